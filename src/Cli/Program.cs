@@ -1,0 +1,3 @@
+using Cli;
+
+return Runner.Run(args, Console.Out, Console.Error);

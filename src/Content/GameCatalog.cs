@@ -1,0 +1,11 @@
+using Engine;
+
+namespace Content;
+
+/// <summary>The build list of the game: every scene by build index, with the code that builds it.</summary>
+public static class GameCatalog
+{
+    public static SceneCatalog Create() =>
+        new SceneCatalog()
+            .Add("sandbox", SandboxScene.Build);
+}

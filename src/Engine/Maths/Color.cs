@@ -1,0 +1,51 @@
+namespace Engine;
+
+/// <summary>An RGBA colour with float channels in 0..1.</summary>
+public struct Color : IEquatable<Color>
+{
+    public float R;
+    public float G;
+    public float B;
+    public float A;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        R = r;
+        G = g;
+        B = b;
+        A = a;
+    }
+
+    public static Color White => new(1f, 1f, 1f, 1f);
+    public static Color Black => new(0f, 0f, 0f, 1f);
+    public static Color Clear => new(0f, 0f, 0f, 0f);
+    public static Color Red => new(1f, 0f, 0f, 1f);
+    public static Color Green => new(0f, 1f, 0f, 1f);
+    public static Color Blue => new(0f, 0f, 1f, 1f);
+    public static Color Yellow => new(1f, 0.92156863f, 0.015686275f, 1f);
+    public static Color Gray => new(0.5f, 0.5f, 0.5f, 1f);
+
+    public readonly Color WithAlpha(float alpha) => new(R, G, B, alpha);
+
+    public static Color Lerp(Color a, Color b, float t)
+    {
+        t = Mathx.Clamp01(t);
+        return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+    }
+
+    public static Color operator *(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A * f);
+
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    public static bool operator ==(Color a, Color b) => a.Equals(b);
+
+    public static bool operator !=(Color a, Color b) => !a.Equals(b);
+
+    public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
+
+    public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
+
+    public override readonly string ToString() => $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})";
+}

@@ -1,0 +1,12 @@
+namespace Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Scaled,
+    Real,
+    FixedStep,
+    EndOfFrame,
+    Until,
+    Routine,
+}

@@ -1,0 +1,38 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>Named analytics events, kept in memory and appended as JSON lines to a file when there is a data folder.</summary>
+public sealed class AnalyticsSink
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly List<string> _events = new();
+    private readonly StringBuilder _pending = new();
+    private readonly string? _path;
+
+    public AnalyticsSink(string? dataFolder)
+    {
+        if (dataFolder is null) return;
+        Directory.CreateDirectory(dataFolder);
+        _path = Path.Combine(dataFolder, FileName);
+    }
+
+    public IReadOnlyList<string> Events => _events;
+
+    public void LogEvent(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _events.Add(name);
+        if (_path is null) return;
+        _pending.Append("{\"event\":\"").Append(JsonEncodedText.Encode(name).ToString()).Append("\"}\n");
+    }
+
+    internal void Flush()
+    {
+        if (_pending.Length == 0 || _path is null) return;
+        File.AppendAllText(_path, _pending.ToString());
+        _pending.Clear();
+    }
+}
