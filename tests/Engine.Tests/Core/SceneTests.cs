@@ -1,0 +1,78 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public sealed class SceneTests
+{
+    private sealed class Marker : Behaviour
+    {
+        public static readonly List<string> Unused = new();
+        public List<string> Lines = Unused;
+
+        protected override void OnDisable() => Lines.Add($"{Name}:OnDisable");
+        protected override void OnDestroy() => Lines.Add($"{Name}:OnDestroy");
+    }
+
+    private static (TestWorld Test, List<string> Lines) WorldWithTwoScenes()
+    {
+        var lines = new List<string>();
+        var catalog = new SceneCatalog()
+            .Add("menu", w =>
+            {
+                new SceneObject(w, "MenuRoot").AddComponent<Marker>().Lines = lines;
+                var keeper = new SceneObject(w, "Keeper");
+                keeper.AddComponent<Marker>().Lines = lines;
+                w.DontDestroyOnLoad(keeper);
+            })
+            .Add("1", w => new SceneObject(w, "LevelRoot"));
+        return (new TestWorld(catalog: catalog), lines);
+    }
+
+    [Fact]
+    public void Load_takes_effect_at_the_next_frame_and_keeps_survivors()
+    {
+        var (test, lines) = WorldWithTwoScenes();
+        test.World.Scenes.LoadNow("menu");
+        test.RunFrames(1);
+
+        test.World.Scenes.Load(1);
+        Assert.Equal("menu", test.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(test.World.Find("MenuRoot"));
+
+        test.RunFrames(1);
+        Assert.Equal("1", test.World.Scenes.ActiveScene.Name);
+        Assert.Equal(1, test.World.Scenes.ActiveScene.BuildIndex);
+        Assert.Null(test.World.Find("MenuRoot"));
+        Assert.NotNull(test.World.Find("Keeper"));
+        Assert.NotNull(test.World.Find("LevelRoot"));
+        Assert.Equal(["MenuRoot:OnDisable", "MenuRoot:OnDestroy"], lines);
+    }
+
+    [Fact]
+    public void Last_request_in_a_frame_wins_and_unknown_scenes_are_logged()
+    {
+        var (test, _) = WorldWithTwoScenes();
+        test.World.Scenes.LoadNow("menu");
+        test.World.Scenes.Load("1");
+        test.World.Scenes.Load("menu");
+        test.World.Scenes.Load("nowhere");
+        test.World.Scenes.Load(7);
+        test.RunFrames(1);
+
+        Assert.Equal("menu", test.World.Scenes.ActiveScene.Name);
+        Assert.True(test.Log.Contains("replaced by menu"));
+        Assert.True(test.Log.Contains("'nowhere' is not in the build list"));
+        Assert.True(test.Log.Contains("build index 7 is not in the build list"));
+    }
+
+    [Fact]
+    public void Time_scale_is_kept_across_loads()
+    {
+        var (test, _) = WorldWithTwoScenes();
+        test.World.Scenes.LoadNow("menu");
+        test.World.Time.TimeScale = 0f;
+        test.World.Scenes.Load("1");
+        test.RunFrames(1);
+        Assert.Equal(0f, test.World.Time.TimeScale);
+    }
+}
