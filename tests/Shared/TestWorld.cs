@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests;
+namespace Tests.Shared;
 
 /// <summary>The smallest world for a test, with helpers to run frames and spawn objects.</summary>
 public sealed class TestWorld
