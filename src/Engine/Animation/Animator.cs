@@ -41,8 +41,12 @@ public sealed class Animator : Behaviour
     /// <summary>Whether root motion moves the object when nothing on it takes over the move pass.</summary>
     public bool ApplyRootMotion { get; set; } = true;
 
-    /// <summary>Multiplies playback and root motion.</summary>
-    public float Speed { get; set; } = 1f;
+    /// <summary>Multiplies playback and root motion; a non-finite speed reads as 0.</summary>
+    public float Speed
+    {
+        get;
+        set => field = float.IsFinite(value) ? value : 0f;
+    } = 1f;
 
     public AnimatorUpdateMode UpdateMode { get; set; }
 
@@ -410,6 +414,12 @@ public sealed class Animator : Behaviour
         float turn = 0f;
         Accumulate(layer.Current, 1f - w, ref local, ref turn);
         if (layer.InTransition) Accumulate(layer.Next, w, ref local, ref turn);
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z) || !float.IsFinite(turn))
+        {
+            WarnOnce(4, 0, $"Animator on {SceneObject.Name}: a motion gave a non-finite root motion; this frame's root motion is dropped.");
+            local = Vector3.Zero;
+            turn = 0f;
+        }
         Transform t = Transform;
         DeltaPosition = local == Vector3.Zero ? Vector3.Zero : t.Rotation.Rotate(local);
         DeltaRotation = turn == 0f ? Quaternion.Identity : Rotations.AngleAxis(turn, t.Up);

@@ -263,6 +263,21 @@ public sealed class TransitionTests
     }
 
     [Fact]
+    public void A_play_before_the_first_pass_starts_there_and_the_default_state_never_enters()
+    {
+        var log = new CallLog();
+        AnimatorController controller = new AnimatorControllerBuilder("c")
+            .Layer("Base Layer", m => m.Behaviour(AnimatorFixture.Records(log, "", "A", "B")).State("A").State("B"))
+            .Build();
+        var fx = new AnimatorFixture(controller);
+
+        fx.Animator.Play("B");
+        fx.Run(2);
+
+        Assert.Equal(["enter B", "update B"], log.Lines);
+    }
+
+    [Fact]
     public void An_unknown_state_is_logged_once_and_ignored()
     {
         AnimatorController controller = new AnimatorControllerBuilder("c")
