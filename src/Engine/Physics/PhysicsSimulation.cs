@@ -44,6 +44,8 @@ internal sealed class PhysicsSimulation
         PrepareJoints(dt);
         Solve();
         IntegratePositions(dt);
+        _physics.Sync();
+        FindTriggers();
         _events.Dispatch();
     }
 
@@ -124,6 +126,7 @@ internal sealed class PhysicsSimulation
         PrepareSolverState(b);
     }
 
+    // Solid pairs before solving, found a little ahead of the bodies' motion.
     private void FindContacts(float dt)
     {
         _contactCount = 0;
@@ -131,31 +134,51 @@ internal sealed class PhysicsSimulation
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            Rigidbody? body = c.Body;
-            if (body is null) continue;
-            Bounds bounds = c.Shape.Bounds;
-            Vector3 reach = new(ContactOffset + body.SolverVelocity.Length() * dt);
-            _nearby.Clear();
-            _physics.Tree.Query(bounds.Min - reach, bounds.Max + reach, _nearby);
+            if (c.Body is not { } body || c.IsTrigger) continue;
+            Gather(c, ContactOffset + body.SolverVelocity.Length() * dt);
             foreach (Collider o in _nearby)
             {
-                if (o == c || o.Body == body) continue;
-                if (o.Body is not null && o.CreationSequence < c.CreationSequence) continue;
-                if (_physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer)) continue;
+                if (o.IsTrigger || !Candidate(c, o)) continue;
                 if (c.CreationSequence < o.CreationSequence) Pair(c, o, dt);
                 else Pair(o, c, dt);
             }
         }
     }
 
+    // Trigger pairs where the bodies ended the step.
+    private void FindTriggers()
+    {
+        List<Collider> colliders = _physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.Body is null) continue;
+            Gather(c, 0f);
+            foreach (Collider o in _nearby)
+            {
+                if (!(c.IsTrigger || o.IsTrigger) || !Candidate(c, o) || ShapeMath.Gap(c.Shape, o.Shape) > 0f) continue;
+                if (c.CreationSequence < o.CreationSequence) _events.Touch(c, o, true);
+                else _events.Touch(o, c, true);
+            }
+        }
+    }
+
+    private void Gather(Collider c, float reach)
+    {
+        Bounds bounds = c.Shape.Bounds;
+        Vector3 r = new(reach);
+        _nearby.Clear();
+        _physics.Tree.Query(bounds.Min - r, bounds.Max + r, _nearby);
+    }
+
+    // Each pair once: from the side with a body, and from the older side when both have one.
+    private bool Candidate(Collider c, Collider o) =>
+        o != c && o.Body != c.Body && !(o.Body is not null && o.CreationSequence < c.CreationSequence)
+        && !_physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer);
+
     private void Pair(Collider a, Collider b, float dt)
     {
         Rigidbody? ba = a.Body, bb = b.Body;
-        if (a.IsTrigger || b.IsTrigger)
-        {
-            if (ShapeMath.Gap(a.Shape, b.Shape) <= 0f) _events.Touch(a, b, true);
-            return;
-        }
         bool dynamicA = ba is { IsKinematic: false }, dynamicB = bb is { IsKinematic: false };
         if (!dynamicA && !dynamicB) return;
         if (Joined(ba, bb)) return;
