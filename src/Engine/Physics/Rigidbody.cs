@@ -136,8 +136,6 @@ public sealed class Rigidbody : Behaviour
         WakeUp();
     }
 
-    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
-
     /// <summary>A force in the body's own axes.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.Rotation.Rotate(force), mode);
 
@@ -164,8 +162,6 @@ public sealed class Rigidbody : Behaviour
         }
         WakeUp();
     }
-
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.Rotation.Rotate(torque), mode);
 
     /// <summary>
     /// A push away from <paramref name="position"/> of <paramref name="force"/> × (1 − d / radius), d being the distance
