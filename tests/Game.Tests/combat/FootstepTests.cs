@@ -63,7 +63,7 @@ public sealed class FootstepTests
             Props = new FootStepSoundsAndFx
             {
                 useFootStepFx = true,
-                footStepSoundAndFxLayermask = LayerMask.Everything,
+                footStepSoundAndFxLayermask = PhysicsWorld.AllLayers,
                 surfaces = new[] { new AudioSurface { tag = "Grass", clips = new[] { new AudioClip("grass 1", 0.2f), new AudioClip("grass 2", 0.2f) }, source = Source } },
             };
             Fixture.Test.RunFrames(1);

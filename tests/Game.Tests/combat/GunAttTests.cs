@@ -138,7 +138,7 @@ public sealed class GunAttTests
         for (int i = 0; i < 200; i++)
         {
             target.LocalPosition = Vector3.Zero;
-            gun.Fire(gun.Transform, target, new Vector3(0f, 0f, 10f), out Vector2 bob, out float twist, Quaternion.Identity, LayerMask.Everything, 0f);
+            gun.Fire(gun.Transform, target, new Vector3(0f, 0f, 10f), out Vector2 bob, out float twist, Quaternion.Identity, PhysicsWorld.AllLayers, 0f);
             Assert.InRange(target.LocalPosition.X, -2f, 2f);
             Assert.InRange(target.LocalPosition.Y, -0.15f * 4f - 1E-5f, 0.5f * 4f + 1E-5f);
             Assert.Equal(new Vector2(6f, 6f), bob);
