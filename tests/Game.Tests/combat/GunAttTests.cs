@@ -208,7 +208,7 @@ public sealed class GunAttTests
 
         Assert.Equal(1, f.Test.Log.Count("Decals"));
         Assert.Equal(1, f.Test.Log.Count("no rigid body"));
-        Assert.Equal(1, f.Test.Log.Count("no AudioEventMonoB"));
+        Assert.Equal(1, f.Test.Log.Count("without an AudioEventMonoB"));
         Assert.Equal(1, f.Test.Log.Count("unparented"));
         Assert.Equal(2, CombatFixture.ChildrenNamed(gun.Transform, "Bang"));
         Assert.Equal(-2, gun.currentClipCapacity);
