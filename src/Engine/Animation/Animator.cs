@@ -320,10 +320,8 @@ public sealed class Animator : Behaviour
 
     protected override void OnDestroy() => World.Animation.Unregistered();
 
-    protected internal override void OnFieldsCopied(Component source)
-    {
-        Rebuild();
-    }
+    // A clone shares the controller but gets its own values, layers and behaviour instances, before any Awake.
+    protected internal override void OnFieldsCopied(Component source) => Rebuild();
 
     internal float SpeedMultiplier(AnimatorState state) => state.SpeedParameterIndex < 0 ? 1f : _values.Floats[state.SpeedParameterIndex];
 

@@ -128,6 +128,25 @@ public sealed class TransitionTests
         Assert.True(fx.Current().IsName("B"));
     }
 
+    [Fact]
+    public void The_destination_starts_at_the_transition_offset()
+    {
+        AnimatorController controller = new AnimatorControllerBuilder("c")
+            .Trigger("go")
+            .Layer("Base Layer", m => m
+                .State("A")
+                .State("B", s => s.Motion(AnimatorFixture.Clip("b", 2f, loop: true)))
+                .Transition("A", "B", t => t.If("go").Offset(0.5f).FixedDuration(0.5f)))
+            .Build();
+        var fx = new AnimatorFixture(controller);
+        fx.Animator.SetTrigger("go");
+
+        fx.Run(1);
+        Assert.Equal(0.5f, fx.Next().NormalizedTime, 4);
+        fx.Run(10);
+        Assert.Equal(0.5f + 10 * AnimatorFixture.Frame / 2f, fx.Next().NormalizedTime, 4);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
