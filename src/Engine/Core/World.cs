@@ -34,6 +34,11 @@ public sealed class World
         Input = new Input.InputState(this);
         Animation = new Animation.AnimationSystem(this);
         Navigation = new Navigation.NavigationSystem(this);
+        Audio = new Audio.AudioSystem(this);
+        Screen = new Rendering.Screen();
+        Rendering = new Rendering.RenderSettings();
+        UI = new UI.UISystem(this);
+        Devices = new Devices.DeviceServices(this);
     }
 
     public World(int seed) : this(new WorldOptions { Seed = seed })
@@ -64,6 +69,18 @@ public sealed class World
     public Animation.AnimationSystem Animation { get; }
 
     public Navigation.NavigationSystem Navigation { get; }
+
+    public Audio.AudioSystem Audio { get; }
+
+    public Rendering.Screen Screen { get; }
+
+    /// <summary>Ambient colour and the shaders that exist.</summary>
+    public Rendering.RenderSettings Rendering { get; }
+
+    public UI.UISystem UI { get; }
+
+    /// <summary>Vibration, screenshots, web pages and quitting.</summary>
+    public Devices.DeviceServices Devices { get; }
 
     /// <summary>True once <see cref="Quit"/> was called; the runner stops.</summary>
     public bool QuitRequested { get; private set; }
