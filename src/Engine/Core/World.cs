@@ -34,6 +34,7 @@ public sealed class World
         Input = new Input.InputState(this);
         Animation = new Animation.AnimationSystem(this);
         Navigation = new Navigation.NavigationSystem(this);
+        Audio = new Audio.AudioSystem(this);
     }
 
     public World(int seed) : this(new WorldOptions { Seed = seed })
@@ -64,6 +65,8 @@ public sealed class World
     public Animation.AnimationSystem Animation { get; }
 
     public Navigation.NavigationSystem Navigation { get; }
+
+    public Audio.AudioSystem Audio { get; }
 
     /// <summary>True once <see cref="Quit"/> was called; the runner stops.</summary>
     public bool QuitRequested { get; private set; }

@@ -1,0 +1,194 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+/// <summary>A* over the polygons of one mesh, then funnel smoothing of the corridor into corners. Reuses its buffers.</summary>
+internal sealed class NavPathfinder
+{
+    private readonly NavMesh _mesh;
+    private readonly float[] _cost;
+    private readonly int[] _parent;
+    private readonly Vector3[] _entry;
+    private readonly int[] _stamp;
+    private readonly bool[] _closed;
+    private readonly NavHeap _open;
+    private readonly List<int> _corridor = new();
+    private readonly List<Vector3> _lefts = new();
+    private readonly List<Vector3> _rights = new();
+    private int _search;
+
+    public NavPathfinder(NavMesh mesh)
+    {
+        _mesh = mesh;
+        int n = mesh.Polygons.Count;
+        _cost = new float[n];
+        _parent = new int[n];
+        _entry = new Vector3[n];
+        _stamp = new int[n];
+        _closed = new bool[n];
+        int links = 0;
+        foreach (NavPolygon p in mesh.Polygons) links += p.Links.Count;
+        _open = new NavHeap(links + n + 1);
+    }
+
+    public bool Find(Vector3 source, Vector3 target, float snapDistance, NavMeshPath path)
+    {
+        path.Clear();
+        int start = _mesh.FindNearest(source, snapDistance, out Vector3 from);
+        if (start < 0) return false;
+        int goal = _mesh.FindNearest(target, snapDistance, out Vector3 to);
+        bool offMesh = goal < 0;
+        if (offMesh) goal = _mesh.FindNearest(target, float.MaxValue, out to);
+
+        int reached = Search(start, from, goal, to, out int nearest);
+        bool complete = reached == goal && !offMesh;
+        if (reached != goal)
+        {
+            goal = nearest;
+            to = _mesh.Polygons[nearest].ClosestPoint(target);
+        }
+        BuildCorridor(goal);
+        Funnel(from, to, path.CornerList);
+        path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
+        return true;
+    }
+
+    // PERF: stamps instead of clearing the per-polygon arrays; the open heap allows duplicates instead of decrease-key.
+    private int Search(int start, Vector3 from, int goal, Vector3 to, out int nearest)
+    {
+        if (++_search == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _search = 1;
+        }
+        _open.Clear();
+        Visit(start, -1, from, 0f);
+        _open.Push(start, Vector3.Distance(from, to));
+        nearest = start;
+        float nearestDistance = Vector3.Distance(_mesh.Polygons[start].ClosestPoint(to), to);
+        IReadOnlyList<NavPolygon> polygons = _mesh.Polygons;
+        while (_open.TryPop(out int current))
+        {
+            if (_closed[current]) continue;
+            _closed[current] = true;
+            if (current == goal) return goal;
+            float distance = Vector3.Distance(polygons[current].ClosestPoint(to), to);
+            if (distance < nearestDistance)
+            {
+                nearestDistance = distance;
+                nearest = current;
+            }
+            Vector3 at = _entry[current];
+            foreach (NavLink link in polygons[current].Links)
+            {
+                int next = link.Neighbour;
+                if (_stamp[next] == _search && _closed[next]) continue;
+                Vector3 entry = NavGeometry.CrossingPoint(link.A, link.B, at, to);
+                float cost = _cost[current] + Vector3.Distance(at, entry);
+                if (next == goal) cost += Vector3.Distance(entry, to);
+                if (_stamp[next] == _search && cost >= _cost[next]) continue;
+                Visit(next, current, entry, cost);
+                _open.Push(next, next == goal ? cost : cost + Vector3.Distance(entry, to));
+            }
+        }
+        return -1;
+    }
+
+    private void Visit(int poly, int parent, Vector3 entry, float cost)
+    {
+        _stamp[poly] = _search;
+        _closed[poly] = false;
+        _parent[poly] = parent;
+        _entry[poly] = entry;
+        _cost[poly] = cost;
+    }
+
+    private void BuildCorridor(int end)
+    {
+        _corridor.Clear();
+        for (int p = end; p >= 0; p = _parent[p]) _corridor.Add(p);
+        _corridor.Reverse();
+    }
+
+    /// <summary>String-pulling through the corridor's portals, each seen as (left, right) in the direction of travel.</summary>
+    private void Funnel(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        _lefts.Clear();
+        _rights.Clear();
+        _lefts.Add(from);
+        _rights.Add(from);
+        IReadOnlyList<NavPolygon> polygons = _mesh.Polygons;
+        for (int i = 0; i + 1 < _corridor.Count; i++)
+        {
+            NavPolygon here = polygons[_corridor[i]];
+            NavLink link = LinkTo(here, _corridor[i + 1]);
+            // The polygon we leave lies right of its own edge direction, so the link runs from our right to our left.
+            _rights.Add(link.A);
+            _lefts.Add(link.B);
+        }
+        _lefts.Add(to);
+        _rights.Add(to);
+
+        corners.Add(from);
+        Vector3 apex = from, left = _lefts[0], right = _rights[0];
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < _lefts.Count; i++)
+        {
+            Vector3 l = _lefts[i], r = _rights[i];
+            if (NavGeometry.Cross(apex, right, r) >= 0f)
+            {
+                if (Same(apex, right) || NavGeometry.Cross(apex, left, r) < 0f)
+                {
+                    right = r;
+                    rightIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, left);
+                    apex = left;
+                    apexIndex = leftIndex;
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+            if (NavGeometry.Cross(apex, left, l) <= 0f)
+            {
+                if (Same(apex, left) || NavGeometry.Cross(apex, right, l) > 0f)
+                {
+                    left = l;
+                    leftIndex = i;
+                }
+                else
+                {
+                    AddCorner(corners, right);
+                    apex = right;
+                    apexIndex = rightIndex;
+                    right = left = apex;
+                    rightIndex = leftIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+        AddCorner(corners, to);
+    }
+
+    private static NavLink LinkTo(NavPolygon from, int neighbour)
+    {
+        foreach (NavLink link in from.Links)
+        {
+            if (link.Neighbour == neighbour) return link;
+        }
+        throw new InvalidOperationException("Corridor polygons are not neighbours.");
+    }
+
+    private static void AddCorner(List<Vector3> corners, Vector3 corner)
+    {
+        if (corners.Count > 0 && Same(corners[^1], corner)) return;
+        corners.Add(corner);
+    }
+
+    private static bool Same(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1E-10f;
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Engine.Navigation;
+
+namespace Engine.Tests.Navigation;
+
+public sealed class NavMeshTests
+{
+    public static NavMesh RoomWithPillar() =>
+        new NavMeshBuilder().AddFloor(0, 0, 20, 10).AddObstacle(new Vector3(10, 1, 5), new Vector3(2, 2, 6)).Build();
+
+    public static NavMesh WallWithGap() =>
+        new NavMeshBuilder().AddFloor(0, 0, 20, 20).AddObstacle(new Vector3(7, 1, 10), new Vector3(14, 2, 1)).Build();
+
+    /// <summary>An L of two authored polygons; the inner corner is at (4, 0, 4).</summary>
+    public static NavMesh LCorridor() => new(
+    [
+        [new(0, 0, 0), new(10, 0, 0), new(10, 0, 4), new(0, 0, 4)],
+        [new(10, 0, 4), new(10, 0, 14), new(4, 0, 14), new(4, 0, 4)],
+    ]);
+
+    public static NavMesh TwoIslands() =>
+        new NavMeshBuilder { AgentRadius = 0f }.AddFloor(0, 0, 10, 10).AddFloor(12, 0, 22, 10).Build();
+
+    private static NavMesh Map(string name) => name switch
+    {
+        "pillar" => RoomWithPillar(),
+        "wall" => WallWithGap(),
+        "corridor" => LCorridor(),
+        _ => throw new ArgumentException(name),
+    };
+
+    public static TheoryData<string, Vector3, Vector3, float> ShortestPaths() => new()
+    {
+        // Round the pillar's grown corners (8.5, 1.5) and (11.5, 1.5), or the mirrored pair.
+        { "pillar", new Vector3(2, 0, 5), new Vector3(18, 0, 5), 2f * MathF.Sqrt(6.5f * 6.5f + 3.5f * 3.5f) + 3f },
+        // Through the gap past the wall's grown end at x 14.5, z 9..11.
+        { "wall", new Vector3(2, 0, 2), new Vector3(2, 0, 18), 2f * MathF.Sqrt(12.5f * 12.5f + 7f * 7f) + 2f },
+        // Round the inner corner of the L.
+        { "corridor", new Vector3(1, 0, 2), new Vector3(7, 0, 13), Vector3.Distance(new(1, 0, 2), new(4, 0, 4)) + Vector3.Distance(new(4, 0, 4), new(7, 0, 13)) },
+        // A straight line stays a straight line.
+        { "pillar", new Vector3(1, 0, 0.5f), new Vector3(19, 0, 0.5f), 18f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortestPaths))]
+    public void Paths_are_shortest_within_one_percent(string map, Vector3 from, Vector3 to, float shortest)
+    {
+        NavMesh mesh = Map(map);
+        var path = new NavMeshPath();
+
+        Assert.True(mesh.CalculatePath(from, to, path));
+
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+        Assert.Equal(from, path.Corners[0]);
+        Assert.Equal(to, path.Corners[^1]);
+        Assert.InRange(path.Length, shortest - 1E-3f, shortest * 1.01f);
+        for (int i = 1; i < path.Corners.Count; i++) Assert.False(mesh.Raycast(path.Corners[i - 1], path.Corners[i], out _), $"leg {i} leaves the mesh");
+    }
+
+    [Fact]
+    public void A_target_on_an_unconnected_floor_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        NavMesh mesh = TwoIslands();
+        var path = new NavMeshPath();
+
+        Assert.True(mesh.CalculatePath(new Vector3(2, 0, 5), new Vector3(20, 0, 5), path));
+
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.Equal(new Vector3(10, 0, 5), path.Corners[^1]);
+    }
+
+    [Fact]
+    public void A_target_off_the_mesh_is_partial_and_a_source_off_the_mesh_gives_no_path()
+    {
+        NavMesh mesh = TwoIslands();
+        var path = new NavMeshPath();
+
+        Assert.True(mesh.CalculatePath(new Vector3(2, 0, 5), new Vector3(5, 0, 40), path));
+        Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+        Assert.Equal(new Vector3(5, 0, 10), path.Corners[^1]);
+
+        Assert.False(mesh.CalculatePath(new Vector3(2, 0, 50), new Vector3(5, 0, 5), path));
+        Assert.Equal(NavMeshPathStatus.Invalid, path.Status);
+        Assert.Empty(path.Corners);
+    }
+
+    [Theory]
+    [InlineData(3f, 2f, 5f, true, 3f, 0f, 5f)]
+    [InlineData(-1f, 0f, 5f, true, 0f, 0f, 5f)]
+    [InlineData(3f, 5f, 5f, false, 0f, 0f, 0f)]
+    [InlineData(9f, 0f, 5f, true, 8.5f, 0f, 5f)]
+    public void Sample_position_finds_the_nearest_mesh_point_within_the_distance(float x, float y, float z, bool found, float hx, float hy, float hz)
+    {
+        NavMesh mesh = RoomWithPillar();
+
+        Assert.Equal(found, mesh.SamplePosition(new Vector3(x, y, z), out NavMeshHit hit, 3f));
+
+        if (found) Assert.True(Vector3.Distance(new Vector3(hx, hy, hz), hit.Position) < 1E-4f, $"{hit.Position}");
+    }
+
+    [Fact]
+    public void Raycast_stops_at_the_edge_in_its_way_and_passes_where_the_way_is_clear()
+    {
+        NavMesh mesh = RoomWithPillar();
+
+        Assert.True(mesh.Raycast(new Vector3(2, 0, 5), new Vector3(18, 0, 5), out NavMeshHit hit));
+        Assert.True(Vector3.Distance(new Vector3(8.5f, 0, 5), hit.Position) < 1E-4f, $"{hit.Position}");
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), hit.Normal) < 1E-4f, $"{hit.Normal}");
+        Assert.Equal(6.5f, hit.Distance, 3);
+
+        Assert.False(mesh.Raycast(new Vector3(1, 0, 0.5f), new Vector3(19, 0, 1f), out hit));
+        Assert.Equal(new Vector3(19, 0, 1f), hit.Position);
+    }
+
+    [Fact]
+    public void Builder_rejects_floors_without_area_and_meshes_reject_concave_polygons()
+    {
+        Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddFloor(0, 0, 0, 5));
+        Assert.Throws<ArgumentException>(() => new NavMesh([[new(0, 0, 0), new(4, 0, 0), new(1, 0, 1), new(0, 0, 4)]]));
+        Assert.Throws<InvalidOperationException>(() => new NavMeshBuilder().AddFloor(0, 0, 2, 2).AddObstacle(new Vector3(1, 0, 1), new Vector3(4, 2, 4)).Build());
+    }
+}
