@@ -339,6 +339,7 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         PoseVersion++;
+        if (IsAttached) SceneObject.World.Physics.PoseChanges++;
         foreach (Transform child in _children) child.MarkDirty();
     }
 

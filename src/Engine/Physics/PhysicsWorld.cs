@@ -1,18 +1,399 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
-/// <summary>The world's physics: colliders, queries, rigid bodies and contacts.</summary>
+/// <summary>The world's physics: layers, colliders, queries, rigid bodies and contacts.</summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>Every layer but "Ignore Raycast": the default of rays, casts and checks.</summary>
+    public const int DefaultRaycastLayers = ~(1 << PhysicsLayers.IgnoreRaycast);
+
+    public const int AllLayers = -1;
+
+    private static readonly Comparison<RaycastHit> s_byCreation = static (a, b) => a.Collider!.CreationSequence.CompareTo(b.Collider!.CreationSequence);
+    private static readonly Comparison<Collider> s_collidersByCreation = static (a, b) => a.CreationSequence.CompareTo(b.CreationSequence);
+
     private readonly World _world;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<CharacterJoint> _joints = new();
+    private readonly AabbTree _tree = new();
+    private readonly uint[] _ignoredPairs = new uint[32];
+    private readonly List<Collider> _candidates = new();
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<Collider> _found = new();
+    private readonly PhysicsSimulation _simulation;
+    private int _syncedPoseChanges = -1;
+    private bool _shapesDirty;
+    private bool _attachmentsDirty;
 
-    internal PhysicsWorld(World world) => _world = world;
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _simulation = new PhysicsSimulation(this);
+    }
 
-    public System.Numerics.Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    public PhysicsLayers Layers { get; } = new();
+
+    /// <summary>Bumped by every transform pose change, so queries re-sync colliders only after something moved.</summary>
+    internal int PoseChanges { get; set; }
+
+    /// <summary>Queries test every collider instead of asking the broad phase (the benchmark's baseline).</summary>
+    internal bool BruteForce { get; set; }
+
+    internal World World => _world;
+
+    internal List<Collider> Colliders => _colliders;
+
+    internal List<Rigidbody> Bodies => _bodies;
+
+    internal List<CharacterJoint> Joints => _joints;
+
+    internal AabbTree Tree => _tree;
+
+    // Layer collision matrix (contacts and triggers only; queries use masks).
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        PhysicsLayers.CheckLayer(layer1);
+        PhysicsLayers.CheckLayer(layer2);
+        if (ignore)
+        {
+            _ignoredPairs[layer1] |= 1u << layer2;
+            _ignoredPairs[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            _ignoredPairs[layer1] &= ~(1u << layer2);
+            _ignoredPairs[layer2] &= ~(1u << layer1);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        PhysicsLayers.CheckLayer(layer1);
+        PhysicsLayers.CheckLayer(layer2);
+        return (_ignoredPairs[layer1] & (1u << layer2)) != 0;
+    }
+
+    // Rays.
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastFirst(Probe.Ray(origin, 0f), direction, maxDistance, layerMask, triggers, out hit);
+
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastFirst(Probe.Ray(origin, 0f), direction, maxDistance, layerMask, triggers, out _);
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastFirst(Probe.Ray(ray.Origin, 0f), ray.Direction, maxDistance, layerMask, triggers, out hit);
+
+    /// <summary>Every collider along the ray, once each, in creation order (not by distance).</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastAll(Probe.Ray(origin, 0f), direction, maxDistance, layerMask, triggers);
+
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastAll(Probe.Ray(ray.Origin, 0f), ray.Direction, maxDistance, layerMask, triggers);
+
+    /// <summary>Like <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggers)"/> into the caller's buffer; returns the count written.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastInto(Probe.Ray(origin, 0f), direction, maxDistance, layerMask, triggers, results);
+
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        Vector3 d = end - start;
+        return CastFirst(Probe.Ray(start, 0f), d, d.Length(), layerMask, triggers, out hit);
+    }
+
+    public bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        Linecast(start, end, out _, layerMask, triggers);
+
+    // Swept spheres and capsules. Distance is how far the shape travelled; the point lies on the hit collider.
+
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastFirst(Probe.Ray(origin, CheckRadius(radius)), direction, maxDistance, layerMask, triggers, out hit);
+
+    public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastFirst(Probe.Ray(ray.Origin, CheckRadius(radius)), ray.Direction, maxDistance, layerMask, triggers, out hit);
+
+    public RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastAll(Probe.Ray(origin, CheckRadius(radius)), direction, maxDistance, layerMask, triggers);
+
+    public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastInto(Probe.Ray(origin, CheckRadius(radius)), direction, maxDistance, layerMask, triggers, results);
+
+    /// <summary>Sweeps the capsule with segment <paramref name="point1"/>–<paramref name="point2"/>.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastFirst(Probe.Capsule(point1, point2, CheckRadius(radius)), direction, maxDistance, layerMask, triggers, out hit);
+
+    public RaycastHit[] CapsuleCastAll(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastAll(Probe.Capsule(point1, point2, CheckRadius(radius)), direction, maxDistance, layerMask, triggers);
+
+    // Overlaps, in creation order. Touching counts as overlapping.
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapAll(WorldShape.Sphere(center, CheckRadius(radius)), layerMask, triggers);
+
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapInto(WorldShape.Sphere(center, CheckRadius(radius)), layerMask, triggers, results);
+
+    public Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapAll(WorldShape.Capsule(point0, point1, CheckRadius(radius)), layerMask, triggers);
+
+    public int OverlapCapsuleNonAlloc(Vector3 point0, Vector3 point1, float radius, Collider[] results, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapInto(WorldShape.Capsule(point0, point1, CheckRadius(radius)), layerMask, triggers, results);
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapAll(WorldShape.Box(center, Quaternion.Normalize(orientation), Vector3.Abs(halfExtents)), layerMask, triggers);
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
+
+    public int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapInto(WorldShape.Box(center, Quaternion.Normalize(orientation), Vector3.Abs(halfExtents)), layerMask, triggers, results);
+
+    public bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapAny(WorldShape.Sphere(position, CheckRadius(radius)), layerMask, triggers);
+
+    public bool CheckCapsule(Vector3 start, Vector3 end, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        OverlapAny(WorldShape.Capsule(start, end, CheckRadius(radius)), layerMask, triggers);
 
     /// <summary>One fixed step: integration, contacts, then trigger and collision callbacks.</summary>
-    internal void Step(float dt)
+    internal void Step(float dt) => _simulation.Step(dt);
+
+    // Registration, from the components' enable and disable.
+
+    internal void Register(Collider c)
     {
-        _ = _world;
-        _ = dt;
+        int at = _colliders.Count;
+        while (at > 0 && _colliders[at - 1].CreationSequence > c.CreationSequence) at--;
+        _colliders.Insert(at, c);
+        c.RefreshShape();
+        c.ProxyId = _tree.Insert(c, c.Shape.Bounds);
+        _attachmentsDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.ProxyId < 0) return;
+        _colliders.Remove(c);
+        _tree.Remove(c.ProxyId);
+        c.ProxyId = -1;
+        c.Body?.RemoveCollider(c);
+        c.Body = null;
+        _simulation.ColliderRemoved(c);
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        _bodies.Add(body);
+        _attachmentsDirty = true;
+    }
+
+    internal void Unregister(Rigidbody body)
+    {
+        _bodies.Remove(body);
+        _attachmentsDirty = true;
+    }
+
+    internal void Register(CharacterJoint joint) => _joints.Add(joint);
+
+    internal void Unregister(CharacterJoint joint) => _joints.Remove(joint);
+
+    internal void ShapeChanged() => _shapesDirty = true;
+
+    internal void AttachmentsChanged() => _attachmentsDirty = true;
+
+    internal bool IgnoresCollision(int layer1, int layer2) => (_ignoredPairs[layer1] & (1u << layer2)) != 0;
+
+    /// <summary>Brings cached shapes, the broad phase and attached bodies up to date with the transforms.</summary>
+    internal void Sync()
+    {
+        bool attachments = _attachmentsDirty;
+        if (!attachments && !_shapesDirty && _syncedPoseChanges == PoseChanges) return;
+        _attachmentsDirty = false;
+        _shapesDirty = false;
+        foreach (Collider c in _colliders)
+        {
+            if (attachments || c.Transform.PoseVersion != c.SyncedPoseVersion) c.UpdateAttachment();
+            if (c.ShapeDirty || c.Transform.PoseVersion != c.SyncedPoseVersion)
+            {
+                c.RefreshShape();
+                _tree.Move(c.ProxyId, c.Shape.Bounds);
+            }
+        }
+        _syncedPoseChanges = PoseChanges;
+    }
+
+    private static float CheckRadius(float radius)
+    {
+        if (!(radius >= 0f) || float.IsPositiveInfinity(radius)) throw new ArgumentOutOfRangeException(nameof(radius), radius, "A radius is zero or more.");
+        return radius;
+    }
+
+    private bool Accepts(Collider c, int layerMask, QueryTriggers triggers) =>
+        (layerMask & (1 << c.SceneObject.Layer)) != 0 && !(c.IsTrigger && triggers == QueryTriggers.Ignore);
+
+    // A zero, tiny or non-finite direction misses, as does a non-finite origin or a negative distance.
+    private static bool Usable(in Probe probe, Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        dir = Vector3.Zero;
+        if (!(maxDistance >= 0f) || !IsFinite(probe.P0) || !IsFinite(probe.P1) || !IsFinite(direction)) return false;
+        float len = direction.Length();
+        if (len < 1E-6f) return false;
+        dir = direction / len;
+        return true;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private void GatherAlong(in Probe probe, Vector3 dir, float maxDistance)
+    {
+        Sync();
+        _candidates.Clear();
+        if (BruteForce)
+        {
+            _candidates.AddRange(_colliders);
+            return;
+        }
+        // A capsule sweeps like a sphere around its centre that covers both ends.
+        Vector3 mid = (probe.P0 + probe.P1) * 0.5f;
+        float reach = probe.Radius + Vector3.Distance(probe.P0, probe.P1) * 0.5f;
+        _tree.QueryRay(mid, dir, maxDistance, reach, _candidates);
+    }
+
+    private bool CastOne(Collider c, in Probe probe, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        bool found = probe.IsRay
+            ? ShapeRaycast.Cast(c.Shape, probe.P0, dir, probe.Radius, maxDistance, out float d, out Vector3 p, out Vector3 n)
+            : ShapeSweep.CapsuleCast(c.Shape, probe.P0, probe.P1, probe.Radius, dir, maxDistance, out d, out p, out n);
+        if (!found) return false;
+        Rigidbody? body = c.Body;
+        hit = new RaycastHit { Point = p, Normal = n, Distance = d, Collider = c, Rigidbody = body, Transform = body?.Transform ?? c.Transform };
+        return true;
+    }
+
+    private bool CastFirst(in Probe probe, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Usable(probe, direction, maxDistance, out Vector3 dir)) return false;
+        GatherAlong(probe, dir, maxDistance);
+        bool any = false;
+        foreach (Collider c in _candidates)
+        {
+            if (!Accepts(c, layerMask, triggers) || !CastOne(c, probe, dir, maxDistance, out RaycastHit h)) continue;
+            if (any && (h.Distance > hit.Distance || (h.Distance == hit.Distance && c.CreationSequence > hit.Collider!.CreationSequence))) continue;
+            hit = h;
+            any = true;
+        }
+        return any;
+    }
+
+    private void CollectHits(in Probe probe, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
+        _hits.Clear();
+        GatherAlong(probe, dir, maxDistance);
+        foreach (Collider c in _candidates)
+        {
+            if (Accepts(c, layerMask, triggers) && CastOne(c, probe, dir, maxDistance, out RaycastHit h)) _hits.Add(h);
+        }
+        StableSort.Sort(_hits, s_byCreation);
+    }
+
+    private RaycastHit[] CastAll(in Probe probe, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
+        if (!Usable(probe, direction, maxDistance, out Vector3 dir)) return [];
+        CollectHits(probe, dir, maxDistance, layerMask, triggers);
+        return _hits.ToArray();
+    }
+
+    private int CastInto(in Probe probe, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers, RaycastHit[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!Usable(probe, direction, maxDistance, out Vector3 dir)) return 0;
+        CollectHits(probe, dir, maxDistance, layerMask, triggers);
+        int count = Math.Min(results.Length, _hits.Count);
+        for (int i = 0; i < count; i++) results[i] = _hits[i];
+        return count;
+    }
+
+    private void CollectOverlaps(in WorldShape shape, int layerMask, QueryTriggers triggers, bool firstOnly)
+    {
+        _found.Clear();
+        if (!IsFinite(shape.P0) || !IsFinite(shape.P1) || !IsFinite(shape.Center) || !float.IsFinite(shape.Radius)) return;
+        Sync();
+        _candidates.Clear();
+        if (BruteForce) _candidates.AddRange(_colliders);
+        else
+        {
+            Bounds b = shape.Bounds;
+            _tree.Query(b.Min, b.Max, _candidates);
+        }
+        foreach (Collider c in _candidates)
+        {
+            if (!Accepts(c, layerMask, triggers) || ShapeMath.Gap(shape, c.Shape) > 0f) continue;
+            _found.Add(c);
+            if (firstOnly) return;
+        }
+        StableSort.Sort(_found, s_collidersByCreation);
+    }
+
+    private Collider[] OverlapAll(in WorldShape shape, int layerMask, QueryTriggers triggers)
+    {
+        CollectOverlaps(shape, layerMask, triggers, false);
+        return _found.ToArray();
+    }
+
+    private int OverlapInto(in WorldShape shape, int layerMask, QueryTriggers triggers, Collider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        CollectOverlaps(shape, layerMask, triggers, false);
+        int count = Math.Min(results.Length, _found.Count);
+        for (int i = 0; i < count; i++) results[i] = _found[i];
+        return count;
+    }
+
+    private bool OverlapAny(in WorldShape shape, int layerMask, QueryTriggers triggers)
+    {
+        CollectOverlaps(shape, layerMask, triggers, true);
+        return _found.Count > 0;
+    }
+
+    /// <summary>What a cast sweeps: a ray (radius 0), a sphere, or a capsule between two points.</summary>
+    private readonly struct Probe
+    {
+        private Probe(Vector3 p0, Vector3 p1, float radius, bool isRay)
+        {
+            P0 = p0;
+            P1 = p1;
+            Radius = radius;
+            IsRay = isRay;
+        }
+
+        public Vector3 P0 { get; }
+
+        public Vector3 P1 { get; }
+
+        public float Radius { get; }
+
+        /// <summary>A ray or a sphere, cast in closed form.</summary>
+        public bool IsRay { get; }
+
+        public static Probe Ray(Vector3 origin, float radius) => new(origin, origin, radius, true);
+
+        public static Probe Capsule(Vector3 p0, Vector3 p1, float radius) => new(p0, p1, radius, false);
     }
 }

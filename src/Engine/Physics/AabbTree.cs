@@ -1,0 +1,292 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Broad phase: a dynamic tree of fattened boxes around colliders, kept balanced by rotations. A collider that moves
+/// within its fat box costs nothing; one that leaves it is re-inserted.
+/// </summary>
+internal sealed class AabbTree
+{
+    private const float Margin = 0.1f;
+
+    private Node[] _nodes = new Node[64];
+    private int[] _stack = new int[64];
+    private int _root = -1;
+    private int _free = -1;
+    private int _used;
+
+    private struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Parent;
+        public int Left;
+        public int Right;
+        public int Height;
+        public Collider? Item;
+
+        public readonly bool IsLeaf => Left < 0;
+    }
+
+    public int Insert(Collider item, Bounds tight)
+    {
+        int leaf = Allocate();
+        ref Node n = ref _nodes[leaf];
+        n.Min = tight.Min - new Vector3(Margin);
+        n.Max = tight.Max + new Vector3(Margin);
+        n.Item = item;
+        n.Height = 0;
+        InsertLeaf(leaf);
+        return leaf;
+    }
+
+    public void Remove(int leaf)
+    {
+        RemoveLeaf(leaf);
+        Release(leaf);
+    }
+
+    /// <summary>Re-inserts the leaf when its collider left the fat box.</summary>
+    public void Move(int leaf, Bounds tight)
+    {
+        ref Node n = ref _nodes[leaf];
+        Vector3 min = tight.Min, max = tight.Max;
+        if (min.X >= n.Min.X && min.Y >= n.Min.Y && min.Z >= n.Min.Z && max.X <= n.Max.X && max.Y <= n.Max.Y && max.Z <= n.Max.Z) return;
+        RemoveLeaf(leaf);
+        n = ref _nodes[leaf];
+        n.Min = min - new Vector3(Margin);
+        n.Max = max + new Vector3(Margin);
+        InsertLeaf(leaf);
+    }
+
+    /// <summary>Adds every collider whose fat box overlaps [min, max].</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        if (_root < 0) return;
+        int top = 0;
+        _stack[top++] = _root;
+        while (top > 0)
+        {
+            int id = _stack[--top];
+            ref Node n = ref _nodes[id];
+            if (n.Min.X > max.X || n.Min.Y > max.Y || n.Min.Z > max.Z || n.Max.X < min.X || n.Max.Y < min.Y || n.Max.Z < min.Z) continue;
+            if (n.IsLeaf)
+            {
+                results.Add(n.Item!);
+                continue;
+            }
+            EnsureStack(top + 2);
+            _stack[top++] = n.Left;
+            _stack[top++] = n.Right;
+        }
+    }
+
+    /// <summary>Adds every collider whose fat box, grown by <paramref name="inflate"/>, the ray touches within <paramref name="maxDistance"/>.</summary>
+    public void QueryRay(Vector3 origin, Vector3 dir, float maxDistance, float inflate, List<Collider> results)
+    {
+        if (_root < 0) return;
+        Vector3 grow = new(inflate);
+        Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        int top = 0;
+        _stack[top++] = _root;
+        while (top > 0)
+        {
+            int id = _stack[--top];
+            ref Node n = ref _nodes[id];
+            if (!RayHitsBox(origin, dir, inv, maxDistance, n.Min - grow, n.Max + grow)) continue;
+            if (n.IsLeaf)
+            {
+                results.Add(n.Item!);
+                continue;
+            }
+            EnsureStack(top + 2);
+            _stack[top++] = n.Left;
+            _stack[top++] = n.Right;
+        }
+    }
+
+    private static bool RayHitsBox(Vector3 o, Vector3 d, Vector3 inv, float maxDistance, Vector3 min, Vector3 max)
+    {
+        float tNear = 0f, tFar = maxDistance;
+        for (int i = 0; i < 3; i++)
+        {
+            if (d[i] == 0f)
+            {
+                if (o[i] < min[i] || o[i] > max[i]) return false;
+                continue;
+            }
+            float t1 = (min[i] - o[i]) * inv[i], t2 = (max[i] - o[i]) * inv[i];
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tNear) tNear = t1;
+            if (t2 < tFar) tFar = t2;
+            if (tNear > tFar) return false;
+        }
+        return true;
+    }
+
+    private void EnsureStack(int size)
+    {
+        if (size > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+    }
+
+    private int Allocate()
+    {
+        if (_free < 0)
+        {
+            if (_used == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
+            _free = _used++;
+            _nodes[_free].Parent = -1;
+        }
+        int id = _free;
+        _free = _nodes[id].Parent;
+        _nodes[id] = new Node { Parent = -1, Left = -1, Right = -1 };
+        return id;
+    }
+
+    private void Release(int id)
+    {
+        _nodes[id] = new Node { Parent = _free, Left = -1, Right = -1, Height = -1 };
+        _free = id;
+    }
+
+    private static float Area(Vector3 min, Vector3 max)
+    {
+        Vector3 e = max - min;
+        return 2f * (e.X * e.Y + e.Y * e.Z + e.Z * e.X);
+    }
+
+    private void InsertLeaf(int leaf)
+    {
+        if (_root < 0)
+        {
+            _root = leaf;
+            _nodes[leaf].Parent = -1;
+            return;
+        }
+        Vector3 lmin = _nodes[leaf].Min, lmax = _nodes[leaf].Max;
+        int index = _root;
+        while (!_nodes[index].IsLeaf)
+        {
+            ref Node n = ref _nodes[index];
+            float area = Area(n.Min, n.Max);
+            float combined = Area(Vector3.Min(n.Min, lmin), Vector3.Max(n.Max, lmax));
+            float cost = 2f * combined;
+            float inherit = 2f * (combined - area);
+            float costLeft = ChildCost(n.Left, lmin, lmax) + inherit;
+            float costRight = ChildCost(n.Right, lmin, lmax) + inherit;
+            if (cost < costLeft && cost < costRight) break;
+            index = costLeft < costRight ? n.Left : n.Right;
+        }
+
+        int sibling = index;
+        int oldParent = _nodes[sibling].Parent;
+        int newParent = Allocate();
+        ref Node p = ref _nodes[newParent];
+        p.Parent = oldParent;
+        p.Min = Vector3.Min(lmin, _nodes[sibling].Min);
+        p.Max = Vector3.Max(lmax, _nodes[sibling].Max);
+        p.Height = _nodes[sibling].Height + 1;
+        p.Left = sibling;
+        p.Right = leaf;
+        _nodes[sibling].Parent = newParent;
+        _nodes[leaf].Parent = newParent;
+        if (oldParent < 0) _root = newParent;
+        else if (_nodes[oldParent].Left == sibling) _nodes[oldParent].Left = newParent;
+        else _nodes[oldParent].Right = newParent;
+
+        Refit(_nodes[leaf].Parent);
+    }
+
+    private float ChildCost(int child, Vector3 lmin, Vector3 lmax)
+    {
+        ref Node c = ref _nodes[child];
+        float area = Area(Vector3.Min(c.Min, lmin), Vector3.Max(c.Max, lmax));
+        return c.IsLeaf ? area : area - Area(c.Min, c.Max);
+    }
+
+    private void RemoveLeaf(int leaf)
+    {
+        if (leaf == _root)
+        {
+            _root = -1;
+            return;
+        }
+        int parent = _nodes[leaf].Parent;
+        int grand = _nodes[parent].Parent;
+        int sibling = _nodes[parent].Left == leaf ? _nodes[parent].Right : _nodes[parent].Left;
+        if (grand < 0)
+        {
+            _root = sibling;
+            _nodes[sibling].Parent = -1;
+        }
+        else
+        {
+            if (_nodes[grand].Left == parent) _nodes[grand].Left = sibling;
+            else _nodes[grand].Right = sibling;
+            _nodes[sibling].Parent = grand;
+            Refit(grand);
+        }
+        Release(parent);
+        _nodes[leaf].Parent = -1;
+    }
+
+    private void Refit(int index)
+    {
+        while (index >= 0)
+        {
+            index = Balance(index);
+            ref Node n = ref _nodes[index];
+            ref Node l = ref _nodes[n.Left];
+            ref Node r = ref _nodes[n.Right];
+            n.Height = 1 + Math.Max(l.Height, r.Height);
+            n.Min = Vector3.Min(l.Min, r.Min);
+            n.Max = Vector3.Max(l.Max, r.Max);
+            index = n.Parent;
+        }
+    }
+
+    /// <summary>Rotates a grandchild up when one side is two levels taller; returns the subtree's new root.</summary>
+    private int Balance(int a)
+    {
+        ref Node na = ref _nodes[a];
+        if (na.IsLeaf || na.Height < 2) return a;
+        int b = na.Left, c = na.Right;
+        int balance = _nodes[c].Height - _nodes[b].Height;
+        if (balance > 1) return Rotate(a, c, b);
+        if (balance < -1) return Rotate(a, b, c);
+        return a;
+    }
+
+    // Lifts "up" (the taller child of a) above a; "other" stays under a.
+    private int Rotate(int a, int up, int other)
+    {
+        ref Node nu = ref _nodes[up];
+        int f = nu.Left, g = nu.Right;
+        nu.Left = a;
+        nu.Parent = _nodes[a].Parent;
+        _nodes[a].Parent = up;
+        if (nu.Parent < 0) _root = up;
+        else if (_nodes[nu.Parent].Left == a) _nodes[nu.Parent].Left = up;
+        else _nodes[nu.Parent].Right = up;
+
+        int keep = _nodes[f].Height > _nodes[g].Height ? f : g;
+        int give = keep == f ? g : f;
+        nu.Right = keep;
+        ref Node na = ref _nodes[a];
+        if (na.Left == up) na.Left = give;
+        else na.Right = give;
+        _nodes[give].Parent = a;
+
+        ref Node no = ref _nodes[other];
+        ref Node ng = ref _nodes[give];
+        na.Min = Vector3.Min(no.Min, ng.Min);
+        na.Max = Vector3.Max(no.Max, ng.Max);
+        na.Height = 1 + Math.Max(no.Height, ng.Height);
+        ref Node nk = ref _nodes[keep];
+        nu.Min = Vector3.Min(na.Min, nk.Min);
+        nu.Max = Vector3.Max(na.Max, nk.Max);
+        nu.Height = 1 + Math.Max(na.Height, nk.Height);
+        return up;
+    }
+}
