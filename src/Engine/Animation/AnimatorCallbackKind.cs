@@ -1,0 +1,10 @@
+namespace Engine.Animation;
+
+internal enum AnimatorCallbackKind
+{
+    StateEnter,
+    StateUpdate,
+    StateExit,
+    MachineEnter,
+    MachineExit,
+}

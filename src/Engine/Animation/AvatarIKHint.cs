@@ -1,0 +1,9 @@
+namespace Engine.Animation;
+
+public enum AvatarIKHint
+{
+    LeftKnee,
+    RightKnee,
+    LeftElbow,
+    RightElbow,
+}
