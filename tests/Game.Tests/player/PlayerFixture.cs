@@ -57,6 +57,7 @@ internal sealed class PlayerFixture
                 .Behaviour<CoverCSMB>()
                 .Behaviour<ThrowCSMB>()
                 .Behaviour<LookIKCSMB>()
-                .Behaviour<GroundedCheckSMB>(), ikPass: true)
+                .Behaviour<GroundedCheckSMB>()
+                .Behaviour<BehaviourBaseTests.Probe>(), ikPass: true)
             .Build();
 }
