@@ -7,5 +7,6 @@ public static class GameCatalog
 {
     public static SceneCatalog Create() =>
         new SceneCatalog()
-            .Add("sandbox", SandboxScene.Build);
+            .Add("sandbox", SandboxScene.Build)
+            .Add("range", RangeScene.Build);
 }

@@ -35,6 +35,9 @@ public sealed class World
         Animation = new Animation.AnimationSystem(this);
         Navigation = new Navigation.NavigationSystem(this);
         Audio = new Audio.AudioSystem(this);
+        Screen = new Rendering.Screen();
+        Rendering = new Rendering.RenderSettings();
+        UI = new UI.UISystem(this);
     }
 
     public World(int seed) : this(new WorldOptions { Seed = seed })
@@ -67,6 +70,13 @@ public sealed class World
     public Navigation.NavigationSystem Navigation { get; }
 
     public Audio.AudioSystem Audio { get; }
+
+    public Rendering.Screen Screen { get; }
+
+    /// <summary>Ambient colour and the shaders that exist.</summary>
+    public Rendering.RenderSettings Rendering { get; }
+
+    public UI.UISystem UI { get; }
 
     /// <summary>True once <see cref="Quit"/> was called; the runner stops.</summary>
     public bool QuitRequested { get; private set; }

@@ -133,7 +133,7 @@ public sealed class InputState
         _scripts.Add(new InputScriptPlayer(script));
     }
 
-    /// <summary>Takes this frame's snapshot, after the due script events reached the devices.</summary>
+    /// <summary>Takes this frame's snapshot, after the due script events reached the devices, then runs the UI pointer pass.</summary>
     internal void BeginFrame()
     {
         for (int i = _scripts.Count - 1; i >= 0; i--)
@@ -152,6 +152,7 @@ public sealed class InputState
         _pointerDelta = _devicePointer - _pointer;
         _pointer = _devicePointer;
         SnapshotTouches();
+        _world.UI.Dispatch(this);
     }
 
     private void SnapshotKey(Switch s)

@@ -1,0 +1,6 @@
+namespace Engine.Rendering;
+
+/// <summary>Draws an object's mesh (state only).</summary>
+public sealed class MeshRenderer : Renderer
+{
+}

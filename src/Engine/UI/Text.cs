@@ -1,0 +1,15 @@
+namespace Engine.UI;
+
+/// <summary>A text label.</summary>
+public sealed class Text : Graphic
+{
+    private string _value = string.Empty;
+
+    public string Value
+    {
+        get => _value;
+        set => _value = value ?? string.Empty;
+    }
+
+    public int FontSize { get; set; } = 14;
+}

@@ -1,0 +1,80 @@
+using Engine.Animation;
+
+namespace Engine.Tests.Animation;
+
+public sealed class ParameterTests
+{
+    private static AnimatorController Controller() => new AnimatorControllerBuilder("c")
+        .Float("Vel X", 0.5f).Int("Weapon Pull", 2).Bool("Aim", true).Trigger("Fire")
+        .Layer("Base Layer", m => m.State("A"))
+        .Build();
+
+    [Fact]
+    public void Parameters_list_in_declared_order_with_their_defaults_and_read_by_name_or_hash()
+    {
+        var fx = new AnimatorFixture(Controller());
+        Animator a = fx.Animator;
+
+        Assert.Equal(["Vel X", "Weapon Pull", "Aim", "Fire"], ParameterNames(a));
+        Assert.Equal(0.5f, a.GetFloat("Vel X"));
+        Assert.Equal(2, a.GetInteger(Animator.StringToHash("Weapon Pull")));
+        Assert.True(a.GetBool("Aim"));
+        Assert.False(a.GetBool("Fire"));
+        a.SetTrigger(Animator.StringToHash("Fire"));
+        Assert.True(a.GetBool("Fire"));
+    }
+
+    [Fact]
+    public void A_damped_float_converges_without_overshooting()
+    {
+        var fx = new AnimatorFixture(Controller());
+        float previous = fx.Animator.GetFloat("Vel X");
+        for (int i = 0; i < 60; i++)
+        {
+            fx.Animator.SetFloat("Vel X", 2f, 0.1f, 1f / 60f);
+            float value = fx.Animator.GetFloat("Vel X");
+            Assert.InRange(value, previous, 2f);
+            previous = value;
+        }
+        Assert.Equal(2f, previous, 3);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.1f, 2f)]
+    [InlineData(-1f, 0.1f, 2f)]
+    [InlineData(0.3f, 0f, 0.5f)]
+    [InlineData(0.3f, -0.1f, 0.5f)]
+    public void Damping_without_a_damp_time_sets_at_once_and_without_a_frame_time_changes_nothing(float dampTime, float deltaTime, float expected)
+    {
+        var fx = new AnimatorFixture(Controller());
+
+        fx.Animator.SetFloat("Vel X", 2f, dampTime, deltaTime);
+
+        Assert.Equal(expected, fx.Animator.GetFloat("Vel X"));
+    }
+
+    [Fact]
+    public void Unknown_parameters_and_wrong_types_are_logged_once_and_ignored()
+    {
+        var fx = new AnimatorFixture(Controller());
+        Animator a = fx.Animator;
+
+        for (int i = 0; i < 3; i++)
+        {
+            a.SetFloat("Nope", 1f);
+            a.SetInteger("Vel X", 4);
+        }
+
+        Assert.Equal(0f, a.GetFloat("Nope"));
+        Assert.Equal(0.5f, a.GetFloat("Vel X"));
+        Assert.Equal(1, fx.Test.Log.Count("no parameter Nope"));
+        Assert.Equal(1, fx.Test.Log.Count("Vel X is a Float"));
+    }
+
+    private static List<string> ParameterNames(Animator animator)
+    {
+        var names = new List<string>();
+        foreach (AnimatorParameter p in animator.Parameters) names.Add(p.Name);
+        return names;
+    }
+}
