@@ -38,6 +38,7 @@ public sealed class World
         Screen = new Rendering.Screen();
         Rendering = new Rendering.RenderSettings();
         UI = new UI.UISystem(this);
+        Devices = new Devices.DeviceServices(this);
     }
 
     public World(int seed) : this(new WorldOptions { Seed = seed })
@@ -77,6 +78,9 @@ public sealed class World
     public Rendering.RenderSettings Rendering { get; }
 
     public UI.UISystem UI { get; }
+
+    /// <summary>Vibration, screenshots, web pages and quitting.</summary>
+    public Devices.DeviceServices Devices { get; }
 
     /// <summary>True once <see cref="Quit"/> was called; the runner stops.</summary>
     public bool QuitRequested { get; private set; }

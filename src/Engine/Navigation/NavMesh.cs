@@ -44,7 +44,7 @@ public sealed class NavMesh
 
     public IReadOnlyList<NavPolygon> Polygons => _polygons;
 
-    internal NavPolygonGrid Grid => _grid;
+    internal NavPolygon[] PolygonArray => _polygons;
 
     /// <summary>The polygon the point stands on (within <see cref="StandTolerance"/> of its height), or -1.</summary>
     public int FindPolygon(Vector3 point)
@@ -196,7 +196,7 @@ public sealed class NavMesh
 
     private static int NeighbourAcross(NavPolygon poly, int edge, float x, float z)
     {
-        foreach (NavLink link in poly.Links)
+        foreach (NavLink link in poly.LinkList)
         {
             if (link.Edge != edge) continue;
             float lx = link.B.X - link.A.X, lz = link.B.Z - link.A.Z;

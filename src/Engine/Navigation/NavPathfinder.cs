@@ -45,7 +45,7 @@ internal sealed class NavPathfinder
         if (reached != goal)
         {
             goal = nearest;
-            to = _mesh.Polygons[nearest].ClosestPoint(target);
+            to = _mesh.PolygonArray[nearest].ClosestPoint(target);
         }
         BuildCorridor(goal);
         Funnel(from, to, path.CornerList);
@@ -65,8 +65,8 @@ internal sealed class NavPathfinder
         Visit(start, -1, from, 0f);
         _open.Push(start, Vector3.Distance(from, to));
         nearest = start;
-        float nearestDistance = Vector3.Distance(_mesh.Polygons[start].ClosestPoint(to), to);
-        IReadOnlyList<NavPolygon> polygons = _mesh.Polygons;
+        float nearestDistance = Vector3.Distance(_mesh.PolygonArray[start].ClosestPoint(to), to);
+        NavPolygon[] polygons = _mesh.PolygonArray;
         while (_open.TryPop(out int current))
         {
             if (_closed[current]) continue;
@@ -79,7 +79,7 @@ internal sealed class NavPathfinder
                 nearest = current;
             }
             Vector3 at = _entry[current];
-            foreach (NavLink link in polygons[current].Links)
+            foreach (NavLink link in polygons[current].LinkList)
             {
                 int next = link.Neighbour;
                 if (_stamp[next] == _search && _closed[next]) continue;
@@ -117,7 +117,7 @@ internal sealed class NavPathfinder
         _rights.Clear();
         _lefts.Add(from);
         _rights.Add(from);
-        IReadOnlyList<NavPolygon> polygons = _mesh.Polygons;
+        NavPolygon[] polygons = _mesh.PolygonArray;
         for (int i = 0; i + 1 < _corridor.Count; i++)
         {
             NavPolygon here = polygons[_corridor[i]];
@@ -177,7 +177,7 @@ internal sealed class NavPathfinder
 
     private static NavLink LinkTo(NavPolygon from, int neighbour)
     {
-        foreach (NavLink link in from.Links)
+        foreach (NavLink link in from.LinkList)
         {
             if (link.Neighbour == neighbour) return link;
         }

@@ -39,6 +39,8 @@ public sealed class NavPolygon
     /// <summary>Neighbours across shared edges, with the shared stretch of each edge.</summary>
     public IReadOnlyList<NavLink> Links => _links;
 
+    internal List<NavLink> LinkList => _links;
+
     internal float MinX { get; }
     internal float MinZ { get; }
     internal float MaxX { get; }

@@ -1,0 +1,80 @@
+namespace Engine.Devices;
+
+/// <summary>
+/// The phone's services, recorded so tests and the runner can see them: vibration, screenshots into the data folder,
+/// web pages (http and https only) and quitting.
+/// </summary>
+public sealed class DeviceServices
+{
+    private const int LargestSuperSize = 8;
+
+    private readonly World _world;
+    private readonly List<string> _screenshots = new();
+    private readonly List<string> _openedUrls = new();
+
+    internal DeviceServices(World world) => _world = world;
+
+    public int Vibrations { get; private set; }
+
+    /// <summary>Names of the screenshots taken, in order.</summary>
+    public IReadOnlyList<string> Screenshots => _screenshots;
+
+    /// <summary>Web pages opened, in order.</summary>
+    public IReadOnlyList<string> OpenedUrls => _openedUrls;
+
+    public void Vibrate()
+    {
+        Vibrations++;
+        _world.Log.Info("Device: vibrate.");
+    }
+
+    /// <summary>
+    /// Saves a picture of the screen, <paramref name="superSize"/> times its size (1 to 8), as <paramref name="fileName"/> in
+    /// the data folder. A name with a folder part or "..", or an otherwise unusable name, is logged and refused. Without a
+    /// data folder the screenshot is only recorded.
+    /// </summary>
+    public bool CaptureScreenshot(string fileName, int superSize = 1)
+    {
+        if (!IsPlainFileName(fileName))
+        {
+            _world.Log.Warning($"Screenshot refused: \"{fileName}\" is not a plain file name.");
+            return false;
+        }
+        int scale = Math.Clamp(superSize, 1, LargestSuperSize);
+        string? folder = _world.Options.DataFolder;
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, fileName);
+            string temporary = path + ".tmp";
+            using (FileStream file = File.Create(temporary)) BlankPng.Write(file, _world.Screen.Width * scale, _world.Screen.Height * scale);
+            File.Move(temporary, path, overwrite: true);
+        }
+        _screenshots.Add(fileName);
+        _world.Log.Info($"Device: screenshot {fileName} ({_world.Screen.Width * scale} x {_world.Screen.Height * scale}).");
+        return true;
+    }
+
+    /// <summary>Opens a web page; only absolute http and https addresses are accepted.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            _world.Log.Warning($"Web page refused: \"{url}\" is not an http or https address.");
+            return false;
+        }
+        _openedUrls.Add(url);
+        _world.Log.Info($"Device: open {url}.");
+        return true;
+    }
+
+    /// <summary>Quits: OnApplicationQuit on every live behaviour, and the runner stops.</summary>
+    public void Quit() => _world.Quit();
+
+    private static bool IsPlainFileName(string? name) =>
+        !string.IsNullOrWhiteSpace(name)
+        && name != "." && !name.Contains("..", StringComparison.Ordinal)
+        && name.IndexOfAny(['/', '\\', ':']) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && !Path.IsPathRooted(name);
+}
