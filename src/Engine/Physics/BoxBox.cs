@@ -6,14 +6,14 @@ namespace Engine.Physics;
 internal static class BoxBox
 {
     /// <summary>Largest separation over the 15 axes: positive when apart, minus the smallest overlap when touching.</summary>
-    public static float Separation(in WorldShape a, in WorldShape b) => FindAxis(a, b, out _, out _);
+    public static float Separation(in WorldShape a, in WorldShape b) => FindAxis(a, b, out _, out _, biased: false);
 
     /// <summary>
     /// The axis of largest separation (or least overlap), as a unit <paramref name="normal"/> pointing from
     /// <paramref name="b"/> to <paramref name="a"/>. <paramref name="faceOfB"/> is 1 for a face of b, 0 for a face
     /// of a, −1 for an edge pair. Face axes are preferred over edge axes unless clearly better, which keeps stacks steady.
     /// </summary>
-    public static float FindAxis(in WorldShape a, in WorldShape b, out Vector3 normal, out int faceOfB)
+    public static float FindAxis(in WorldShape a, in WorldShape b, out Vector3 normal, out int faceOfB, bool biased = true)
     {
         Span<Vector3> ua = stackalloc Vector3[3];
         Span<Vector3> ub = stackalloc Vector3[3];
@@ -23,11 +23,9 @@ internal static class BoxBox
         float best = float.NegativeInfinity;
         normal = Vector3.UnitY;
         faceOfB = 1;
-        for (int i = 0; i < 3; i++)
-        {
-            Consider(ub[i], 1, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, 0f);
-            Consider(ua[i], 0, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, 0f);
-        }
+        float faceBias = biased ? 0.002f : 0f, edgeBias = biased ? 0.01f : 0f;
+        for (int i = 0; i < 3; i++) Consider(ub[i], 1, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, 0f);
+        for (int i = 0; i < 3; i++) Consider(ua[i], 0, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, faceBias);
         for (int i = 0; i < 3; i++)
         {
             for (int j = 0; j < 3; j++)
@@ -35,7 +33,7 @@ internal static class BoxBox
                 Vector3 axis = Vector3.Cross(ua[i], ub[j]);
                 float len = axis.Length();
                 if (len < 1E-4f) continue;
-                Consider(axis / len, -1, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, 0.01f);
+                Consider(axis / len, -1, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, edgeBias);
             }
         }
         return best;

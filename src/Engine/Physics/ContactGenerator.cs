@@ -110,42 +110,67 @@ internal static class ContactGenerator
     }
 
     /// <summary>
-    /// Vertices of the incident box over the reference box's face whose outward normal is <paramref name="faceNormal"/>.
+    /// The incident box's face most opposed to the reference face, clipped to the reference face's sides; the corners
+    /// of what is left within the margin become contacts.
     /// </summary>
     private static void VerticesOverFace(in WorldShape incident, Span<Vector3> ui, in WorldShape reference, Span<Vector3> ur, Vector3 faceNormal,
         float margin, ContactManifold m, bool incidentIsA)
     {
-        int k = 0;
-        float best = -1f;
-        for (int i = 0; i < 3; i++)
+        int k = MostAligned(ur, faceNormal);
+        Vector3 refNormal = ur[k] * Mathx.Sign(Vector3.Dot(ur[k], faceNormal));
+        int f = MostAligned(ui, refNormal);
+        float side = -Mathx.Sign(Vector3.Dot(ui[f], refNormal));
+        Vector3 faceCentre = incident.Center + ui[f] * (incident.HalfExtents[f] * side);
+        int a = (f + 1) % 3, b = (f + 2) % 3;
+        Vector3 ea = ui[a] * incident.HalfExtents[a], eb = ui[b] * incident.HalfExtents[b];
+
+        Span<Vector3> poly = stackalloc Vector3[16];
+        Span<Vector3> next = stackalloc Vector3[16];
+        poly[0] = faceCentre - ea - eb;
+        poly[1] = faceCentre + ea - eb;
+        poly[2] = faceCentre + ea + eb;
+        poly[3] = faceCentre - ea + eb;
+        int count = 4;
+        for (int j = 0; j < 3 && count > 0; j++)
         {
-            float dot = MathF.Abs(Vector3.Dot(ur[i], faceNormal));
-            if (dot > best)
-            {
-                best = dot;
-                k = i;
-            }
+            if (j == k) continue;
+            float limit = Vector3.Dot(reference.Center, ur[j]);
+            count = Clip(poly, count, ur[j], limit + reference.HalfExtents[j], next);
+            next[..count].CopyTo(poly);
+            count = Clip(poly, count, -ur[j], -limit + reference.HalfExtents[j], next);
+            next[..count].CopyTo(poly);
         }
-        float faceOffset = Vector3.Dot(reference.Center, faceNormal) + reference.HalfExtents[k];
-        const float tolerance = 0.01f;
-        for (int corner = 0; corner < 8; corner++)
+        float faceOffset = Vector3.Dot(reference.Center, refNormal) + reference.HalfExtents[k];
+        for (int i = 0; i < count; i++)
         {
-            Vector3 v = incident.Center
-                + ui[0] * ((corner & 1) == 0 ? -incident.HalfExtents.X : incident.HalfExtents.X)
-                + ui[1] * ((corner & 2) == 0 ? -incident.HalfExtents.Y : incident.HalfExtents.Y)
-                + ui[2] * ((corner & 4) == 0 ? -incident.HalfExtents.Z : incident.HalfExtents.Z);
-            float s = Vector3.Dot(v, faceNormal) - faceOffset;
+            float s = Vector3.Dot(poly[i], refNormal) - faceOffset;
             if (s > margin) continue;
-            Vector3 rel = v - reference.Center;
-            bool within = true;
-            for (int j = 0; j < 3 && within; j++)
-            {
-                if (j != k && MathF.Abs(Vector3.Dot(rel, ur[j])) > reference.HalfExtents[j] + tolerance) within = false;
-            }
-            if (!within) continue;
-            Vector3 point = v - faceNormal * (s * 0.5f);
-            m.Add(point, incidentIsA ? faceNormal : -faceNormal, s);
+            m.Add(poly[i] - refNormal * (s * 0.5f), incidentIsA ? refNormal : -refNormal, s);
         }
+    }
+
+    private static int MostAligned(Span<Vector3> axes, Vector3 n)
+    {
+        int best = 0;
+        for (int i = 1; i < 3; i++)
+        {
+            if (MathF.Abs(Vector3.Dot(axes[i], n)) > MathF.Abs(Vector3.Dot(axes[best], n))) best = i;
+        }
+        return best;
+    }
+
+    // Keeps the part of the polygon where dot(p, n) <= offset.
+    private static int Clip(Span<Vector3> poly, int count, Vector3 n, float offset, Span<Vector3> result)
+    {
+        int written = 0;
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 p = poly[i], q = poly[(i + 1) % count];
+            float dp = Vector3.Dot(p, n) - offset, dq = Vector3.Dot(q, n) - offset;
+            if (dp <= 0f) result[written++] = p;
+            if ((dp < 0f && dq > 0f) || (dp > 0f && dq < 0f)) result[written++] = p + (q - p) * (dp / (dp - dq));
+        }
+        return written;
     }
 
     private static Vector3 Support(in WorldShape box, Span<Vector3> axes, Vector3 dir)

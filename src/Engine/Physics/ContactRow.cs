@@ -20,6 +20,9 @@ internal struct ContactRow
     private float _accN;
     private float _accT1;
     private float _accT2;
+    private float _rolling;
+    private Vector3 _massR;
+    private Vector3 _accR;
 
     public readonly bool Active => _massN > 0f;
 
@@ -27,9 +30,11 @@ internal struct ContactRow
     /// A gap that this step's closing speed does not close only limits the approach; one that closes (or an overlap)
     /// bounces with the restitution above the threshold speed, and an overlap deeper than the slop is pushed out.
     /// </summary>
-    public static ContactRow Create(Rigidbody? a, Rigidbody? b, Vector3 point, Vector3 normal, float separation, float friction, float bounce, float dt, out bool closes)
+    public static ContactRow Create(Rigidbody? a, Rigidbody? b, Vector3 point, Vector3 normal, float separation, float friction, float bounce, float rolling,
+        float dt, out bool closes)
     {
-        var row = new ContactRow { _a = a, _b = b, _n = normal, _friction = friction };
+        var row = new ContactRow { _a = a, _b = b, _n = normal, _friction = friction, _rolling = rolling };
+        if (rolling > 0f) row._massR = new Vector3(AngularMass(a, b, Vector3.UnitX), AngularMass(a, b, Vector3.UnitY), AngularMass(a, b, Vector3.UnitZ));
         row._ra = a is null ? Vector3.Zero : point - a.SolverCenter;
         row._rb = b is null ? Vector3.Zero : point - b.SolverCenter;
         row._t1 = ShapeMath.AnyPerpendicular(normal);
@@ -47,7 +52,7 @@ internal struct ContactRow
         else
         {
             row._target = bounces ? -vn * bounce : 0f;
-            if (-separation > 0.005f) row._target = MathF.Max(row._target, 0.2f * (-separation - 0.005f) / dt);
+            if (-separation > 0.01f) row._target = MathF.Max(row._target, 0.1f * (-separation - 0.01f) / dt);
         }
         return row;
     }
@@ -72,6 +77,31 @@ internal struct ContactRow
         float a2 = Mathx.Clamp(_accT2 + l2, -limit, limit);
         Apply(_t2 * (a2 - _accT2));
         _accT2 = a2;
+        if (_rolling > 0f) Roll(_rolling * _accN);
+    }
+
+    // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin.
+    private void Roll(float limit)
+    {
+        for (int axis = 0; axis < 3; axis++)
+        {
+            if (_massR[axis] <= 0f) continue;
+            Vector3 e = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
+            float acc = Mathx.Clamp(_accR[axis] - _massR[axis] * Vector3.Dot(spin, e), -limit, limit);
+            float lambda = acc - _accR[axis];
+            _accR[axis] = acc;
+            if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += PhysicsSimulation.InverseInertia(_a, e * lambda);
+            if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= PhysicsSimulation.InverseInertia(_b, e * lambda);
+        }
+    }
+
+    private static float AngularMass(Rigidbody? a, Rigidbody? b, Vector3 e)
+    {
+        float k = 0f;
+        if (a is { SolverMovable: true }) k += Vector3.Dot(PhysicsSimulation.InverseInertia(a, e), e);
+        if (b is { SolverMovable: true }) k += Vector3.Dot(PhysicsSimulation.InverseInertia(b, e), e);
+        return k > 1E-9f ? 1f / k : 0f;
     }
 
     private readonly Vector3 RelativeVelocity() => PointVelocity(_a, _ra) - PointVelocity(_b, _rb);

@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class PhysicsSimulation
 {
-    private const int Iterations = 12;
+    private const int Iterations = 20;
     private const float ContactOffset = 0.01f;
     private const float Slop = 0.005f;
     private const float PushOut = 0.2f;
@@ -18,6 +18,8 @@ internal sealed class PhysicsSimulation
     private const float SleepSpeed = 0.08f;
     private const float SleepAngularSpeed = 0.1f;
     private const float SleepDelay = 0.4f;
+    // Lever of the rolling resistance, as a share of a round collider's radius: rolling balls and shells come to rest.
+    private const float RollingResistance = 0.05f;
 
     private readonly PhysicsWorld _physics;
     private readonly ContactEvents _events = new();
@@ -42,6 +44,8 @@ internal sealed class PhysicsSimulation
         PrepareJoints(dt);
         Solve();
         IntegratePositions(dt);
+        _physics.Sync();
+        FindTriggers();
         _events.Dispatch();
     }
 
@@ -122,6 +126,7 @@ internal sealed class PhysicsSimulation
         PrepareSolverState(b);
     }
 
+    // Solid pairs before solving, found a little ahead of the bodies' motion.
     private void FindContacts(float dt)
     {
         _contactCount = 0;
@@ -129,31 +134,51 @@ internal sealed class PhysicsSimulation
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            Rigidbody? body = c.Body;
-            if (body is null) continue;
-            Bounds bounds = c.Shape.Bounds;
-            Vector3 reach = new(ContactOffset + body.SolverVelocity.Length() * dt);
-            _nearby.Clear();
-            _physics.Tree.Query(bounds.Min - reach, bounds.Max + reach, _nearby);
+            if (c.Body is not { } body || c.IsTrigger) continue;
+            Gather(c, ContactOffset + body.SolverVelocity.Length() * dt);
             foreach (Collider o in _nearby)
             {
-                if (o == c || o.Body == body) continue;
-                if (o.Body is not null && o.CreationSequence < c.CreationSequence) continue;
-                if (_physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer)) continue;
+                if (o.IsTrigger || !Candidate(c, o)) continue;
                 if (c.CreationSequence < o.CreationSequence) Pair(c, o, dt);
                 else Pair(o, c, dt);
             }
         }
     }
 
+    // Trigger pairs where the bodies ended the step.
+    private void FindTriggers()
+    {
+        List<Collider> colliders = _physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.Body is null) continue;
+            Gather(c, 0f);
+            foreach (Collider o in _nearby)
+            {
+                if (!(c.IsTrigger || o.IsTrigger) || !Candidate(c, o) || ShapeMath.Gap(c.Shape, o.Shape) > 0f) continue;
+                if (c.CreationSequence < o.CreationSequence) _events.Touch(c, o, true);
+                else _events.Touch(o, c, true);
+            }
+        }
+    }
+
+    private void Gather(Collider c, float reach)
+    {
+        Bounds bounds = c.Shape.Bounds;
+        Vector3 r = new(reach);
+        _nearby.Clear();
+        _physics.Tree.Query(bounds.Min - r, bounds.Max + r, _nearby);
+    }
+
+    // Each pair once: from the side with a body, and from the older side when both have one.
+    private bool Candidate(Collider c, Collider o) =>
+        o != c && o.Body != c.Body && !(o.Body is not null && o.CreationSequence < c.CreationSequence)
+        && !_physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer);
+
     private void Pair(Collider a, Collider b, float dt)
     {
         Rigidbody? ba = a.Body, bb = b.Body;
-        if (a.IsTrigger || b.IsTrigger)
-        {
-            if (ShapeMath.Gap(a.Shape, b.Shape) <= 0f) _events.Touch(a, b, true);
-            return;
-        }
         bool dynamicA = ba is { IsKinematic: false }, dynamicB = bb is { IsKinematic: false };
         if (!dynamicA && !dynamicB) return;
         if (Joined(ba, bb)) return;
@@ -162,22 +187,31 @@ internal sealed class PhysicsSimulation
         if (_manifold.Count == 0) return;
 
         // A moving body wakes a sleeping one it runs into.
-        if (ba is { IsSleeping: true } && bb is not null && !bb.IsSleeping && (vb.Length() > SleepSpeed || bb.SolverAngularVelocity.Length() > SleepAngularSpeed)) Wake(ba);
-        if (bb is { IsSleeping: true } && ba is not null && !ba.IsSleeping && (va.Length() > SleepSpeed || ba.SolverAngularVelocity.Length() > SleepAngularSpeed)) Wake(bb);
+        if (ba is { IsSleeping: true } && bb is not null && Moving(bb, dt)) Wake(ba);
+        if (bb is { IsSleeping: true } && ba is not null && Moving(ba, dt)) Wake(bb);
 
         float friction = (a.Friction + b.Friction) * 0.5f;
         float bounce = MathF.Max(a.Bounciness, b.Bounciness);
+        float rolling = RollingResistance * MathF.Max(a.Shape.IsRound ? a.Shape.Radius : 0f, b.Shape.IsRound ? b.Shape.Radius : 0f);
         bool touching = false;
         for (int i = 0; i < _manifold.Count; i++)
         {
             ref ContactRow row = ref NextContact();
-            row = ContactRow.Create(ba, bb, _manifold.Point(i), _manifold.Normal(i), _manifold.Separation(i), friction, bounce, dt, out bool closes);
+            row = ContactRow.Create(ba, bb, _manifold.Point(i), _manifold.Normal(i), _manifold.Separation(i), friction, bounce, rolling, dt, out bool closes);
             if (!row.Active) _contactCount--;
             touching |= closes;
         }
         if (!touching) return;
         ContactEvents.Pair pair = _events.Touch(a, b, false);
         pair.SetContacts(ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero, _manifold);
+    }
+
+    // Gravity's pull of this step does not count: a body resting on a sleeping one leaves it asleep.
+    private bool Moving(Rigidbody b, float dt)
+    {
+        if (b.IsSleeping) return false;
+        Vector3 v = b.SolverVelocity - (b.UseGravity && !b.IsKinematic ? _physics.Gravity * dt : Vector3.Zero);
+        return v.Length() > SleepSpeed || b.SolverAngularVelocity.Length() > SleepAngularSpeed;
     }
 
     private bool Joined(Rigidbody? a, Rigidbody? b)
@@ -205,8 +239,8 @@ internal sealed class PhysicsSimulation
             Rigidbody? a = j.Body;
             if (a is not { Registered: true }) continue;
             Rigidbody? b = j.ConnectedBody is { Registered: true } cb ? cb : null;
-            if (a.IsSleeping && b is { IsSleeping: false, IsKinematic: false }) Wake(a);
-            if (b is { IsSleeping: true } && !a.IsSleeping && !a.IsKinematic) Wake(b);
+            if (a.IsSleeping && b is not null && Moving(b, dt)) Wake(a);
+            if (b is { IsSleeping: true } && Moving(a, dt)) Wake(b);
             if (!a.SolverMovable && b is not { SolverMovable: true }) continue;
             Vector3 pa = j.WorldAnchor, pb = j.WorldConnectedAnchor;
             Vector3 error = pa - pb;

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public sealed class ContactEventTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Events { get; } = new();
+        public List<Collision> Collisions { get; } = new();
+        public List<(Vector3 RelativeVelocity, ContactPoint First, Rigidbody? Body, Transform Transform)> Enters { get; } = new();
+
+        protected override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+        protected override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Name);
+        protected override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Events.Add("hit " + collision.Collider.Name);
+            Enters.Add((collision.RelativeVelocity, collision.Contacts[0], collision.Rigidbody, collision.Transform));
+        }
+
+        protected override void OnCollisionStay(Collision collision) => Events.Add("touch " + collision.Collider.Name);
+        protected override void OnCollisionExit(Collision collision) => Events.Add("leave " + collision.Collider.Name);
+    }
+
+    // Collapses runs: "enter Ball", "stay Ball" ×29, "exit Ball" → "enter Ball", "stay Ball ×29", "exit Ball".
+    private static List<string> Runs(List<string> events)
+    {
+        var runs = new List<string>();
+        for (int i = 0; i < events.Count;)
+        {
+            int j = i;
+            while (j < events.Count && events[j] == events[i]) j++;
+            runs.Add(j - i == 1 ? events[i] : $"{events[i]} ×{j - i}");
+            i = j;
+        }
+        return runs;
+    }
+
+    private static (PhysicsScene Scene, Recorder Volume, Recorder Mover, Rigidbody Body) Crossing()
+    {
+        var scene = new PhysicsScene();
+        BoxCollider volume = scene.Box(Vector3.Zero, new Vector3(2f), name: "Volume");
+        volume.IsTrigger = true;
+        Rigidbody body = scene.Ball(new Vector3(-3.05f, 0f, 0f), name: "Ball");
+        body.UseGravity = false;
+        body.Velocity = new Vector3(5f, 0f, 0f);
+        return (scene, volume.SceneObject.AddComponent<Recorder>(), body.SceneObject.AddComponent<Recorder>(), body);
+    }
+
+    [Fact]
+    public void A_body_crossing_a_trigger_raises_enter_then_a_stay_per_step_then_exit_on_both_sides()
+    {
+        var (scene, volume, mover, _) = Crossing();
+
+        scene.Steps(80);
+
+        // The ball (radius 0.5, 0.1 per step) overlaps the 2-wide volume at the ends of 30 steps, x = −1.45 to 1.45.
+        Assert.Equal(new[] { "enter Ball", "stay Ball ×29", "exit Ball" }, Runs(volume.Events));
+        Assert.Equal(new[] { "enter Volume", "stay Volume ×29", "exit Volume" }, Runs(mover.Events));
+    }
+
+    [Fact]
+    public void Disabling_or_destroying_inside_a_trigger_raises_no_exit_and_coming_back_enters_again()
+    {
+        var (scene, volume, _, body) = Crossing();
+        scene.Steps(25);
+        var collider = body.GetComponent<SphereCollider>()!;
+
+        collider.Enabled = false;
+        scene.Steps(3);
+        collider.Enabled = true;
+        scene.Steps(1);
+        body.SceneObject.SetActive(false);
+        scene.Steps(2);
+        body.SceneObject.SetActive(true);
+        scene.Steps(1);
+        scene.World.Destroy(body.SceneObject);
+        scene.Steps(5);
+
+        // Destroyed objects still hear the step before the sweep, then vanish without an exit.
+        Assert.Equal(new[] { "enter Ball", "stay Ball ×9", "enter Ball ×2", "stay Ball" }, Runs(volume.Events));
+    }
+
+    [Fact]
+    public void A_collider_under_a_body_reports_to_its_own_object_and_to_the_bodys()
+    {
+        var scene = new PhysicsScene();
+        SphereCollider pad = scene.Sphere(Vector3.Zero, 1f, "Pad");
+        pad.IsTrigger = true;
+        SceneObject root = scene.Test.Spawn("Courier", new Vector3(0f, 0f, 5f));
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        SceneObject hand = root.CreateChild("Hand");
+        hand.AddComponent<SphereCollider>();
+        Recorder atRoot = root.AddComponent<Recorder>(), atHand = hand.AddComponent<Recorder>(), atPad = pad.SceneObject.AddComponent<Recorder>();
+        BoxCollider wall = scene.Box(new Vector3(0f, 3f, 5f), Vector3.One, name: "Wall");
+
+        scene.Steps(1);
+        root.Transform.Position = Vector3.Zero;
+        scene.Steps(1);
+
+        Assert.Equal(new[] { "enter Pad" }, atHand.Events);
+        Assert.Equal(new[] { "enter Pad" }, atRoot.Events);
+        Assert.Equal(new[] { "enter Hand" }, atPad.Events);
+
+        // Kinematic against static: triggers only, never collisions.
+        root.Transform.Position = wall.Transform.Position;
+        scene.Steps(2);
+        Assert.DoesNotContain(atRoot.Events, e => e.Contains("Wall"));
+    }
+
+    [Fact]
+    public void A_landing_raises_collision_enter_with_the_impact_velocity_and_contacts_on_both_sides()
+    {
+        var scene = new PhysicsScene();
+        BoxCollider floor = scene.Floor();
+        Recorder atFloor = floor.SceneObject.AddComponent<Recorder>();
+        Rigidbody first = scene.Ball(new Vector3(0f, 2.5f, 0f), name: "First");
+        Rigidbody second = scene.Ball(new Vector3(3f, 2.5f, 0f), name: "Second");
+        Recorder atBall = first.SceneObject.AddComponent<Recorder>();
+
+        scene.Seconds(1.5f);
+
+        var enter = Assert.Single(atBall.Enters);
+        float impact = MathF.Sqrt(2f * 9.81f * 2f);
+        Assert.Equal(impact, enter.RelativeVelocity.Length(), 0.3f);
+        Assert.True(enter.RelativeVelocity.Y > 0f, "the floor comes up at the ball");
+        RaycastTests.AssertNear(Vector3.UnitY, enter.First.Normal, 1E-3f);
+        RaycastTests.AssertNear(Vector3.Zero, enter.First.Point, 0.05f);
+        Assert.Null(enter.Body);
+        Assert.Same(floor.Transform, enter.Transform);
+
+        Assert.Equal(2, atFloor.Enters.Count);
+        Assert.Equal(new[] { "hit First", "hit Second" }, atFloor.Events.Where(e => e.StartsWith("hit", StringComparison.Ordinal)));
+        RaycastTests.AssertNear(-Vector3.UnitY, atFloor.Enters[0].First.Normal, 1E-3f);
+        Assert.Same(first, atFloor.Enters[0].Body);
+        Assert.Same(first.Transform, atFloor.Enters[0].Transform);
+        Assert.True(first.IsSleeping);
+        Assert.Equal("touch Floor", atBall.Events[^1]);
+
+        first.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        scene.Steps(3);
+        Assert.Contains("leave Floor", atBall.Events);
+        Assert.Contains("leave First", atFloor.Events);
+        Assert.DoesNotContain("leave Second", atFloor.Events);
+        _ = second;
+    }
+}
