@@ -20,5 +20,7 @@ public static class SandboxScene
 
         var blinker = new SceneObject(world, "Blinker");
         blinker.AddComponent<SandboxBlinker>().period = 0.75f;
+
+        SandboxAnimation.Add(world);
     }
 }

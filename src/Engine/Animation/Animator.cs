@@ -19,10 +19,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] private AnimatorLayerPlayer[] _layers = [];
     [NonSerialized] private StateMachineBehaviour[] _behaviours = [];
     [NonSerialized] private bool[] _overridesMove = [];
-    [NonSerialized] private float[] _floats = [];
-    [NonSerialized] private float[] _floatVelocities = [];
-    [NonSerialized] private int[] _ints = [];
-    [NonSerialized] private bool[] _bools = [];
+    [NonSerialized] private AnimatorParameterValues _values = new();
     [NonSerialized] private HashSet<long> _warned = new();
     [NonSerialized] private AnimatorCallbackQueue _queue = new();
     [NonSerialized] private AnimatorIKRecord _ik = new();
@@ -104,44 +101,44 @@ public sealed class Animator : Behaviour
 
     // Parameters.
 
-    public float GetFloat(string name) => GetFloat(StringToHash(name), name);
+    public float GetFloat(string name) => _values.GetFloat(this, StringToHash(name), name);
 
-    public float GetFloat(int id) => GetFloat(id, null);
+    public float GetFloat(int id) => _values.GetFloat(this, id, null);
 
-    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
+    public void SetFloat(string name, float value) => _values.SetFloat(this, StringToHash(name), value, name);
 
-    public void SetFloat(int id, float value) => SetFloat(id, value, null);
+    public void SetFloat(int id, float value) => _values.SetFloat(this, id, value, null);
 
     /// <summary>Moves the float toward <paramref name="value"/> by a critically damped spring over <paramref name="dampTime"/> seconds.</summary>
-    public void SetFloat(string name, float value, float dampTime, float deltaTime) => SetFloatDamped(StringToHash(name), value, dampTime, deltaTime, name);
+    public void SetFloat(string name, float value, float dampTime, float deltaTime) => _values.SetFloat(this, StringToHash(name), value, dampTime, deltaTime, name);
 
-    public void SetFloat(int id, float value, float dampTime, float deltaTime) => SetFloatDamped(id, value, dampTime, deltaTime, null);
+    public void SetFloat(int id, float value, float dampTime, float deltaTime) => _values.SetFloat(this, id, value, dampTime, deltaTime, null);
 
-    public int GetInteger(string name) => GetInteger(StringToHash(name), name);
+    public int GetInteger(string name) => _values.GetInteger(this, StringToHash(name), name);
 
-    public int GetInteger(int id) => GetInteger(id, null);
+    public int GetInteger(int id) => _values.GetInteger(this, id, null);
 
-    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value, name);
+    public void SetInteger(string name, int value) => _values.SetInteger(this, StringToHash(name), value, name);
 
-    public void SetInteger(int id, int value) => SetInteger(id, value, null);
+    public void SetInteger(int id, int value) => _values.SetInteger(this, id, value, null);
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>
-    public bool GetBool(string name) => GetBool(StringToHash(name), name);
+    public bool GetBool(string name) => _values.GetBool(this, StringToHash(name), name);
 
-    public bool GetBool(int id) => GetBool(id, null);
+    public bool GetBool(int id) => _values.GetBool(this, id, null);
 
-    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
+    public void SetBool(string name, bool value) => _values.SetBool(this, StringToHash(name), value, AnimatorParameterType.Bool, name);
 
-    public void SetBool(int id, bool value) => SetBool(id, value, null);
+    public void SetBool(int id, bool value) => _values.SetBool(this, id, value, AnimatorParameterType.Bool, null);
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it starts, or until reset.</summary>
-    public void SetTrigger(string name) => SetTrigger(StringToHash(name), true, name);
+    public void SetTrigger(string name) => _values.SetBool(this, StringToHash(name), true, AnimatorParameterType.Trigger, name);
 
-    public void SetTrigger(int id) => SetTrigger(id, true, null);
+    public void SetTrigger(int id) => _values.SetBool(this, id, true, AnimatorParameterType.Trigger, null);
 
-    public void ResetTrigger(string name) => SetTrigger(StringToHash(name), false, name);
+    public void ResetTrigger(string name) => _values.SetBool(this, StringToHash(name), false, AnimatorParameterType.Trigger, name);
 
-    public void ResetTrigger(int id) => SetTrigger(id, false, null);
+    public void ResetTrigger(int id) => _values.SetBool(this, id, false, AnimatorParameterType.Trigger, null);
 
     // Layers.
 
@@ -324,29 +321,11 @@ public sealed class Animator : Behaviour
         Rebuild();
     }
 
-    internal float SpeedMultiplier(AnimatorState state) => state.SpeedParameterIndex < 0 ? 1f : _floats[state.SpeedParameterIndex];
+    internal float SpeedMultiplier(AnimatorState state) => state.SpeedParameterIndex < 0 ? 1f : _values.Floats[state.SpeedParameterIndex];
 
-    internal bool ConditionHolds(AnimatorCondition condition)
-    {
-        int i = condition.ParameterIndex;
-        float value = condition.Parameter.Type switch
-        {
-            AnimatorParameterType.Float => _floats[i],
-            AnimatorParameterType.Int => _ints[i],
-            _ => _bools[i] ? 1f : 0f,
-        };
-        return condition.Mode switch
-        {
-            AnimatorConditionMode.If => value != 0f,
-            AnimatorConditionMode.IfNot => value == 0f,
-            AnimatorConditionMode.Greater => value > condition.Threshold,
-            AnimatorConditionMode.Less => value < condition.Threshold,
-            AnimatorConditionMode.Equals => value == condition.Threshold,
-            _ => value != condition.Threshold,
-        };
-    }
+    internal bool ConditionHolds(AnimatorCondition condition) => _values.Holds(condition);
 
-    internal void ConsumeTrigger(int index) => _bools[index] = false;
+    internal void ConsumeTrigger(int index) => _values.Bools[index] = false;
 
     /// <summary>One frame: layers in index order, clip events, root motion and the move pass, then the IK passes.</summary>
     internal void Tick(float scaledDelta, float unscaledDelta)
@@ -520,28 +499,18 @@ public sealed class Animator : Behaviour
             _layers = [];
             _behaviours = [];
             _overridesMove = [];
-            _floats = _floatVelocities = [];
-            _ints = [];
-            _bools = [];
+            _values = new AnimatorParameterValues();
             return;
         }
-        int count = controller.ParameterList.Count;
-        _floats = new float[count];
-        _floatVelocities = new float[count];
-        _ints = new int[count];
-        _bools = new bool[count];
-        for (int i = 0; i < count; i++)
-        {
-            AnimatorParameter p = controller.ParameterList[i];
-            _floats[i] = p.DefaultFloat;
-            _ints[i] = p.DefaultInt;
-            _bools[i] = p.DefaultBool;
-        }
+        _values = new AnimatorParameterValues(controller);
         _behaviours = new StateMachineBehaviour[controller.Attachments.Count];
         _overridesMove = new bool[_behaviours.Length];
         for (int i = 0; i < _behaviours.Length; i++)
         {
-            _behaviours[i] = Cloner.CloneAsset(World, controller.Attachments[i]);
+            StateMachineBehaviour authored = controller.Attachments[i];
+            _behaviours[i] = Cloner.CloneAsset(World, authored);
+            // The instance is the animator's own copy, not a user-made clone: it keeps the authored name.
+            _behaviours[i].Name = authored.Name;
             _overridesMove[i] = StateMachineBehaviourTraits.OverridesMove(_behaviours[i].GetType());
         }
         _layers = new AnimatorLayerPlayer[controller.LayerList.Count];
@@ -576,79 +545,8 @@ public sealed class Animator : Behaviour
         return null;
     }
 
-    private int ParameterIndex(int id, string? name, AnimatorParameterType type)
-    {
-        if (_controller is not null && _controller.ParameterIndexByHash.TryGetValue(id, out int index))
-        {
-            AnimatorParameterType actual = _controller.ParameterList[index].Type;
-            if (actual == type || (type == AnimatorParameterType.Bool && actual == AnimatorParameterType.Trigger)) return index;
-            WarnOnce(1, id, $"Animator on {SceneObject.Name}: parameter {_controller.ParameterList[index].Name} is a {actual}, not a {type}.");
-            return -1;
-        }
-        WarnOnce(0, id, $"Animator on {SceneObject.Name}: no parameter {name ?? id.ToString()}.");
-        return -1;
-    }
-
-    private float GetFloat(int id, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Float);
-        return i < 0 ? 0f : _floats[i];
-    }
-
-    private void SetFloat(int id, float value, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Float);
-        if (i < 0) return;
-        _floats[i] = value;
-        _floatVelocities[i] = 0f;
-    }
-
-    private void SetFloatDamped(int id, float value, float dampTime, float deltaTime, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Float);
-        if (i < 0) return;
-        if (dampTime <= 0f)
-        {
-            _floats[i] = value;
-            _floatVelocities[i] = 0f;
-            return;
-        }
-        if (!(deltaTime > 0f)) return;
-        _floats[i] = Mathx.SmoothDamp(_floats[i], value, ref _floatVelocities[i], dampTime, deltaTime);
-    }
-
-    private int GetInteger(int id, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Int);
-        return i < 0 ? 0 : _ints[i];
-    }
-
-    private void SetInteger(int id, int value, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Int);
-        if (i >= 0) _ints[i] = value;
-    }
-
-    private bool GetBool(int id, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Bool);
-        return i >= 0 && _bools[i];
-    }
-
-    private void SetBool(int id, bool value, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Bool);
-        if (i >= 0) _bools[i] = value;
-    }
-
-    private void SetTrigger(int id, bool value, string? name)
-    {
-        int i = ParameterIndex(id, name, AnimatorParameterType.Trigger);
-        if (i >= 0) _bools[i] = value;
-    }
-
     // An unknown name is logged once per animator, not every frame a behaviour asks for it.
-    private void WarnOnce(int kind, int key, string message)
+    internal void WarnOnce(int kind, int key, string message)
     {
         if (_warned.Add(((long)kind << 32) | (uint)key)) Log.Warning(message, this);
     }

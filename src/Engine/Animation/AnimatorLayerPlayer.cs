@@ -172,6 +172,7 @@ internal sealed class AnimatorLayerPlayer
 
     private static void Jump(ref StateSlot slot, double time)
     {
+        slot.SpanFromEntry = false;
         slot.Time = time;
         slot.PreviousTime = time;
         slot.Fresh = true;
@@ -193,6 +194,7 @@ internal sealed class AnimatorLayerPlayer
         slot.Time += animatorDelta * rate;
         slot.Played = state.Loop ? slot.Time - slot.PreviousTime : Math.Clamp(slot.Time, 0, 1) - Math.Clamp(slot.PreviousTime, 0, 1);
         if (state.Motion is { Events.Count: > 0 } motion) CollectEvents(motion, slot, queue.Events);
+        slot.SpanFromEntry = slot.Fresh;
         slot.Fresh = false;
     }
 
@@ -255,7 +257,7 @@ internal sealed class AnimatorLayerPlayer
         double before = _current.PreviousTime;
         double crossing = Math.Floor(now) + exitTime;
         if (crossing > now) crossing -= 1;
-        return crossing >= 0 && (crossing > before || (crossing == before && _current.Fresh)) && crossing <= now;
+        return crossing >= 0 && (crossing > before || (crossing == before && _current.SpanFromEntry)) && crossing <= now;
     }
 
     private void Begin(AnimatorStateTransition t, int pass, AnimatorCallbackQueue queue)

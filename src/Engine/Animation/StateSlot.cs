@@ -16,6 +16,9 @@ internal struct StateSlot
     /// <summary>Entered since its last advance: events sitting exactly at the start time fire.</summary>
     public bool Fresh;
 
+    /// <summary>The last advance began at the entry time (so a point exactly there was crossed).</summary>
+    public bool SpanFromEntry;
+
     public int EnteredPass;
 
     public static StateSlot Enter(AnimatorState state, double time, int pass) => new()

@@ -71,6 +71,26 @@ public sealed class ClipEventTests
         Assert.Equal(["Hit 1", "Step"], receiver.calls);
     }
 
+    [Fact]
+    public void A_state_left_by_a_zero_length_transition_plays_no_further_and_fires_nothing_more()
+    {
+        Motion a = new Motion("a", 1f, true).AddEvent(0.33f, "Step");
+        var fx = new AnimatorFixture(new AnimatorControllerBuilder("c")
+            .Trigger("go")
+            .Layer("Base Layer", m => m
+                .State("A", s => s.Motion(a)).State("B")
+                .Transition("A", "B", t => t.If("go")))
+            .Build());
+        EventReceiver receiver = fx.Object.AddComponent<EventReceiver>();
+        fx.Run(15);
+        fx.Animator.SetTrigger("go");
+
+        fx.Run(5);
+
+        Assert.Empty(receiver.calls);
+        Assert.True(fx.Current().IsName("B"));
+    }
+
     private sealed class EventReceiver : Behaviour
     {
         public readonly List<string> calls = new();

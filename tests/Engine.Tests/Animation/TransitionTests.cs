@@ -78,6 +78,22 @@ public sealed class TransitionTests
         Assert.True(fx.Animator.IsInTransition(0));
     }
 
+    [Fact]
+    public void An_exit_time_of_zero_on_a_looping_state_is_passed_as_the_state_starts()
+    {
+        AnimatorController controller = new AnimatorControllerBuilder("c")
+            .Layer("Base Layer", m => m
+                .State("A", s => s.Motion(AnimatorFixture.Clip("a", 1f, loop: true)))
+                .State("B")
+                .Transition("A", "B", t => t.ExitTime(0f)))
+            .Build();
+        var fx = new AnimatorFixture(controller);
+
+        fx.Run(1);
+
+        Assert.True(fx.Next().IsName("B"));
+    }
+
     [Theory]
     [InlineData(false, 0.5f, 2f, 1f)]
     [InlineData(true, 0.25f, 2f, 0.25f)]
