@@ -28,10 +28,13 @@ public sealed class PlayerAtts : Behaviour
     /// <summary>Layers the grounded check's rays hit.</summary>
     public int groundLayer;
 
+    public FootStepSoundsAndFx footStepFx = new();
+
     /// <summary>Gun objects carried, each with a <c>GunAtt</c>, in switching order.</summary>
     public List<SceneObject> weapons = new();
     public int defaultWeaponIndex;
     public int maxWeaponCarryCount = 2;
+    public List<AmmoBag> ammoBag = new();
     public List<ThrowableBag> throwableBag = new();
     public int defaultThrowableIndex;
     /// <summary>Templates of the gun parts the player can attach.</summary>
@@ -59,6 +62,8 @@ public sealed class PlayerAtts : Behaviour
     [NonSerialized] public AnimTrgFuncHandler? onIsHandOffBomb;
 
     public Animator Animator { get; private set; } = null!;
+    public Health health { get; private set; } = null!;
+    public FootPlanting footSoundFx { get; private set; } = null!;
     public PlayerPhysics playerPhysic { get; private set; } = null!;
 
     public LocomotionCSMB? SmbLoco { get; private set; }
@@ -73,12 +78,14 @@ public sealed class PlayerAtts : Behaviour
     protected override void Awake()
     {
         Animator? animator = GetComponent<Animator>();
+        Health? ownHealth = GetComponent<Health>();
         Rigidbody? body = GetComponent<Rigidbody>();
-        if (animator is null || body is null)
+        if (animator is null || ownHealth is null || body is null)
         {
             // Checked once here: without these the hub would fail on every frame.
             string message = "(in " + ToString() + ")Missing :";
             if (animator is null) message += "Player Animator | ";
+            if (ownHealth is null) message += "Health | ";
             if (body is null) message += "Rigidbody | ";
             Shutdown(message);
             return;
@@ -91,14 +98,34 @@ public sealed class PlayerAtts : Behaviour
         SmbCover = animator.GetBehaviour<CoverCSMB>();
         SmbThrow = animator.GetBehaviour<ThrowCSMB>();
         SmbGroundedCheck = animator.GetBehaviour<GroundedCheckSMB>();
+        footSoundFx = new FootPlanting(footStepFx, animator);
+        health = ownHealth;
         playerPhysic = new PlayerPhysics(body, this);
+    }
+
+    protected override void Update()
+    {
+        if (IsDead || health.health > 0f) return;
+        IsDead = true;
+        InvokePlayerDead();
     }
 
     protected override void FixedUpdate() => playerPhysic.PhysicsStep();
 
+    protected override void OnAnimatorIK(int layerIndex)
+    {
+        if (!IsDead) footSoundFx.FootPlantOnAnimatorIK(layerIndex);
+    }
+
     /// <summary>The death sequence, run once when health reaches 0.</summary>
     public void InvokePlayerDead()
     {
+        var bodies = new List<Rigidbody>();
+        var colliders = new List<Collider>();
+        GetComponentsInChildren(bodies, includeInactive: true);
+        GetComponentsInChildren(colliders, includeInactive: true);
+        Health.SwitchRagdoll(true, bodies, colliders);
+
         Animator.Enabled = false;
         NavMeshAgent? agent = GetComponent<NavMeshAgent>();
         if (agent is not null) agent.Enabled = false;
@@ -109,6 +136,8 @@ public sealed class PlayerAtts : Behaviour
         if (own is not null) own.IsTrigger = true;
 
         SceneObject.Layer = Physics.Layers.NameToLayer("Ignore Raycast");
+
+        health.Die();
 
         SetupAndUserInput? input = GetComponent<SetupAndUserInput>();
         PlayerCamera? playerCamera = input is not null && EngineObject.Exists(input.cameraRig) ? input.cameraRig.GetComponent<PlayerCamera>() : null;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using KorvathTPS;
 using KorvathTPS.Platform;
 using KorvathTPS.Player;
 
@@ -9,9 +10,15 @@ namespace Game.Tests.player;
 /// <summary>The smallest shooter player: animator with the systems on its base machine, body, capsule, input, hub and rig.</summary>
 internal sealed class PlayerFixture
 {
-    public PlayerFixture(int seed = 5, bool withRig = true, bool withAnimator = true, Action<SceneObject>? configure = null)
+    public PlayerFixture(int seed = 5, bool withRig = true, bool withAnimator = true, bool withHealth = true, Action<SceneObject>? configure = null)
+        : this(new TestWorld(seed), withRig, withAnimator, withHealth, configure)
     {
-        Test = new TestWorld(seed);
+    }
+
+    /// <summary>Builds the player into <paramref name="test"/>'s active scene.</summary>
+    public PlayerFixture(TestWorld test, bool withRig = true, bool withAnimator = true, bool withHealth = true, Action<SceneObject>? configure = null)
+    {
+        Test = test;
         if (withRig)
         {
             Rig = new SceneObject(World, "Camera Rig");
@@ -21,7 +28,10 @@ internal sealed class PlayerFixture
         Player.SetActive(false);
         if (withAnimator) Animator = Player.AddComponent<Animator>();
         if (Animator is not null) Animator.Controller = Controller();
+        if (withHealth) Health = Player.AddComponent<Health>();
+        if (Health is not null) Health.ChType = CharacterType.Player;
         Body = Player.AddComponent<Rigidbody>();
+        Body.Constraints = RigidbodyConstraints.FreezeRotation;
         Capsule = Player.AddComponent<CapsuleCollider>();
         Stick = Player.AddComponent<VirtualJoystick>();
         Input = Player.AddComponent<SetupAndUserInput>();
@@ -38,6 +48,7 @@ internal sealed class PlayerFixture
     public SceneObject? Rig { get; }
     public PlayerCamera? Camera { get; }
     public Animator? Animator { get; }
+    public Health? Health { get; }
     public Rigidbody Body { get; }
     public CapsuleCollider Capsule { get; }
     public VirtualJoystick Stick { get; }
