@@ -56,7 +56,7 @@ public static class PlayerScene
     {
         var player = new SceneObject(world, "Player") { Tag = "Player" };
         player.SetActive(false);
-        player.Transform.Position = new Vector3(0f, 0.6f, 0f);
+        player.Transform.Position = new Vector3(0f, 0.5f, 0f);
 
         player.AddComponent<Animator>().Controller = Controller();
         Health health = player.AddComponent<Health>();
@@ -118,7 +118,7 @@ public static class PlayerScene
 
     // Seconds of unscaled time from the start of the run.
     private static InputScript Timeline() => new InputScript()
-        .Hold("Jump", InputTime.Seconds(0.40f), InputTime.Seconds(0.45f))
+        .Hold("Jump", InputTime.Seconds(0.45f), InputTime.Seconds(0.50f))
         .Hold("Fire", InputTime.Seconds(0.50f), InputTime.Seconds(0.85f))
         .BeginTouch(1, new Vector2(900f, 400f), InputTime.Seconds(0.50f))
         .MoveTouch(1, new Vector2(930f, 410f), InputTime.Seconds(0.55f))
@@ -128,7 +128,7 @@ public static class PlayerScene
         .MoveTouch(2, new Vector2(300f, 420f), InputTime.Seconds(0.80f))
         .EndTouch(2, InputTime.Seconds(0.85f))
         .Hold("Ready", InputTime.Seconds(0.90f), InputTime.Seconds(0.95f))
-        .AxisFor("VerticalL", 1f, InputTime.Seconds(0.95f), InputTime.Seconds(1.40f))
+        .AxisFor("VerticalL", 1f, InputTime.Seconds(1.10f), InputTime.Seconds(1.50f))
         .Hold("Sprint", InputTime.Seconds(1.00f), InputTime.Seconds(1.30f))
         .Hold("Reload", InputTime.Seconds(1.20f), InputTime.Seconds(1.25f));
 }

@@ -18,7 +18,7 @@ public sealed class PlayerSceneDirector : Behaviour
     public PlayerAtts? player;
     public PlayerCamera? rig;
     public ApplyDamageScript? torso;
-    public float jumpImpulse = 4f;
+    public float jumpSpeed = 3f;
 
     private SetupAndUserInput? _input;
 
@@ -47,7 +47,8 @@ public sealed class PlayerSceneDirector : Behaviour
         // The jump reads its down flag once and clears it, as readers that act once do.
         if (!_input!.JumpDown || !player.Animator.GetBool(s_grounded)) return;
         _input.JumpDown = false;
-        player.playerPhysic.rb.AddForce(new Vector3(0f, jumpImpulse, 0f), Engine.Physics.ForceMode.VelocityChange);
+        Engine.Physics.Rigidbody body = player.playerPhysic.rb;
+        body.Velocity = new Vector3(body.Velocity.X, jumpSpeed, body.Velocity.Z);
         Log.Info("Director: jump read from JumpDown.", this);
     }
 
