@@ -18,7 +18,6 @@ public sealed class LayersWithDefValue<TVal>
 
     public LayersWithDefValue(TVal constantValue, string name, Log log)
     {
-        ArgumentNullException.ThrowIfNull(log);
         _log = log;
         Name = name;
         _typeText = $"LayersWithDefValue<{typeof(TVal).Name}>";

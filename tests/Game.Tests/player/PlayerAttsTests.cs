@@ -112,7 +112,7 @@ public sealed class PlayerAttsTests
     }
 
     [Fact]
-    public void A_hub_without_health_or_body_disables_the_player_once_at_set_up()
+    public void A_hub_without_health_disables_the_player_once_at_set_up()
     {
         var f = new PlayerFixture(withHealth: false);
         f.Test.RunFrames(3);
