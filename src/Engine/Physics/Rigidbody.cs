@@ -214,6 +214,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Quaternion SolverRotation = Quaternion.Identity;
     [NonSerialized] internal Vector3 SolverCenter;
     [NonSerialized] internal bool SolverMovable;
+    [NonSerialized] internal Vector3 SolverTargetPosition;
+    [NonSerialized] internal Quaternion SolverTargetRotation;
 
     /// <summary>Moves the body (simulated or not) in the solver's view of contacts: dynamic and awake.</summary>
     internal bool IsSimulated => !_isKinematic && !IsSleeping;

@@ -23,6 +23,25 @@ public sealed class DynamicsTests
         Assert.Equal(0f, ball.Transform.Position.X);
     }
 
+    [Fact]
+    public void A_body_nested_under_another_falls_at_its_own_pace()
+    {
+        var scene = new PhysicsScene();
+        Rigidbody hips = scene.Ball(new Vector3(0f, 50f, 0f), name: "Hips");
+        SceneObject spine = hips.SceneObject.CreateChild("Spine");
+        spine.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        spine.AddComponent<SphereCollider>();
+        Rigidbody spineBody = spine.AddComponent<Rigidbody>();
+        spineBody.Velocity = new Vector3(1f, 0f, 0f);
+
+        scene.Steps(50);
+
+        Assert.Equal(hips.Transform.Position.Y, spine.Transform.Position.Y, 1E-3f);
+        Assert.Equal(1f, spine.Transform.Position.X, 1E-3f);
+        Assert.Equal(0f, hips.Transform.Position.X, 1E-3f);
+        Assert.Equal(hips.Velocity.Y, spineBody.Velocity.Y, 1E-3f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]           // 10 N on 2 kg for one 0.02 s step
     [InlineData(ForceMode.Acceleration, 0.2f)]
