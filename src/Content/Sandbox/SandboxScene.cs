@@ -22,5 +22,6 @@ public static class SandboxScene
         blinker.AddComponent<SandboxBlinker>().period = 0.75f;
 
         SandboxAnimation.Add(world);
+        SandboxPhysics.Add(world);
     }
 }

@@ -30,15 +30,6 @@ public readonly struct Bounds : IEquatable<Bounds>
         return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
     }
 
-    public bool Intersects(Bounds other)
-    {
-        Vector3 d = Vector3.Abs(other.Center - Center);
-        Vector3 e = Extents + other.Extents;
-        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
-    }
-
-    public Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, Min, Max);
-
     public bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
 
     public override bool Equals(object? obj) => obj is Bounds other && Equals(other);

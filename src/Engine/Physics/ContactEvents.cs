@@ -101,9 +101,10 @@ internal sealed class ContactEvents
     private void SendTo(Pair p, SceneObject target, Collider other, Collision collision)
     {
         _receivers.Clear();
-        foreach (Component c in target.Components)
+        IReadOnlyList<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && b.IsActiveAndEnabled) _receivers.Add(b);
+            if (components[i] is Behaviour b && b.IsActiveAndEnabled) _receivers.Add(b);
         }
         foreach (Behaviour b in _receivers)
         {

@@ -19,16 +19,6 @@ internal sealed class ContactManifold
 
     public float Separation(int i) => _separations[i];
 
-    public float MinSeparation
-    {
-        get
-        {
-            float min = float.PositiveInfinity;
-            for (int i = 0; i < Count; i++) min = MathF.Min(min, _separations[i]);
-            return min;
-        }
-    }
-
     public void Clear() => Count = 0;
 
     /// <summary>Adds a point unless one lies within a millimetre of it (the deeper one stays).</summary>

@@ -7,21 +7,11 @@ public readonly struct LayerMask : IEquatable<LayerMask>
 
     public int Value { get; }
 
-    public static LayerMask Everything => new(-1);
-
-    public static LayerMask Nothing => new(0);
-
     /// <summary>The mask of the named layers of <paramref name="world"/>; unknown names add nothing.</summary>
     public static LayerMask GetMask(World world, params string[] names)
     {
         ArgumentNullException.ThrowIfNull(world);
         return world.Physics.Layers.GetMask(names);
-    }
-
-    public static LayerMask FromLayer(int layer)
-    {
-        PhysicsLayers.CheckLayer(layer);
-        return new LayerMask(1 << layer);
     }
 
     public bool Contains(int layer) => layer is >= 0 and <= 31 && (Value & (1 << layer)) != 0;

@@ -13,7 +13,6 @@ public sealed class PhysicsWorld
     private static readonly Comparison<RaycastHit> s_byCreation = static (a, b) => a.Collider!.CreationSequence.CompareTo(b.Collider!.CreationSequence);
     private static readonly Comparison<Collider> s_collidersByCreation = static (a, b) => a.CreationSequence.CompareTo(b.CreationSequence);
 
-    private readonly World _world;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<CharacterJoint> _joints = new();
@@ -29,7 +28,7 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld(World world)
     {
-        _world = world;
+        ArgumentNullException.ThrowIfNull(world);
         _simulation = new PhysicsSimulation(this);
     }
 
@@ -42,8 +41,6 @@ public sealed class PhysicsWorld
 
     /// <summary>Queries test every collider instead of asking the broad phase (the benchmark's baseline).</summary>
     internal bool BruteForce { get; set; }
-
-    internal World World => _world;
 
     internal List<Collider> Colliders => _colliders;
 
