@@ -41,8 +41,12 @@ public sealed class Animator : Behaviour
     /// <summary>Whether root motion moves the object when nothing on it takes over the move pass.</summary>
     public bool ApplyRootMotion { get; set; } = true;
 
-    /// <summary>Multiplies playback and root motion.</summary>
-    public float Speed { get; set; } = 1f;
+    /// <summary>Multiplies playback and root motion; a non-finite speed reads as 0.</summary>
+    public float Speed
+    {
+        get;
+        set => field = float.IsFinite(value) ? value : 0f;
+    } = 1f;
 
     public AnimatorUpdateMode UpdateMode { get; set; }
 
@@ -316,10 +320,8 @@ public sealed class Animator : Behaviour
 
     protected override void OnDestroy() => World.Animation.Unregistered();
 
-    protected internal override void OnFieldsCopied(Component source)
-    {
-        Rebuild();
-    }
+    // A clone shares the controller but gets its own values, layers and behaviour instances, before any Awake.
+    protected internal override void OnFieldsCopied(Component source) => Rebuild();
 
     internal float SpeedMultiplier(AnimatorState state) => state.SpeedParameterIndex < 0 ? 1f : _values.Floats[state.SpeedParameterIndex];
 
@@ -410,6 +412,12 @@ public sealed class Animator : Behaviour
         float turn = 0f;
         Accumulate(layer.Current, 1f - w, ref local, ref turn);
         if (layer.InTransition) Accumulate(layer.Next, w, ref local, ref turn);
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z) || !float.IsFinite(turn))
+        {
+            WarnOnce(4, 0, $"Animator on {SceneObject.Name}: a motion gave a non-finite root motion; this frame's root motion is dropped.");
+            local = Vector3.Zero;
+            turn = 0f;
+        }
         Transform t = Transform;
         DeltaPosition = local == Vector3.Zero ? Vector3.Zero : t.Rotation.Rotate(local);
         DeltaRotation = turn == 0f ? Quaternion.Identity : Rotations.AngleAxis(turn, t.Up);

@@ -44,7 +44,7 @@ internal sealed class AnimatorParameterValues
     public void SetFloat(Animator owner, int id, float value, string? name)
     {
         int i = Find(owner, id, name, AnimatorParameterType.Float);
-        if (i < 0) return;
+        if (i < 0 || !CheckFinite(owner, i, value)) return;
         Floats[i] = value;
         FloatVelocities[i] = 0f;
     }
@@ -53,7 +53,7 @@ internal sealed class AnimatorParameterValues
     public void SetFloat(Animator owner, int id, float value, float dampTime, float deltaTime, string? name)
     {
         int i = Find(owner, id, name, AnimatorParameterType.Float);
-        if (i < 0) return;
+        if (i < 0 || !CheckFinite(owner, i, value)) return;
         if (dampTime <= 0f)
         {
             Floats[i] = value;
@@ -107,6 +107,15 @@ internal sealed class AnimatorParameterValues
             AnimatorConditionMode.Equals => value == condition.Threshold,
             _ => value != condition.Threshold,
         };
+    }
+
+    // A NaN or infinite float would freeze every state and motion that reads it, so it is refused.
+    private bool CheckFinite(Animator owner, int index, float value)
+    {
+        if (float.IsFinite(value)) return true;
+        AnimatorParameter p = _controller!.ParameterList[index];
+        owner.WarnOnce(5, p.NameHash, $"Animator on {owner.SceneObject.Name}: {p.Name} cannot be set to {value}; the value is kept.");
+        return false;
     }
 
     // Reading a trigger as a bool is allowed; any other mismatch is logged and ignored.

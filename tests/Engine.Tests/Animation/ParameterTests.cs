@@ -71,6 +71,28 @@ public sealed class ParameterTests
         Assert.Equal(1, fx.Test.Log.Count("Vel X is a Float"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_non_finite_float_is_refused_and_play_goes_on(float bad)
+    {
+        var fx = new AnimatorFixture(new AnimatorControllerBuilder("c")
+            .Float("mul", 1f)
+            .Layer("Base Layer", m => m.State("A", s => s
+                .Motion(new Motion("a", 1f, true).WithRootMotion(a => new System.Numerics.Vector3(0f, 0f, a.GetFloat("mul"))))
+                .SpeedParameter("mul")))
+            .Build());
+
+        fx.Animator.SetFloat("mul", bad);
+        fx.Animator.SetFloat("mul", bad, 0.1f, 0.02f);
+        fx.Run(10);
+
+        Assert.Equal(1f, fx.Animator.GetFloat("mul"));
+        Assert.Equal(0.2f, fx.Current().NormalizedTime, 4);
+        Assert.Equal(0.2f, fx.Object.Transform.Position.Z, 4);
+        Assert.Equal(1, fx.Test.Log.Count("mul cannot be set"));
+    }
+
     private static List<string> ParameterNames(Animator animator)
     {
         var names = new List<string>();

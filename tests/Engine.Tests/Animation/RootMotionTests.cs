@@ -142,6 +142,18 @@ public sealed class RootMotionTests
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Fact]
+    public void A_motion_giving_a_non_finite_velocity_moves_nothing_and_is_logged_once()
+    {
+        Motion broken = new Motion("broken", 1f, true).WithRootMotion(_ => new Vector3(float.NaN, 0f, 1f));
+        var fx = new AnimatorFixture(new AnimatorControllerBuilder("c").Layer("Base Layer", m => m.State("A", s => s.Motion(broken))).Build());
+
+        fx.Run(5);
+
+        Assert.Equal(Vector3.Zero, fx.Object.Transform.Position);
+        Assert.Equal(1, fx.Test.Log.Count("non-finite root motion"));
+    }
+
     private sealed class MoveTaker : Behaviour
     {
         public Vector3 lastDelta;

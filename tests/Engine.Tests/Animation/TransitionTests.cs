@@ -128,6 +128,25 @@ public sealed class TransitionTests
         Assert.True(fx.Current().IsName("B"));
     }
 
+    [Fact]
+    public void The_destination_starts_at_the_transition_offset()
+    {
+        AnimatorController controller = new AnimatorControllerBuilder("c")
+            .Trigger("go")
+            .Layer("Base Layer", m => m
+                .State("A")
+                .State("B", s => s.Motion(AnimatorFixture.Clip("b", 2f, loop: true)))
+                .Transition("A", "B", t => t.If("go").Offset(0.5f).FixedDuration(0.5f)))
+            .Build();
+        var fx = new AnimatorFixture(controller);
+        fx.Animator.SetTrigger("go");
+
+        fx.Run(1);
+        Assert.Equal(0.5f, fx.Next().NormalizedTime, 4);
+        fx.Run(10);
+        Assert.Equal(0.5f + 10 * AnimatorFixture.Frame / 2f, fx.Next().NormalizedTime, 4);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -260,6 +279,21 @@ public sealed class TransitionTests
         fx.Run(15);
         Assert.True(fx.Current().IsName("A"));
         Assert.False(fx.Animator.IsInTransition(0));
+    }
+
+    [Fact]
+    public void A_play_before_the_first_pass_starts_there_and_the_default_state_never_enters()
+    {
+        var log = new CallLog();
+        AnimatorController controller = new AnimatorControllerBuilder("c")
+            .Layer("Base Layer", m => m.Behaviour(AnimatorFixture.Records(log, "", "A", "B")).State("A").State("B"))
+            .Build();
+        var fx = new AnimatorFixture(controller);
+
+        fx.Animator.Play("B");
+        fx.Run(2);
+
+        Assert.Equal(["enter B", "update B"], log.Lines);
     }
 
     [Fact]
