@@ -23,5 +23,6 @@ public static class SandboxScene
 
         SandboxAnimation.Add(world);
         SandboxPhysics.Add(world);
+        SandboxPlatform.Add(world);
     }
 }
