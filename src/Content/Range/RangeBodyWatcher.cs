@@ -1,20 +1,32 @@
 using Engine;
 using Engine.Physics;
+using System.Numerics;
 
 namespace Content;
 
-/// <summary>Writes to the play log when its body is first set moving by a push.</summary>
+/// <summary>Writes to the play log when its body is first set moving, and where it comes to rest.</summary>
 public sealed class RangeBodyWatcher : Behaviour
 {
     private Rigidbody? _body;
-    private bool _reported;
+    private bool _moving;
+    private bool _rested;
 
     protected override void Start() => _body = GetComponent<Rigidbody>();
 
     protected override void FixedUpdate()
     {
-        if (_reported || _body is null || _body.IsKinematic || _body.Velocity.LengthSquared() < 1f) return;
-        _reported = true;
-        Log.Info($"{SceneObject.Name}: pushed, moving at {_body.Velocity.Length():0.0} m/s.", this);
+        if (_rested || _body is null || _body.IsKinematic) return;
+        float speed = _body.Velocity.Length();
+        if (!_moving && speed > 0.5f)
+        {
+            _moving = true;
+            Log.Info($"{SceneObject.Name}: set moving at {speed:0.0} m/s.", this);
+        }
+        else if (_moving && (_body.IsSleeping || speed < 0.05f))
+        {
+            _rested = true;
+            Vector3 p = Transform.Position;
+            Log.Info($"{SceneObject.Name}: comes to rest at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}).", this);
+        }
     }
 }

@@ -96,21 +96,21 @@ public static class RangeScene
         RangeDummy dummy = root.AddComponent<RangeDummy>();
         dummy.health = health;
         root.AddComponent<RangeHitReporter>().health = health;
-        Part(root, health, "Head", new Vector3(0f, 1.7f, 0f), 0.15f, 3f);
-        Part(root, health, "Torso", new Vector3(0f, 1.25f, 0f), 0.3f, 1f);
-        Part(root, health, "Left Leg", new Vector3(-0.15f, 0.5f, 0f), 0.2f, 0.5f);
-        Part(root, health, "Right Leg", new Vector3(0.15f, 0.5f, 0f), 0.2f, 0.5f);
+        Part(root, health, "Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.25f, 0.3f, 0.25f), 3f);
+        Part(root, health, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.65f, 0.3f), 1f);
+        Part(root, health, "Left Leg", new Vector3(-0.13f, 0.43f, 0f), new Vector3(0.2f, 0.85f, 0.2f), 0.5f);
+        Part(root, health, "Right Leg", new Vector3(0.13f, 0.43f, 0f), new Vector3(0.2f, 0.85f, 0.2f), 0.5f);
         return dummy;
     }
 
-    private static void Part(SceneObject root, Health health, string name, Vector3 localPosition, float radius, float multiplier)
+    private static void Part(SceneObject root, Health health, string name, Vector3 localPosition, Vector3 size, float multiplier)
     {
         SceneObject part = root.CreateChild(name);
         part.Tag = "Flesh";
         part.Transform.LocalPosition = localPosition;
         // Alive, the body follows the animation and its colliders only detect hits.
-        SphereCollider collider = part.AddComponent<SphereCollider>();
-        collider.Radius = radius;
+        BoxCollider collider = part.AddComponent<BoxCollider>();
+        collider.Size = size;
         collider.IsTrigger = true;
         part.AddComponent<Rigidbody>().IsKinematic = true;
         ApplyDamageScript receiver = part.AddComponent<ApplyDamageScript>();

@@ -12,6 +12,8 @@ public sealed class GunAtt : Behaviour
 {
     private const int MaxHitsPerRay = 64;
 
+    private static readonly int s_fireTrigger = Animator.StringToHash("Fire");
+
     public List<CharacterWeaponFixer> characterFixHolders = new();
     public DefaultWeaponFixers otherFixers = new();
 
@@ -116,8 +118,11 @@ public sealed class GunAtt : Behaviour
         float kx = Random.ValueBelowOne;
         float ky = Random.Range(0.35f, 1f);
 
-        if (sounds.fireSounds.Count > 0) PlaySoundAsChild(sounds.fireSounds, owner);
-        animator?.SetTrigger("Fire");
+        if (sounds.fireSounds.Count > 0 && PlaySoundAsChild(sounds.fireSounds, owner) is null)
+        {
+            WarnOnce(GunWarnings.SoundWithoutEvent, "a fire sound without an AudioEventMonoB; guards cannot hear it");
+        }
+        if (EngineObject.Exists(animator)) animator.SetTrigger(s_fireTrigger);
         EjectShell();
         if (muzzleFlashPrefab is not null && muzzleFlashPosRot is not null)
         {
@@ -186,7 +191,7 @@ public sealed class GunAtt : Behaviour
     /// <summary>Plays one of the sounds (aim, un-aim, pull out, dry shot) as a child of the gun, owned by <paramref name="owner"/>.</summary>
     public void PlayRandomSoundAsWeaponChild(List<SceneObject> availableSounds, Transform owner)
     {
-        if (availableSounds.Count > 0) PlaySoundAsChild(availableSounds, owner);
+        if (availableSounds.Count > 0) _ = PlaySoundAsChild(availableSounds, owner);
     }
 
     /// <summary>Makes a held magazine or attached part inert: kinematic body, collider off.</summary>
@@ -371,14 +376,14 @@ public sealed class GunAtt : Behaviour
         ParentToEnvFx(shell);
     }
 
-    private void PlaySoundAsChild(List<SceneObject> templates, Transform owner)
+    /// <summary>Plays one of the templates as a child of the gun; returns its sound event, if it carries one.</summary>
+    private AudioEventMonoB? PlaySoundAsChild(List<SceneObject> templates, Transform owner)
     {
-        SceneObject template = templates[Random.Range(0, templates.Count)];
-        SceneObject sound = Instantiate(template, Transform.Position, Transform.Rotation);
+        SceneObject sound = Instantiate(templates[Random.Range(0, templates.Count)], Transform.Position, Transform.Rotation);
         sound.Transform.SetParent(Transform, true);
         AudioEventMonoB? audioEvent = sound.GetComponent<AudioEventMonoB>();
-        if (audioEvent is null) WarnOnce(GunWarnings.SoundWithoutEvent, $"sound template {template.Name} has no AudioEventMonoB; guards cannot hear it");
-        else audioEvent.owner = owner;
+        if (audioEvent is not null) audioEvent.owner = owner;
+        return audioEvent;
     }
 
     private void ParentToEnvFx(SceneObject obj)

@@ -65,7 +65,7 @@ public sealed class Projectile : Behaviour
         if (explosionFxPrefabs.Count > 0) Instantiate(explosionFxPrefabs[Random.Range(0, explosionFxPrefabs.Count)], centre, Quaternion.Identity);
         GetComponent<AudioSource>()?.Stop();
 
-        int count = Physics.OverlapSphereNonAlloc(centre, explosionRadius, _inRange, LayerMask.Everything);
+        int count = Physics.OverlapSphereNonAlloc(centre, explosionRadius, _inRange, PhysicsWorld.AllLayers);
         for (int i = 0; i < count; i++)
         {
             Collider collider = _inRange[i];

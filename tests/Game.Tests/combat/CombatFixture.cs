@@ -60,7 +60,7 @@ internal sealed class CombatFixture
     }
 
     public void Fire(GunAtt gun, Vector3 aimAt, Transform? target = null) =>
-        gun.Fire(gun.Transform, target, aimAt, out _, out _, Quaternion.Identity, LayerMask.Everything, 0f);
+        gun.Fire(gun.Transform, target, aimAt, out _, out _, Quaternion.Identity, PhysicsWorld.AllLayers, 0f);
 
     public static int ChildrenNamed(Transform parent, string name)
     {

@@ -38,6 +38,24 @@ public sealed class GunAttTests
     }
 
     [Fact]
+    public void Exit_holes_need_two_surfaces_on_the_way_back()
+    {
+        var f = new CombatFixture();
+        f.Surface("Wood", 0.06f, f.Template("Hole"));
+        Health a = f.Box("A", "Wood", 10f), b = f.Box("B", "Wood", 20f), c = f.Box("C", "Wood", 30f);
+        GunAtt gun = f.Gun();
+        f.Test.RunFrames(1);
+
+        f.Fire(gun, new Vector3(0f, 0f, 50f));
+        f.Test.RunFrames(10);
+
+        Assert.Equal(100f - 30f * 0.4f, b.health, 3);
+        Assert.Equal(100f, c.health);
+        Assert.Equal(1, CombatFixture.ChildrenNamed(a.Transform, "Hole"));   // one surface behind the stop: no exit marks
+        Assert.Equal(1, CombatFixture.ChildrenNamed(b.Transform, "Hole"));
+    }
+
+    [Fact]
     public void The_first_surface_takes_full_damage_and_a_spent_bullet_reaches_nothing_behind()
     {
         var f = new CombatFixture();
@@ -120,7 +138,7 @@ public sealed class GunAttTests
         for (int i = 0; i < 200; i++)
         {
             target.LocalPosition = Vector3.Zero;
-            gun.Fire(gun.Transform, target, new Vector3(0f, 0f, 10f), out Vector2 bob, out float twist, Quaternion.Identity, LayerMask.Everything, 0f);
+            gun.Fire(gun.Transform, target, new Vector3(0f, 0f, 10f), out Vector2 bob, out float twist, Quaternion.Identity, PhysicsWorld.AllLayers, 0f);
             Assert.InRange(target.LocalPosition.X, -2f, 2f);
             Assert.InRange(target.LocalPosition.Y, -0.15f * 4f - 1E-5f, 0.5f * 4f + 1E-5f);
             Assert.Equal(new Vector2(6f, 6f), bob);
@@ -190,7 +208,7 @@ public sealed class GunAttTests
 
         Assert.Equal(1, f.Test.Log.Count("Decals"));
         Assert.Equal(1, f.Test.Log.Count("no rigid body"));
-        Assert.Equal(1, f.Test.Log.Count("no AudioEventMonoB"));
+        Assert.Equal(1, f.Test.Log.Count("without an AudioEventMonoB"));
         Assert.Equal(1, f.Test.Log.Count("unparented"));
         Assert.Equal(2, CombatFixture.ChildrenNamed(gun.Transform, "Bang"));
         Assert.Equal(-2, gun.currentClipCapacity);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using KorvathTPS;
 using System.Numerics;
@@ -193,5 +194,25 @@ public sealed class HealthTests
         Health.SwitchRagdoll(false, new[] { body }, new[] { collider });
         Assert.True(body.IsKinematic);
         Assert.True(collider.IsTrigger);
+    }
+
+    [Fact]
+    public void A_humanoid_maps_its_provided_bones_in_bone_order()
+    {
+        var w = new TestWorld();
+        SceneObject guard = w.Spawn("Guard");
+        Animator animator = guard.AddComponent<Animator>();
+        Transform head = guard.CreateChild("head").Transform, hips = guard.CreateChild("hips").Transform;
+        animator.SetBone(HumanBone.Head, head);
+        animator.SetBone(HumanBone.Hips, hips);
+        Health health = guard.AddComponent<Health>();
+        Health plain = w.Spawn<Health>("Crate");
+        w.RunFrames(1);
+
+        Assert.True(health.isHuman);
+        Assert.Equal(new[] { HumanBone.Hips, HumanBone.Head }, health.BodySensorRayParts.Keys);
+        Assert.Same(head, health.BodySensorRayParts[HumanBone.Head]);
+        Assert.False(plain.isHuman);
+        Assert.Empty(plain.BodySensorRayParts);
     }
 }

@@ -49,18 +49,31 @@ public sealed class ProjectileTests
         var f = new CombatFixture();
         SceneObject wall = f.Test.Spawn("Wall", new Vector3(0f, 0f, 1f));
         wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
-        Health Target(string name, Vector3 at)
+        SceneObject post = f.Test.Spawn("Post", new Vector3(0f, -0.15f, 0.85f));   // a second contact in the same step
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 0.2f);
+        var directions = new Dictionary<string, Vector3>();
+        Health Target(string name, Vector3 at, bool withBody = false, Transform? parent = null)
         {
             SceneObject o = f.Test.Spawn(name, at);
-            o.AddComponent<SphereCollider>().Radius = 0.2f;
+            if (parent is not null) o.Transform.SetParent(parent, false);
+            SphereCollider collider = o.AddComponent<SphereCollider>();
+            collider.Radius = 0.05f;
+            collider.IsTrigger = parent is not null;
+            if (withBody) o.AddComponent<Rigidbody>().UseGravity = false;
             Health h = o.AddComponent<Health>();
-            o.AddComponent<ApplyDamageScript>().health = h;
+            h.health = 1000f;
+            ApplyDamageScript receiver = o.AddComponent<ApplyDamageScript>();
+            receiver.health = h;
+            receiver.onTakeDamage += (part, _, _, _, direction, _, _) => directions[part.SceneObject.Name] = direction;
             return h;
         }
-        Projectile rocket = Rocket(f, new Vector3(0f, 0f, 0.85f), selfLaunch: false);   // already touching the wall
-        Vector3 blast = new(0f, 0f, 0.85f);
-        Health close = Target("Close", blast + new Vector3(0.8f, 0f, 0f));   // squared distance 0.64
-        Health mid = Target("Mid", blast + new Vector3(-2f, 0f, 0f));
+        var blast = new Vector3(0f, 0f, 0.85f);
+        Projectile rocket = Rocket(f, blast, selfLaunch: false);   // already touching the wall and the post
+        SceneObject boom = f.Template("Boom");
+        rocket.explosionFxPrefabs.Add(boom);
+        Health centre = Target("Centre", Vector3.Zero, parent: rocket.Transform);   // rides at the blast's very centre
+        Health close = Target("Close", blast + new Vector3(0.8f, 0f, 0f));          // squared distance 0.64
+        Health mid = Target("Mid", blast + new Vector3(-2f, 0f, 0f), withBody: true);
         Health far = Target("Far", blast + new Vector3(0f, 5f, 0f));
         SceneObject crate = f.Test.Spawn("Crate", blast + new Vector3(0f, -1.5f, 0f));
         crate.AddComponent<SphereCollider>().Radius = 0.2f;
@@ -73,9 +86,39 @@ public sealed class ProjectileTests
 
         Assert.True(rocket.hasExploded);
         Assert.False(EngineObject.Exists(rocket));
-        Assert.Equal(100f - 70f, close.health, 1);        // never above the full damage
-        Assert.Equal(100f - 17.5f, mid.health, 1);        // 2 units away: 70 / 4
-        Assert.Equal(100f, far.health);
-        Assert.True(crateBody.Velocity.LengthSquared() > 0f);
+        Assert.Equal(1, CountClones(f.World, "Boom"));
+        Assert.Equal(1000f - 70f, centre.health, 1);
+        Assert.Equal(Vector3.UnitY, directions["Centre"]);   // no direction to push along: straight up
+        Assert.Equal(1000f - 70f, close.health, 1);          // never above the full damage
+        Assert.Equal(1000f - 17.5f, mid.health, 1);          // 2 units away: 70 / 4
+        Assert.Equal(1000f, far.health);
+        Assert.True(mid.GetComponent<Rigidbody>()!.Velocity.X < 0f);   // damage and impulse both
+        Assert.True(crateBody.Velocity.Y < 0f);
+    }
+
+    [Fact]
+    public void An_exploded_projectile_is_removed_even_when_it_leaves_the_contact()
+    {
+        var f = new CombatFixture();
+        SceneObject wall = f.Test.Spawn("Wall", new Vector3(0f, 0f, 1f));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
+        Projectile rocket = Rocket(f, new Vector3(0f, 0f, 0.85f), selfLaunch: true);
+        for (int i = 0; i < 30 && !rocket.hasExploded; i++) f.Test.RunFrames(1);
+        Assert.True(rocket.hasExploded);
+
+        rocket.Transform.Position = new Vector3(0f, 0f, -20f);   // bounced clear before the next step
+        f.Test.RunFrames(2);
+
+        Assert.False(EngineObject.Exists(rocket));
+    }
+
+    private static int CountClones(World world, string name)
+    {
+        int count = 0;
+        foreach (SceneObject o in world.Objects)
+        {
+            if (o.IsAlive && !o.IsTemplate && o.Name.StartsWith(name, StringComparison.Ordinal)) count++;
+        }
+        return count;
     }
 }

@@ -1,0 +1,68 @@
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Physics;
+using KorvathTPS;
+using System.Numerics;
+
+namespace Game.Tests.Combat;
+
+public sealed class CombatAllocationTests
+{
+    /// <summary>Drives a character's foot planting from its IK pass, as its owner does.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public FootPlanting? planting;
+        public Animator? animator;
+
+        protected override void Update()
+        {
+            float z = Time.FrameCount * 0.05f;
+            animator!.SetIKPosition(AvatarIKGoal.LeftFoot, new Vector3(-0.2f, 0.1f, (Time.FrameCount / 20) * 1f));
+            animator.SetIKPosition(AvatarIKGoal.RightFoot, new Vector3(0.2f, 0.1f, z));
+            planting!.FootPlantOnAnimatorIK(0);
+        }
+    }
+
+    [Fact]
+    public void Steady_frames_of_health_sounds_tracers_and_footsteps_allocate_nothing()
+    {
+        var f = new CombatFixture();
+        SceneObject ground = f.Test.Spawn("Ground", new Vector3(0f, -0.5f, 0f));
+        ground.Tag = "Grass";
+        ground.AddComponent<BoxCollider>().Size = new Vector3(50f, 1f, 50f);
+        for (int i = 0; i < 20; i++)
+        {
+            Health health = f.Test.Spawn<Health>("Guard");
+            health.isRegenerative = true;
+            health.health = 1f;
+            health.regenerateRate = 0.01f;
+            health.SceneObject.AddComponent<ApplyDamageScript>().health = health;
+
+            SceneObject sound = f.Test.Spawn("Shot");
+            sound.AddComponent<AudioSource>();
+            sound.AddComponent<AudioEventMonoB>().onAudioPlaying += static (_, _, _) => { };
+            sound.AddComponent<Common.Destroy>().destroyTime = 1000f;
+
+            f.Test.Spawn<BulletTrailNoRigidbody>("Tracer");
+        }
+        SceneObject guard = f.Test.Spawn("Walker");
+        Animator animator = guard.AddComponent<Animator>();
+        AudioSource source = guard.AddComponent<AudioSource>();
+        var props = new FootStepSoundsAndFx
+        {
+            footStepSoundAndFxLayermask = PhysicsWorld.AllLayers,
+            surfaces = new[] { new AudioSurface { tag = "Grass", clips = new[] { new AudioClip("a", 0.1f), new AudioClip("b", 0.1f) }, source = source } },
+        };
+        Walker walker = guard.AddComponent<Walker>();
+        walker.animator = animator;
+        walker.planting = new FootPlanting(props, animator);
+        f.Test.RunFrames(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Test.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
