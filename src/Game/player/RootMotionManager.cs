@@ -67,7 +67,12 @@ public sealed class RootMotionManager
     public Vector3 HandleStepUp(Vector3 stepHitPoint)
     {
         Vector3 position = m_Transform!.Position;
-        Vector3 closest = m_Capsule is null ? position : m_Capsule.Bounds.ClosestPoint(stepHitPoint);
+        Vector3 closest = position;
+        if (m_Capsule is not null)
+        {
+            Bounds bounds = m_Capsule.Bounds;
+            closest = Vector3.Clamp(stepHitPoint, bounds.Min, bounds.Max);
+        }
         return (closest - position).Normalized() * m_Animator!.DeltaPosition.Length();
     }
 
