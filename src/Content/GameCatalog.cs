@@ -8,5 +8,6 @@ public static class GameCatalog
     public static SceneCatalog Create() =>
         new SceneCatalog()
             .Add("sandbox", SandboxScene.Build)
-            .Add("range", RangeScene.Build);
+            .Add("range", RangeScene.Build)
+            .Add(PlayerScene.Name, PlayerScene.Build);
 }

@@ -22,7 +22,7 @@ public static class SandboxScene
         blinker.AddComponent<SandboxBlinker>().period = 0.75f;
 
         SandboxAnimation.Add(world);
-        SandboxPlatform.Add(world);
         SandboxPhysics.Add(world);
+        SandboxPlatform.Add(world);
     }
 }

@@ -65,15 +65,21 @@ public abstract class Collider : Behaviour
     /// <summary>The point of the collider nearest <paramref name="position"/>; the position itself when inside.</summary>
     public Vector3 ClosestPoint(Vector3 position) => ComputeShape().ClosestPoint(position);
 
+    // Run-time state below is not copied into clones.
+    [field: NonSerialized]
     internal WorldShape Shape { get; private set; }
 
+    [field: NonSerialized]
     internal int ProxyId { get; set; } = -1;
 
+    [field: NonSerialized]
     internal int SyncedPoseVersion { get; private set; } = -1;
 
+    [field: NonSerialized]
     internal bool ShapeDirty { get; private set; } = true;
 
     /// <summary>The attached body as of the last sync.</summary>
+    [field: NonSerialized]
     internal Rigidbody? Body { get; set; }
 
     internal bool Registered => ProxyId >= 0;

@@ -5,6 +5,13 @@ namespace Engine.Physics;
 /// <summary>One contact point in the solver: a non-negative normal impulse towards a target speed, and box-clamped friction.</summary>
 internal struct ContactRow
 {
+    /// <summary>Surfaces this close count as touching.</summary>
+    public const float ContactOffset = 0.01f;
+
+    private const float Slop = 0.01f;
+    private const float PushOut = 0.1f;
+    private const float BounceThreshold = 1f;
+
     private Rigidbody? _a;
     private Rigidbody? _b;
     private Vector3 _ra;
@@ -43,8 +50,8 @@ internal struct ContactRow
         row._massT1 = Mass(a, b, row._ra, row._rb, row._t1);
         row._massT2 = Mass(a, b, row._ra, row._rb, row._t2);
         float vn = Vector3.Dot(row.RelativeVelocity(), normal);
-        closes = separation <= 0.01f || -vn * dt >= separation - 0.01f;
-        bool bounces = bounce > 0f && -vn > 1f;
+        closes = separation <= ContactOffset || -vn * dt >= separation - ContactOffset;
+        bool bounces = bounce > 0f && -vn > BounceThreshold;
         if (separation > 0f)
         {
             row._target = -vn * dt > separation && bounces ? -vn * bounce : -separation / dt;
@@ -52,7 +59,7 @@ internal struct ContactRow
         else
         {
             row._target = bounces ? -vn * bounce : 0f;
-            if (-separation > 0.01f) row._target = MathF.Max(row._target, 0.1f * (-separation - 0.01f) / dt);
+            if (-separation > Slop) row._target = MathF.Max(row._target, PushOut * (-separation - Slop) / dt);
         }
         return row;
     }

@@ -10,11 +10,8 @@ namespace Engine.Physics;
 internal sealed class PhysicsSimulation
 {
     private const int Iterations = 20;
-    private const float ContactOffset = 0.01f;
-    private const float Slop = 0.005f;
-    private const float PushOut = 0.2f;
+    private const float ContactOffset = ContactRow.ContactOffset;
     private const float JointStiffness = 0.3f;
-    private const float BounceThreshold = 1f;
     private const float SleepSpeed = 0.08f;
     private const float SleepAngularSpeed = 0.1f;
     private const float SleepDelay = 0.4f;
@@ -266,30 +263,52 @@ internal sealed class PhysicsSimulation
 
     private void IntegratePositions(float dt)
     {
-        foreach (Rigidbody b in _physics.Bodies)
+        List<Rigidbody> bodies = _physics.Bodies;
+        foreach (Rigidbody b in bodies)
         {
             if (!b.SolverMovable) continue;
             Vector3 v = Freeze(b.SolverVelocity, b.Constraints, RigidbodyConstraints.FreezePositionX);
             Vector3 w = Freeze(b.SolverAngularVelocity, b.Constraints, RigidbodyConstraints.FreezeRotationX);
             b.SetVelocities(v, w);
-            Transform t = b.Transform;
-            Quaternion rot = t.Rotation;
-            Vector3 centre = t.Position + rot.Rotate(b.LocalCenterOfMass) + v * dt;
+            Quaternion rot = b.SolverRotation;
             float angle = w.Length() * dt;
             if (angle > 1E-7f) rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * rot);
-            t.Rotation = rot;
-            t.Position = centre - rot.Rotate(b.LocalCenterOfMass);
-            b.OwnPoseVersion = t.PoseVersion;
+            b.SolverTargetRotation = rot;
+            b.SolverTargetPosition = b.SolverCenter + v * dt - rot.Rotate(b.LocalCenterOfMass);
+            UpdateSleep(b, v, w, dt);
+        }
+        // Bodies nested under other bodies: a parent written after its child drags the child along, so write again
+        // until every body sits where it was simulated to.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool moved = false;
+            foreach (Rigidbody b in bodies)
+            {
+                if (!b.SolverMovable) continue;
+                Transform t = b.Transform;
+                if (pass > 0 && Vector3.DistanceSquared(t.Position, b.SolverTargetPosition) < 1E-12f && t.Rotation == b.SolverTargetRotation) continue;
+                t.Rotation = b.SolverTargetRotation;
+                t.Position = b.SolverTargetPosition;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        foreach (Rigidbody b in bodies)
+        {
+            if (b.SolverMovable) b.OwnPoseVersion = b.Transform.PoseVersion;
+        }
+    }
 
-            if (v.Length() < SleepSpeed && w.Length() < SleepAngularSpeed)
-            {
-                b.SleepTimer += dt;
-                if (b.SleepTimer >= SleepDelay) b.Sleep();
-            }
-            else
-            {
-                b.SleepTimer = 0f;
-            }
+    private static void UpdateSleep(Rigidbody b, Vector3 v, Vector3 w, float dt)
+    {
+        if (v.Length() < SleepSpeed && w.Length() < SleepAngularSpeed)
+        {
+            b.SleepTimer += dt;
+            if (b.SleepTimer >= SleepDelay) b.Sleep();
+        }
+        else
+        {
+            b.SleepTimer = 0f;
         }
     }
 

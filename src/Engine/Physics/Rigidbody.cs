@@ -9,15 +9,15 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    private readonly List<Collider> _colliders = new();
+    [NonSerialized] private readonly List<Collider> _colliders = new();
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
-    private Vector3 _velocity;
-    private Vector3 _angularVelocity;
+    [NonSerialized] private Vector3 _velocity;
+    [NonSerialized] private Vector3 _angularVelocity;
     private bool _isKinematic;
-    private Vector3? _targetPosition;
-    private Quaternion? _targetRotation;
+    [NonSerialized] private Vector3? _targetPosition;
+    [NonSerialized] private Quaternion? _targetRotation;
 
     public float Mass
     {
@@ -80,6 +80,7 @@ public sealed class Rigidbody : Behaviour
 
     public RigidbodyConstraints Constraints { get; set; }
 
+    [field: NonSerialized]
     public bool IsSleeping { get; private set; }
 
     /// <summary>The centre of mass in world space.</summary>
@@ -186,33 +187,35 @@ public sealed class Rigidbody : Behaviour
         AddForce(dir * (force * scale), mode);
     }
 
-    // Solver state, read and written by the simulation.
+    // Solver state, read and written by the simulation; clones start without it.
     internal IReadOnlyList<Collider> Colliders => _colliders;
-    internal bool Registered { get; private set; }
-    internal bool MassDirty { get; set; } = true;
-    internal Vector3 LocalCenterOfMass { get; private set; }
-    internal Vector3 InverseInertiaLocal { get; private set; }
-    internal float SleepTimer { get; set; }
-    internal int OwnPoseVersion { get; set; } = -1;
-    internal Vector3 PendingAcceleration { get; private set; }
-    internal Vector3 PendingVelocityChange { get; private set; }
-    internal Vector3 PendingTorque { get; private set; }
-    internal Vector3 PendingAngularAcceleration { get; private set; }
-    internal Vector3 PendingAngularImpulse { get; private set; }
-    internal Vector3 PendingAngularVelocityChange { get; private set; }
-    internal Vector3 KinematicVelocity { get; set; }
-    internal Vector3 KinematicAngularVelocity { get; set; }
-    internal Vector3 LastPosition { get; set; }
-    internal Quaternion LastRotation { get; set; } = Quaternion.Identity;
-    internal bool HasLastPose { get; set; }
+    [field: NonSerialized] internal bool Registered { get; private set; }
+    [field: NonSerialized] internal bool MassDirty { get; set; } = true;
+    [field: NonSerialized] internal Vector3 LocalCenterOfMass { get; private set; }
+    [field: NonSerialized] internal Vector3 InverseInertiaLocal { get; private set; }
+    [field: NonSerialized] internal float SleepTimer { get; set; }
+    [field: NonSerialized] internal int OwnPoseVersion { get; set; } = -1;
+    [field: NonSerialized] internal Vector3 PendingAcceleration { get; private set; }
+    [field: NonSerialized] internal Vector3 PendingVelocityChange { get; private set; }
+    [field: NonSerialized] internal Vector3 PendingTorque { get; private set; }
+    [field: NonSerialized] internal Vector3 PendingAngularAcceleration { get; private set; }
+    [field: NonSerialized] internal Vector3 PendingAngularImpulse { get; private set; }
+    [field: NonSerialized] internal Vector3 PendingAngularVelocityChange { get; private set; }
+    [field: NonSerialized] internal Vector3 KinematicVelocity { get; set; }
+    [field: NonSerialized] internal Vector3 KinematicAngularVelocity { get; set; }
+    [field: NonSerialized] internal Vector3 LastPosition { get; set; }
+    [field: NonSerialized] internal Quaternion LastRotation { get; set; } = Quaternion.Identity;
+    [field: NonSerialized] internal bool HasLastPose { get; set; }
 
     // Solver scratch for the current step.
-    internal Vector3 SolverVelocity;
-    internal Vector3 SolverAngularVelocity;
-    internal float SolverInverseMass;
-    internal Quaternion SolverRotation = Quaternion.Identity;
-    internal Vector3 SolverCenter;
-    internal bool SolverMovable;
+    [NonSerialized] internal Vector3 SolverVelocity;
+    [NonSerialized] internal Vector3 SolverAngularVelocity;
+    [NonSerialized] internal float SolverInverseMass;
+    [NonSerialized] internal Quaternion SolverRotation = Quaternion.Identity;
+    [NonSerialized] internal Vector3 SolverCenter;
+    [NonSerialized] internal bool SolverMovable;
+    [NonSerialized] internal Vector3 SolverTargetPosition;
+    [NonSerialized] internal Quaternion SolverTargetRotation;
 
     /// <summary>Moves the body (simulated or not) in the solver's view of contacts: dynamic and awake.</summary>
     internal bool IsSimulated => !_isKinematic && !IsSleeping;

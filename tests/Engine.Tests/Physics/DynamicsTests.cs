@@ -23,6 +23,25 @@ public sealed class DynamicsTests
         Assert.Equal(0f, ball.Transform.Position.X);
     }
 
+    [Fact]
+    public void A_body_nested_under_another_falls_at_its_own_pace()
+    {
+        var scene = new PhysicsScene();
+        Rigidbody hips = scene.Ball(new Vector3(0f, 50f, 0f), name: "Hips");
+        SceneObject spine = hips.SceneObject.CreateChild("Spine");
+        spine.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        spine.AddComponent<SphereCollider>();
+        Rigidbody spineBody = spine.AddComponent<Rigidbody>();
+        spineBody.Velocity = new Vector3(1f, 0f, 0f);
+
+        scene.Steps(50);
+
+        Assert.Equal(hips.Transform.Position.Y, spine.Transform.Position.Y, 1E-3f);
+        Assert.Equal(1f, spine.Transform.Position.X, 1E-3f);
+        Assert.Equal(0f, hips.Transform.Position.X, 1E-3f);
+        Assert.Equal(hips.Velocity.Y, spineBody.Velocity.Y, 1E-3f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]           // 10 N on 2 kg for one 0.02 s step
     [InlineData(ForceMode.Acceleration, 0.2f)]
@@ -59,6 +78,46 @@ public sealed class DynamicsTests
         Assert.Equal(Vector3.Zero, kinematic.Transform.Position);
         Assert.Equal(3f, spinner.AngularVelocity.Y, 0.05f);
         Assert.NotEqual(0f, spinner.Transform.EulerAngles.Y);
+    }
+
+    [Fact]
+    public void Relative_and_off_centre_forces_turn_with_the_body_and_spin_it()
+    {
+        var scene = new PhysicsScene();
+        Rigidbody turned = scene.Ball(Vector3.Zero);
+        turned.UseGravity = false;
+        turned.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        turned.AddRelativeForce(Vector3.UnitZ, ForceMode.VelocityChange);
+        Rigidbody struck = scene.Ball(new Vector3(5f, 0f, 0f));
+        struck.UseGravity = false;
+        struck.AddForceAtPosition(new Vector3(0f, 0f, 1f), new Vector3(5.5f, 0f, 0f), ForceMode.Impulse);
+
+        scene.Steps(1);
+
+        RaycastTests.AssertNear(Vector3.UnitX, turned.Velocity);
+        RaycastTests.AssertNear(new Vector3(0f, 0f, 1f), struck.Velocity);
+        // r × F = (0.5, 0, 0) × (0, 0, 1) = (0, −0.5, 0); a solid ball of radius 0.5 and mass 1 has inertia 0.1.
+        RaycastTests.AssertNear(new Vector3(0f, -5f, 0f), struck.AngularVelocity, 0.01f);
+    }
+
+    [Fact]
+    public void A_clone_of_a_live_body_starts_fresh_and_falls_on_its_own()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        Rigidbody original = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        scene.Seconds(1f);
+        Assert.True(original.IsSleeping);
+
+        SceneObject copy = scene.World.Instantiate(original.SceneObject, new Vector3(3f, 4f, 0f), Quaternion.Identity);
+        Rigidbody clone = copy.GetComponent<Rigidbody>()!;
+        Assert.False(clone.IsSleeping);
+        scene.Seconds(2f);
+
+        Assert.Equal(0.5f, clone.Transform.Position.Y, 0.02f);
+        Assert.Equal(0.5f, original.Transform.Position.Y, 0.02f);
+        Assert.Equal(3, scene.Physics.OverlapSphere(new Vector3(1.5f, 0.5f, 0f), 1.6f).Length); // the floor and both balls
+        Assert.Same(clone, copy.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
 
     [Theory]

@@ -1,0 +1,134 @@
+using Engine;
+using Engine.Animation;
+using Engine.Input;
+using Engine.Physics;
+using KorvathTPS;
+using KorvathTPS.Platform;
+using KorvathTPS.Player;
+using System.Numerics;
+
+namespace Content;
+
+/// <summary>
+/// The shooter player on a floor, driven by a scripted touch timeline: it drops, jumps, walks by root motion, drags
+/// the look, swipes and presses, while a director pushes overrides onto its stacks; then it dies and the scene reloads.
+/// </summary>
+public static class PlayerScene
+{
+    public const string Name = "player";
+    private const int CollisionLayer = 8;
+
+    public static void Build(World world)
+    {
+        if (world.FindObjectOfType<PlayerSceneSession>() is null)
+        {
+            var keeper = new SceneObject(world, "Player Scene Session");
+            keeper.AddComponent<PlayerSceneSession>();
+            world.DontDestroyOnLoad(keeper);
+            world.Input.Play(Timeline());
+        }
+
+        int collision = world.Physics.Layers.NameToLayer("Collision");
+        if (collision < 0)
+        {
+            world.Physics.Layers.Define(CollisionLayer, "Collision");
+            collision = CollisionLayer;
+        }
+
+        var floor = new SceneObject(world, "Floor") { Layer = collision };
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
+
+        var rig = new SceneObject(world, "Camera Rig");
+        rig.AddComponent<PlayerCamera>();
+
+        SceneObject player = Player(world, rig.Transform, 1 << collision);
+
+        new SceneObject(world, "Reset On Death").AddComponent<ResetLevelOnDieWithHideCursor>();
+
+        var director = new SceneObject(world, "Player Scene Director").AddComponent<PlayerSceneDirector>();
+        director.player = player.GetComponent<PlayerAtts>();
+        director.rig = rig.GetComponent<PlayerCamera>();
+        director.torso = player.Transform.Find("Torso")?.GetComponent<ApplyDamageScript>();
+    }
+
+    private static SceneObject Player(World world, Transform rig, int groundMask)
+    {
+        var player = new SceneObject(world, "Player") { Tag = "Player" };
+        player.SetActive(false);
+        player.Transform.Position = new Vector3(0f, 0.5f, 0f);
+
+        player.AddComponent<Animator>().Controller = Controller();
+        Health health = player.AddComponent<Health>();
+        health.ChType = CharacterType.Player;
+        var body = player.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+
+        SceneObject torso = player.CreateChild("Torso");
+        torso.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        torso.AddComponent<Rigidbody>().IsKinematic = true;
+        var torsoBox = torso.AddComponent<BoxCollider>();
+        torsoBox.Size = new Vector3(0.4f, 0.6f, 0.25f);
+        torsoBox.IsTrigger = true;
+        torso.AddComponent<ApplyDamageScript>().health = health;
+
+        var stick = player.AddComponent<VirtualJoystick>();
+        var input = player.AddComponent<SetupAndUserInput>();
+        input.cameraRig = rig;
+        input.leftStick = stick;
+        var hub = player.AddComponent<PlayerAtts>();
+        hub.groundLayer = groundMask;
+        hub.locomotionStyles.Add(new LocomotionStyle());
+        hub.weaponFireStyles.Add(new WeaponFireStyle());
+        hub.lookAtIKStyles.Add(new LookAtIKStyle());
+        hub.throwingStyles.Add(new ThrowStyle());
+        hub.coverStyles.Add(new CoverStyle());
+        player.AddComponent<PlayerSceneReporter>();
+
+        player.SetActive(true);
+        return player;
+    }
+
+    private static AnimatorController Controller()
+    {
+        var still = new Motion("Idle", 1f, loop: true);
+        var walk = new Motion("Walk", 1f, loop: true).WithRootMotion(static a => new Vector3(0f, 0f, 1.5f * a.GetFloat("Speed")));
+        return new AnimatorControllerBuilder("Player")
+            .Float("Speed")
+            .Int("Weapon Pull")
+            .Bool("Grounded", true)
+            .Layer("Base Layer", m => m
+                .State("Idle", s => s.Motion(still))
+                .State("Walk", s => s.Motion(walk).Behaviour<RootMotionSMB>(b => b.motionApplication = MotionApplication.ThisStateAndAllTransitions))
+                .Transition("Idle", "Walk", t => t.Greater("Speed", 0.1f).FixedDuration(0.1f))
+                .Transition("Walk", "Idle", t => t.Less("Speed", 0.1f).FixedDuration(0.1f))
+                .Behaviour<LocomotionCSMB>()
+                .Behaviour<WeaponCSMB>()
+                .Behaviour<CoverCSMB>()
+                .Behaviour<ThrowCSMB>()
+                .Behaviour<LookIKCSMB>()
+                .Behaviour<GroundedCheckSMB>(), ikPass: true)
+            .Build();
+    }
+
+    // Seconds of unscaled time from the start of the run.
+    private static InputScript Timeline() => new InputScript()
+        .Hold("Jump", InputTime.Seconds(0.45f), InputTime.Seconds(0.50f))
+        .Hold("Fire", InputTime.Seconds(0.50f), InputTime.Seconds(0.85f))
+        .BeginTouch(1, new Vector2(900f, 400f), InputTime.Seconds(0.50f))
+        .MoveTouch(1, new Vector2(930f, 410f), InputTime.Seconds(0.55f))
+        .MoveTouch(1, new Vector2(960f, 415f), InputTime.Seconds(0.60f))
+        .EndTouch(1, InputTime.Seconds(0.70f))
+        .BeginTouch(2, new Vector2(300f, 200f), InputTime.Seconds(0.75f))
+        .MoveTouch(2, new Vector2(300f, 420f), InputTime.Seconds(0.80f))
+        .EndTouch(2, InputTime.Seconds(0.85f))
+        .Hold("Ready", InputTime.Seconds(0.90f), InputTime.Seconds(0.95f))
+        .AxisFor("VerticalL", 1f, InputTime.Seconds(1.10f), InputTime.Seconds(1.50f))
+        .Hold("Sprint", InputTime.Seconds(1.00f), InputTime.Seconds(1.30f))
+        .Hold("Reload", InputTime.Seconds(1.20f), InputTime.Seconds(1.25f));
+}

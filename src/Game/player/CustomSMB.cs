@@ -1,0 +1,20 @@
+namespace KorvathTPS.Player;
+
+/// <summary>
+/// Base of the player's animator-state behaviours. The input component hands each instance the input and the hub,
+/// then calls <see cref="OnEnabled"/> when it is enabled and <see cref="OnStart"/> before its first update.
+/// </summary>
+public abstract class CustomSMB : StateMachineBehaviour
+{
+    // Set by the input component before OnEnabled; never null once a behaviour runs.
+    [NonSerialized] public SetupAndUserInput userInput = null!;
+    [NonSerialized] public PlayerAtts player = null!;
+
+    public virtual void OnEnabled(Animator animator)
+    {
+    }
+
+    public virtual void OnStart()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace KorvathTPS.Player;
+
+/// <summary>Throwing tuning, chosen by index.</summary>
+[Serializable]
+public sealed class ThrowStyle
+{
+    public ThrowProps throwProps = new();
+}

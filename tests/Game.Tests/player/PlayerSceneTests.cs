@@ -1,0 +1,42 @@
+using Content;
+using Engine;
+
+namespace Game.Tests.player;
+
+public sealed class PlayerSceneTests
+{
+    [Fact]
+    public void The_scripted_player_shows_flags_overrides_ground_death_and_the_reload_in_order()
+    {
+        var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
+        world.Scenes.LoadNow(PlayerScene.Name);
+        world.RunFrames(360, 1f / 60f);
+
+        Assert.Equal(0, world.Log.CountAt(LogLevel.Error) + world.Log.CountAt(LogLevel.Warning));
+        string[] expectedInOrder =
+        [
+            "Grounded: no",
+            "Input: +JumpDown",
+            "Input: +Fire1Down +FirePress +LookDrag",
+            "Stacks: weapon gates won by 'Cover csmb' (Aim Weapon open, Holster closed)",
+            "Stacks: weapon gates won by 'OnAir' (Aim Weapon closed, Holster closed)",
+            "Input: +MenuUpDown",
+            "Stacks: weapon gates won by 'Cover csmb'",
+            "Root motion: walking from",
+            "Stacks: camera won by 'Weapon csmb'",
+            "Player: dead; layer 'Ignore Raycast', animator off, camera won by 'PlayerDead'",
+            "Session: player scene load number 2.",
+        ];
+        int at = 0;
+        var messages = world.Log.Entries.Select(e => e.Message).ToList();
+        foreach (string expected in expectedInOrder)
+        {
+            int found = messages.FindIndex(at, m => m.StartsWith(expected, StringComparison.Ordinal));
+            Assert.True(found >= 0, $"missing after line {at}: {expected}\n{string.Join('\n', messages)}");
+            at = found + 1;
+        }
+        LogEntry death = world.Log.Entries.First(e => e.Message.StartsWith("Player: dead", StringComparison.Ordinal));
+        LogEntry reload = world.Log.Entries.Last(e => e.Message == "Scene 'player' loaded.");
+        Assert.InRange(reload.Time - death.Time, 4f, 4f + 2f / 60f);
+    }
+}
