@@ -52,6 +52,7 @@ internal sealed class AabbTree
     {
         ref Node n = ref _nodes[leaf];
         Vector3 min = tight.Min, max = tight.Max;
+        // PERF: small moves stay inside the fattened box and leave the tree alone.
         if (min.X >= n.Min.X && min.Y >= n.Min.Y && min.Z >= n.Min.Z && max.X <= n.Max.X && max.Y <= n.Max.Y && max.Z <= n.Max.Z) return;
         RemoveLeaf(leaf);
         n = ref _nodes[leaf];

@@ -9,6 +9,7 @@ namespace Engine.Physics;
 public abstract class Collider : Behaviour
 {
     private Vector3 _center;
+    private bool _isTrigger;
     private float _friction = 0.6f;
     private float _bounciness;
 
@@ -17,7 +18,15 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>A trigger reports overlaps and never pushes.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            _isTrigger = value;
+            if (Body is { } body) body.MassDirty = true;
+        }
+    }
 
     /// <summary>Offset of the shape from the transform, in the transform's space.</summary>
     public Vector3 Center

@@ -101,6 +101,7 @@ internal sealed class ContactEvents
     private void SendTo(Pair p, SceneObject target, Collider other, Collision collision)
     {
         _receivers.Clear();
+        // PERF: an index loop; foreach over the interface would box an enumerator for every callback.
         IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {

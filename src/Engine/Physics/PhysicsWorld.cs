@@ -219,6 +219,7 @@ public sealed class PhysicsWorld
     internal void Sync()
     {
         bool attachments = _attachmentsDirty;
+        // PERF: the world-wide pose counter spares the walk over every collider when nothing moved since the last sync.
         if (!attachments && !_shapesDirty && _syncedPoseChanges == PoseChanges) return;
         _attachmentsDirty = false;
         _shapesDirty = false;

@@ -217,7 +217,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 SolverTargetPosition;
     [NonSerialized] internal Quaternion SolverTargetRotation;
 
-    /// <summary>Moves the body (simulated or not) in the solver's view of contacts: dynamic and awake.</summary>
+    /// <summary>Dynamic and awake: the step moves it.</summary>
     internal bool IsSimulated => !_isKinematic && !IsSleeping;
 
     internal void SetVelocities(Vector3 linear, Vector3 angular)

@@ -219,6 +219,45 @@ public sealed class DynamicsTests
         Assert.True(grenade.Transform.Position.X < 5.4f);
     }
 
+    [Theory]
+    // shape, tilt x, y, z; the heights it may rest at
+    [InlineData("box", 35f, 20f, 50f, new[] { 0.15f, 0.2f, 0.3f })]
+    [InlineData("box", 80f, 0f, 44f, new[] { 0.15f, 0.2f, 0.3f })]
+    [InlineData("capsule", 30f, 10f, 60f, new[] { 0.1f })]        // a shell comes to lie on its side
+    [InlineData("capsule", 0f, 0f, 5f, new[] { 0.1f, 0.3f })]     // dropped near upright it may stay standing
+    public void Tumbling_bodies_come_to_rest_lying_flat(string shape, float x, float y, float z, float[] restHeights)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        Collider c = shape == "box"
+            ? scene.Box(new Vector3(0f, 1.5f, 0f), new Vector3(0.6f, 0.3f, 0.4f), Rotations.Euler(x, y, z))
+            : scene.Capsule(new Vector3(0f, 1.5f, 0f), 0.1f, 0.6f);
+        c.Transform.Rotation = Rotations.Euler(x, y, z);
+        Rigidbody body = c.SceneObject.AddComponent<Rigidbody>();
+
+        scene.Seconds(8f);
+
+        Assert.True(body.IsSleeping, $"still moving at {body.Velocity}, {body.AngularVelocity}");
+        float height = body.Transform.Position.Y;
+        Assert.Contains(restHeights, h => MathF.Abs(h - height) < 0.02f);
+    }
+
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    public void A_fast_small_body_stops_at_a_thin_wall(float speed)
+    {
+        var scene = new PhysicsScene();
+        scene.Box(new Vector3(3f, 0f, 0f), new Vector3(0.1f, 4f, 4f), name: "Wall");
+        Rigidbody shell = scene.Ball(Vector3.Zero, radius: 0.02f);
+        shell.UseGravity = false;
+        shell.Velocity = new Vector3(speed, 0f, 0f);
+
+        scene.Steps(30);
+
+        Assert.True(shell.Transform.Position.X < 2.95f, $"shell at {shell.Transform.Position}");
+    }
+
     [Fact]
     public void A_stack_of_ragdoll_parts_settles()
     {
