@@ -13,6 +13,7 @@ internal sealed class NavPathfinder
     private readonly float[] _cost;
     private readonly int[] _parent;
     private readonly int[] _anchor;
+    private readonly NavLink[] _from;
     private readonly Vector3[] _entry;
     private readonly int[] _stamp;
     private readonly bool[] _closed;
@@ -29,6 +30,7 @@ internal sealed class NavPathfinder
         _cost = new float[n];
         _parent = new int[n];
         _anchor = new int[n];
+        _from = new NavLink[n];
         _entry = new Vector3[n];
         _stamp = new int[n];
         _closed = new bool[n];
@@ -68,7 +70,7 @@ internal sealed class NavPathfinder
             _search = 1;
         }
         _open.Clear();
-        Visit(start, -1, -1, from, 0f);
+        Visit(start, -1, -1, from, 0f, default);
         _open.Push(start, Vector3.Distance(from, to));
         nearest = start;
         float nearestDistance = Vector3.Distance(_mesh.PolygonArray[start].ClosestPoint(to), to);
@@ -110,15 +112,16 @@ internal sealed class NavPathfinder
                     via = current;
                 }
                 if (_stamp[next] == _search && cost >= _cost[next]) continue;
-                Visit(next, current, via, entry, cost);
+                Visit(next, current, via, entry, cost, link);
                 _open.Push(next, isGoal ? cost : cost + Vector3.Distance(entry, to));
             }
         }
         return -1;
     }
 
-    private void Visit(int poly, int parent, int anchor, Vector3 entry, float cost)
+    private void Visit(int poly, int parent, int anchor, Vector3 entry, float cost, NavLink from)
     {
+        _from[poly] = from;
         _stamp[poly] = _search;
         _closed[poly] = false;
         _parent[poly] = parent;
@@ -134,12 +137,10 @@ internal sealed class NavPathfinder
     private bool SeesThrough(Vector3 from, Vector3 to, int anchor, int current, NavLink last)
     {
         if (!NavGeometry.SegmentsMeet(from, to, last.A, last.B)) return false;
-        NavPolygon[] polygons = _mesh.PolygonArray;
         for (int x = current; x != anchor; x = _parent[x])
         {
-            int parent = _parent[x];
-            if (parent < 0) return false;
-            NavLink portal = LinkTo(polygons[parent], x);
+            if (_parent[x] < 0) return false;
+            NavLink portal = _from[x];
             if (!NavGeometry.SegmentsMeet(from, to, portal.A, portal.B)) return false;
         }
         return true;
@@ -159,11 +160,9 @@ internal sealed class NavPathfinder
         _rights.Clear();
         _lefts.Add(from);
         _rights.Add(from);
-        NavPolygon[] polygons = _mesh.PolygonArray;
         for (int i = 0; i + 1 < _corridor.Count; i++)
         {
-            NavPolygon here = polygons[_corridor[i]];
-            NavLink link = LinkTo(here, _corridor[i + 1]);
+            NavLink link = _from[_corridor[i + 1]];
             // The polygon we leave lies right of its own edge direction, so the link runs from our right to our left.
             _rights.Add(link.A);
             _lefts.Add(link.B);
@@ -215,15 +214,6 @@ internal sealed class NavPathfinder
             }
         }
         AddCorner(corners, to);
-    }
-
-    private static NavLink LinkTo(NavPolygon from, int neighbour)
-    {
-        foreach (NavLink link in from.LinkList)
-        {
-            if (link.Neighbour == neighbour) return link;
-        }
-        throw new InvalidOperationException("Corridor polygons are not neighbours.");
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 corner)
