@@ -41,6 +41,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>The last clip given to <see cref="PlayOneShot"/>.</summary>
+    [field: NonSerialized]
     public AudioClip? LastOneShot { get; private set; }
 
     public bool IsPlaying

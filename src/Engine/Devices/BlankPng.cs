@@ -6,7 +6,7 @@ namespace Engine.Devices;
 /// <summary>Writes a black picture as a 1-bit greyscale PNG, row by row, so even large screens make small files.</summary>
 internal static class BlankPng
 {
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static readonly uint[] s_crcTable = BuildCrcTable();
 
     public static void Write(Stream output, int width, int height)
     {
@@ -44,7 +44,7 @@ internal static class BlankPng
 
     private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
     {
-        foreach (byte b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        foreach (byte b in bytes) crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 

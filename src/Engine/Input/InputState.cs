@@ -12,12 +12,12 @@ public sealed class InputState
 {
     public const int PointerButtons = 3;
 
-    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private static readonly int s_keyCount = Enum.GetValues<KeyCode>().Length;
 
     private readonly World _world;
     private readonly Dictionary<string, Switch> _buttons = new();
     private readonly Dictionary<string, AxisValue> _axes = new();
-    private readonly Switch[] _keys = new Switch[KeyCount];
+    private readonly Switch[] _keys = new Switch[s_keyCount];
     private readonly Switch[] _pointerButtons = new Switch[PointerButtons];
     private readonly List<Finger> _fingers = new();
     private readonly List<Touch> _touches = new();
@@ -126,7 +126,7 @@ public sealed class InputState
         f.Canceled = true;
     }
 
-    /// <summary>Feeds a script into this world from the next snapshot on; several scripts may play at once.</summary>
+    /// <summary>Feeds a script into this world from the next snapshot on (events already due land then); several scripts may play at once.</summary>
     public void Play(InputScript script)
     {
         ArgumentNullException.ThrowIfNull(script);

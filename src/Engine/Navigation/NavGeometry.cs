@@ -8,6 +8,16 @@ internal static class NavGeometry
     /// <summary>Positive when c lies left of a→b seen from above.</summary>
     public static float Cross(Vector3 a, Vector3 b, Vector3 c) => (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
 
+    /// <summary>Whether segments p–q and a–b touch or cross, seen from above.</summary>
+    public static bool SegmentsMeet(Vector3 p, Vector3 q, Vector3 a, Vector3 b)
+    {
+        const float eps = 1E-5f;
+        float d1 = Cross(p, q, a), d2 = Cross(p, q, b);
+        if ((d1 > eps && d2 > eps) || (d1 < -eps && d2 < -eps)) return false;
+        float d3 = Cross(a, b, p), d4 = Cross(a, b, q);
+        return !((d3 > eps && d4 > eps) || (d3 < -eps && d4 < -eps));
+    }
+
     public static float DistanceXZ(Vector3 a, Vector3 b)
     {
         float dx = b.X - a.X, dz = b.Z - a.Z;

@@ -2,12 +2,18 @@ using System.Numerics;
 
 namespace Engine.Navigation;
 
-/// <summary>A* over the polygons of one mesh, then funnel smoothing of the corridor into corners. Reuses its buffers.</summary>
+/// <summary>
+/// A* over the polygons of one mesh, then funnel smoothing of the corridor into corners. Costs are any-angle: a step keeps
+/// the last corner when the straight line from it still runs inside the corridor, so corridors that allow straight paths
+/// win over staircases of equal polygon count. Reuses its buffers.
+/// </summary>
 internal sealed class NavPathfinder
 {
     private readonly NavMesh _mesh;
     private readonly float[] _cost;
     private readonly int[] _parent;
+    private readonly int[] _anchor;
+    private readonly NavLink[] _from;
     private readonly Vector3[] _entry;
     private readonly int[] _stamp;
     private readonly bool[] _closed;
@@ -23,6 +29,8 @@ internal sealed class NavPathfinder
         int n = mesh.Polygons.Count;
         _cost = new float[n];
         _parent = new int[n];
+        _anchor = new int[n];
+        _from = new NavLink[n];
         _entry = new Vector3[n];
         _stamp = new int[n];
         _closed = new bool[n];
@@ -62,7 +70,7 @@ internal sealed class NavPathfinder
             _search = 1;
         }
         _open.Clear();
-        Visit(start, -1, from, 0f);
+        Visit(start, -1, -1, from, 0f, default);
         _open.Push(start, Vector3.Distance(from, to));
         nearest = start;
         float nearestDistance = Vector3.Distance(_mesh.PolygonArray[start].ClosestPoint(to), to);
@@ -79,28 +87,63 @@ internal sealed class NavPathfinder
                 nearest = current;
             }
             Vector3 at = _entry[current];
+            int anchor = _anchor[current];
             foreach (NavLink link in polygons[current].LinkList)
             {
                 int next = link.Neighbour;
                 if (_stamp[next] == _search && _closed[next]) continue;
-                Vector3 entry = NavGeometry.CrossingPoint(link.A, link.B, at, to);
-                float cost = _cost[current] + Vector3.Distance(at, entry);
-                if (next == goal) cost += Vector3.Distance(entry, to);
+                bool isGoal = next == goal;
+                Vector3 entry;
+                float cost;
+                int via;
+                // Any-angle step: go straight on from the last corner when the corridor lets the line through.
+                Vector3 corner = anchor >= 0 ? _entry[anchor] : at;
+                Vector3 straight = NavGeometry.CrossingPoint(link.A, link.B, corner, to);
+                if (anchor >= 0 && SeesThrough(corner, isGoal ? to : straight, anchor, current, link))
+                {
+                    entry = straight;
+                    cost = _cost[anchor] + Vector3.Distance(corner, isGoal ? to : straight);
+                    via = anchor;
+                }
+                else
+                {
+                    entry = NavGeometry.CrossingPoint(link.A, link.B, at, to);
+                    cost = _cost[current] + Vector3.Distance(at, entry) + (isGoal ? Vector3.Distance(entry, to) : 0f);
+                    via = current;
+                }
                 if (_stamp[next] == _search && cost >= _cost[next]) continue;
-                Visit(next, current, entry, cost);
-                _open.Push(next, next == goal ? cost : cost + Vector3.Distance(entry, to));
+                Visit(next, current, via, entry, cost, link);
+                _open.Push(next, isGoal ? cost : cost + Vector3.Distance(entry, to));
             }
         }
         return -1;
     }
 
-    private void Visit(int poly, int parent, Vector3 entry, float cost)
+    private void Visit(int poly, int parent, int anchor, Vector3 entry, float cost, NavLink from)
     {
+        _from[poly] = from;
         _stamp[poly] = _search;
         _closed[poly] = false;
         _parent[poly] = parent;
+        _anchor[poly] = anchor;
         _entry[poly] = entry;
         _cost[poly] = cost;
+    }
+
+    /// <summary>
+    /// Whether the segment stays in the corridor: it crosses <paramref name="last"/> and every portal of the chain from
+    /// <paramref name="anchor"/> to <paramref name="current"/>, whose polygons are all closed and keep their parents.
+    /// </summary>
+    private bool SeesThrough(Vector3 from, Vector3 to, int anchor, int current, NavLink last)
+    {
+        if (!NavGeometry.SegmentsMeet(from, to, last.A, last.B)) return false;
+        for (int x = current; x != anchor; x = _parent[x])
+        {
+            if (_parent[x] < 0) return false;
+            NavLink portal = _from[x];
+            if (!NavGeometry.SegmentsMeet(from, to, portal.A, portal.B)) return false;
+        }
+        return true;
     }
 
     private void BuildCorridor(int end)
@@ -117,11 +160,9 @@ internal sealed class NavPathfinder
         _rights.Clear();
         _lefts.Add(from);
         _rights.Add(from);
-        NavPolygon[] polygons = _mesh.PolygonArray;
         for (int i = 0; i + 1 < _corridor.Count; i++)
         {
-            NavPolygon here = polygons[_corridor[i]];
-            NavLink link = LinkTo(here, _corridor[i + 1]);
+            NavLink link = _from[_corridor[i + 1]];
             // The polygon we leave lies right of its own edge direction, so the link runs from our right to our left.
             _rights.Add(link.A);
             _lefts.Add(link.B);
@@ -173,15 +214,6 @@ internal sealed class NavPathfinder
             }
         }
         AddCorner(corners, to);
-    }
-
-    private static NavLink LinkTo(NavPolygon from, int neighbour)
-    {
-        foreach (NavLink link in from.LinkList)
-        {
-            if (link.Neighbour == neighbour) return link;
-        }
-        throw new InvalidOperationException("Corridor polygons are not neighbours.");
     }
 
     private static void AddCorner(List<Vector3> corners, Vector3 corner)

@@ -39,6 +39,7 @@ public sealed class NavPolygon
     /// <summary>Neighbours across shared edges, with the shared stretch of each edge.</summary>
     public IReadOnlyList<NavLink> Links => _links;
 
+    // PERF: the list itself, so path searches iterate links without an interface enumerator.
     internal List<NavLink> LinkList => _links;
 
     internal float MinX { get; }

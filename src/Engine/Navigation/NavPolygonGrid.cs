@@ -65,6 +65,7 @@ internal sealed class NavPolygonGrid
         return _scratch;
     }
 
+    // PERF: a stamp per polygon drops duplicates across cells without a set.
     public void Overlapping(float minX, float minZ, float maxX, float maxZ, List<int> into)
     {
         if (++_stamp == int.MaxValue)

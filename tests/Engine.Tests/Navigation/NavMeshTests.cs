@@ -21,29 +21,48 @@ public sealed class NavMeshTests
     public static NavMesh TwoIslands() =>
         new NavMeshBuilder { AgentRadius = 0f }.AddFloor(0, 0, 10, 10).AddFloor(12, 0, 22, 10).Build();
 
+    /// <summary>The pillar room as unit floor tiles with the pillar's tiles left out: many small polygons, no merging.</summary>
+    public static NavMesh TiledRoomWithPillar()
+    {
+        var builder = new NavMeshBuilder { AgentRadius = 0f };
+        for (int x = 0; x < 20; x++)
+        {
+            for (int z = 0; z < 10; z++)
+            {
+                if (x is 9 or 10 && z is >= 2 and < 8) continue;
+                builder.AddFloor(x, z, x + 1, z + 1);
+            }
+        }
+        return builder.Build();
+    }
+
     private static NavMesh Map(string name) => name switch
     {
+        "tiles" => TiledRoomWithPillar(),
         "pillar" => RoomWithPillar(),
         "wall" => WallWithGap(),
         "corridor" => LCorridor(),
         _ => throw new ArgumentException(name),
     };
 
-    public static TheoryData<string, Vector3, Vector3, float> ShortestPaths() => new()
+    public static TheoryData<string, Vector3, Vector3, float, float> ShortestPaths() => new()
     {
         // Round the pillar's grown corners (8.5, 1.5) and (11.5, 1.5), or the mirrored pair.
-        { "pillar", new Vector3(2, 0, 5), new Vector3(18, 0, 5), 2f * MathF.Sqrt(6.5f * 6.5f + 3.5f * 3.5f) + 3f },
+        { "pillar", new Vector3(2, 0, 5), new Vector3(18, 0, 5), 2f * MathF.Sqrt(6.5f * 6.5f + 3.5f * 3.5f) + 3f, 0.01f },
         // Through the gap past the wall's grown end at x 14.5, z 9..11.
-        { "wall", new Vector3(2, 0, 2), new Vector3(2, 0, 18), 2f * MathF.Sqrt(12.5f * 12.5f + 7f * 7f) + 2f },
+        { "wall", new Vector3(2, 0, 2), new Vector3(2, 0, 18), 2f * MathF.Sqrt(12.5f * 12.5f + 7f * 7f) + 2f, 0.01f },
         // Round the inner corner of the L.
-        { "corridor", new Vector3(1, 0, 2), new Vector3(7, 0, 13), Vector3.Distance(new(1, 0, 2), new(4, 0, 4)) + Vector3.Distance(new(4, 0, 4), new(7, 0, 13)) },
+        { "corridor", new Vector3(1, 0, 2), new Vector3(7, 0, 13), Vector3.Distance(new(1, 0, 2), new(4, 0, 4)) + Vector3.Distance(new(4, 0, 4), new(7, 0, 13)), 0.01f },
+        // Round the tiled pillar's corners through 188 unit polygons; the corridor search may pick a slightly bent one.
+        { "tiles", new Vector3(2, 0, 5), new Vector3(18, 0, 5), 2f * MathF.Sqrt(7f * 7f + 3f * 3f) + 2f, 0.02f },
+        { "tiles", new Vector3(0.5f, 0, 9.5f), new Vector3(19.5f, 0, 0.5f), Vector3.Distance(new(0.5f, 0, 9.5f), new(9, 0, 8)) + 2f + Vector3.Distance(new(11, 0, 8), new(19.5f, 0, 0.5f)), 0.02f },
         // A straight line stays a straight line.
-        { "pillar", new Vector3(1, 0, 0.5f), new Vector3(19, 0, 0.5f), 18f },
+        { "pillar", new Vector3(1, 0, 0.5f), new Vector3(19, 0, 0.5f), 18f, 0.01f },
     };
 
     [Theory]
     [MemberData(nameof(ShortestPaths))]
-    public void Paths_are_shortest_within_one_percent(string map, Vector3 from, Vector3 to, float shortest)
+    public void Paths_are_shortest_within_tolerance(string map, Vector3 from, Vector3 to, float shortest, float tolerance)
     {
         NavMesh mesh = Map(map);
         var path = new NavMeshPath();
@@ -53,7 +72,7 @@ public sealed class NavMeshTests
         Assert.Equal(NavMeshPathStatus.Complete, path.Status);
         Assert.Equal(from, path.Corners[0]);
         Assert.Equal(to, path.Corners[^1]);
-        Assert.InRange(path.Length, shortest - 1E-3f, shortest * 1.01f);
+        Assert.InRange(path.Length, shortest - 1E-3f, shortest * (1f + tolerance));
         for (int i = 1; i < path.Corners.Count; i++) Assert.False(mesh.Raycast(path.Corners[i - 1], path.Corners[i], out _), $"leg {i} leaves the mesh");
     }
 
