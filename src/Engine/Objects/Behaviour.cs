@@ -55,6 +55,9 @@ public abstract class Behaviour : Component
     protected virtual void OnCollisionStay(Physics.Collision collision) { }
     protected virtual void OnCollisionExit(Physics.Collision collision) { }
 
+    /// <summary>The pointer or a finger went down on this object's collider (not on a UI element), seen by the main camera.</summary>
+    protected virtual void OnMouseDown() { }
+
     // Animator callbacks, from the animation pass of the animator on this object.
     protected virtual void OnAnimatorMove() { }
     protected virtual void OnAnimatorIK(int layerIndex) { }
@@ -76,6 +79,7 @@ public abstract class Behaviour : Component
     internal void CallOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
     internal void CallOnCollisionStay(Physics.Collision collision) => OnCollisionStay(collision);
     internal void CallOnCollisionExit(Physics.Collision collision) => OnCollisionExit(collision);
+    internal void CallOnMouseDown() => OnMouseDown();
     internal void CallOnAnimatorMove() => OnAnimatorMove();
     internal void CallOnAnimatorIK(int layerIndex) => OnAnimatorIK(layerIndex);
 

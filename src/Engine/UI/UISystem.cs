@@ -75,7 +75,11 @@ public sealed class UISystem
     private void Down(int pointer, Vector2 at)
     {
         IPointerHandler? handler = HandlerAt(at, out _);
-        if (handler is null) return;
+        if (handler is null)
+        {
+            PressCollider(at);
+            return;
+        }
         _presses.Add(new Press(pointer, handler, at, at));
         handler.OnPointerDown(new PointerEventData(pointer, at, Vector2.Zero, at, true));
     }
@@ -97,6 +101,18 @@ public sealed class UISystem
         Press p = _presses[i];
         _presses.RemoveAt(i);
         if (IsLive(p.Handler)) p.Handler.OnPointerUp(new PointerEventData(pointer, at, Vector2.Zero, p.PressedAt, HandlerAt(at, out _) == p.Handler));
+    }
+
+    /// <summary>A press that no UI element takes goes to the object whose collider the main camera sees under the pointer.</summary>
+    private void PressCollider(Vector2 at)
+    {
+        Rendering.Camera? camera = Rendering.Camera.Main(_world);
+        if (camera is null || !_world.Physics.Raycast(camera.ScreenPointToRay(at), out Physics.RaycastHit hit, camera.FarClipPlane)) return;
+        IReadOnlyList<Component> components = hit.Collider!.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } receiver) receiver.CallOnMouseDown();
+        }
     }
 
     private int Find(int pointer)
