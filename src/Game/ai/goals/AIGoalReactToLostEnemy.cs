@@ -14,8 +14,10 @@ public sealed class AIGoalReactToLostEnemy : AIGoal
 
     public override bool IsApplicapable(AIBrain ai)
     {
-        foreach (AIInfo info in ai.Memory.Items)
+        IReadOnlyList<AIInfo> items = ai.Memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is not AIInfoLostEnemyPredictPoint lost) continue;
             foreach (AIInfoLostEnemyPredictPoint.MonoChecker checker in lost.PointMonoCheckers)
             {

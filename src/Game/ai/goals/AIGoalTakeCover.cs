@@ -28,8 +28,10 @@ public sealed class AIGoalTakeCover : AIGoal
 
     private static AIInfoInnerDangerLevel? FirstDangerFact(AIBrain ai)
     {
-        foreach (AIInfo info in ai.Memory.Items)
+        IReadOnlyList<AIInfo> items = ai.Memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is AIInfoInnerDangerLevel danger) return danger;
         }
         return null;

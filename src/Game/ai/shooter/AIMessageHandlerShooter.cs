@@ -26,8 +26,10 @@ public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicion
     public void ProcessMessage(AIMessageSuspicionLost message, AIMemory memSender)
     {
         AIInfoSuspicion? newest = null;
-        foreach (AIInfo info in memory.Items)
+        IReadOnlyList<AIInfo> items = memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is not AIInfoSuspicion suspicion || suspicion.BaseTransform is null || suspicion.BaseTransform != message.lostTarget) continue;
             if (newest is null || suspicion.UpdateTime > newest.UpdateTime) newest = suspicion;
         }
@@ -37,8 +39,10 @@ public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicion
 
     public void ProcessMessage(AIMessageSuspicionPosition message, AIMemory memSender)
     {
-        foreach (AIInfo info in memory.Items)
+        IReadOnlyList<AIInfo> items = memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is not AIInfoSuspicion suspicion || suspicion.BaseTransform is null || suspicion.BaseTransform != message.FoundTransform) continue;
             if (suspicion.UpdateTime < message.FoundTime) suspicion.Update(message.FoundPos, suspicion.lastKnownPosition.Confidence);
         }
