@@ -49,10 +49,12 @@ public sealed class AiRig
 
     public AIBrain? Brain { get; private set; }
 
+    /// <summary>The driver's death event the brain hooks into.</summary>
+    public AIGlobalEvents.OnDeadHandler? OnAgentDead;
+
     public AIBrain Build()
     {
-        AIGlobalEvents.OnDeadHandler? onDead = null;
-        Brain = new AIBrain(Sensors, Systems, Actions, Goals, Props, Guard.Transform, Memory, States, WorldState, Blackboard, ref onDead);
+        Brain = new AIBrain(Sensors, Systems, Actions, Goals, Props, Guard.Transform, Memory, States, WorldState, Blackboard, ref OnAgentDead);
         return Brain;
     }
 

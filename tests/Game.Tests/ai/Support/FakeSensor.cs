@@ -9,6 +9,10 @@ public sealed class FakeSensor : AISensorPolling
     public bool works = true;
     public int calls;
 
+    public FakeSensor() : this("sensor")
+    {
+    }
+
     public FakeSensor(string name, float interval = 0f, bool works = true)
     {
         Name = name;
