@@ -284,6 +284,7 @@ public sealed class AIBrain
         return true;
     }
 
+    // PERF: the planner refills one queue per call; the brain copies it into its own two instead of allocating plans.
     private static Queue<AIAction> CopyInto(Queue<AIAction> store, Queue<AIAction> source)
     {
         if (ReferenceEquals(store, source)) return store;

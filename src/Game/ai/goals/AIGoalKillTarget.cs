@@ -7,6 +7,9 @@ namespace KorvathTPS.ScriptableTools.Goals;
 /// <summary>Kill the selected target; the surer the target, the more urgent.</summary>
 public sealed class AIGoalKillTarget : AIGoal
 {
+    // Boxed once: the re-sort runs every couple of seconds per guard.
+    private static readonly object s_false = false;
+
     public override void OnStart(AIBrain ai)
     {
         sensorPreCons.Add(AIWorldKeys.WSSensor.haveTarget, true);
@@ -18,7 +21,7 @@ public sealed class AIGoalKillTarget : AIGoal
         float x = priorityRange.X;
         float y = priorityRange.Y;
         AIBBDSelectedTargetEnemy? target = ai.Blackboard.GetBBData<AIBBDSelectedTargetEnemy>();
-        if (ai.WorldState.CompareKey(AIWorldKeys.WSSensor.haveTarget, false) || target is null)
+        if (ai.WorldState.CompareKey(AIWorldKeys.WSSensor.haveTarget, s_false) || target is null)
         {
             priority = y;
             return;

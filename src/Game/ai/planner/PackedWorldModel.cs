@@ -41,6 +41,8 @@ internal sealed class PackedWorldModel
         int bit = 0;
         for (int k = 0; k < _keys.Count; k++)
         {
+            // Reachability keeps one bit per value id of a key.
+            if (_texts[k].Count >= 64) return;
             int width = 64 - BitOperations.LeadingZeroCount((ulong)_texts[k].Count);
             _shift[k] = bit;
             bit += width;
