@@ -16,7 +16,7 @@ public class PlannerRandomStatesBenchmark
     public void Setup()
     {
         _scenario = new PlannerScenario();
-        _states = PlannerScenario.Random(StateCount, 2024, drawCosts: false);
+        _states = PlannerScenario.Random(StateCount, 2024);
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = StateCount)]

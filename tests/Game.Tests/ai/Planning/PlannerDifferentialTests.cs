@@ -5,20 +5,26 @@ namespace Game.Tests.Ai.Planning;
 
 public sealed class PlannerDifferentialTests
 {
+    public static TheoryData<string, int, float[]?> CostSets => new()
+    {
+        { "authored", 2024, null },
+        { "drawn, ties and zeros", 77, [0f, 0.25f, 0.5f, 1f, 1f, 1f, 2f, 3f] },
+        { "drawn, negatives", 31, [-0.5f, 0.5f, 1f, 1f, 2f] },
+    };
+
     [Theory]
-    [InlineData(false, 2024)]
-    [InlineData(true, 77)]
-    public void Packed_planner_matches_the_straightforward_search_on_random_states(bool drawCosts, int seed)
+    [MemberData(nameof(CostSets))]
+    public void Packed_planner_matches_the_straightforward_search_on_random_states(string costs, int seed, float[]? costChoices)
     {
         var scenario = new PlannerScenario();
         int plans = 0;
         int chains = 0;
-        foreach (PlannerCase state in PlannerScenario.Random(1000, seed, drawCosts))
+        foreach (PlannerCase state in PlannerScenario.Random(1000, seed, costChoices))
         {
             (string fast, string fastFlags) = Run(scenario, state, reference: false);
             (string slow, string slowFlags) = Run(scenario, state, reference: true);
-            Assert.True(slow == fast, $"{state} (seed {seed}): straightforward {slow}, packed {fast}");
-            Assert.True(slowFlags == fastFlags, $"{state} (seed {seed}): goal flags {slowFlags} against {fastFlags}");
+            Assert.True(slow == fast, $"{state} ({costs} costs, seed {seed}): straightforward {slow}, packed {fast}");
+            Assert.True(slowFlags == fastFlags, $"{state} ({costs} costs, seed {seed}): goal flags {slowFlags} against {fastFlags}");
             if (fast != "none") plans++;
             if (fast.Contains(',')) chains++;
         }
@@ -43,7 +49,7 @@ public sealed class PlannerDifferentialTests
     public void Planning_allocates_nothing_once_warm()
     {
         var scenario = new PlannerScenario();
-        var states = new List<PlannerCase>(PlannerScenario.Random(200, 5, drawCosts: false));
+        var states = new List<PlannerCase>(PlannerScenario.Random(200, 5));
         foreach (string name in PlannerScenario.NamedStates) states.Add(PlannerScenario.Named(name));
         foreach (PlannerCase state in states) scenario.PlanFast(state, out _);
 

@@ -136,12 +136,14 @@ public sealed class PlannerScenario
 
     public static readonly string[] NamedStates = [IdleStart, CombatWithCover, InCoverPeekingEmpty, LostEnemyInCover];
 
-    /// <summary>Seeded random states: every boolean and enum key drawn, goal priorities and the guard's distance drawn; optionally authored costs drawn too (ties included).</summary>
-    public static List<PlannerCase> Random(int count, int seed, bool drawCosts)
+    /// <summary>
+    /// Seeded random states: every boolean and enum key drawn, goal priorities and the guard's distance drawn;
+    /// with <paramref name="costChoices"/>, each action's authored cost is drawn from them too (repeats make ties).
+    /// </summary>
+    public static List<PlannerCase> Random(int count, int seed, float[]? costChoices = null)
     {
         var random = new SeededRandom(seed);
         var cases = new List<PlannerCase>(count);
-        float[] costChoices = [0.25f, 0.5f, 1f, 1f, 1f, 2f, 3f];
         for (int c = 0; c < count; c++)
         {
             AIWorldState ws = StartWorld();
@@ -158,7 +160,7 @@ public sealed class PlannerScenario
             }
             float[] priorities = [random.Range(0.1f, 0.5f), random.Range(0.2f, 0.6f), random.Range(0.3f, 0.7f), random.Range(0.8f, 1f)];
             float[]? costs = null;
-            if (drawCosts)
+            if (costChoices is not null)
             {
                 costs = new float[22];
                 for (int i = 0; i < costs.Length; i++) costs[i] = costChoices[random.Range(0, costChoices.Length)];

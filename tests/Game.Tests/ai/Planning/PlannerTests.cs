@@ -58,6 +58,25 @@ public sealed class PlannerTests
     }
 
     [Fact]
+    public void Plans_of_equal_cost_on_paper_are_told_apart_by_the_float_sums_the_search_makes()
+    {
+        // Five independent steps: every order costs 2.6 on paper, but summed in single precision some orders come out
+        // a hair cheaper, and the search keeps the first of those it meets.
+        float[] costs = [0.1f, 0.2f, 0.3f, 0.7f, 1.3f];
+        var rig = new AiRig();
+        var goal = new FakeGoal("all", 0.5f, "f0", true);
+        for (int i = 0; i < costs.Length; i++)
+        {
+            rig.WorldState.Add("f" + i, false);
+            rig.Actions.Add(new FakeAction("abcde"[i].ToString(), costs[i]).Effect("f" + i, true));
+            if (i > 0) goal.goalStates.Add("f" + i, true);
+        }
+        rig.Goals.Add(goal);
+
+        Assert.Equal("b,d,e,a,c", Plan(rig.Build(), out _));
+    }
+
+    [Fact]
     public void The_most_urgent_plannable_goal_wins_and_met_or_unreachable_goals_fall_through()
     {
         var met = new FakeGoal("met", 0.1f, "other", false);
