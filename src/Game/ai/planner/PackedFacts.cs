@@ -13,8 +13,4 @@ internal sealed class PackedFacts
         Keys = new int[count];
         Ids = new int[count];
     }
-
-    public bool HoldsIn(ulong state) => (state & Mask) == Value;
-
-    public ulong ApplyTo(ulong state) => (state & ~Mask) | Value;
 }
