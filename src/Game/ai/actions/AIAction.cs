@@ -1,0 +1,91 @@
+using KorvathTPS.AIDictionary;
+using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AILogic;
+
+namespace KorvathTPS.ScriptableTools.Actions;
+
+/// <summary>
+/// One step the planner chains towards a goal: what must hold before it, what holds after it and what it costs.
+/// The condition sets are filled by each action's own start.
+/// </summary>
+public abstract class AIAction : ScriptableTool
+{
+    private ET.AIActionFinishType _finishType;
+    private ET.AIActionRepeatType _repeatType;
+    public float LastActivatedAt = float.NegativeInfinity;
+    public bool IsActivated;
+    public float cost = 1f;
+    public float LastExitTime = float.NegativeInfinity;
+    public AIWorldState actionPreCons = new();
+    public AIWorldState actionPostEfs = new();
+    public AIWorldState sensorPreCons = new();
+
+    public ET.AIActionFinishType FinishType
+    {
+        get => _finishType;
+        protected set => _finishType = value;
+    }
+
+    public ET.AIActionRepeatType RepeatType
+    {
+        get => _repeatType;
+        protected set => _repeatType = value;
+    }
+
+    /// <summary>The planner's cost of this step; values at or below 0 store 0.001, NaN keeps the previous cost.</summary>
+    public float Cost
+    {
+        get => cost;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            cost = value <= 0f ? 0.001f : value;
+        }
+    }
+
+    public virtual void OnStart(AIBrain brain)
+    {
+    }
+
+    public abstract void Activate(AIBrain brain);
+
+    public virtual bool IsStillValid(AIBrain brain) => true;
+
+    public virtual void OnUpdate(AIBrain brain)
+    {
+    }
+
+    public virtual bool HasFinished(AIBrain brain) => true;
+
+    /// <summary>Whether every action precondition holds in <paramref name="worldState"/>. Not virtual: the planner packs it.</summary>
+    public bool CanApplyToWorld(AIWorldState worldState) => AIWorldState.ConditionsMatch(actionPreCons, worldState);
+
+    public virtual void CalculateCost(AIBrain brain)
+    {
+    }
+
+    public virtual bool CanBeAddedToPlan(AIBrain brain) => true;
+
+    public virtual bool CanActivate(AIBrain brain) => true;
+
+    public virtual void OnActionCantActivate(AIBrain brain)
+    {
+    }
+
+    public virtual void OnActionFinishedSuccessfully(AIBrain brain)
+    {
+    }
+
+    public virtual void OnActionDeactivated(AIBrain brain)
+    {
+    }
+
+    public virtual bool IsInterruptable(AIBrain brain) => true;
+
+    internal void BindLog(Log log)
+    {
+        actionPreCons.Log = log;
+        actionPostEfs.Log = log;
+        sensorPreCons.Log = log;
+    }
+}

@@ -1,0 +1,22 @@
+using KorvathTPS.AIDictionary;
+using KorvathTPS.AIGeneralLogic;
+
+namespace KorvathTPS.ScriptableTools.Actions;
+
+/// <summary>Take the selected cover.</summary>
+public sealed class AIActionEnterCover : AIAction
+{
+    public override void OnStart(AIBrain brain)
+    {
+        FinishType = ET.AIActionFinishType.StateOnly;
+        RepeatType = ET.AIActionRepeatType.Once;
+        sensorPreCons.Add(AIWorldKeys.WSSensor.haveCover, true);
+        actionPreCons.Add(AIWorldKeys.WSAction.weaponAimed, false);
+        actionPreCons.Add(AIWorldKeys.WSAction.isNearSelectedCoverPosition, true);
+        actionPostEfs.Add(AIWorldKeys.WSAction.isInCover, true);
+    }
+
+    public override void Activate(AIBrain brain)
+    {
+    }
+}

@@ -1,0 +1,150 @@
+using KorvathTPS.AIMemoryData.AIInfos;
+using KorvathTPS.AIMessages;
+
+namespace KorvathTPS.AIMemoryData;
+
+/// <summary>
+/// A guard's remembered facts (capped), the friends it listens to and its message events. The memory never ages
+/// facts; their owners do.
+/// </summary>
+public abstract class AIMemory
+{
+    public readonly AIMemoryProps memProps;
+    protected readonly List<AIInfo> items = new();
+    protected int _curItemCount;
+    protected float _lastListenedFriendsUpdatedAt = float.NegativeInfinity;
+    private bool _reportedFull;
+
+    protected AIMemory(SceneObject owner, AIMemoryProps _memoryProps)
+    {
+        Owner = owner;
+        memProps = _memoryProps;
+    }
+
+    public event EventHandler<InformationEventArgs>? onMessageSendToListeners;
+
+    public event EventHandler<InformationEventArgs>? onMessageSendToSelf;
+
+    public SceneObject Owner { get; }
+
+    public IReadOnlyList<AIInfo> Items => items;
+
+    public int Count => _curItemCount;
+
+    /// <summary>The memories this guard listens to.</summary>
+    public List<AIMemory> Friends { get; protected set; } = new();
+
+    protected Clock Clock => Owner.World.Time;
+
+    public abstract void BroadcastToListeners(List<AIMessage> messages);
+
+    public abstract void BroadcastToListeners(AIMessage message);
+
+    public abstract void BroadcastToSelf(AIMessage information);
+
+    public abstract void UpdateListenedFriends();
+
+    public virtual void OnMessageSendToListeners(InformationEventArgs eArgs) => onMessageSendToListeners?.Invoke(this, eArgs);
+
+    public virtual void OnMessageSendToSelf(InformationEventArgs eArgs) => onMessageSendToSelf?.Invoke(this, eArgs);
+
+    /// <summary>Called by the brain every tick: refreshes the friend list when it is due.</summary>
+    public virtual void Update()
+    {
+        float now = Clock.Time;
+        if (now - _lastListenedFriendsUpdatedAt <= memProps.updateListenedFriendsInterval) return;
+        UpdateListenedFriends();
+        _lastListenedFriendsUpdatedAt = now;
+    }
+
+    public virtual T? GetAliveWithTransform<T>(Transform trnsfrm) where T : AIInfoAlive
+    {
+        foreach (AIInfo info in items)
+        {
+            if (info is T alive && alive.transform is not null && alive.transform == trnsfrm) return alive;
+        }
+        return null;
+    }
+
+    public virtual T? GetSuspicionWithBaseTransform<T>(Transform? trnsfrm) where T : AIInfoSuspicion
+    {
+        if (trnsfrm is null) return null;
+        foreach (AIInfo info in items)
+        {
+            if (info is T suspicion && suspicion.BaseTransform is not null && suspicion.BaseTransform == trnsfrm) return suspicion;
+        }
+        return null;
+    }
+
+    public virtual T? GetHighestOverall<T>() where T : AIInfo
+    {
+        T? best = null;
+        foreach (AIInfo info in items)
+        {
+            if (info is T t && (best is null || t.OverallConfidence > best.OverallConfidence)) best = t;
+        }
+        return best;
+    }
+
+    /// <summary>Stores the fact unless the memory is full.</summary>
+    public virtual void Add(AIInfo info) => TryStore(info);
+
+    /// <summary>
+    /// Stores the fact and returns it, or returns nothing when the memory is full, so the caller does not go on
+    /// updating a fact no query can see.
+    /// </summary>
+    public virtual T? AddNReturn<T>(T info) where T : AIInfo => TryStore(info) ? info : null;
+
+    public virtual void Add<T>(List<T> infos) where T : AIInfo
+    {
+        foreach (T info in infos) Add(info);
+    }
+
+    public virtual void Remove<T>(List<T>? infos) where T : AIInfo
+    {
+        if (infos is null) return;
+        foreach (T info in infos) Remove(info);
+    }
+
+    public virtual void Remove(AIInfo info)
+    {
+        int index = items.IndexOf(info);
+        if (index < 0) return;
+        items.RemoveAt(index);
+        _curItemCount--;
+    }
+
+    public virtual bool MemoryContainsObjectOfType(Type type)
+    {
+        foreach (AIInfo info in items)
+        {
+            if (info.GetType() == type) return true;
+        }
+        return false;
+    }
+
+    public bool isFriend(Transform transform)
+    {
+        foreach (AIMemory friend in Friends)
+        {
+            if (EngineObject.Exists(friend.Owner) && friend.Owner == transform.SceneObject) return true;
+        }
+        return false;
+    }
+
+    private bool TryStore(AIInfo info)
+    {
+        if (_curItemCount + 1 > memProps.maxItemCount)
+        {
+            if (!_reportedFull)
+            {
+                _reportedFull = true;
+                Owner.World.Log.Warning($"Memory of {Owner.Name} is full ({memProps.maxItemCount} facts); new facts are dropped.", Owner);
+            }
+            return false;
+        }
+        items.Add(info);
+        _curItemCount++;
+        return true;
+    }
+}

@@ -1,0 +1,49 @@
+namespace KorvathTPS.AIMemoryData.AIInfos;
+
+/// <summary>
+/// One remembered fact with an overall confidence (0..1). Facts marked by users are never forgotten while marked.
+/// </summary>
+public abstract class AIInfo
+{
+    protected readonly Clock clock;
+    public float overallConfidence;
+    public List<string>? users = new();
+
+    protected AIInfo(Clock clock)
+    {
+        this.clock = clock;
+        UpdateTime = clock.Time;
+    }
+
+    /// <summary>Copies the update time only; the copy has no users.</summary>
+    protected AIInfo(AIInfo source)
+    {
+        clock = source.clock;
+        UpdateTime = source.UpdateTime;
+        users = null;
+    }
+
+    public float UpdateTime { get; set; }
+
+    public float OverallConfidence
+    {
+        get => overallConfidence;
+        set => overallConfidence = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool IsBeingUsed
+    {
+        get => users is { Count: > 0 };
+        set { }
+    }
+
+    protected float Now => clock.Time;
+
+    public void AddUser(string _id) => (users ??= new List<string>()).Add(_id);
+
+    public void RemoveUser(string _id) => users?.Remove(_id);
+
+    public virtual void UpdateOverallConfidence()
+    {
+    }
+}

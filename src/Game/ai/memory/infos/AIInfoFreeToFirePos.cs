@@ -1,0 +1,25 @@
+using KorvathTPS.AIGeneralLogic;
+
+namespace KorvathTPS.AIMemoryData.AIInfos;
+
+/// <summary>A map point from which the guard could fire at its target.</summary>
+public sealed class AIInfoFreeToFirePos : AIInfo
+{
+    public Attribute<Vector3> position;
+    public PointDataMono PointMono;
+    public bool Invalidated;
+    public float CreateTime;
+
+    public AIInfoFreeToFirePos(Clock clock, Vector3 _position, float _posConfidence, PointDataMono _pointMono) : base(clock)
+    {
+        position.Set(_position, _posConfidence);
+        PointMono = _pointMono;
+        CreateTime = Now;
+    }
+
+    /// <summary>Renews the position confidence only.</summary>
+    public void Update(float _posConfidence) => position.Confidence = _posConfidence;
+
+    public override string ToString() =>
+        string.Format("Position : {0} | Point No: {1} | PosConf: {2:0.00}", position.Value, PointMono.pointDataNo, position.Confidence);
+}

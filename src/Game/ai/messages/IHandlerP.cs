@@ -1,0 +1,6 @@
+namespace KorvathTPS.AIMessages;
+
+/// <summary>Marks a message handler.</summary>
+public interface IHandlerP
+{
+}

@@ -1,0 +1,13 @@
+namespace KorvathTPS.AIMessages;
+
+/// <summary>The messages of one broadcast.</summary>
+public sealed class InformationEventArgs : EventArgs
+{
+    public readonly List<AIMessage> messages;
+
+    public InformationEventArgs(List<AIMessage> _messages) => messages = _messages;
+
+    public InformationEventArgs(AIMessage message) => messages = new List<AIMessage> { message };
+
+    public IReadOnlyList<AIMessage> Messages => messages;
+}

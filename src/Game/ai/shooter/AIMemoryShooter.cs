@@ -1,0 +1,63 @@
+using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData;
+using KorvathTPS.AIMessages;
+
+namespace KorvathTPS.Shooter.Specific;
+
+/// <summary>An armed guard's memory: it listens to living friends in range and applies their news.</summary>
+public sealed class AIMemoryShooter : AIMemory
+{
+    public readonly AIMessageHandlerShooter messageHandlers;
+    private readonly IListenRangeQuery _listenRange;
+    private readonly EventHandler<InformationEventArgs> _receiver;
+    private readonly List<SceneObject> _nearby = new();
+
+    public AIMemoryShooter(SceneObject owner, AIMemoryProps _memoryProps, IListenRangeQuery listenRange) : base(owner, _memoryProps)
+    {
+        _listenRange = listenRange;
+        _receiver = OnMessageReceived;
+        Friends = new List<AIMemory>();
+        onMessageSendToSelf += _receiver;
+        messageHandlers = new AIMessageHandlerShooter(this);
+    }
+
+    public void OnMessageReceived(object? sender, InformationEventArgs eArgs)
+    {
+        var memorySender = (AIMemory)sender!;
+        IReadOnlyList<AIMessage> messages = eArgs.Messages;
+        for (int i = 0; i < messages.Count; i++) messages[i].DispatchTo(messageHandlers, memorySender);
+    }
+
+    public override void BroadcastToListeners(List<AIMessage> infoList) => OnMessageSendToListeners(new InformationEventArgs(infoList));
+
+    public override void BroadcastToListeners(AIMessage info) => OnMessageSendToListeners(new InformationEventArgs(info));
+
+    public override void BroadcastToSelf(AIMessage information) => OnMessageSendToSelf(new InformationEventArgs(information));
+
+    public override void UpdateListenedFriends()
+    {
+        Vector3 p = Owner.Transform.Position;
+        float r = memProps.listenRadius;
+        _nearby.Clear();
+        _listenRange.CollectObjectsInSphere(p, r, memProps.friendMask, _nearby);
+        foreach (SceneObject other in _nearby)
+        {
+            if (other == Owner) continue;
+            SharedProps? shared = other.GetComponent<SharedProps>();
+            AIMemory? friend = shared?.memory;
+            if (shared is null || friend is null) continue;
+            Health? health = other.GetComponent<Health>();
+            if (Vector3.Distance(p, shared.Transform.Position) < r && health is not null && health.health > 0f)
+            {
+                friend.onMessageSendToListeners -= _receiver;
+                friend.onMessageSendToListeners += _receiver;
+                if (!Friends.Contains(friend)) Friends.Add(friend);
+            }
+            else
+            {
+                Friends.Remove(friend);
+                friend.onMessageSendToListeners -= _receiver;
+            }
+        }
+    }
+}

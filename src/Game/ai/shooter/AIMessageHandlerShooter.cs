@@ -1,0 +1,50 @@
+using KorvathTPS.AIMemoryData;
+using KorvathTPS.AIMemoryData.AIInfos;
+using KorvathTPS.AIMessages;
+
+namespace KorvathTPS.Shooter.Specific;
+
+/// <summary>Applies a friend's suspicion news to this guard's own memory.</summary>
+public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicionFound>, IMessageHandler<AIMessageSuspicionPosition>, IMessageHandler<AIMessageSuspicionLost>
+{
+    public readonly AIMemory memory;
+
+    public AIMessageHandlerShooter(AIMemory _aiMemory) => memory = _aiMemory;
+
+    public void ProcessMessage(AIMessageSuspicionFound message, AIMemory memSender)
+    {
+        AIInfoAlive? own = memory.GetSuspicionWithBaseTransform<AIInfoAlive>(message.Info.BaseTransform);
+        if (own is null)
+        {
+            // Only sure human targets are copied; heard sounds and the like stay with the sender.
+            if (message.Info.GetType() == typeof(AIInfoAliveHuman)) memory.Add(new AIInfoAliveHuman((AIInfoAliveHuman)message.Info));
+            return;
+        }
+        if (own.UpdateTime < message.Info.UpdateTime) own.Update(message.Info.lastKnownPosition.Value, own.lastKnownPosition.Confidence);
+    }
+
+    public void ProcessMessage(AIMessageSuspicionLost message, AIMemory memSender)
+    {
+        AIInfoSuspicion? newest = null;
+        IReadOnlyList<AIInfo> items = memory.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            AIInfo info = items[i];
+            if (info is not AIInfoSuspicion suspicion || suspicion.BaseTransform is null || suspicion.BaseTransform != message.lostTarget) continue;
+            if (newest is null || suspicion.UpdateTime > newest.UpdateTime) newest = suspicion;
+        }
+        if (newest is null) return;
+        memory.BroadcastToListeners(new AIMessageSuspicionPosition(message.lostTarget, newest.lastKnownPosition.Value, newest.UpdateTime));
+    }
+
+    public void ProcessMessage(AIMessageSuspicionPosition message, AIMemory memSender)
+    {
+        IReadOnlyList<AIInfo> items = memory.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            AIInfo info = items[i];
+            if (info is not AIInfoSuspicion suspicion || suspicion.BaseTransform is null || suspicion.BaseTransform != message.FoundTransform) continue;
+            if (suspicion.UpdateTime < message.FoundTime) suspicion.Update(message.FoundPos, suspicion.lastKnownPosition.Confidence);
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Ai.Support;
+using KorvathTPS;
+using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData;
+using KorvathTPS.AIMemoryData.AIInfos;
+using KorvathTPS.AIMessages;
+using KorvathTPS.Shooter.Specific;
+
+namespace Game.Tests.Ai.Memory;
+
+/// <summary>Guards A, B and C in a row, 10 m apart; the listen radius is 25 m.</summary>
+public sealed class MessageTests
+{
+    private readonly TestWorld _test = new(13);
+    private readonly FakeListenRange _range = new();
+    private readonly Transform _player;
+
+    public MessageTests() => _player = _test.Spawn("Player", new Vector3(0f, 0f, 30f)).Transform;
+
+    private (AIMemoryShooter Memory, SceneObject Guard) Guard(string name, float x)
+    {
+        SceneObject guard = _test.Spawn(name, new Vector3(x, 0f, 0f));
+        guard.AddComponent<Health>();
+        var memory = new AIMemoryShooter(guard, new AIMemoryProps(), _range);
+        guard.AddComponent<SharedProps>().memory = memory;
+        _range.colliders.Add(guard);
+        return (memory, guard);
+    }
+
+    private AIInfoAliveHuman Sighting(float confidence) =>
+        new(_test.World.Time, "Player", _player, _player.Position, confidence, null, 1f, new List<Attribute<Transform>> { new() { value = _player, confidence = 1f } });
+
+    [Fact]
+    public void Friends_are_living_guards_in_range_never_oneself_and_subscribed_once()
+    {
+        (AIMemoryShooter a, SceneObject guardA) = Guard("A", 0f);
+        (AIMemoryShooter b, SceneObject guardB) = Guard("B", 10f);
+        (AIMemoryShooter c, SceneObject guardC) = Guard("C", 20f);
+        _range.colliders.Add(guardB);
+
+        a.Update();
+        Assert.Equal([b, c], a.Friends);
+        a.Add(Sighting(1f));
+        int relays = 0;
+        a.onMessageSendToListeners += (_, _) => relays++;
+        b.BroadcastToListeners(new AIMessageSuspicionLost(_player));
+        Assert.Equal(1, relays);
+
+        guardC.GetComponent<Health>()!.health = 0f;
+        _test.RunSeconds(2.1f);
+        a.Update();
+
+        Assert.Equal([b], a.Friends);
+        c.BroadcastToListeners(new AIMessageSuspicionLost(_player));
+        Assert.Equal(1, relays);
+        Assert.False(a.isFriend(guardA.Transform));
+        Assert.True(a.isFriend(guardB.Transform));
+    }
+
+    [Fact]
+    public void A_guard_unaware_of_the_target_takes_a_sure_copy_with_no_bones_seen()
+    {
+        (AIMemoryShooter a, _) = Guard("A", 0f);
+        (AIMemoryShooter b, _) = Guard("B", 10f);
+        a.Update();
+        AIInfoAliveHuman seen = Sighting(0.9f);
+        b.Add(seen);
+
+        b.BroadcastToListeners(new AIMessageSuspicionFound(seen));
+        b.BroadcastToListeners(new AIMessageSuspicionFound(new AIInfoSuspicion(_test.World.Time, "shot", Vector3.One, 1f) { BaseTransform = _test.Spawn("Other").Transform }));
+
+        var copy = Assert.IsType<AIInfoAliveHuman>(Assert.Single(a.Items));
+        Assert.NotSame(seen, copy);
+        Assert.True(copy.isSure);
+        Assert.Equal(0f, copy.OverallConfidence);
+        Assert.Equal(seen.UpdateTime, copy.UpdateTime);
+        Assert.Equal(seen.lastKnownPosition.Value, copy.lastKnownPosition.Value);
+    }
+
+    [Fact]
+    public void Found_news_moves_an_older_fact_to_the_senders_position_and_leaves_a_newer_one()
+    {
+        (AIMemoryShooter a, _) = Guard("A", 0f);
+        (AIMemoryShooter b, _) = Guard("B", 10f);
+        a.Update();
+        AIInfoAliveHuman own = Sighting(0.6f);
+        a.Add(own);
+        _test.RunFrames(2);
+        _player.Position = new Vector3(3f, 0f, 30f);
+        AIInfoAliveHuman news = Sighting(1f);
+
+        b.BroadcastToListeners(new AIMessageSuspicionFound(news));
+        Assert.Equal(news.lastKnownPosition.Value, own.lastKnownPosition.Value);
+        Assert.Equal(0.6f, own.OverallConfidence);
+
+        _player.Position = new Vector3(9f, 0f, 30f);
+        b.BroadcastToListeners(new AIMessageSuspicionFound(Sighting(1f)));
+        Assert.Equal(new Vector3(3f, 0f, 30f), own.lastKnownPosition.Value);
+    }
+
+    [Fact]
+    public void Lost_news_is_relayed_as_a_position_to_the_receivers_own_listeners()
+    {
+        (AIMemoryShooter a, _) = Guard("A", 0f);
+        (AIMemoryShooter b, _) = Guard("B", 10f);
+        (AIMemoryShooter c, _) = Guard("C", 20f);
+        c.Update();
+        a.Update();
+        AIInfoAliveHuman stale = Sighting(0.5f);
+        c.Add(stale);
+        _test.RunFrames(3);
+        _player.Position = new Vector3(-4f, 0f, 30f);
+        a.Add(Sighting(1f));
+
+        b.BroadcastToListeners(new AIMessageSuspicionLost(_player));
+
+        Assert.Equal(new Vector3(-4f, 0f, 30f), stale.lastKnownPosition.Value);
+        Assert.Equal(_test.World.Time.Time, stale.UpdateTime);
+        Assert.Empty(b.Items);
+    }
+}
