@@ -1,7 +1,10 @@
 using Content;
+using Game.Tests.Frontend;
 
 namespace Game.Tests.Support;
 
+// The menu scene sets the game's class-wide statics.
+[Collection(GameStatics.Name)]
 public sealed class SmokeTests
 {
     [Fact]
@@ -10,6 +13,7 @@ public sealed class SmokeTests
         var catalog = GameCatalog.Create();
         foreach (string name in catalog.Names)
         {
+            GameStatics.Reset();
             var world = new Engine.World(new Engine.WorldOptions { Seed = 3, Catalog = catalog });
             world.Scenes.LoadNow(name);
             world.RunFrames(60, 1f / 60f);

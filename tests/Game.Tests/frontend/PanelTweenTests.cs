@@ -1,0 +1,56 @@
+using KorvathTPS.Platform;
+
+namespace Game.Tests.Frontend;
+
+public sealed class PanelTweenTests
+{
+    [Fact]
+    public void Toggle_flips_at_once_and_progress_follows_over_the_duration()
+    {
+        var test = new TestWorld(4);
+        PanelTween tween = test.Spawn<PanelTween>("Panel");
+        tween.Duration = 0.5f;
+        test.RunFrames(1);
+        tween.Toggle();
+        Assert.True(tween.IsOpen);
+        Assert.Equal(0f, tween.Progress);
+        test.RunSeconds(0.25f);
+        Assert.InRange(tween.Progress, 0.45f, 0.55f);
+        test.RunSeconds(0.3f);
+        Assert.Equal(1f, tween.Progress);
+        Assert.False(tween.IsMoving);
+    }
+
+    [Fact]
+    public void A_toggle_mid_way_turns_back_from_where_the_panel_is()
+    {
+        var test = new TestWorld(4);
+        PanelTween tween = test.Spawn<PanelTween>("Panel");
+        tween.Duration = 1f;
+        test.RunFrames(1);
+        tween.Toggle();
+        test.RunSeconds(0.4f);
+        float reached = tween.Progress;
+        tween.Toggle();
+        Assert.False(tween.IsOpen);
+        Assert.Equal(reached, tween.Progress);
+        test.RunSeconds(0.2f);
+        Assert.InRange(tween.Progress, reached - 0.25f, reached - 0.15f);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 1f)]
+    public void At_time_scale_zero_only_unscaled_tweens_move(bool unscaled, float expected)
+    {
+        var test = new TestWorld(4);
+        PanelTween tween = test.Spawn<PanelTween>("Panel");
+        tween.Duration = 0.5f;
+        tween.UnscaledTime = unscaled;
+        test.World.Time.TimeScale = 0f;
+        test.RunFrames(1);
+        tween.Toggle();
+        test.RunSeconds(0.6f);
+        Assert.Equal(expected, tween.Progress);
+    }
+}
