@@ -41,7 +41,8 @@ public sealed class RunnerTests
     {
         var (code, output, _) = Run("scenes");
         Assert.Equal(0, code);
-        Assert.Contains("0  sandbox", output);
+        Assert.Contains("0  1", output);
+        Assert.Contains("1  sandbox", output);
     }
 
     [Fact]
