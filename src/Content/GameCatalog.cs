@@ -7,6 +7,7 @@ public static class GameCatalog
 {
     public static SceneCatalog Create() =>
         new SceneCatalog()
+            .Add(MenuScene.Name, MenuScene.Build)
             .Add(LevelOneScene.Name, LevelOneScene.Build)
             .Add("sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)

@@ -121,6 +121,8 @@ internal sealed class RoutineScheduler
             IEnumerator top = routine.Stack.Peek();
             if (!top.MoveNext())
             {
+                // The routine may have stopped itself on its last step (its object deactivated), emptying the stack.
+                if (routine.IsFinished) break;
                 routine.Stack.Pop();
                 if (routine.Stack.Count == 0) Finish(routine);
                 continue;

@@ -136,6 +136,24 @@ public sealed class RoutineTests
         Assert.True(test.Log.Contains("cannot start"));
     }
 
+    private static IEnumerator DeactivatesItsOwner(Host h)
+    {
+        yield return null;
+        h.SceneObject.SetActive(false);
+        h.Events.Add("went on to the end");
+    }
+
+    [Fact]
+    public void A_routine_that_deactivates_its_own_object_on_its_last_step_finishes_that_step()
+    {
+        var test = new TestWorld();
+        var h = test.Spawn<Host>();
+        h.StartRoutine(DeactivatesItsOwner(h));
+        test.RunFrames(3);
+        Assert.Contains("went on to the end", h.Events);
+        Assert.False(h.SceneObject.ActiveSelf);
+    }
+
     private static IEnumerator SeesDestroy(Host h, SceneObject victim)
     {
         h.World.Destroy(victim);

@@ -1,0 +1,78 @@
+using System.Collections;
+using KorvathTPS.Platform;
+
+/// <summary>Offers a rewarded video from a pop-up, says so when none is ready, and holds the more-time panel.</summary>
+public sealed class RewardedVideoPanel : Behaviour
+{
+    public const float NoticeSeconds = 1f;
+
+    public SceneObject? RewardVideoPOpup;
+    public SceneObject? VideoNotAvalible;
+    public SceneObject? RewardVideoPOpup_time;
+    public SceneObject? increaseTime;
+    public SceneObject? NotEnouhCoins;
+    public string rewardtogive = string.Empty;
+
+    private Action<string>? _onRewarded;
+
+    public void WatchVideo(string todo)
+    {
+        switch (todo)
+        {
+            case "showpopup":
+                Show(RewardVideoPOpup, nameof(RewardVideoPOpup), true);
+                break;
+            case "hidePopup":
+                Show(RewardVideoPOpup, nameof(RewardVideoPOpup), false);
+                break;
+            case "showad":
+                ShowAd_LevelsUnlocked();
+                Show(RewardVideoPOpup, nameof(RewardVideoPOpup), false);
+                break;
+            case "showpopup_time":
+                Show(RewardVideoPOpup_time, nameof(RewardVideoPOpup_time), true);
+                break;
+            case "hidePopup_time":
+            case "showad_time":
+                Show(RewardVideoPOpup_time, nameof(RewardVideoPOpup_time), false);
+                break;
+        }
+    }
+
+    public void ShowAd_LevelsUnlocked()
+    {
+        rewardtogive = "LevelUnlocked";
+        ShowAd();
+    }
+
+    public void ShowAd()
+    {
+        IAdvertising ads = Advertising.For(World);
+        if (ads.IsRewardedVideoAvailable(AdPlacement.RewardedVideo))
+        {
+            ads.ShowRewardedVideo(AdPlacement.RewardedVideo, rewardtogive, _onRewarded ??= OnRewarded);
+            return;
+        }
+        Show(VideoNotAvalible, nameof(VideoNotAvalible), true);
+        Show(RewardVideoPOpup, nameof(RewardVideoPOpup), false);
+        StartRoutine(HideNotice());
+    }
+
+    public void ActTime(bool ac) => Show(increaseTime, nameof(increaseTime), ac);
+
+    public void IncreaseTimeAct(bool ac)
+    {
+        Show(increaseTime, nameof(increaseTime), ac);
+        Time.TimeScale = ac ? 0f : 1f;
+    }
+
+    private void OnRewarded(string reward) => Log.Info($"RewardedVideoPanel: reward {reward} earned.", this);
+
+    private IEnumerator HideNotice()
+    {
+        yield return Wait.Seconds(NoticeSeconds);
+        Show(VideoNotAvalible, nameof(VideoNotAvalible), false);
+    }
+
+    private void Show(SceneObject? obj, string field, bool active) => MenuObjects.SetActive(this, obj, field, active);
+}

@@ -1,0 +1,67 @@
+using System.Collections;
+using KorvathTPS.Platform;
+
+#pragma warning disable CS8981 // the menu scene binds this name
+
+/// <summary>The back-key exit panel. The first one of a run survives scene loads, so the back key works in levels too.</summary>
+public sealed class exit : Behaviour
+{
+    /// <summary>The surviving exit object.</summary>
+    public static SceneObject? instanc;
+
+    public SceneObject? ExitPanel;
+
+    /// <summary>The panel is open.</summary>
+    public bool exitcall;
+
+    /// <summary>The panel is closed.</summary>
+    public bool closepanel = true;
+
+    public static void ResetStatics() => instanc = null;
+
+    protected override void Start()
+    {
+        if (instanc is { IsAlive: true } kept && kept.World == World)
+        {
+            if (kept != SceneObject) Destroy(SceneObject);
+            return;
+        }
+        instanc = SceneObject;
+        World.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && !exitcall) Exit();
+    }
+
+    public void Exit()
+    {
+        if (exitcall) return;
+        MenuObjects.Toggle(this, ExitPanel, nameof(ExitPanel));
+        exitcall = true;
+        Time.TimeScale = 0f;
+        closepanel = false;
+        StartRoutine(ExitAd());
+    }
+
+    public void exitclose()
+    {
+        if (closepanel) return;
+        exitcall = false;
+        closepanel = true;
+        MenuObjects.Toggle(this, ExitPanel, nameof(ExitPanel));
+        Time.TimeScale = 1f;
+    }
+
+    public void Quit() => World.Devices.Quit();
+
+    private IEnumerator ExitAd()
+    {
+        yield return Wait.RealSeconds(0f);
+        IAdvertising ads = Advertising.For(World);
+        ads.ShowInterstitial(AdPlacement.Exit);
+        ads.HideBanner();
+        Log.Info("Exit AD", this);
+    }
+}

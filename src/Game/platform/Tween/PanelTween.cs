@@ -1,0 +1,41 @@
+namespace KorvathTPS.Platform;
+
+/// <summary>
+/// The open/close tween of a panel. <see cref="Toggle"/> flips <see cref="IsOpen"/> at once; <see cref="Progress"/>
+/// (0 closed, 1 open) then runs toward it over <see cref="Duration"/>, in scaled time unless <see cref="UnscaledTime"/>.
+/// A toggle mid-way turns back from where the panel is.
+/// </summary>
+public sealed class PanelTween : Behaviour
+{
+    private bool _isOpen;
+
+    public float Duration { get; set; } = 0.7f;
+
+    /// <summary>Runs on real time, for panels that open while play is paused.</summary>
+    public bool UnscaledTime { get; set; }
+
+    public float Progress { get; private set; }
+
+    /// <summary>Setting it places the panel at once (the authored state); <see cref="Toggle"/> animates.</summary>
+    public bool IsOpen
+    {
+        get => _isOpen;
+        set
+        {
+            _isOpen = value;
+            Progress = value ? 1f : 0f;
+        }
+    }
+
+    public bool IsMoving => Progress != (_isOpen ? 1f : 0f);
+
+    public void Toggle() => _isOpen = !_isOpen;
+
+    protected override void Update()
+    {
+        if (!IsMoving) return;
+        float dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+        float step = Duration > 0f ? dt / Duration : 1f;
+        Progress = Mathx.Clamp01(_isOpen ? Progress + step : Progress - step);
+    }
+}
