@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using KorvathTPS.Platform;
 
 namespace Content;
 
@@ -29,9 +30,9 @@ public sealed class LevelDirector : Behaviour
         Tap(pauseButton!, "Pause");
         yield return Wait.RealSeconds(1f);
         Tap(resumeButton!, "Resume");
-        IPanelTween? panel = completePanel!.GetComponent<IPanelTween>();
+        PanelTween? panel = completePanel!.GetComponent<PanelTween>();
         yield return Wait.Until(() => panel is { IsOpen: true });
-        yield return Wait.RealSeconds(1f);
+        yield return Wait.RealSeconds(0.5f);
         Tap(nextButton!, "Next Level");
     }
 

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Physics;
 using Engine.UI;
 using KorvathTPS;
+using KorvathTPS.Platform;
 using System.Numerics;
 
 namespace Content;
@@ -19,9 +20,6 @@ public static class LevelOneScene
 
     public static void Build(World world)
     {
-        world.Services.Register<IInLevelAds>(new LevelAdsLog(world.Log));
-        world.Services.Register<IMenuRoute>(new LevelMenuRouteLog(world.Log));
-
         SceneObject envFx = new(world, "EnvFx") { Tag = "EnvFx" };
         Decals decals = envFx.AddComponent<Decals>();
         envFx.AddComponent<AudiosBeingPlayedMGR>();
@@ -141,7 +139,10 @@ public static class LevelOneScene
         UIButton(ui.LevelFailedPanel, "Restart Button", ui, nameof(UIController.Restart));
 
         ui.loading = canvas.CreateChild("Loading");
-        ui.loading.CreateChild("hints");
+        hintLoading hints = ui.loading.CreateChild("hints").AddComponent<hintLoading>();
+        hints.hint_text = Label(hints.SceneObject, "Hint Text");
+        hints.isLinear = true;
+        hints.hints = new[] { "Aim for the head: it takes three times the damage.", "Every completed level pays 500 coins." };
         ui.loading.SetActive(false);
 
         LevelScreenReporter reporter = canvas.AddComponent<LevelScreenReporter>();
@@ -167,7 +168,7 @@ public static class LevelOneScene
     {
         SceneObject panel = parent.CreateChild(name);
         // Panels open and close while play is frozen.
-        panel.AddComponent<InLevelPanelTween>().unscaledTime = true;
+        panel.AddComponent<PanelTween>().UnscaledTime = true;
         return panel;
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using KorvathTPS.Platform;
 
 namespace Content;
 
@@ -11,15 +12,15 @@ public sealed class LevelScreenReporter : Behaviour
 
     private string[] _texts = Array.Empty<string>();
     private bool[] _open = Array.Empty<bool>();
-    private IPanelTween?[] _tweens = Array.Empty<IPanelTween?>();
+    private PanelTween?[] _tweens = Array.Empty<PanelTween?>();
     private int _events;
 
     protected override void Start()
     {
         _texts = new string[counters.Length];
-        _tweens = new IPanelTween?[panels.Length];
+        _tweens = new PanelTween?[panels.Length];
         _open = new bool[panels.Length];
-        for (int i = 0; i < panels.Length; i++) _tweens[i] = panels[i].GetComponent<IPanelTween>();
+        for (int i = 0; i < panels.Length; i++) _tweens[i] = panels[i].GetComponent<PanelTween>();
     }
 
     protected override void LateUpdate()

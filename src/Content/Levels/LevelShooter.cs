@@ -10,8 +10,8 @@ public sealed class LevelShooter : Behaviour
 {
     public GunAtt? rifle;
     public LevelTarget[] targets = Array.Empty<LevelTarget>();
-    public float firstShotDelay = 1f;
-    public float shotInterval = 0.35f;
+    public float firstShotDelay = 0.5f;
+    public float shotInterval = 0.3f;
 
     protected override void Start()
     {

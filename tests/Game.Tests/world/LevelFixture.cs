@@ -3,13 +3,14 @@ using Engine;
 using Engine.Audio;
 using Engine.UI;
 using KorvathTPS;
+using KorvathTPS.Platform;
 
 namespace Game.Tests.Levels;
 
 /// <summary>
 /// The smallest level: a hub whose objective is three kills, the in-level screens with tweened panels and counter
 /// texts, one inactive shooter character, a minimap camera, and recording ads and menu route. The catalog holds
-/// scenes "0" to "20", all this level, so a test chooses the build index it plays.
+/// scenes "0" to "20", all this level, so a test chooses the build index it plays; ads go to the headless stand-in.
 /// </summary>
 public sealed class LevelFixture
 {
@@ -22,8 +23,8 @@ public sealed class LevelFixture
         var catalog = new SceneCatalog();
         for (int i = 0; i <= UIController.LastLevel; i++) catalog.Add(i.ToString(CultureInfo.InvariantCulture), Build);
         Test = new TestWorld(seed, catalog, preferences);
-        World.Services.Register<IInLevelAds>(Ads);
-        World.Services.Register<IMenuRoute>(Route);
+        Ads = new HeadlessAdvertising(World);
+        World.Services.Register<IAdvertising>(Ads);
         World.Scenes.LoadNow(buildIndex.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -31,9 +32,7 @@ public sealed class LevelFixture
 
     public World World => Test.World;
 
-    public RecordingAds Ads { get; } = new();
-
-    public RecordingMenuRoute Route { get; } = new();
+    public HeadlessAdvertising Ads { get; }
 
     public GameManager GM { get; private set; } = null!;
 
@@ -43,7 +42,7 @@ public sealed class LevelFixture
 
     public static string TextOf(SceneObject? label) => label!.GetComponent<Text>()!.Value;
 
-    public static InLevelPanelTween Tween(SceneObject? panel) => panel!.GetComponent<InLevelPanelTween>()!;
+    public static PanelTween Tween(SceneObject? panel) => panel!.GetComponent<PanelTween>()!;
 
     /// <summary>Makes the level a melee level whose player is a recording melee character.</summary>
     public static void Melee(LevelFixture level)
@@ -75,7 +74,10 @@ public sealed class LevelFixture
         UI.Tutorial_Intro_Panel = Panel(uiObject, "Intro");
         UI.FadePanel = Panel(uiObject, "Fade");
         UI.loading = Child(uiObject, "Loading");
-        Child(UI.loading, "hints");
+        hintLoading hints = Child(UI.loading, "hints").AddComponent<hintLoading>();
+        hints.hint_text = Label(hints.SceneObject, "Hint");
+        hints.hints = new[] { "first", "second" };
+        hints.isLinear = true;
         UI.loading.SetActive(false);
 
         var gmObject = new SceneObject(w, GameManager.ObjectName);
@@ -107,7 +109,7 @@ public sealed class LevelFixture
     private static SceneObject Panel(SceneObject parent, string name)
     {
         SceneObject panel = parent.CreateChild(name);
-        panel.AddComponent<InLevelPanelTween>().unscaledTime = true;
+        panel.AddComponent<PanelTween>().UnscaledTime = true;
         return panel;
     }
 }

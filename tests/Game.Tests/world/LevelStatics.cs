@@ -10,5 +10,6 @@ public sealed class LevelStatics
     {
         GameManager.ResetStatics();
         UIController.ResetStatics();
+        MMController.ResetStatics();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine.Audio;
+using KorvathTPS.Platform;
 
 /// <summary>
 /// The canvas side of a level scene, on the object named "UIController": the intro, pause and resume, the level-complete
@@ -9,14 +10,8 @@ using Engine.Audio;
 /// </summary>
 public sealed class UIController : Behaviour
 {
-    public const string LevelsUnlockedKey = "LevelsUnlocked";
-    public const string CoinsKey = "GetCoins";
     public const int LastLevel = 20;
     public const int CoinsPerLevel = 500;
-    public const int PauseInterstitial = 3;
-    public const int CompleteInterstitial = 4;
-    public const int FailedInterstitial = 5;
-    public const int Banner = 8;
     public const int MenuScene = 0;
 
     /// <summary>Car steering: true the on-screen wheel, false the left/right buttons; true again at every level start.</summary>
@@ -54,7 +49,7 @@ public sealed class UIController : Behaviour
     internal static void TogglePanel(SceneObject? panel, Log log)
     {
         if (panel is null) return;
-        if (panel.GetComponent<IPanelTween>() is { } tween) tween.Toggle();
+        if (panel.GetComponent<PanelTween>() is { } tween) tween.Toggle();
         else log.Warning($"{panel.Name} has no panel tween; it stays as it is.", panel);
     }
 
@@ -89,8 +84,8 @@ public sealed class UIController : Behaviour
         SetCarListener(false);
         PlayButtonSound();
         TogglePanel(PausePanel, Log);
-        Ads()?.ShowInterstitial(PauseInterstitial);
-        Ads()?.ShowBanner(Banner);
+        Ads.ShowInterstitial(AdPlacement.Pause);
+        Ads.ShowBanner(AdPlacement.Banner);
         if (IsMelee()) MeleePlayer()?.PauseGame(0);
     }
 
@@ -103,7 +98,7 @@ public sealed class UIController : Behaviour
         TogglePanel(PausePanel, Log);
         if (IsMelee()) MeleePlayer()?.PauseGame(1);
         TogglePanel(FadePanel, Log);
-        Ads()?.HideBanner();
+        Ads.HideBanner();
     }
 
     public void TimeResume() => Time.TimeScale = 1f;
@@ -115,18 +110,18 @@ public sealed class UIController : Behaviour
         ShowEndPanel(LevelCompletePanel);
         int n = World.Scenes.ActiveScene.BuildIndex;
         PreferenceStore store = World.Preferences;
-        if (n >= store.GetInt(LevelsUnlockedKey, 0) && n < LastLevel) store.SetInt(LevelsUnlockedKey, n + 1);
-        Ads()?.ShowInterstitial(CompleteInterstitial);
-        Ads()?.ShowBanner(Banner);
-        store.SetInt(CoinsKey, store.GetInt(CoinsKey, 0) + CoinsPerLevel);
+        if (n >= store.GetInt(PrefKeys.LevelsUnlocked, 0) && n < LastLevel) store.SetInt(PrefKeys.LevelsUnlocked, n + 1);
+        Ads.ShowInterstitial(AdPlacement.LevelComplete);
+        Ads.ShowBanner(AdPlacement.Banner);
+        store.SetInt(PrefKeys.GetCoins, store.GetInt(PrefKeys.GetCoins, 0) + CoinsPerLevel);
         World.Analytics.LogEvent(LevelNumber() + ":Completed");
     }
 
     public void LevelFailed()
     {
         ShowEndPanel(LevelFailedPanel);
-        Ads()?.ShowInterstitial(FailedInterstitial);
-        Ads()?.ShowBanner(Banner);
+        Ads.ShowInterstitial(AdPlacement.LevelFailed);
+        Ads.ShowBanner(AdPlacement.Banner);
         World.Analytics.LogEvent(LevelNumber() + ":Failed");
     }
 
@@ -136,28 +131,28 @@ public sealed class UIController : Behaviour
     {
         PlayButtonSound();
         StartRoutine(World.Scenes.ActiveScene.BuildIndex == LastLevel ? "GameFinishLoading" : "Loading");
-        Ads()?.HideBanner();
+        Ads.HideBanner();
     }
 
     public void Restart()
     {
         PlayButtonSound();
         World.Scenes.Load(World.Scenes.ActiveScene.BuildIndex);
-        Ads()?.HideBanner();
+        Ads.HideBanner();
     }
 
     public void GoToMainMenu()
     {
         PlayButtonSound();
         World.Scenes.Load(MenuScene);
-        Ads()?.HideBanner();
+        Ads.HideBanner();
     }
 
     public IEnumerator Loading()
     {
         yield return Wait.RealSeconds(1f);
         loading?.SetActive(true);
-        OpenMenuAtCarousel();
+        MMController.DirectLs_new = true;
         ShowHints();
         yield return Wait.RealSeconds(2f);
         World.Scenes.Load(MenuScene);
@@ -165,7 +160,7 @@ public sealed class UIController : Behaviour
 
     public IEnumerator GameFinishLoading()
     {
-        IPanelTween? fade = FadePanel?.GetComponent<IPanelTween>();
+        PanelTween? fade = FadePanel?.GetComponent<PanelTween>();
         if (fade is not null)
         {
             fade.UnscaledTime = true;
@@ -175,7 +170,7 @@ public sealed class UIController : Behaviour
         yield return Wait.RealSeconds(1f);
         TogglePanel(FadePanel, Log);
         loading?.SetActive(true);
-        OpenMenuAtCarousel();
+        MMController.DirectLs_new = true;
         yield return Wait.RealSeconds(2f);
         World.Scenes.Load(MenuScene);
     }
@@ -235,22 +230,15 @@ public sealed class UIController : Behaviour
 
     private void ToggleFade(float duration)
     {
-        if (FadePanel?.GetComponent<IPanelTween>() is { } fade) fade.Duration = duration;
+        if (FadePanel?.GetComponent<PanelTween>() is { } fade) fade.Duration = duration;
         TogglePanel(FadePanel, Log);
     }
 
     private void ShowHints()
     {
-        SceneObject? hints = loading?.Transform.Find("hints")?.SceneObject;
-        Behaviour? cycler = KorvathTPS.NamedComponent.Find(hints, "hintLoading");
-        if (cycler is null) Log.Warning("UIController: the loading panel has no hints to show.", this);
-        else cycler.StartRoutine("ShowHints");
-    }
-
-    private void OpenMenuAtCarousel()
-    {
-        if (World.Services.Get<IMenuRoute>() is { } route) route.OpenAtCarouselNext();
-        else Log.Warning("UIController: no menu route; the menu opens at its main panel.", this);
+        hintLoading? hints = loading?.Transform.Find("hints")?.SceneObject.GetComponent<hintLoading>();
+        if (hints is null) Log.Warning("UIController: the loading panel has no hints to show.", this);
+        else hints.StartRoutine("ShowHints");
     }
 
     private void SetCarListener(bool on)
@@ -264,12 +252,7 @@ public sealed class UIController : Behaviour
 
     private IMeleePlayer? MeleePlayer() => EngineObject.Exists(GM?.player) ? GM!.player!.GetComponent<IMeleePlayer>() : null;
 
-    private IInLevelAds? Ads()
-    {
-        IInLevelAds? ads = World.Services.Get<IInLevelAds>();
-        if (ads is null) Log.Warning("UIController: no advertising service; the placement is skipped.", this);
-        return ads;
-    }
+    private IAdvertising Ads => Advertising.For(World);
 
     private string LevelNumber() => World.Scenes.ActiveScene.BuildIndex.ToString(CultureInfo.InvariantCulture);
 }

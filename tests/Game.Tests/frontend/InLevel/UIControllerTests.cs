@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Audio;
 using Game.Tests.Levels;
+using KorvathTPS.Platform;
 
 namespace Game.Tests.Frontend.InLevel;
 
@@ -42,7 +43,7 @@ public sealed class UIControllerTests
         LevelFixture level = EndedLevel(7, complete: true);
 
         Assert.False(level.UI.InGameUI!.ActiveSelf);
-        InLevelPanelTween fade = LevelFixture.Tween(level.UI.FadePanel);
+        PanelTween fade = LevelFixture.Tween(level.UI.FadePanel);
         Assert.Equal(0.5f, fade.Duration);
         Assert.True(LevelFixture.Tween(level.UI.LevelCompletePanel).IsOpen);
         Assert.Equal(new[] { "interstitial 4", "banner 8" }, level.Ads.Requests);
@@ -69,8 +70,8 @@ public sealed class UIControllerTests
     {
         LevelFixture level = EndedLevel(buildIndex, complete: true);
         Assert.Equal(0f, level.World.Time.TimeScale);
-        InLevelPanelTween fade = LevelFixture.Tween(level.UI.FadePanel);
-        fade.unscaledTime = false;
+        PanelTween fade = LevelFixture.Tween(level.UI.FadePanel);
+        fade.UnscaledTime = false;
         bool fadeOpen = fade.IsOpen;
 
         level.UI.LoadNextLevel();
@@ -78,11 +79,11 @@ public sealed class UIControllerTests
         level.Test.RunSeconds(1.1f);
 
         Assert.True(level.UI.loading!.ActiveSelf);
-        Assert.Equal(1, level.Route.Requests);
+        Assert.True(MMController.DirectLs_new);
         Assert.Equal(finalFade, fade.UnscaledTime);
         Assert.Equal(finalFade ? 1f : 0.5f, fade.Duration);
         Assert.Equal(fadeOpen, fade.IsOpen);                  // the last level's fade goes out and back in
-        Assert.Equal(finalFade, !level.Test.Log.Contains("no hints"));
+        Assert.Equal(finalFade ? 0 : 1, level.UI.loading.Transform.Find("hints")!.SceneObject.GetComponent<hintLoading>()!.hintsIndex);
         level.Test.RunSeconds(2f);
 
         Assert.Equal(0, level.World.Scenes.ActiveScene.BuildIndex);
@@ -146,7 +147,7 @@ public sealed class UIControllerTests
     {
         var level = new LevelFixture();
         level.Test.RunFrames(1);
-        InLevelPanelTween title = LevelFixture.Tween(level.UI.levelTitle);
+        PanelTween title = LevelFixture.Tween(level.UI.levelTitle);
         Assert.True(title.IsOpen);
 
         level.Test.RunSeconds(5.05f);

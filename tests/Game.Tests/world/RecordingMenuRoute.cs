@@ -1,8 +1,0 @@
-namespace Game.Tests.Levels;
-
-public sealed class RecordingMenuRoute : IMenuRoute
-{
-    public int Requests { get; private set; }
-
-    public void OpenAtCarouselNext() => Requests++;
-}
