@@ -6,6 +6,20 @@ namespace Game.Tests.Levels;
 [Collection(LevelStatics.Name)]
 public sealed class GameManagerTests
 {
+    /// <summary>Stands in for the street enemy's script, which the hub wakes by class name.</summary>
+    private sealed class EnemyAI : Behaviour
+    {
+    }
+
+    private sealed class Arrow : IObjectiveArrow
+    {
+        public bool UseArrow { get; init; }
+
+        public int Steps { get; private set; }
+
+        public void IncrementTarget() => Steps++;
+    }
+
     private static int Count(TestWorld w, string message)
     {
         int n = 0;
@@ -267,6 +281,7 @@ public sealed class GameManagerTests
                 var body = member.AddComponent<Engine.Physics.Rigidbody>();
                 body.IsKinematic = true;
                 member.AddComponent<Engine.Physics.CapsuleCollider>().Enabled = false;
+                member.AddComponent<EnemyAI>().Enabled = false;
                 members.Add(member);
             }
         });
@@ -277,12 +292,52 @@ public sealed class GameManagerTests
         level.Test.RunSeconds(0.6f);
 
         Assert.Single(level.GM.fightersCrowd);
-        int woken = members.Count(m => !m.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic && m.GetComponent<Engine.Physics.CapsuleCollider>()!.Enabled);
+        int woken = members.Count(m => !m.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic && m.GetComponent<Engine.Physics.CapsuleCollider>()!.Enabled && m.GetComponent<EnemyAI>()!.Enabled);
         Assert.Equal(2, woken);
 
         for (int i = 0; i < 3; i++) level.GM.EnemyKilled();
         level.GM.EnableEnemy(1, 0f);
         level.Test.RunFrames(2);
         Assert.Single(level.GM.fightersCrowd);
+    }
+
+    [Fact]
+    public void Objective_arrows_advance_only_where_they_are_in_use()
+    {
+        var used = new Arrow { UseArrow = true };
+        var unused = new Arrow { UseArrow = false };
+        var level = new LevelFixture(author: l =>
+        {
+            l.GM.arrow = used;
+            l.GM.arrow2D = unused;
+        });
+        level.Test.RunFrames(1);
+
+        level.GM.UpdateArrows();
+        level.GM.UpdateArrows();
+
+        Assert.Equal(2, used.Steps);
+        Assert.Equal(0, unused.Steps);
+    }
+
+    [Fact]
+    public void Rain_flashes_the_ambient_light_in_real_time_every_five_to_nine_seconds()
+    {
+        var level = new LevelFixture(author: l => l.GM.rain = true);
+        level.World.Time.TimeScale = 0f;
+        var flashes = new List<float>();
+        Color last = level.World.Rendering.AmbientColor;
+        for (int frame = 0; frame < 60 * 20; frame++)
+        {
+            level.Test.RunFrames(1);
+            level.World.Time.TimeScale = 0f;
+            Color now = level.World.Rendering.AmbientColor;
+            if (now == Color.White && last != Color.White) flashes.Add(level.World.Time.UnscaledTime);
+            last = now;
+        }
+
+        Assert.InRange(flashes.Count, 4, 6);                  // two flashes per thunder, two or three thunders
+        Assert.InRange(flashes[0], 5f, 9.1f);
+        Assert.InRange(flashes[1] - flashes[0], 0.19f, 0.22f);
     }
 }
