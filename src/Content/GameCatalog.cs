@@ -8,6 +8,7 @@ public static class GameCatalog
     public static SceneCatalog Create() =>
         new SceneCatalog()
             .Add(MenuScene.Name, MenuScene.Build)
+            .Add(LevelOneScene.Name, LevelOneScene.Build)
             .Add("sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build);

@@ -42,7 +42,8 @@ public sealed class RunnerTests
         var (code, output, _) = Run("scenes");
         Assert.Equal(0, code);
         Assert.Contains("  0  menu", output);
-        Assert.Contains("  1  sandbox", output);
+        Assert.Contains("  1  1", output);
+        Assert.Contains("  2  sandbox", output);
     }
 
     [Fact]

@@ -1,0 +1,37 @@
+using Content;
+using Engine;
+using KorvathTPS.Platform;
+
+namespace Game.Tests.Levels;
+
+[Collection(LevelStatics.Name)]
+public sealed class LevelOneSceneTests
+{
+    [Fact]
+    public void The_scripted_rifle_meets_the_objective_and_the_screens_store_progress_and_return_to_the_carousel()
+    {
+        LevelStatics.Reset();
+        var w = new TestWorld(seed: 1, catalog: GameCatalog.Create());
+        w.World.Scenes.LoadNow(LevelOneScene.Name);
+        Assert.Equal(1, w.World.Scenes.ActiveScene.BuildIndex);
+
+        w.RunSeconds(7f);
+
+        GameManager gm = w.World.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
+        Assert.True(gm.end);
+        Assert.Equal(3, gm.enemiesDefeated);
+        Assert.Equal(2, w.World.Preferences.GetInt("LevelsUnlocked"));
+        Assert.Equal(500, w.World.Preferences.GetInt("GetCoins"));
+        Assert.Equal(new[] { "1:Started", "1:Completed" }, w.World.Analytics.Events);
+        Assert.Null(w.World.Find("Exit Barrier"));
+        var ads = (HeadlessAdvertising)Advertising.For(w.World);
+        Assert.Equal(new[] { "interstitial 3", "banner 8", "hide banner", "interstitial 4", "banner 8", "hide banner" }, ads.Requests);
+
+        w.RunSeconds(3f);
+
+        Assert.Equal("menu", w.World.Scenes.ActiveScene.Name);
+        Assert.False(MMController.DirectLs_new);                // the menu took the request to open at the carousel
+        Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
+        MMController.ResetStatics();
+    }
+}
