@@ -62,7 +62,6 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
-        GC.Collect();
         if (uicontroller is null) Log.Error("GameManager: no UIController set; the counters and the end screens are not shown.", this);
         SetText(uicontroller?.people_text_UI, KillsText());
         SetText(uicontroller?.cars_text_UI, CarsText());

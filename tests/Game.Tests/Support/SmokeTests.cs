@@ -1,5 +1,5 @@
+using Game.Tests.Support;
 using Content;
-using Game.Tests.Frontend;
 
 namespace Game.Tests.Support;
 

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 namespace Game.Tests.Frontend;
 
 [Collection(GameStatics.Name)]

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Content;
 using Engine;
 using Engine.UI;

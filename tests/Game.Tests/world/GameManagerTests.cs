@@ -1,9 +1,10 @@
+using Game.Tests.Support;
 using Engine;
 using KorvathTPS;
 
 namespace Game.Tests.Levels;
 
-[Collection(LevelStatics.Name)]
+[Collection(GameStatics.Name)]
 public sealed class GameManagerTests
 {
     /// <summary>Stands in for the street enemy's script, which the hub wakes by class name.</summary>

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -5,7 +6,7 @@ using KorvathTPS;
 
 namespace Game.Tests.Levels;
 
-[Collection(LevelStatics.Name)]
+[Collection(GameStatics.Name)]
 public sealed class KorvathDeathTests
 {
     private static readonly KorvathDeath.EnableAfter[] s_none = Array.Empty<KorvathDeath.EnableAfter>();

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Globalization;
 using Engine;
 using Engine.Audio;
@@ -18,7 +19,7 @@ public sealed class LevelFixture
 
     public LevelFixture(int buildIndex = 1, Action<LevelFixture>? author = null, PreferenceStore? preferences = null, int seed = 7)
     {
-        LevelStatics.Reset();
+        GameStatics.Reset();
         _author = author;
         var catalog = new SceneCatalog();
         for (int i = 0; i <= UIController.LastLevel; i++) catalog.Add(i.ToString(CultureInfo.InvariantCulture), Build);

@@ -1,16 +1,17 @@
+using Game.Tests.Support;
 using Content;
 using Engine;
 using KorvathTPS.Platform;
 
 namespace Game.Tests.Levels;
 
-[Collection(LevelStatics.Name)]
+[Collection(GameStatics.Name)]
 public sealed class LevelOneSceneTests
 {
     [Fact]
     public void The_scripted_rifle_meets_the_objective_and_the_screens_store_progress_and_return_to_the_carousel()
     {
-        LevelStatics.Reset();
+        GameStatics.Reset();
         var w = new TestWorld(seed: 1, catalog: GameCatalog.Create());
         w.World.Scenes.LoadNow(LevelOneScene.Name);
         Assert.Equal(1, w.World.Scenes.ActiveScene.BuildIndex);

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using Engine;
 using Engine.Audio;
 using Game.Tests.Levels;
@@ -5,7 +6,7 @@ using KorvathTPS.Platform;
 
 namespace Game.Tests.Frontend.InLevel;
 
-[Collection(LevelStatics.Name)]
+[Collection(GameStatics.Name)]
 public sealed class UIControllerTests
 {
     private static LevelFixture EndedLevel(int buildIndex, bool complete, PreferenceStore? preferences = null)

@@ -1,8 +1,8 @@
-namespace Game.Tests.Frontend;
+namespace Game.Tests.Support;
 
 /// <summary>
-/// Tests that touch the game's class-wide statics (menu flags, the surviving singletons) run here, one at a time, each
-/// starting from <see cref="Reset"/>.
+/// Tests that touch the game's class-wide statics (chosen level and character, menu flags, the surviving singletons)
+/// run here, one at a time, each starting from <see cref="Reset"/>.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameStatics
@@ -14,5 +14,7 @@ public sealed class GameStatics
         MMController.ResetStatics();
         exit.ResetStatics();
         SC_Manager.ResetStatics();
+        GameManager.ResetStatics();
+        UIController.ResetStatics();
     }
 }
