@@ -2,6 +2,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Rendering;
 using KorvathTPS;
 using KorvathTPS.Platform;
 using KorvathTPS.Player;
@@ -40,7 +41,11 @@ public static class PlayerScene
         floor.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
 
         var rig = new SceneObject(world, "Camera Rig");
-        rig.AddComponent<PlayerCamera>();
+        rig.AddComponent<PlayerCamera>().wallDetectLayerMask = 1 << collision;
+        SceneObject mainCamera = rig.CreateChild(PlayerCamera.MainCameraName);
+        mainCamera.Tag = Camera.MainCameraTag;
+        mainCamera.AddComponent<Camera>();
+        rig.CreateChild(PlayerCamera.MoveReferenceName);
 
         SceneObject player = Player(world, rig.Transform, 1 << collision);
 
@@ -58,7 +63,14 @@ public static class PlayerScene
         player.SetActive(false);
         player.Transform.Position = new Vector3(0f, 0.5f, 0f);
 
-        player.AddComponent<Animator>().Controller = Controller();
+        var animator = player.AddComponent<Animator>();
+        animator.Controller = Controller();
+        SceneObject hips = player.CreateChild("Hips");
+        hips.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        SceneObject head = hips.CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        animator.SetBone(HumanBone.Hips, hips.Transform);
+        animator.SetBone(HumanBone.Head, head.Transform);
         Health health = player.AddComponent<Health>();
         health.ChType = CharacterType.Player;
         var body = player.AddComponent<Rigidbody>();
@@ -88,6 +100,8 @@ public static class PlayerScene
         hub.lookAtIKStyles.Add(new LookAtIKStyle());
         hub.throwingStyles.Add(new ThrowStyle());
         hub.coverStyles.Add(new CoverStyle());
+        hub.focusCamModifierOnDead.LerpedTransformOffset = new Vector3(0f, 3f, -4f);
+        hub.focusCamModifierOnDead.FocusedTransformOffset = new Vector3(0f, 1f, 0f);
         player.AddComponent<PlayerSceneReporter>();
 
         player.SetActive(true);
