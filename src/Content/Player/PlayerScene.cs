@@ -12,7 +12,8 @@ namespace Content;
 
 /// <summary>
 /// The shooter player on a floor, driven by a scripted touch timeline: it drops, jumps, walks by root motion, drags
-/// the look, swipes and presses, while a director pushes overrides onto its stacks; then it dies and the scene reloads.
+/// the look, swipes and presses, while a director pushes overrides onto its stacks and throws a grenade that bounces
+/// and goes off by its fuse beside a dummy, a crate and a placed bomb; then the player dies and the scene reloads.
 /// </summary>
 public static class PlayerScene
 {
@@ -50,11 +51,13 @@ public static class PlayerScene
         SceneObject player = Player(world, rig.Transform, 1 << collision);
 
         new SceneObject(world, "Reset On Death").AddComponent<ResetLevelOnDieWithHideCursor>();
+        PlayerSceneGrenades.Yard(world);
 
         var director = new SceneObject(world, "Player Scene Director").AddComponent<PlayerSceneDirector>();
         director.player = player.GetComponent<PlayerAtts>();
         director.rig = rig.GetComponent<PlayerCamera>();
         director.torso = player.Transform.Find("Torso")?.GetComponent<ApplyDamageScript>();
+        director.grenade = PlayerSceneGrenades.GrenadeTemplate(world);
     }
 
     private static SceneObject Player(World world, Transform rig, int groundMask)
