@@ -303,7 +303,7 @@ public sealed class PlayerCameraTests
     }
 
     /// <summary>Presses the camera reset once, after the input's own update cleared its flags.</summary>
-    public sealed class ResetPresser : Behaviour
+    private sealed class ResetPresser : Behaviour
     {
         public SetupAndUserInput? input;
         private bool _pressed;
