@@ -102,6 +102,25 @@ public sealed class PlayerCameraTests
     }
 
     [Fact]
+    public void Focus_moves_the_rig_to_the_offset_point_looking_at_the_focus_and_its_release_returns_to_third_person()
+    {
+        PlayerFixture f = Settled(0.5f);
+        PlayerCamera cam = f.Camera!;
+        SceneObject gun = f.Test.Spawn("Gun", new Vector3(2f, 1f, 0f));
+        var fields = new FocusCameraSerializedFields { LerpedTransformOffset = new Vector3(0f, 0.5f, -1f) };
+
+        cam.OverrideCamera(new FocusCameraParams(fields, gun.Transform, gun.Transform), -1, "Weapon csmb Modifying");
+        f.Test.RunSeconds(3f);
+
+        Assert.Equal(CamType.Focus, cam.cameraType);
+        AssertNear(new Vector3(2f, 1.5f, -1f), f.Rig!.Transform.Position);
+        AssertNear(Vector3.Normalize(new Vector3(0f, -0.5f, 1f)), f.Rig.Transform.Forward);
+
+        cam.ReleaseOverride("Weapon csmb Modifying");
+        Assert.Equal(CamType.ThirdPerson, cam.cameraType);
+    }
+
+    [Fact]
     public void Free_look_moves_into_the_head_over_frames_allows_ninety_degrees_around_the_heading_and_gives_back_the_saved_angles()
     {
         PlayerFixture f = Settled(0.5f);
