@@ -2,6 +2,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Rendering;
 using KorvathTPS;
 using KorvathTPS.Platform;
 using KorvathTPS.Player;
@@ -11,7 +12,8 @@ namespace Content;
 
 /// <summary>
 /// The shooter player on a floor, driven by a scripted touch timeline: it drops, jumps, walks by root motion, drags
-/// the look, swipes and presses, while a director pushes overrides onto its stacks; then it dies and the scene reloads.
+/// the look, swipes and presses, while a director pushes overrides onto its stacks and throws a grenade that bounces
+/// and goes off by its fuse beside a dummy, a crate and a placed bomb; then the player dies and the scene reloads.
 /// </summary>
 public static class PlayerScene
 {
@@ -40,16 +42,22 @@ public static class PlayerScene
         floor.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
 
         var rig = new SceneObject(world, "Camera Rig");
-        rig.AddComponent<PlayerCamera>();
+        rig.AddComponent<PlayerCamera>().wallDetectLayerMask = 1 << collision;
+        SceneObject mainCamera = rig.CreateChild(PlayerCamera.MainCameraName);
+        mainCamera.Tag = Camera.MainCameraTag;
+        mainCamera.AddComponent<Camera>();
+        rig.CreateChild(PlayerCamera.MoveReferenceName);
 
         SceneObject player = Player(world, rig.Transform, 1 << collision);
 
         new SceneObject(world, "Reset On Death").AddComponent<ResetLevelOnDieWithHideCursor>();
+        PlayerSceneGrenades.Yard(world);
 
         var director = new SceneObject(world, "Player Scene Director").AddComponent<PlayerSceneDirector>();
         director.player = player.GetComponent<PlayerAtts>();
         director.rig = rig.GetComponent<PlayerCamera>();
         director.torso = player.Transform.Find("Torso")?.GetComponent<ApplyDamageScript>();
+        director.grenade = PlayerSceneGrenades.GrenadeTemplate(world);
     }
 
     private static SceneObject Player(World world, Transform rig, int groundMask)
@@ -58,7 +66,14 @@ public static class PlayerScene
         player.SetActive(false);
         player.Transform.Position = new Vector3(0f, 0.5f, 0f);
 
-        player.AddComponent<Animator>().Controller = Controller();
+        var animator = player.AddComponent<Animator>();
+        animator.Controller = Controller();
+        SceneObject hips = player.CreateChild("Hips");
+        hips.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        SceneObject head = hips.CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
+        animator.SetBone(HumanBone.Hips, hips.Transform);
+        animator.SetBone(HumanBone.Head, head.Transform);
         Health health = player.AddComponent<Health>();
         health.ChType = CharacterType.Player;
         var body = player.AddComponent<Rigidbody>();
@@ -88,6 +103,8 @@ public static class PlayerScene
         hub.lookAtIKStyles.Add(new LookAtIKStyle());
         hub.throwingStyles.Add(new ThrowStyle());
         hub.coverStyles.Add(new CoverStyle());
+        hub.focusCamModifierOnDead.LerpedTransformOffset = new Vector3(0f, 3f, -4f);
+        hub.focusCamModifierOnDead.FocusedTransformOffset = new Vector3(0f, 1f, 0f);
         player.AddComponent<PlayerSceneReporter>();
 
         player.SetActive(true);

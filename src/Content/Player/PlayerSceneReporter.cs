@@ -1,10 +1,14 @@
 using Engine;
 using KorvathTPS.Player;
 using System.Globalization;
+using System.Numerics;
 
 namespace Content;
 
-/// <summary>Writes the player's input flags, the stacks' winners and the grounded state to the log as they change.</summary>
+/// <summary>
+/// Writes the player's input flags, the stacks' winners, the look-at target, the camera's mode and the grounded state
+/// to the log as they change.
+/// </summary>
 public sealed class PlayerSceneReporter : Behaviour
 {
     private static readonly string[] s_flagNames =
@@ -23,6 +27,11 @@ public sealed class PlayerSceneReporter : Behaviour
     private string? _cameraWinner;
     private bool? _grounded;
     private bool _walking;
+    private string? _lookWinner;
+    private bool _lookTurning;
+    private CamType? _cameraMode;
+    private string? _cameraModeWinner;
+    private bool _shaking;
 
     protected override void Start()
     {
@@ -34,6 +43,7 @@ public sealed class PlayerSceneReporter : Behaviour
 
     protected override void LateUpdate()
     {
+        if (_camera is not null && _camera.Enabled) ReportCamera(_camera);
         if (_input is null || _hub is null || _camera is null || _hub.IsDead || !_input.Enabled) return;
         ReportFlags(_input);
         if (_input.Vertical != _vertical)
@@ -48,6 +58,7 @@ public sealed class PlayerSceneReporter : Behaviour
             Log.Info(Text($"Input: look ({_mouseX:0.##}, {_mouseY:0.##})"), this);
         }
         ReportStacks();
+        ReportLook(_hub.SmbLookIK!);
         ReportGroundAndWalk();
     }
 
@@ -86,6 +97,38 @@ public sealed class PlayerSceneReporter : Behaviour
             _cameraWinner = _camera.camTypeDict.LastId;
             Log.Info($"Stacks: camera won by '{_cameraWinner}'", this);
         }
+    }
+
+    private void ReportLook(LookIKCSMB look)
+    {
+        LayersWithDefValue<LookAtParams> stack = look.LookAtTypeDict;
+        if (!ReferenceEquals(stack.LastId, _lookWinner))
+        {
+            _lookWinner = stack.LastId;
+            _lookTurning = false;
+            string target = !look.IsLookingAt ? "look off" : look.lookAtTransform is { } followed ? $"looking at '{followed.SceneObject.Name}'" : "looking at a point";
+            Log.Info($"Look-at: won by '{_lookWinner}', {target}", this);
+        }
+        if (_lookTurning || !look.IsLookingAt || look.headAim < 0.5f) return;
+        _lookTurning = true;
+        Log.Info(Text($"Look-at: head turning {MathF.Abs(look.tAngles.X):0}° {(look.tAngles.X < 0f ? "left" : "right")} and {MathF.Abs(look.tAngles.Y):0}° {(look.tAngles.Y < 0f ? "up" : "down")}"), this);
+    }
+
+    private void ReportCamera(PlayerCamera camera)
+    {
+        if (camera.cameraType != _cameraMode || !ReferenceEquals(camera.camTypeDict.LastId, _cameraModeWinner))
+        {
+            _cameraMode = camera.cameraType;
+            _cameraModeWinner = camera.camTypeDict.LastId;
+            float distance = camera.followTransform is { } follow ? Vector3.Distance(follow.Position, camera.Transform.Position) : 0f;
+            Log.Info(Text($"Camera: {_cameraMode}, won by '{_cameraModeWinner}', {distance:0.00} from the head"), this);
+        }
+        bool shaking = camera.camPosShakers.Count + camera.camRotShakers.Count > 0;
+        if (shaking == _shaking) return;
+        _shaking = shaking;
+        Log.Info(shaking
+            ? Text($"Camera: shaking, position amount {(camera.camPosShakers.Count > 0 ? camera.camPosShakers[0].maxShakeAmount : 0f):0.00}")
+            : "Camera: shake over, offsets back to zero", this);
     }
 
     private void ReportGroundAndWalk()

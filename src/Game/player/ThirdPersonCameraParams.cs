@@ -14,6 +14,21 @@ public sealed class ThirdPersonCameraParams : CameraModderParamsBase
     public float AddedFieldOfViewLerpSpeedUp;
     public float AddedFieldOfViewLerpSpeedDown;
 
+    /// <summary>Adds every amount of <paramref name="b"/> into <paramref name="a"/> and returns <paramref name="a"/>.</summary>
+    public static ThirdPersonCameraParams operator +(ThirdPersonCameraParams a, ThirdPersonCameraParams b)
+    {
+        a.AddedThirdPersonOffset += b.AddedThirdPersonOffset;
+        a.AddedFocusModder += b.AddedFocusModder;
+        a.AddedOffsetLerpSpeed += b.AddedOffsetLerpSpeed;
+        a.AddedPositionLerpSpeed += b.AddedPositionLerpSpeed;
+        a.AddedRotationLerpSpeed += b.AddedRotationLerpSpeed;
+        a.AddedVerticalRotationLimitsMaxMin_TPS += b.AddedVerticalRotationLimitsMaxMin_TPS;
+        a.AddedFieldOfView += b.AddedFieldOfView;
+        a.AddedFieldOfViewLerpSpeedUp += b.AddedFieldOfViewLerpSpeedUp;
+        a.AddedFieldOfViewLerpSpeedDown += b.AddedFieldOfViewLerpSpeedDown;
+        return a;
+    }
+
     public override void Reset()
     {
         AddedThirdPersonOffset = Vector3.Zero;

@@ -23,11 +23,25 @@ internal sealed class PlayerFixture
         {
             Rig = new SceneObject(World, "Camera Rig");
             Camera = Rig.AddComponent<PlayerCamera>();
+            SceneObject main = Rig.CreateChild(PlayerCamera.MainCameraName);
+            main.Tag = Engine.Rendering.Camera.MainCameraTag;
+            main.AddComponent<Engine.Rendering.Camera>();
+            Rig.CreateChild(PlayerCamera.MoveReferenceName);
         }
         Player = new SceneObject(World, "Player") { Tag = "Player" };
         Player.SetActive(false);
         if (withAnimator) Animator = Player.AddComponent<Animator>();
-        if (Animator is not null) Animator.Controller = Controller();
+        if (Animator is not null)
+        {
+            Animator.Controller = Controller();
+            SceneObject hips = Player.CreateChild("Hips");
+            hips.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1f, 0f);
+            SceneObject head = hips.CreateChild("Head");
+            head.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.7f, 0f);
+            Animator.SetBone(HumanBone.Hips, hips.Transform);
+            Animator.SetBone(HumanBone.Head, head.Transform);
+            Head = head.Transform;
+        }
         if (withHealth) Health = Player.AddComponent<Health>();
         if (Health is not null) Health.ChType = CharacterType.Player;
         Body = Player.AddComponent<Rigidbody>();
@@ -38,6 +52,7 @@ internal sealed class PlayerFixture
         Input.cameraRig = Rig?.Transform;
         Input.leftStick = Stick;
         Hub = Player.AddComponent<PlayerAtts>();
+        Hub.lookAtIKStyles.Add(new LookAtIKStyle());
         configure?.Invoke(Player);
         Player.SetActive(true);
     }
@@ -48,6 +63,8 @@ internal sealed class PlayerFixture
     public SceneObject? Rig { get; }
     public PlayerCamera? Camera { get; }
     public Animator? Animator { get; }
+    /// <summary>The head bone, 1.7 above the player's feet.</summary>
+    public Transform? Head { get; }
     public Health? Health { get; }
     public Rigidbody Body { get; }
     public CapsuleCollider Capsule { get; }

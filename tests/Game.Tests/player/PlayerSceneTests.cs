@@ -6,7 +6,7 @@ namespace Game.Tests.player;
 public sealed class PlayerSceneTests
 {
     [Fact]
-    public void The_scripted_player_shows_flags_overrides_ground_death_and_the_reload_in_order()
+    public void The_scripted_player_shows_flags_overrides_look_camera_grenades_ground_death_and_the_reload_in_order()
     {
         var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
         world.Scenes.LoadNow(PlayerScene.Name);
@@ -16,15 +16,31 @@ public sealed class PlayerSceneTests
         string[] expectedInOrder =
         [
             "Grounded: no",
+            "Camera: ThirdPersonToFirstPersonTransition, won by 'Locomotion csmb'",
+            "Look-at: won by 'Throw csmb', looking at 'Grenade(Clone)'",
+            "Look-at: head turning 29° right",
             "Input: +JumpDown",
             "Input: +Fire1Down +FirePress +LookDrag",
             "Stacks: weapon gates won by 'Cover csmb' (Aim Weapon open, Holster closed)",
+            "Camera: ThirdPerson, won by 'Cover csmb'",
             "Stacks: weapon gates won by 'OnAir' (Aim Weapon closed, Holster closed)",
+            "Look-at: won by 'OnAir', look off",
             "Input: +MenuUpDown",
             "Stacks: weapon gates won by 'Cover csmb'",
+            "Look-at: won by 'Throw csmb', looking at 'Grenade(Clone)'",
+            "Bomb: Grenade(Clone) bounced off Floor",
             "Root motion: walking from",
             "Stacks: camera won by 'Weapon csmb'",
+            "Target: Dummy took 70.0 Explosion damage",
+            "Camera: shaking",
+            "Bomb: Placed Bomb set off by a blast nearby",
+            "Bomb: Grenade(Clone) exploded by fuse",
+            "Target: Crate pushed",
+            "Target: Dummy took 31.1 Explosion damage",
+            "Bomb: Placed Bomb exploded by fuse",
+            "Camera: shake over, offsets back to zero",
             "Player: dead; layer 'Ignore Raycast', animator off, camera won by 'PlayerDead'",
+            "Camera: Focus, won by 'PlayerDead'",
             "Session: player scene load number 2.",
         ];
         int at = 0;
