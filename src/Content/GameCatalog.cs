@@ -9,5 +9,6 @@ public static class GameCatalog
         new SceneCatalog()
             .Add("sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
-            .Add(PlayerScene.Name, PlayerScene.Build);
+            .Add(PlayerScene.Name, PlayerScene.Build)
+            .Add(GuardsScene.Name, GuardsScene.Build);
 }
