@@ -38,6 +38,12 @@ public sealed class AIShooterStateSystemHumanLookIK : AIState
 
     public bool headOnlyLook { get; set; }
 
+    public override void OnStart(AIBrain ai)
+    {
+        if (animator.GetBoneTransform(HumanBone.Head) is null)
+            animator.World.Log.Warning($"{animator.SceneObject.Name}: the animator has no head bone; the guard does not turn its head.", animator);
+    }
+
     public override void OnActionActivate(AIBrain ai) => SetLookAtToStartLook(ai.Blackboard.GetBBData<AIBBDLookAt>(), ai.Blackboard);
 
     /// <summary>Starts a look; a plain look request keeps the last look point.</summary>

@@ -47,7 +47,7 @@ public sealed class ShooterBehaviour : Behaviour
 
     [NonSerialized] private readonly List<CustomShooterSMB> _smbs = new();
 
-    public AIGlobalEvents.OnDeadHandler? onAgentDead;
+    public event AIGlobalEvents.OnDeadHandler? onAgentDead;
     public event AnimTrgFuncHandler? onNewClipInLeftHand;
     public event AnimTrgFuncHandler? onReloadDone;
     public event AnimTrgFuncHandler? onNewClipOffLeftHand;
