@@ -1,0 +1,120 @@
+using Common;
+using Engine;
+using Engine.Animation;
+using Engine.Navigation;
+using Engine.Physics;
+using KorvathTPS;
+using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.Shooter;
+using System.Numerics;
+
+namespace Content;
+
+/// <summary>
+/// The armed guard template: a humanoid body of damage-taking parts, hand holds and weapon target, a rifle in the right
+/// hand, the guard animator, a navigation agent and the demo AI set. Instantiate it to place a guard.
+/// </summary>
+public static class GuardTemplate
+{
+    public const string RifleName = "Guard Rifle";
+
+    public static SceneObject Create(World world, PatrolRoute? route)
+    {
+        SceneObject guard = world.CreateTemplate("Guard");
+        guard.Tag = "Enemy";
+        guard.AddComponent<Animator>().Controller = GuardController.Build();
+        Health health = guard.AddComponent<Health>();
+        health.ChType = CharacterType.Enemy;
+        Rigidbody root = guard.AddComponent<Rigidbody>();
+        root.IsKinematic = true;
+        root.Mass = 70f;
+        NavMeshAgent agent = guard.AddComponent<NavMeshAgent>();
+        agent.Radius = 0.3f;
+        agent.Height = 1.8f;
+
+        Animator animator = guard.GetComponent<Animator>()!;
+        animator.SetBone(HumanBone.Hips, Part(guard, health, "Hips", new Vector3(0f, 1.0f, 0f), new Vector3(0.4f, 0.35f, 0.25f), 1f));
+        animator.SetBone(HumanBone.Spine, Part(guard, health, "Torso", new Vector3(0f, 1.35f, 0f), new Vector3(0.45f, 0.4f, 0.28f), 1f));
+        animator.SetBone(HumanBone.Head, Part(guard, health, "Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.22f, 0.26f, 0.24f), 3f));
+        animator.SetBone(HumanBone.LeftLowerLeg, Part(guard, health, "Left Leg", new Vector3(-0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f));
+        animator.SetBone(HumanBone.RightLowerLeg, Part(guard, health, "Right Leg", new Vector3(0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f));
+
+        Transform rightHold = Hold(guard, "Right Hand", "RightHandHold", new Vector3(0.22f, 1.25f, 0.3f));
+        Hold(guard, "Left Hand", "LeftHandHold", new Vector3(-0.15f, 1.3f, 0.5f));
+        Hold(guard, "Weapon IK", "WeaponIK", new Vector3(0.15f, 1.45f, 0.35f));
+        SceneObject aimParent = guard.CreateChild("Aim Parent");
+        aimParent.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        SceneObject aimTarget = aimParent.CreateChild("Aim Target");
+        aimTarget.Tag = "Target";
+        aimTarget.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        aimTarget.AddComponent<ShooterTargetLogic>();
+
+        GunAtt rifle = Rifle(world, rightHold);
+
+        ShooterBehaviour shooter = guard.AddComponent<ShooterBehaviour>();
+        shooter.patrolRoute = route;
+        shooter.fireProps.weapons.Add(rifle.Transform);
+        shooter.sensorSet = GuardAiSet.Sensors();
+        shooter.systemSet = GuardAiSet.Systems();
+        shooter.actionSet = GuardAiSet.Actions();
+        shooter.goalSet = GuardAiSet.Goals();
+        return guard;
+    }
+
+    private static Transform Part(SceneObject guard, Health health, string name, Vector3 localPosition, Vector3 size, float multiplier)
+    {
+        SceneObject part = guard.CreateChild(name);
+        part.Tag = "Flesh";
+        part.Transform.LocalPosition = localPosition;
+        // Alive, the body follows the animation and its colliders only detect hits.
+        BoxCollider box = part.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        Rigidbody body = part.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 8f;
+        ApplyDamageScript receiver = part.AddComponent<ApplyDamageScript>();
+        receiver.health = health;
+        receiver.damageMultiplier = multiplier;
+        return part.Transform;
+    }
+
+    private static Transform Hold(SceneObject guard, string name, string tag, Vector3 localPosition)
+    {
+        SceneObject hold = guard.CreateChild(name);
+        hold.Tag = tag;
+        hold.Transform.LocalPosition = localPosition;
+        return hold.CreateChild("PosRotFixer").Transform;
+    }
+
+    private static GunAtt Rifle(World world, Transform hand)
+    {
+        SceneObject gunObject = hand.SceneObject.CreateChild(RifleName);
+        BoxCollider box = gunObject.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.06f, 0.15f, 0.8f);
+        box.Enabled = false;
+        Rigidbody body = gunObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = 3.5f;
+        GunAtt gun = gunObject.AddComponent<GunAtt>();
+        gun.weaponName = RifleName;
+        gun.maxClipCapacity = gun.currentClipCapacity = 30;
+        gun.fireSpeed = 8f;
+        gun.spawn = gunObject.CreateChild("Muzzle").Transform;
+        gun.spawn.LocalPosition = new Vector3(0f, 0f, 0.45f);
+
+        SceneObject magazine = gunObject.CreateChild("Magazine");
+        magazine.Transform.LocalPosition = new Vector3(0f, -0.1f, 0.05f);
+        magazine.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.15f, 0.06f);
+        magazine.AddComponent<Rigidbody>().IsKinematic = true;
+        magazine.AddComponent<Destroy>().Enabled = false;
+        gun.curClipObject = magazine.Transform;
+
+        SceneObject spare = world.CreateTemplate("Rifle Magazine");
+        spare.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.15f, 0.06f);
+        spare.AddComponent<Rigidbody>().Mass = 0.4f;
+        spare.AddComponent<Destroy>().destroyTime = 5f;
+        gun.curClipPrefab = spare.Transform;
+        return gun;
+    }
+}
