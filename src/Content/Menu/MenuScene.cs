@@ -58,7 +58,8 @@ public static class MenuScene
         string[] panels =
         [
             "Loading Screen/Disclaimer", "Consent/Dialog", "MMPanel", "CarSelectPanel", "TransportMissionPanel",
-            "LevelTypePanel", "Loading", "Rating/Enjoying",
+            "LevelTypePanel", "Loading", "Rating/Enjoying", "CarSelectPanel/New Character Unlocked", "Rewarded Video/Not Enough Coins",
+            "CarSelectPanel/Korvath Name", "CarSelectPanel/Vesna Name", "CarSelectPanel/Start", "CarSelectPanel/Buy",
         ];
         string[] tweens = ["Loading Screen/Fade", "FadePanel", "ClaimReawardPanel", "SettingsPanel"];
         MenuSceneReporter reporter = new SceneObject(world, "Menu Reporter").AddComponent<MenuSceneReporter>();
