@@ -28,8 +28,9 @@ public sealed class SwipeRecognizer : Behaviour
                     Begin(touch);
                     break;
                 case TouchPhase.Moved:
-                case TouchPhase.Stationary:
                     Move(touch);
+                    break;
+                case TouchPhase.Stationary:
                     break;
                 case TouchPhase.Ended:
                     End(touch, report: true);
