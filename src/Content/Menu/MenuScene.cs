@@ -179,6 +179,7 @@ public static class MenuScene
         panel.RewardVideoPOpup_time = MenuUi.Panel(host, "Time Popup", active: false);
         panel.increaseTime = MenuUi.Panel(host, "Increase Time", active: false);
         panel.NotEnouhCoins = MenuUi.Panel(host, "Not Enough Coins", active: false);
+        panel.NotEnouhCoins.AddComponent<DisableMe>().time = 1.5f;
     }
 
     private static SceneObject BuildConsent(SceneObject canvas)

@@ -241,4 +241,22 @@ public sealed class CarouselTests
         Assert.True(gm.Characters[2]!.ActiveSelf);
         Assert.False(gm.Characters[0]!.ActiveSelf);
     }
+
+    [Fact]
+    public void In_the_menu_a_purchase_without_coins_shows_the_notice_until_it_hides_itself()
+    {
+        var menu = new MenuFixture();
+        menu.Test.RunSeconds(5.1f);
+        menu.AnswerYes();
+        menu.Panel("CarSelectPanel").SetActive(true);
+        menu.Test.RunFrames(1);
+        Assert.True(menu.Tap("CarSelectPanel/ButtonPanel/Next"));
+        Assert.Equal("600", menu.Panel("CarSelectPanel/Buy/Price").GetComponent<Text>()!.Value);
+        Assert.True(menu.Tap("CarSelectPanel/Buy"));
+        Assert.True(menu.Shown("Rewarded Video/Not Enough Coins"));
+        Assert.True(menu.Shown("CarSelectPanel/Buy"));
+        menu.Test.RunSeconds(1.6f);
+        Assert.False(menu.Shown("Rewarded Video/Not Enough Coins"));
+        Assert.Equal(0, menu.Preferences.GetInt("GetCoins"));
+    }
 }
