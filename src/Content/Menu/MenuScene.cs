@@ -14,6 +14,9 @@ public static class MenuScene
     public const string Name = "menu";
     public const int StoryLevels = 20;
 
+    // Stunt scenes are not built yet; their buttons say so in the log.
+    private static readonly string[] s_stunts = ["Stunt Rooftops", "Stunt Harbour"];
+
     private static readonly string[] s_hints =
     [
         "Take cover before you reload.",
@@ -55,7 +58,8 @@ public static class MenuScene
         string[] panels =
         [
             "Loading Screen/Disclaimer", "Consent/Dialog", "MMPanel", "CarSelectPanel", "TransportMissionPanel",
-            "LevelTypePanel", "Loading", "Rating/Enjoying",
+            "LevelTypePanel", "Loading", "Rating/Enjoying", "CarSelectPanel/New Character Unlocked", "Rewarded Video/Not Enough Coins",
+            "CarSelectPanel/Korvath Name", "CarSelectPanel/Vesna Name", "CarSelectPanel/Start", "CarSelectPanel/Buy",
         ];
         string[] tweens = ["Loading Screen/Fade", "FadePanel", "ClaimReawardPanel", "SettingsPanel"];
         MenuSceneReporter reporter = new SceneObject(world, "Menu Reporter").AddComponent<MenuSceneReporter>();
@@ -90,13 +94,11 @@ public static class MenuScene
 
     private static void BuildCarousel(SceneObject canvas, MMController menu)
     {
-        SceneObject panel = MenuUi.Panel(canvas, "CarSelectPanel", active: false);
-        menu.CarSelectPanel = panel;
-        MenuUi.Button(panel, "Start", menu, nameof(MMController.TransportMissionActive));
-        MenuUi.Button(panel, "Back", menu, nameof(MMController.BackToMM));
+        MenuCarousel.Build(canvas, menu);
 
         SceneObject types = MenuUi.Panel(canvas, "LevelTypePanel", active: false);
         menu.LevelTypePanel = types;
+        foreach (string stunt in s_stunts) MenuUi.Button(types, stunt, menu, nameof(MMController.SelectLevelType), stunt);
         MenuUi.Button(types, "Back", menu, nameof(MMController.BackToMMfromLeveltypePanel));
     }
 
@@ -108,10 +110,16 @@ public static class MenuScene
         menu.allLevels = new SceneObject[StoryLevels];
         for (int i = 0; i < StoryLevels; i++)
         {
-            Button level = MenuUi.Button(panel, "Level " + (i + 1));
+            Button level = MenuUi.Button(panel, "Level " + (i + 1), menu, nameof(MMController.LoadLevel), i + 1);
             level.Interactable = false;
             menu.allLevels[i] = level.SceneObject;
         }
+        SceneObject strip = panel.CreateChild("Thumbnails");
+        SliderMenu slider = strip.AddComponent<SliderMenu>();
+        slider.ScrollSteps = 1f / (StoryLevels - 1);
+        LevelSliderNext next = strip.AddComponent<LevelSliderNext>();
+        next.slider = slider;
+        MenuUi.Button(panel, "Thumbnails Next", next, nameof(LevelSliderNext.Next));
     }
 
     private static void BuildLoadingPanel(SceneObject canvas, MMController menu)
@@ -171,6 +179,7 @@ public static class MenuScene
         panel.RewardVideoPOpup_time = MenuUi.Panel(host, "Time Popup", active: false);
         panel.increaseTime = MenuUi.Panel(host, "Increase Time", active: false);
         panel.NotEnouhCoins = MenuUi.Panel(host, "Not Enough Coins", active: false);
+        panel.NotEnouhCoins.AddComponent<DisableMe>().time = 1.5f;
     }
 
     private static SceneObject BuildConsent(SceneObject canvas)

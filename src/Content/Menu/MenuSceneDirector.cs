@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -8,7 +9,7 @@ namespace Content;
 /// <summary>
 /// Plays a first visit of the menu in real time (play is paused at times): answers the consent question, claims the
 /// welcome reward, sets low graphics, opens and closes the exit panel by the back key, then walks main menu →
-/// carousel → level selection → carousel → main menu.
+/// carousel (swipes to the second character, buys it, steps back to the first) → level selection → level 1.
 /// </summary>
 public sealed class MenuSceneDirector : Behaviour
 {
@@ -54,15 +55,33 @@ public sealed class MenuSceneDirector : Behaviour
         Tap(_canvas!, "MMPanel/Play");
         yield return Wait.Until(() => Shown("CarSelectPanel"));
         yield return Wait.RealSeconds(0.3f);
+        yield return SwipeLeft();
+        yield return Wait.RealSeconds(Beat);
+        Tap(_canvas!, "CarSelectPanel/Buy");
+        yield return Wait.RealSeconds(Beat);
+        Tap(_canvas!, "CarSelectPanel/ButtonPanel/Previous");
+        yield return Wait.RealSeconds(0.6f);
         Tap(_canvas!, "CarSelectPanel/Start");
         yield return Wait.Until(() => Shown("TransportMissionPanel"));
-        yield return Wait.RealSeconds(0.5f);
-        Tap(_canvas!, "TransportMissionPanel/Back");
-        yield return Wait.Until(() => Shown("CarSelectPanel") && !Shown("TransportMissionPanel"));
         yield return Wait.RealSeconds(0.3f);
-        Tap(_canvas!, "CarSelectPanel/Back");
-        yield return Wait.Until(() => Shown("MMPanel"));
-        Log.Info("Director: back at the main menu; walk done.", this);
+        Tap(_canvas!, "TransportMissionPanel/Thumbnails Next");
+        Tap(_canvas!, "TransportMissionPanel/Level 2");
+        Tap(_canvas!, "TransportMissionPanel/Level 1");
+        Log.Info("Director: level 1 chosen; walk done.", this);
+    }
+
+    /// <summary>A finger drawn from right to left across the screen.</summary>
+    private IEnumerator SwipeLeft()
+    {
+        Log.Info("Director: swipes left on the carousel.", this);
+        Input.BeginTouch(0, new Vector2(900f, 300f));
+        yield return null;
+        Input.MoveTouch(0, new Vector2(600f, 300f));
+        yield return null;
+        Input.MoveTouch(0, new Vector2(300f, 300f));
+        yield return null;
+        Input.EndTouch(0);
+        yield return null;
     }
 
     private bool Shown(string path) => _canvas!.Find(path) is { } t && t.SceneObject.ActiveInHierarchy;

@@ -49,6 +49,8 @@ public sealed class MMController : Behaviour
     public bool ShowRateUs;
     public WebPages webPages = WebPages.Placeholder;
 
+    private bool _levelLoading;
+
     public static void ResetStatics()
     {
         MMC = null;
@@ -184,6 +186,99 @@ public sealed class MMController : Behaviour
             return;
         }
         panel.Exit();
+    }
+
+    // Level selection and stunt levels.
+
+    /// <summary>A level button: remembers the level and loads its scene behind the fade and the loading panel.</summary>
+    public void LoadLevel(int levelno)
+    {
+        string scene = levelno.ToString(CultureInfo.InvariantCulture);
+        if (!CanLoad(scene)) return;
+        currentLevel = levelno;
+        StartRoutine("LoadingLevel", levelno);
+    }
+
+    /// <summary>A stunt button: remembers the stunt scene and moves on to the carousel.</summary>
+    public void SelectLevelType(string Lt)
+    {
+        ButtonSound();
+        LevelToloadAfterCarSelect = Lt;
+        StartRoutine(LevelTypeToCarSelct());
+    }
+
+    /// <summary>The carousel's start button in stunt mode.</summary>
+    public void StartStuntLevel()
+    {
+        ButtonSound();
+        if (!CanLoad(LevelToloadAfterCarSelect)) return;
+        StartRoutine("LoadStuntLevel");
+    }
+
+    /// <summary>The rewarded video's prize: one more story level opens, up to the number of level buttons.</summary>
+    public void RewardComplete()
+    {
+        int stored = Prefs.GetInt(PrefKeys.LevelsUnlocked, 1);
+        // The stored count is checked too: the copy may be stale, and the count must never pass the buttons.
+        if (LevelsUnlocked >= allLevels.Length || stored >= allLevels.Length) return;
+        Log.Info("RewardComplete " + stored.ToString(CultureInfo.InvariantCulture), this);
+        int unlocked = stored + 1;
+        Prefs.SetInt(PrefKeys.LevelsUnlocked, unlocked);
+        Log.Info("afterRewardComplete " + unlocked.ToString(CultureInfo.InvariantCulture), this);
+        LevelsUnlocked = unlocked;
+        Log.Info("LevelsUnlocked " + LevelsUnlocked.ToString(CultureInfo.InvariantCulture), this);
+        OpenLevelButtons();
+    }
+
+    // One load at a time, and only of a scene the build holds; a second tap while loading would double the fades and ads.
+    private bool CanLoad(string scene)
+    {
+        if (_levelLoading)
+        {
+            Log.Info($"MMController: already loading, '{scene}' ignored.", this);
+            return false;
+        }
+        if (World.Scenes.Catalog.IndexOf(scene) < 0)
+        {
+            Log.Warning($"MMController: scene '{scene}' is not in this build; staying in the menu.", this);
+            return false;
+        }
+        _levelLoading = true;
+        return true;
+    }
+
+    private IEnumerator LoadingLevel(int levelno)
+    {
+        Fade();
+        yield return Wait.Seconds(FadeSeconds);
+        Fade();
+        Show(TransportMissionPanel, nameof(TransportMissionPanel), false);
+        Show(MMPanel, nameof(MMPanel), false);
+        Show(loading, nameof(loading), true);
+        StartRoutine("loading2Ad");
+        yield return Wait.Seconds(FadeSeconds);
+        World.Scenes.Load(levelno.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private IEnumerator LevelTypeToCarSelct()
+    {
+        Fade();
+        yield return Wait.Seconds(FadeSeconds);
+        Show(LevelTypePanel, nameof(LevelTypePanel), false);
+        Show(CarSelectPanel, nameof(CarSelectPanel), true);
+        PlayItems();
+        Fade();
+    }
+
+    private IEnumerator LoadStuntLevel()
+    {
+        Fade();
+        yield return Wait.Seconds(FadeSeconds);
+        Fade();
+        Show(loading, nameof(loading), true);
+        StartRoutine("loading2Ad");
+        yield return Wait.Seconds(FadeSeconds);
+        World.Scenes.Load(LevelToloadAfterCarSelect);
     }
 
     // Panel moves.

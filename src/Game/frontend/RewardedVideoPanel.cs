@@ -5,6 +5,7 @@ using KorvathTPS.Platform;
 public sealed class RewardedVideoPanel : Behaviour
 {
     public const float NoticeSeconds = 1f;
+    public const string LevelUnlockedReward = "LevelUnlocked";
 
     public SceneObject? RewardVideoPOpup;
     public SceneObject? VideoNotAvalible;
@@ -41,7 +42,7 @@ public sealed class RewardedVideoPanel : Behaviour
 
     public void ShowAd_LevelsUnlocked()
     {
-        rewardtogive = "LevelUnlocked";
+        rewardtogive = LevelUnlockedReward;
         ShowAd();
     }
 
@@ -66,7 +67,18 @@ public sealed class RewardedVideoPanel : Behaviour
         Time.TimeScale = ac ? 0f : 1f;
     }
 
-    private void OnRewarded(string reward) => Log.Info($"RewardedVideoPanel: reward {reward} earned.", this);
+    private void OnRewarded(string reward)
+    {
+        Log.Info($"RewardedVideoPanel: reward {reward} earned.", this);
+        if (reward != LevelUnlockedReward) return;
+        MMController? menu = MMController.In(World);
+        if (menu is null)
+        {
+            Log.Warning("RewardedVideoPanel: no level selection in this scene to unlock a level.", this);
+            return;
+        }
+        menu.RewardComplete();
+    }
 
     private IEnumerator HideNotice()
     {

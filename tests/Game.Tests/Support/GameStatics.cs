@@ -16,5 +16,6 @@ public sealed class GameStatics
         SC_Manager.ResetStatics();
         GameManager.ResetStatics();
         UIController.ResetStatics();
+        swipejhaz.ResetStatics();
     }
 }

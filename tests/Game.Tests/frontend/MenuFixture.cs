@@ -9,11 +9,11 @@ namespace Game.Tests.Frontend;
 /// <summary>The menu scene in a fresh world, its scripted walk switched off, with the statics reset first.</summary>
 public sealed class MenuFixture
 {
-    public MenuFixture(MemoryPreferenceStore? preferences = null, bool resetStatics = true, int seed = 11)
+    public MenuFixture(MemoryPreferenceStore? preferences = null, bool resetStatics = true, int seed = 11, SceneCatalog? catalog = null)
     {
         if (resetStatics) GameStatics.Reset();
         Preferences = preferences ?? new MemoryPreferenceStore();
-        Test = new TestWorld(seed, GameCatalog.Create(), Preferences);
+        Test = new TestWorld(seed, catalog ?? GameCatalog.Create(), Preferences);
         Test.World.Scenes.LoadNow(MenuScene.Name);
         SilenceDirector();
     }

@@ -31,12 +31,26 @@ public sealed class MenuRunnerTests
     }
 
     [Fact]
-    public void The_whole_walk_returns_to_the_main_menu_without_errors()
+    public void The_whole_walk_buys_a_character_and_loads_level_1_without_errors()
     {
         GameStatics.Reset();
         var output = new StringWriter();
-        int code = Runner.Run(["play", "menu", "--seconds", "22"], output, new StringWriter());
-        Assert.True(code == 0, output.ToString());
-        Assert.Contains("Director: back at the main menu; walk done.", output.ToString());
+        int code = Runner.Run(["play", "menu", "--seconds", "25"], output, new StringWriter());
+        string log = output.ToString();
+        Assert.True(code == 0, log);
+        string[] expected =
+        [
+            "Director: swipes left on the carousel.", "Menu: Vesna Name shown.", "Director: taps CarSelectPanel/Buy.",
+            "Menu: New Character Unlocked shown.", "Director: taps CarSelectPanel/ButtonPanel/Previous.", "Menu: TransportMissionPanel shown.",
+            "Director: TransportMissionPanel/Level 2 did not take the tap.", "Director: taps TransportMissionPanel/Level 1.",
+            "Ads: interstitial 2.", "Scene '1' loaded.", "stored: Cars1=1, ClaimReward=1, GetCoins=400",
+        ];
+        int at = 0;
+        foreach (string line in expected)
+        {
+            int found = log.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' missing after position {at}:\n{log}");
+            at = found;
+        }
     }
 }
