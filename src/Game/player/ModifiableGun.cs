@@ -33,9 +33,8 @@ public sealed class ModifiableGun : Behaviour
 
     [NonSerialized] private GunAtt? _gun;
     [NonSerialized] private PartGunHits? _hits;
-    [NonSerialized] private SceneObject? _envFx;
+    [NonSerialized] private PartGunEffects? _effects;
     [NonSerialized] private readonly List<GunPart> _scanned = new();
-    [NonSerialized] private PartGunWarnings _warned;
 
     public GPSecondaryFire? SecFireGp { get; private set; }
 
@@ -50,9 +49,10 @@ public sealed class ModifiableGun : Behaviour
             Enabled = false;
             return;
         }
-        _hits = new PartGunHits(this, _gun);
-        _envFx = World.FindWithTag("EnvFx");
-        decals = _envFx?.GetComponent<Decals>();
+        SceneObject? envFx = World.FindWithTag("EnvFx");
+        decals = envFx?.GetComponent<Decals>();
+        _effects = new PartGunEffects(this, envFx);
+        _hits = new PartGunHits(this, _gun, _effects);
         GetDefault();
         ManageParts();
     }
@@ -137,28 +137,29 @@ public sealed class ModifiableGun : Behaviour
     {
         _weaponBodyBob = Vector2.Zero;
         _randomHandTwistSign = 0f;
-        if (_gun is null || _hits is null) return;
+        if (_gun is null || _hits is null || _effects is null) return;
         GunAtt gun = _gun;
+        PartGunEffects effects = _effects;
 
         // The caller decides whether a shot is loaded; an empty clip goes negative.
         gun.currentClipCapacity--;
         float kx = Random.ValueBelowOne;
         float ky = Random.Range(0.35f, 1f);
 
-        PlaySoundAsChild(fireSounds, owner);
+        effects.PlaySoundAsChild(fireSounds, owner);
         if (EngineObject.Exists(gun.animator)) gun.animator.SetTrigger(s_fireTrigger);
-        EjectShell(gun.emptyShellPosition, gun.EmptyShellPrefab, gun.emptyShellMinForce, gun.emptyShellMaxForce);
+        effects.EjectShell(gun.emptyShellPosition, gun.EmptyShellPrefab, gun.emptyShellMinForce, gun.emptyShellMaxForce);
         // Only an attached barrel brings a muzzle flash.
-        MuzzleFlash(muzzleFlashPrefab, muzzleFlashPosRot);
+        effects.MuzzleFlash(muzzleFlashPrefab, muzzleFlashPosRot);
 
-        if (gun.spawn is null) WarnOnce(PartGunWarnings.NoSpawn, "no spawn point; the shot is skipped");
+        if (gun.spawn is null) effects.WarnOnce(PartGunWarnings.NoSpawn, "no spawn point; the shot is skipped");
         else
         {
             Vector3 d = (firingToPos - gun.spawn.Position).Normalized();
             float power = gun.bulletPower + powerIncreaser;
             float force = gun.bulletForceToRigidbodys + forceToRigidbodyIncrease;
             float damage = gun.damage + damageIncreaser + projectileDamage;
-            if (gun.isFiringProjectile) LaunchProjectile(gun, xq, d);
+            if (gun.isFiringProjectile) LaunchProjectile(gun, effects, xq, d);
             else if (gun.isShotGun)
             {
                 for (int i = 0; i < gun.shrapnelCount; i++)
@@ -194,29 +195,30 @@ public sealed class ModifiableGun : Behaviour
         _weaponBodyBob = Vector2.Zero;
         _randomHandTwistSign = 0f;
         GPSecondaryFire? part = SecFireGp;
-        if (_gun is null || _hits is null || !EngineObject.Exists(part)) return;
+        if (_gun is null || _hits is null || _effects is null || !EngineObject.Exists(part)) return;
         GunAtt gun = _gun;
+        PartGunEffects effects = _effects;
 
         part.currentClipCapacity--;
         float kx = Random.ValueBelowOne;
         float ky = Random.Range(0.35f, 1f);
 
-        PlaySoundAsChild(part.fireSounds, owner);
+        effects.PlaySoundAsChild(part.fireSounds, owner);
         if (EngineObject.Exists(part.animator)) part.animator.SetTrigger(s_fireTrigger);
-        EjectShell(part.emptyShellPosition, part.EmptyShellPrefab, part.emptyShellMinForce, part.emptyShellMaxForce);
-        MuzzleFlash(part.muzzleFlashPrefab, part.muzzleFlashPosRot);
+        effects.EjectShell(part.emptyShellPosition, part.EmptyShellPrefab, part.emptyShellMinForce, part.emptyShellMaxForce);
+        effects.MuzzleFlash(part.muzzleFlashPrefab, part.muzzleFlashPosRot);
 
-        if (part.spawn is null) WarnOnce(PartGunWarnings.NoPartSpawn, "a secondary-fire part with no spawn point; its shot is skipped");
+        if (part.spawn is null) effects.WarnOnce(PartGunWarnings.NoPartSpawn, "a secondary-fire part with no spawn point; its shot is skipped");
         else if (part.isFiringProjectile)
         {
-            if (part.projectilePrefab is null) WarnOnce(PartGunWarnings.NoProjectile, "a projectile part with no projectile template; the shot is skipped");
-            else if (gun.spawn is null) WarnOnce(PartGunWarnings.NoSpawn, "no spawn point; the shot is skipped");
+            if (part.projectilePrefab is null) effects.WarnOnce(PartGunWarnings.NoProjectile, "a projectile part with no projectile template; the shot is skipped");
+            else if (gun.spawn is null) effects.WarnOnce(PartGunWarnings.NoSpawn, "no spawn point; the shot is skipped");
             else Instantiate(part.projectilePrefab, gun.spawn.Position, xq);
         }
         else
         {
             Vector3 d = (firingToPos - part.spawn.Position).Normalized();
-            float damage = part.damage + PartRayDamage(part);
+            float damage = part.damage + PartRayDamage(part, effects);
             if (part.isShotGun)
             {
                 for (int i = 0; i < part.shrapnelCount; i++)
@@ -227,7 +229,7 @@ public sealed class ModifiableGun : Behaviour
                         part.bulletForceToRigidbodys, damage, part.bulletSpeed, part.bulletTrailExitForce, part.bulletTrailPrefab, part.bulletTrailExitPosRot, bulletMask);
                 }
             }
-            else if (gun.spawn is null) WarnOnce(PartGunWarnings.NoSpawn, "no spawn point; the shot is skipped");
+            else if (gun.spawn is null) effects.WarnOnce(PartGunWarnings.NoSpawn, "no spawn point; the shot is skipped");
             else
             {
                 // A single launcher shot leaves from the gun's own muzzle and reaches as far as the gun does.
@@ -250,12 +252,6 @@ public sealed class ModifiableGun : Behaviour
         float bulletSpeed, float bulletTrailExitForce, SceneObject? trailPrefab, Transform? trailExitPosRot, Vector3 bulletDir, LayerMask bulletMask) =>
         _hits?.ManageHits(hits, hitCount, bulletPower, bulletDirection, forceToRigidBodys, damage, bulletSpeed, bulletTrailExitForce,
             trailPrefab, trailExitPosRot, bulletDir, bulletMask);
-
-    internal void ParentToEnvFx(SceneObject obj)
-    {
-        if (EngineObject.Exists(_envFx)) obj.Transform.SetParent(_envFx.Transform, true);
-        else WarnOnce(PartGunWarnings.NoEnvFx, "no \"EnvFx\" object in the scene; shells and tracers stay unparented");
-    }
 
     private void GetDefault()
     {
@@ -338,7 +334,7 @@ public sealed class ModifiableGun : Behaviour
         }
     }
 
-    private void LaunchProjectile(GunAtt gun, Quaternion xq, Vector3 d)
+    private void LaunchProjectile(GunAtt gun, PartGunEffects effects, Quaternion xq, Vector3 d)
     {
         Transform? magazine = gun.firesCurClipObject ? gun.curClipObject : null;
         Projectile? loaded = magazine?.GetComponent<Projectile>();
@@ -352,7 +348,7 @@ public sealed class ModifiableGun : Behaviour
             return;
         }
         // The template launches itself when it starts.
-        if (gun.projectilePrefab is null) WarnOnce(PartGunWarnings.NoProjectile, "a projectile gun with no projectile template; the shot is skipped");
+        if (gun.projectilePrefab is null) effects.WarnOnce(PartGunWarnings.NoProjectile, "a projectile gun with no projectile template; the shot is skipped");
         else Instantiate(gun.projectilePrefab, gun.spawn!.Position, xq);
     }
 
@@ -365,51 +361,11 @@ public sealed class ModifiableGun : Behaviour
         if (body is not null) body.AddForce(magazine.Forward * force, ForceMode.Force);
     }
 
-    private float PartRayDamage(GPSecondaryFire part)
+    private static float PartRayDamage(GPSecondaryFire part, PartGunEffects effects)
     {
         RaycastBullet? bullet = part.currentProjectilePrefab?.GetComponent<RaycastBullet>();
         if (bullet is not null) return bullet.damage;
-        WarnOnce(PartGunWarnings.NoRayDamage, "a secondary-fire part whose ammunition has no RaycastBullet; its rays carry the part's own damage only");
+        effects.WarnOnce(PartGunWarnings.NoRayDamage, "a secondary-fire part whose ammunition has no RaycastBullet; its rays carry the part's own damage only");
         return 0f;
-    }
-
-    private void PlaySoundAsChild(List<SceneObject> templates, Transform owner)
-    {
-        if (templates.Count == 0) return;
-        SceneObject sound = Instantiate(templates[Random.Range(0, templates.Count)], Transform.Position, Transform.Rotation);
-        sound.Transform.SetParent(Transform, true);
-        AudioEventMonoB? audioEvent = sound.GetComponent<AudioEventMonoB>();
-        if (audioEvent is not null) audioEvent.owner = owner;
-    }
-
-    private void MuzzleFlash(SceneObject? prefab, Transform? posRot)
-    {
-        if (prefab is null || posRot is null) return;
-        SceneObject flash = Instantiate(prefab, posRot.Position, posRot.Rotation);
-        flash.Transform.SetParent(Transform, true);
-    }
-
-    private void EjectShell(Transform? position, SceneObject? prefab, Vector3 minForce, Vector3 maxForce)
-    {
-        if (position is null || prefab is null) return;
-        SceneObject shell = Instantiate(prefab, position.Position, position.Rotation);
-        Rigidbody? body = shell.GetComponent<Rigidbody>();
-        if (body is null) WarnOnce(PartGunWarnings.ShellWithoutBody, $"shell template {prefab.Name} has no rigid body; shells are not thrown");
-        else
-        {
-            var impulse = new Vector3(
-                Random.Range(minForce.X, maxForce.X),
-                Random.Range(minForce.Y, maxForce.Y),
-                Random.Range(minForce.Z, maxForce.Z));
-            body.AddForce(position.Rotation.Rotate(impulse), ForceMode.Impulse);
-        }
-        ParentToEnvFx(shell);
-    }
-
-    private void WarnOnce(PartGunWarnings what, string message)
-    {
-        if ((_warned & what) != 0) return;
-        _warned |= what;
-        Log.Warning($"{SceneObject.Name}: {message}.", this);
     }
 }

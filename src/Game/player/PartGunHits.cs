@@ -10,13 +10,15 @@ internal sealed class PartGunHits
 
     private readonly ModifiableGun _owner;
     private readonly GunAtt _gun;
+    private readonly PartGunEffects _effects;
     private readonly RaycastHit[] _hits = new RaycastHit[MaxHitsPerRay];
     private readonly RaycastHit[] _exitHits = new RaycastHit[MaxHitsPerRay];
 
-    public PartGunHits(ModifiableGun owner, GunAtt gun)
+    public PartGunHits(ModifiableGun owner, GunAtt gun, PartGunEffects effects)
     {
         _owner = owner;
         _gun = gun;
+        _effects = effects;
     }
 
     /// <summary>Casts one shot ray and walks its hits, near first.</summary>
@@ -98,7 +100,7 @@ internal sealed class PartGunHits
         SceneObject tracer = _owner.Instantiate(trailPrefab, exitPosRot.Position, Rotations.LookRotation(bulletDir));
         Rigidbody? body = tracer.GetComponent<Rigidbody>();
         if (body is not null) body.Velocity = tracer.Transform.Forward * signedForce;
-        _owner.ParentToEnvFx(tracer);
+        _effects.ParentToEnvFx(tracer);
         return tracer;
     }
 }

@@ -294,4 +294,21 @@ public sealed class ModifiableGunTests
         // One step of force: (300 + extra) x 0.02 s on a body of mass 1.
         Assert.Equal((300f + exitForceIncrease) * 0.02f, body.Velocity.Length(), 2);
     }
+
+    [Fact]
+    public void Without_a_gun_beside_it_the_component_logs_switches_off_and_fires_nothing()
+    {
+        var test = new TestWorld(5);
+        SceneObject lone = test.Spawn("Lone");
+        ModifiableGun modifiable = lone.AddComponent<ModifiableGun>();
+        Transform target = test.Spawn("Target").Transform;
+        test.RunFrames(1);
+
+        modifiable.Fire(lone.Transform, target, Vector3.UnitZ, out Vector2 bob, out _, Quaternion.Identity, PhysicsWorld.AllLayers, 0f);
+
+        Assert.True(test.Log.Contains("(in Lone (KorvathTPS.Player.ModifiableGun))Missing :GunAtt"));
+        Assert.False(modifiable.Enabled);
+        Assert.Equal(Vector2.Zero, bob);
+        Assert.Equal(Vector3.Zero, target.LocalPosition);
+    }
 }
