@@ -38,7 +38,7 @@ public sealed class PlayerAtts : Behaviour
     public List<ThrowableBag> throwableBag = new();
     public int defaultThrowableIndex;
     /// <summary>Templates of the gun parts the player can attach.</summary>
-    public List<SceneObject> learnedGunPartPrefabs = new();
+    public List<GunPart> learnedGunPartPrefabs = new();
 
     public FocusCameraSerializedFields focusCamModifierOnDead = new();
 
