@@ -11,5 +11,6 @@ public static class GameCatalog
             .Add(LevelOneScene.Name, LevelOneScene.Build)
             .Add("sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
-            .Add(PlayerScene.Name, PlayerScene.Build);
+            .Add(PlayerScene.Name, PlayerScene.Build)
+            .Add(BombScene.Name, BombScene.Build);
 }
