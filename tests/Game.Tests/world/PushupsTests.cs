@@ -60,4 +60,16 @@ public sealed class PushupsTests
         Assert.Equal(1, Count(test, "Level_Failed"));
         Assert.Equal(1, Count(test, "CaughtFalse"));
     }
+
+    [Fact]
+    public void Filling_the_slider_while_the_guard_looks_starts_both_ends()
+    {
+        var (test, game, guard) = Level();
+        game.pushupslider!.Value = 0.99f;
+        guard.Enemylook = true;
+        game.pushupslider.Value = 1f;
+        test.RunSeconds(2.1f);
+        Assert.Equal(1, Count(test, "Level_Failed"));
+        Assert.Equal(1, Count(test, "LevelCompleted"));
+    }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Navigation;
+using Engine.Physics;
 using KorvathTPS.Platform;
 using System.Numerics;
 
@@ -75,6 +76,59 @@ public sealed class WaypointWalkerTests
         Assert.Equal(0, police.currentWaypoint);
         Assert.Equal(1f, police.nmaStoppingDistance);
         Assert.Same(police.waypoint[0]!.Transform, police.aicc!.target);
+    }
+
+    [Fact]
+    public void Stop_at_point_walks_the_route_once_and_stands_kinematic_at_the_end()
+    {
+        var (test, police) = Police(PoliceWaypoint.AiType.StopAtPoint, new Vector3(0f, 0f, 3f), new Vector3(0f, 0f, 6f));
+        Rigidbody body = police.SceneObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        test.RunSeconds(8f);
+        Assert.False(police.Enabled);
+        Assert.Null(police.aicc!.target);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(1, police.currentWaypoint);
+        Assert.Contains(test.Log.Entries, e => e.Message == "False");
+    }
+
+    [Fact]
+    public void A_one_way_walker_with_allow_stop_ends_at_the_stop_waypoint()
+    {
+        var test = new TestWorld();
+        test.World.Navigation.SetMesh(new NavMeshBuilder().AddFloor(-20f, -20f, 20f, 20f).Build());
+        SceneObject npc = test.Spawn("Civilian", Vector3.Zero);
+        npc.SetActive(false);
+        NavMeshAgent agent = npc.AddComponent<NavMeshAgent>();
+        CharacterMover mover = npc.AddComponent<CharacterMover>();
+        RunCirclesNavMesh walker = npc.AddComponent<RunCirclesNavMesh>();
+        walker.repeatWaypoints = false;
+        walker.allowStop = true;
+        walker.stopWaypoint = 2;
+        walker.speed = 4f;
+        walker.nma = agent;
+        walker.aicc = npc.AddComponent<NavigationWalker>();
+        walker.waypoint = new[] { test.Spawn("A", new Vector3(0f, 0f, 3f)), test.Spawn("B", new Vector3(0f, 0f, 6f)), test.Spawn("Stop", new Vector3(4f, 0f, 3f)) };
+        npc.SetActive(true);
+
+        test.RunSeconds(0.5f);
+        Assert.True(mover.LastMove.Z > 0f);
+        test.RunSeconds(6f);
+
+        Assert.False(walker.Enabled);
+        Assert.Same(walker.waypoint[2]!.Transform, walker.aicc.target);
+        Assert.True(Vector3.Distance(npc.Transform.Position, new Vector3(4f, 0f, 3f)) <= 1.05f);
+        Assert.Equal(Vector3.Zero, mover.LastMove);
+    }
+
+    [Fact]
+    public void A_patrol_allocates_nothing_between_arrivals()
+    {
+        var (test, _) = Police(PoliceWaypoint.AiType.RepeatAtPoint, new Vector3(0f, 0f, 15f), new Vector3(0f, 0f, -15f));
+        test.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        test.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -14,14 +14,11 @@ public sealed class CharacterMover : Behaviour
 
     public bool LastJump { get; private set; }
 
-    public int MoveCount { get; private set; }
-
     public void Move(Vector3 move, bool crouch, bool jump)
     {
         LastMove = move;
         LastCrouch = crouch;
         LastJump = jump;
-        MoveCount++;
         var flat = new Vector3(move.X, 0f, move.Z);
         if (flat.LengthSquared() < 1e-6f) return;
         Quaternion facing = Rotations.LookRotation(flat.Normalized(), Vector3.UnitY);
