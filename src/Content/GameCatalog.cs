@@ -12,5 +12,6 @@ public static class GameCatalog
             .Add("sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)
-            .Add(GuardsScene.Name, GuardsScene.Build);
+            .Add(GuardsScene.Name, GuardsScene.Build)
+            .Add(BombScene.Name, BombScene.Build);
 }

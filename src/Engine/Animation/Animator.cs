@@ -348,6 +348,7 @@ public sealed class Animator : Behaviour
         }
         if (!FireEvents(version)) return;
 
+        WritePose(pass);
         ComputeRootMotion(delta, pass);
         if (!MovePass(version)) return;
         IKPass(version);
@@ -422,6 +423,27 @@ public sealed class Animator : Behaviour
         DeltaPosition = local == Vector3.Zero ? Vector3.Zero : t.Rotation.Rotate(local);
         DeltaRotation = turn == 0f ? Quaternion.Identity : Rotations.AngleAxis(turn, t.Up);
         Velocity = delta > 0f ? DeltaPosition / delta : Vector3.Zero;
+    }
+
+    // The base layer's bone poses, blended through its transition, land before OnAnimatorMove and LateUpdate.
+    private void WritePose(int pass)
+    {
+        AnimatorLayerPlayer layer = _layers[0];
+        WritePose(layer.Current, 1f);
+        if (layer.InTransition) WritePose(layer.Next, layer.NextBlendWeight(pass));
+    }
+
+    private void WritePose(in StateSlot slot, float weight)
+    {
+        if (weight <= 0f || slot.State?.Motion is not { Pose.Count: > 0 } motion) return;
+        IReadOnlyList<BonePose> pose = motion.Pose;
+        for (int i = 0; i < pose.Count; i++)
+        {
+            BonePose p = pose[i];
+            if (_bones[(int)p.Bone] is not { IsAlive: true } bone) continue;
+            bone.LocalPosition = weight >= 1f ? p.LocalPosition : Vector3.Lerp(bone.LocalPosition, p.LocalPosition, weight);
+            bone.LocalRotation = weight >= 1f ? p.LocalRotation : Quaternion.Slerp(bone.LocalRotation, p.LocalRotation, weight);
+        }
     }
 
     private void Accumulate(in StateSlot slot, float weight, ref Vector3 local, ref float turn)

@@ -9,6 +9,7 @@ namespace Engine.Animation;
 public sealed class Motion : Asset
 {
     private readonly List<MotionEvent> _events = new();
+    private readonly List<BonePose> _pose = new();
 
     public Motion()
         : this("Motion", 1f, false)
@@ -36,6 +37,18 @@ public sealed class Motion : Asset
 
     /// <summary>Turn rate about the character's up axis in degrees per second at speed 1, positive to the right.</summary>
     public Func<Animator, float>? RootTurnRate { get; private set; }
+
+    /// <summary>Bone poses the animator writes while this motion plays, before LateUpdate.</summary>
+    public IReadOnlyList<BonePose> Pose => _pose;
+
+    public Motion WithBonePose(HumanBone bone, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (!float.IsFinite(localPosition.X + localPosition.Y + localPosition.Z)) throw new ArgumentException("A bone pose is finite.", nameof(localPosition));
+        float length = localRotation.Length();
+        if (!(length > 1e-6f) || !float.IsFinite(length)) throw new ArgumentException("A bone rotation is a finite, non-zero quaternion.", nameof(localRotation));
+        _pose.Add(new BonePose(bone, localPosition, Quaternion.Normalize(localRotation)));
+        return this;
+    }
 
     public Motion WithRootMotion(Func<Animator, Vector3>? velocity, Func<Animator, float>? turnRate = null)
     {
