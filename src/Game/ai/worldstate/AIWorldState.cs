@@ -6,6 +6,8 @@ namespace KorvathTPS.AILogic;
 /// </summary>
 public sealed class AIWorldState
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<object, string> s_enumTexts = new();
+
     public Dictionary<string, object> conditions;
 
     public AIWorldState() => conditions = new Dictionary<string, object>();
@@ -78,8 +80,10 @@ public sealed class AIWorldState
         foreach (KeyValuePair<string, object> pair in overrider.conditions) dictionary.conditions[pair.Key] = pair.Value;
     }
 
-    /// <summary>The text form values are compared by (booleans and defined enum members do not allocate).</summary>
-    public static string TextOf(object value) => value.ToString() ?? string.Empty;
+    /// <summary>The text form values are compared by.</summary>
+    public static string TextOf(object value) =>
+        // PERF: the runtime may drop its own enum-name cache at a collection, so enum names are kept here.
+        value is Enum ? s_enumTexts.GetOrAdd(value, static v => v.ToString() ?? string.Empty) : value.ToString() ?? string.Empty;
 
     private static string PairText(string key, object value) => "[" + key + ", " + TextOf(value) + "]";
 }
