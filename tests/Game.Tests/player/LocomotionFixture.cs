@@ -54,12 +54,16 @@ internal sealed class LocomotionFixture
     /// <summary>Heading in degrees, 0 along +Z, positive to the right.</summary>
     public float Yaw => Vectors.SignedAngle(Vector3.UnitZ, T.Forward, Vector3.UnitY);
 
-    /// <summary>Presses a button for one frame, then lets it go over several more (some with no physics step).</summary>
+    /// <summary>
+    /// Presses a button for one frame and lets it go; the short frames that follow have no physics step, so the down
+    /// flag is still up in them.
+    /// </summary>
     public void Press(string button)
     {
         World.Input.SetButton(button, true);
         Player.Frame();
         World.Input.SetButton(button, false);
+        Test.RunFrames(3, 0.001f);
         Test.RunFrames(6);
     }
 
