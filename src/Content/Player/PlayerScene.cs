@@ -124,8 +124,8 @@ public static class PlayerScene
         // Root motion from the locomotion parameters; the crouching style moves at half speed.
         var locomotion = new Motion("Locomotion", 1f, loop: true)
             .WithRootMotion(static a => new Vector3(a.GetFloat("VelX"), 0f, a.GetFloat("VelY")) * (a.GetInteger("LocomotionStyle") == 1 ? 2.5f : 5f));
-        // A turn on the spot by the angle held while it plays.
-        var quickTurn = new Motion("QuickTurn", 0.6f, loop: false).WithRootMotion(null, static a => a.GetFloat("Angle") / 0.6f);
+        // A turn on the spot by the angle held while it plays; the 0.1 s blend in gives half its share.
+        var quickTurn = new Motion("QuickTurn", 0.6f, loop: false).WithRootMotion(null, static a => a.GetFloat("Angle") / 0.55f);
         var air = new Motion("Air", 0.3f, loop: true).WithRootMotion(static a => new Vector3(0f, 0f, 3f * a.GetFloat("Speed")));
         return new AnimatorControllerBuilder("Player")
             .Float("Speed").Float("VelX").Float("VelY").Float("Angle").Float("VelocityY")

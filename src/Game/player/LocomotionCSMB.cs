@@ -45,6 +45,7 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
     [NonSerialized] private float cTorque;
     [NonSerialized] private bool forceSprint;
     [NonSerialized] private Vector3 turnToPosition;
+    [NonSerialized] private int _movedInFrame = -1;
     [NonSerialized] private Log _log = null!;
 
     public LayersWithDefValue<LocomotionParams> LocomTypeDict { get; private set; } = null!;
@@ -166,6 +167,10 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
 
     public override void OnStateMove(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
+        // Both states of a transition get the move hook; the frame's root motion is applied once.
+        int frame = animator.Time.FrameCount;
+        if (frame == _movedInFrame) return;
+        _movedInFrame = frame;
         if (!IsMovingWithAgent)
         {
             animator.ApplyBuiltinRootMotion();

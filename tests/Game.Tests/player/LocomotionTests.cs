@@ -290,6 +290,33 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void Root_motion_is_applied_once_per_frame_while_both_states_of_a_transition_play()
+    {
+        var turn = new Motion("Turn", 1f, loop: true).WithRootMotion(null, static _ => 60f);
+        var f = new PlayerFixture(configure: p =>
+        {
+            p.GetComponent<Animator>()!.Controller = new AnimatorControllerBuilder("Turning")
+                .Int("LocomotionStyle")
+                .Layer("Base Layer", m => m
+                    .State("A", s => s.Motion(turn))
+                    .State("B", s => s.Motion(turn))
+                    .Behaviour<LocomotionCSMB>())
+                .Build();
+        });
+        f.Body.UseGravity = false;
+        f.Test.RunFrames(2);
+        f.Animator!.CrossFadeInFixedTime("B", 0.5f);
+        f.Frame();
+        Assert.True(f.Animator.IsInTransition(0));
+
+        float before = f.Player.Transform.EulerAngles.Y;
+        f.Test.RunFrames(6);
+
+        Assert.True(f.Animator.IsInTransition(0));
+        Assert.Equal(6f, f.Player.Transform.EulerAngles.Y - before, 0.01f); // 60 degrees a second for 0.1 s
+    }
+
+    [Fact]
     public void A_steady_walking_frame_allocates_nothing()
     {
         var f = new LocomotionFixture();
