@@ -32,6 +32,7 @@ public sealed class JumpAirControlSMB : CustomSMB
     [NonSerialized] private Transform? moveReference;
     [NonSerialized] private float horizontal;
     [NonSerialized] private float vertical;
+    [NonSerialized] private int _steppedInFrame = -1;
 
     public override void OnEnabled(Animator animator)
     {
@@ -59,7 +60,10 @@ public sealed class JumpAirControlSMB : CustomSMB
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (playerT is null || rb is null) return;
+        // Both states of a transition are updated; the air step runs once per frame.
+        int frame = animator.Time.FrameCount;
+        if (playerT is null || rb is null || frame == _steppedInFrame) return;
+        _steppedInFrame = frame;
         PlayerPhysics physics = player.playerPhysic;
         JumpProps props = player.jumpProps;
         float dt = animator.Time.DeltaTime;

@@ -45,6 +45,8 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
     [NonSerialized] private float cTorque;
     [NonSerialized] private bool forceSprint;
     [NonSerialized] private Vector3 turnToPosition;
+    [NonSerialized] private int _weightedInFrame = -1;
+    [NonSerialized] private int _steppedInFrame = -1;
     [NonSerialized] private int _movedInFrame = -1;
     [NonSerialized] private Log _log = null!;
 
@@ -133,18 +135,26 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (cProps is null) return;
-        float dt = animator.Time.DeltaTime;
-        float weight = animator.GetLayerWeight(layerIndex);
-        float weightSpeed = LayerWeightTarget >= 0.5f ? LocomotionStyle.layerEnableSpeed : LocomotionStyle.layerDisableSpeed;
-        animator.SetLayerWeight(layerIndex, Mathx.Lerp(weight, LayerWeightTarget, weightSpeed * dt));
+        // Both states of a transition are updated; the layer and the step advance once per frame.
+        int frame = animator.Time.FrameCount;
+        if (frame != _weightedInFrame)
+        {
+            _weightedInFrame = frame;
+            float weight = animator.GetLayerWeight(layerIndex);
+            float weightSpeed = LayerWeightTarget >= 0.5f ? LocomotionStyle.layerEnableSpeed : LocomotionStyle.layerDisableSpeed;
+            animator.SetLayerWeight(layerIndex, Mathx.Lerp(weight, LayerWeightTarget, weightSpeed * animator.Time.DeltaTime));
+        }
+        if (frame == _steppedInFrame) return;
 
         switch (LocomType)
         {
             case PredefinedLocomType.WithNavmesh:
+                _steppedInFrame = frame;
                 LocomotionWithAgent(animator, layerIndex, AgentDestination());
                 break;
             case PredefinedLocomType.StaticWithKeys:
                 if (stateInfo.TagHash != s_locomotionTag && stateInfo.TagHash != s_turningTag) return;
+                _steppedInFrame = frame;
                 if (!animator.IsInTransition(layerIndex))
                 {
                     JumpTrigger(animator);
@@ -155,6 +165,7 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
                 break;
             case PredefinedLocomType.FreeWithKeys:
                 if (stateInfo.TagHash != s_locomotionTag) return;
+                _steppedInFrame = frame;
                 if (!animator.IsInTransition(layerIndex))
                 {
                     JumpTrigger(animator);

@@ -8,7 +8,7 @@ namespace Game.Tests.player;
 
 /// <summary>
 /// The player on a floor with a locomotion layer: a "Locomotion" state moved by root motion from "VelX"/"VelY", a
-/// "Turning" quick turn, an untagged state, and a jump sub-machine (start with the impulse, rise, fall, landing).
+/// second "Locomotion" state, a "Turning" quick turn, an untagged state, and a jump sub-machine (start with the impulse, rise, fall, landing).
 /// </summary>
 internal sealed class LocomotionFixture
 {
@@ -82,6 +82,7 @@ internal sealed class LocomotionFixture
             .Trigger("QuickTurn").Trigger("Jump")
             .Layer("Base Layer", m => m
                 .State("Locomotion", s => s.Tag("Locomotion").Motion(run))
+                .State("Strafe", s => s.Tag("Locomotion").Motion(run))
                 .State("TurnInPlace", s => s.Tag("Turning").Motion(new Motion("Turn", 1f, loop: false)))
                 .State("Other", s => s.Motion(new Motion("Other", 10f, loop: true)))
                 .Machine("Jump", j => j

@@ -317,6 +317,23 @@ public sealed class LocomotionTests
     }
 
     [Fact]
+    public void A_transition_between_two_locomotion_states_steps_once_a_frame()
+    {
+        var f = new LocomotionFixture(configureHub: hub => hub.locomotionStyles[0].locomotionProps.useUpliftingTurnSpeed = false);
+        f.Animator.CrossFadeInFixedTime("Strafe", 0.5f);
+        f.Player.Frame();
+        Assert.True(f.Animator.IsInTransition(0));
+
+        f.Stick(0.5f, 1f);
+        f.Player.Frame();
+
+        // Toward 26.6 degrees right, by |stick| x 7 per second over one frame, not twice.
+        float angle = MathF.Atan2(0.5f, 1f) * 180f / MathF.PI;
+        Assert.Equal(angle * new Vector2(0.5f, 1f).Length() * 7f / 60f, f.Yaw, 0.01f);
+        Assert.True(f.Animator.IsInTransition(0));
+    }
+
+    [Fact]
     public void A_steady_walking_frame_allocates_nothing()
     {
         var f = new LocomotionFixture();
