@@ -38,7 +38,7 @@ public sealed class JumpAirControlSMB : CustomSMB
     {
         playerT = player.Transform;
         rb = userInput.GetComponent<Rigidbody>();
-        moveReference = EngineObject.Exists(userInput.cameraRig) ? userInput.cameraRig.Find(LocomotionCSMB.MoveReferenceName) : null;
+        moveReference = EngineObject.Exists(userInput.cameraRig) ? userInput.cameraRig.Find(PlayerCamera.MoveReferenceName) : null;
     }
 
     /// <summary>Whether the state is one of the airborne ones, where the stick pushes the body.</summary>

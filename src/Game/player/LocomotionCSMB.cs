@@ -10,7 +10,6 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
 {
     public const string c_overrideKey = "Locomotion csmb";
     public const string StackName = "Locomotion";
-    public const string MoveReferenceName = "Move Reference";
     public const string TurnToReferenceName = "TurnTo Reference";
 
     private const short FreeLookCameraPriority = -3;
@@ -95,7 +94,7 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
         Transform? turnToReference = null;
         if (EngineObject.Exists(userInput.cameraRig))
         {
-            moveReference = userInput.cameraRig.Find(MoveReferenceName);
+            moveReference = userInput.cameraRig.Find(PlayerCamera.MoveReferenceName);
             turnToReference = LastNamed(userInput.cameraRig, TurnToReferenceName);
         }
 
