@@ -11,9 +11,10 @@ using System.Numerics;
 namespace Content;
 
 /// <summary>
-/// The shooter player on a floor, driven by a scripted touch timeline: it drops, jumps, walks by root motion, drags
-/// the look, swipes and presses, while a director pushes overrides onto its stacks and throws a grenade that bounces
-/// and goes off by its fuse beside a dummy, a crate and a placed bomb; then the player dies and the scene reloads.
+/// The shooter player on a floor, driven by a scripted touch timeline: it drops, drags the look, swipes and presses
+/// while a director pushes overrides onto its stacks and throws a grenade that bounces and goes off by its fuse beside
+/// a dummy, a crate and a placed bomb; then it walks, runs, sprints, crouches, turns on the spot and jumps, steering in
+/// the air by the stick; then the player dies and the scene reloads.
 /// </summary>
 public static class PlayerScene
 {
@@ -77,7 +78,8 @@ public static class PlayerScene
         Health health = player.AddComponent<Health>();
         health.ChType = CharacterType.Player;
         var body = player.AddComponent<Rigidbody>();
-        body.Mass = 1f;
+        // Heavy enough that the default jump impulse lifts about a metre.
+        body.Mass = 15f;
         body.Constraints = RigidbodyConstraints.FreezeRotation;
         var capsule = player.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.3f;
@@ -98,7 +100,12 @@ public static class PlayerScene
         input.leftStick = stick;
         var hub = player.AddComponent<PlayerAtts>();
         hub.groundLayer = groundMask;
-        hub.locomotionStyles.Add(new LocomotionStyle());
+        hub.locomotionStyles.Add(new LocomotionStyle { switchToStyleIndexOnCrouchBtn = 1 });
+        var crouching = new LocomotionStyle { isCrouchingStyle = true, animLocomStyleParam = 1, switchToStyleIndexOnCrouchBtn = 0 };
+        // Crouched, the player only walks, and slower.
+        crouching.locomotionProps.allowWalkToRunAtSpeed = 2f;
+        crouching.locomotionProps.walkVelocityLimit = 0.3f;
+        hub.locomotionStyles.Add(crouching);
         hub.weaponFireStyles.Add(new WeaponFireStyle());
         hub.lookAtIKStyles.Add(new LookAtIKStyle());
         hub.throwingStyles.Add(new ThrowStyle());
@@ -106,6 +113,7 @@ public static class PlayerScene
         hub.focusCamModifierOnDead.LerpedTransformOffset = new Vector3(0f, 3f, -4f);
         hub.focusCamModifierOnDead.FocusedTransformOffset = new Vector3(0f, 1f, 0f);
         player.AddComponent<PlayerSceneReporter>();
+        player.AddComponent<PlayerSceneLocomotionReporter>();
 
         player.SetActive(true);
         return player;
@@ -113,17 +121,38 @@ public static class PlayerScene
 
     private static AnimatorController Controller()
     {
-        var still = new Motion("Idle", 1f, loop: true);
-        var walk = new Motion("Walk", 1f, loop: true).WithRootMotion(static a => new Vector3(0f, 0f, 1.5f * a.GetFloat("Speed")));
+        // Root motion from the locomotion parameters; the crouching style moves at half speed.
+        var locomotion = new Motion("Locomotion", 1f, loop: true)
+            .WithRootMotion(static a => new Vector3(a.GetFloat("VelX"), 0f, a.GetFloat("VelY")) * (a.GetInteger("LocomotionStyle") == 1 ? 2.5f : 5f));
+        // A turn on the spot by the angle held while it plays; the 0.1 s blend in gives half its share.
+        var quickTurn = new Motion("QuickTurn", 0.6f, loop: false).WithRootMotion(null, static a => a.GetFloat("Angle") / 0.55f);
+        var air = new Motion("Air", 0.3f, loop: true).WithRootMotion(static a => new Vector3(0f, 0f, 3f * a.GetFloat("Speed")));
         return new AnimatorControllerBuilder("Player")
-            .Float("Speed")
-            .Int("Weapon Pull")
+            .Float("Speed").Float("VelX").Float("VelY").Float("Angle").Float("VelocityY")
+            .Int("Weapon Pull").Int("LocomotionStyle")
             .Bool("Grounded", true)
+            .Trigger("QuickTurn").Trigger("Jump")
             .Layer("Base Layer", m => m
-                .State("Idle", s => s.Motion(still))
-                .State("Walk", s => s.Motion(walk).Behaviour<RootMotionSMB>(b => b.motionApplication = MotionApplication.ThisStateAndAllTransitions))
-                .Transition("Idle", "Walk", t => t.Greater("Speed", 0.1f).FixedDuration(0.1f))
-                .Transition("Walk", "Idle", t => t.Less("Speed", 0.1f).FixedDuration(0.1f))
+                .State("Locomotion", s => s.Tag("Locomotion").Motion(locomotion))
+                .State("QuickTurn", s => s.Tag("Turning").Motion(quickTurn))
+                .Machine("Jump", j => j
+                    .State("IdleJumpStart", s => s.Motion(new Motion("IdleJumpStart", 0.3f, loop: false))
+                        .Behaviour<JumpForceApplySMB>(b => b.whenToApplyForce = JumpForceApplySMB.WhenToApplyJumpForce.TimeAfterEnter))
+                    .State("RunJumpStart", s => s.Motion(new Motion("RunJumpStart", 0.15f, loop: false))
+                        .Behaviour<JumpForceApplySMB>(b => b.whichForceToApply = JumpForceApplySMB.WhichForceToApply.RunJumping))
+                    .State("IdleToRise", s => s.Motion(air))
+                    .State("Fall", s => s.Motion(air))
+                    .State("FootOnGround", s => s.Motion(new Motion("FootOnGround", 0.2f, loop: false)))
+                    .Transition("IdleJumpStart", "IdleToRise", t => t.ExitTime(1f).FixedDuration(0f))
+                    .Transition("RunJumpStart", "IdleToRise", t => t.ExitTime(1f).FixedDuration(0f))
+                    .Transition("IdleToRise", "Fall", t => t.ExitTime(1f).FixedDuration(0f))
+                    .Transition("Fall", "FootOnGround", t => t.If("Grounded").FixedDuration(0f))
+                    .Behaviour<JumpAirControlSMB>())
+                .Transition("Locomotion", "QuickTurn", t => t.If("QuickTurn").FixedDuration(0.1f))
+                .Transition("QuickTurn", "Locomotion", t => t.ExitTime(1f).FixedDuration(0.1f))
+                .Transition("Locomotion", "Jump.RunJumpStart", t => t.If("Jump").Greater("Speed", 0.3f).FixedDuration(0f))
+                .Transition("Locomotion", "Jump.IdleJumpStart", t => t.If("Jump").FixedDuration(0f))
+                .Transition("Jump.FootOnGround", "Locomotion", t => t.ExitTime(1f).FixedDuration(0.1f))
                 .Behaviour<LocomotionCSMB>()
                 .Behaviour<WeaponCSMB>()
                 .Behaviour<CoverCSMB>()
@@ -135,7 +164,6 @@ public static class PlayerScene
 
     // Seconds of unscaled time from the start of the run.
     private static InputScript Timeline() => new InputScript()
-        .Hold("Jump", InputTime.Seconds(0.45f), InputTime.Seconds(0.50f))
         .Hold("Fire", InputTime.Seconds(0.50f), InputTime.Seconds(0.85f))
         .BeginTouch(1, new Vector2(900f, 400f), InputTime.Seconds(0.50f))
         .MoveTouch(1, new Vector2(930f, 410f), InputTime.Seconds(0.55f))
@@ -147,5 +175,15 @@ public static class PlayerScene
         .Hold("Ready", InputTime.Seconds(0.90f), InputTime.Seconds(0.95f))
         .AxisFor("VerticalL", 1f, InputTime.Seconds(1.10f), InputTime.Seconds(1.50f))
         .Hold("Sprint", InputTime.Seconds(1.00f), InputTime.Seconds(1.30f))
-        .Hold("Reload", InputTime.Seconds(1.20f), InputTime.Seconds(1.25f));
+        .Hold("Reload", InputTime.Seconds(1.20f), InputTime.Seconds(1.25f))
+        // Walk, run, sprint, crouch, turn on the spot, and an idle jump steered by the stick in the air.
+        .AxisFor("VerticalL", 0.25f, InputTime.Seconds(2.00f), InputTime.Seconds(2.80f))
+        .AxisFor("VerticalL", 1f, InputTime.Seconds(2.80f), InputTime.Seconds(4.30f))
+        .Hold("Sprint", InputTime.Seconds(3.60f), InputTime.Seconds(4.30f))
+        .Hold("Crouch", InputTime.Seconds(4.40f), InputTime.Seconds(4.45f))
+        .AxisFor("VerticalL", 0.6f, InputTime.Seconds(4.50f), InputTime.Seconds(5.00f))
+        .Hold("Crouch", InputTime.Seconds(5.05f), InputTime.Seconds(5.10f))
+        .AxisFor("VerticalL", -1f, InputTime.Seconds(5.20f), InputTime.Seconds(5.40f))
+        .Hold("Jump", InputTime.Seconds(6.20f), InputTime.Seconds(6.25f))
+        .AxisFor("HorizontalL", 1f, InputTime.Seconds(6.40f), InputTime.Seconds(7.20f));
 }

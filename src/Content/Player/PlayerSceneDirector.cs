@@ -8,49 +8,27 @@ namespace Content;
 
 /// <summary>
 /// Plays the other player parts in this scene: pushes and releases their keyed overrides on the systems' gates and the
-/// camera, stands in for the jump and walk that read the input, and finally shoots the player.
+/// camera, and, once the player has walked and jumped, shoots the player.
 /// </summary>
 public sealed class PlayerSceneDirector : Behaviour
 {
-    private static readonly int s_speed = Engine.Animation.Animator.StringToHash("Speed");
-    private static readonly int s_grounded = Engine.Animation.Animator.StringToHash("Grounded");
-
     public PlayerAtts? player;
     public PlayerCamera? rig;
     public ApplyDamageScript? torso;
     public SceneObject? grenade;
-    public float jumpSpeed = 3f;
-
-    private SetupAndUserInput? _input;
+    /// <summary>Scaled seconds from the scene's start to the shot.</summary>
+    public float shootAt = 7.6f;
 
     protected override void Start()
     {
         World.FindObjectOfType<PlayerSceneSession>()?.SceneLoaded();
-        _input = player?.GetComponent<SetupAndUserInput>();
-        if (player is null || rig is null || torso is null || grenade is null || _input is null || player.SmbWeapon is null || player.SmbLookIK is null)
+        if (player is null || rig is null || torso is null || grenade is null || player.SmbWeapon is null || player.SmbLookIK is null)
         {
             Log.Error("Player Scene Director: the scene is not set up.", this);
             Enabled = false;
             return;
         }
         if (World.FindObjectOfType<PlayerSceneSession>() is { loads: 1 }) StartRoutine(Script());
-    }
-
-    protected override void Update()
-    {
-        if (player!.IsDead || !player.Enabled) return;
-        player.Animator.SetFloat(s_speed, _input!.Vertical);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (player!.IsDead || !player.Enabled) return;
-        // The jump reads its down flag once and clears it, as readers that act once do.
-        if (!_input!.JumpDown || !player.Animator.GetBool(s_grounded)) return;
-        _input.JumpDown = false;
-        Engine.Physics.Rigidbody body = player.playerPhysic.rb;
-        body.Velocity = new Vector3(body.Velocity.X, jumpSpeed, body.Velocity.Z);
-        Log.Info("Director: jump read from JumpDown.", this);
     }
 
     private IEnumerator Script()
@@ -70,15 +48,7 @@ public sealed class PlayerSceneDirector : Behaviour
         yield return Wait.Seconds(0.15f);
         Log.Info("Director: free look released.", this);
         rig.ReleaseOverride("Locomotion csmb");
-        yield return Wait.Seconds(0.05f);
-        Log.Info("Director: airborne closes every weapon gate and the look (-10).", this);
-        weaponGates.Override("OnAir", -10, new WeaponSystemTriggers(false));
-        look.OverrideToDeactivateLookAt(new DeactivatedLookAtParams(), -10, "OnAir");
-        yield return Wait.Seconds(0.2f);
-        Log.Info("Director: landed, OnAir released.", this);
-        weaponGates.Release("OnAir");
-        look.ReleaseOverrideLookAt("OnAir");
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(0.35f);
         Log.Info("Director: aiming pushes the camera at 1, below cover.", this);
         rig.OverrideCamera(new ThirdPersonCameraParams { AddedFieldOfView = -15f }, 1, "Weapon csmb");
         yield return Wait.Seconds(0.1f);
@@ -88,7 +58,7 @@ public sealed class PlayerSceneDirector : Behaviour
         yield return Wait.Seconds(0.3f);
         Log.Info("Director: throwing stops looking.", this);
         look.ReleaseOverrideLookAt("Throw csmb");
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Until(() => Time.Time >= shootAt);
         Log.Info("Director: the player is shot for 250.", this);
         torso!.ApplyDamage(250f, Vector3.UnitZ, torso.Transform.Position, 0f, DamageType.BulletToBody);
     }

@@ -26,7 +26,6 @@ public sealed class PlayerSceneReporter : Behaviour
     private string? _weaponWinner;
     private string? _cameraWinner;
     private bool? _grounded;
-    private bool _walking;
     private string? _lookWinner;
     private bool _lookTurning;
     private CamType? _cameraMode;
@@ -59,7 +58,7 @@ public sealed class PlayerSceneReporter : Behaviour
         }
         ReportStacks();
         ReportLook(_hub.SmbLookIK!);
-        ReportGroundAndWalk();
+        ReportGround();
     }
 
     protected override void OnDestroy()
@@ -131,18 +130,12 @@ public sealed class PlayerSceneReporter : Behaviour
             : "Camera: shake over, offsets back to zero", this);
     }
 
-    private void ReportGroundAndWalk()
+    private void ReportGround()
     {
         bool grounded = _hub!.Animator.GetBool(s_grounded);
-        if (grounded != _grounded)
-        {
-            _grounded = grounded;
-            Log.Info(Text($"Grounded: {(grounded ? "yes" : "no")} at height {Transform.Position.Y:0.00}"), this);
-        }
-        bool walking = _hub.Animator.GetCurrentAnimatorStateInfo(0).IsName("Walk");
-        if (walking == _walking) return;
-        _walking = walking;
-        Log.Info(Text($"Root motion: {(walking ? "walking from" : "stopped at")} z {Transform.Position.Z:0.00}"), this);
+        if (grounded == _grounded) return;
+        _grounded = grounded;
+        Log.Info(Text($"Grounded: {(grounded ? "yes" : "no")} at height {Transform.Position.Y:0.00}"), this);
     }
 
     private void OnPlayerDead()

@@ -98,8 +98,8 @@ public sealed class PlayerAttsTests
     {
         var f = new PlayerFixture();
         f.Body.UseGravity = false;
-        f.Animator!.ApplyRootMotion = false; // keep the animation pass off the body's velocity
         f.Frame();
+        f.Animator!.Enabled = false; // keep the animation pass (locomotion's root motion) off the body's velocity
         f.Hub.playerPhysic.MoveDir = new Vector3(1f, 0f, 0f);
         f.Hub.playerPhysic.AddJumpControlForce = true;
         f.Hub.playerPhysic.AddJumpDownForce = true;

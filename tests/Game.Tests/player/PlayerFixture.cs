@@ -53,6 +53,7 @@ internal sealed class PlayerFixture
         Input.leftStick = Stick;
         Hub = Player.AddComponent<PlayerAtts>();
         Hub.lookAtIKStyles.Add(new LookAtIKStyle());
+        Hub.locomotionStyles.Add(new LocomotionStyle());
         configure?.Invoke(Player);
         Player.SetActive(true);
     }
@@ -77,6 +78,7 @@ internal sealed class PlayerFixture
     public static AnimatorController Controller() =>
         new AnimatorControllerBuilder("Player")
             .Int("Weapon Pull")
+            .Int("LocomotionStyle")
             .Bool("Grounded")
             .Layer("Base Layer", m => m
                 .State("Idle")

@@ -6,11 +6,11 @@ namespace Game.Tests.player;
 public sealed class PlayerSceneTests
 {
     [Fact]
-    public void The_scripted_player_shows_flags_overrides_look_camera_grenades_ground_death_and_the_reload_in_order()
+    public void The_scripted_player_shows_flags_overrides_look_camera_grenades_gaits_a_steered_jump_death_and_the_reload_in_order()
     {
         var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
         world.Scenes.LoadNow(PlayerScene.Name);
-        world.RunFrames(360, 1f / 60f);
+        world.RunFrames(720, 1f / 60f);
 
         Assert.Equal(0, world.Log.CountAt(LogLevel.Error) + world.Log.CountAt(LogLevel.Warning));
         string[] expectedInOrder =
@@ -19,17 +19,12 @@ public sealed class PlayerSceneTests
             "Camera: ThirdPersonToFirstPersonTransition, won by 'Locomotion csmb'",
             "Look-at: won by 'Throw csmb', looking at 'Grenade(Clone)'",
             "Look-at: head turning 29° right",
-            "Input: +JumpDown",
             "Input: +Fire1Down +FirePress +LookDrag",
             "Stacks: weapon gates won by 'Cover csmb' (Aim Weapon open, Holster closed)",
             "Camera: ThirdPerson, won by 'Cover csmb'",
-            "Stacks: weapon gates won by 'OnAir' (Aim Weapon closed, Holster closed)",
-            "Look-at: won by 'OnAir', look off",
             "Input: +MenuUpDown",
-            "Stacks: weapon gates won by 'Cover csmb'",
-            "Look-at: won by 'Throw csmb', looking at 'Grenade(Clone)'",
             "Bomb: Grenade(Clone) bounced off Floor",
-            "Root motion: walking from",
+            "Stacks: weapon gates won by 'Default'",
             "Stacks: camera won by 'Weapon csmb'",
             "Target: Dummy took 70.0 Explosion damage",
             "Camera: shaking",
@@ -37,8 +32,27 @@ public sealed class PlayerSceneTests
             "Bomb: Grenade(Clone) exploded by fuse",
             "Target: Crate pushed",
             "Target: Dummy took 31.1 Explosion damage",
+            "Look-at: won by 'Default', look off",
             "Bomb: Placed Bomb exploded by fuse",
             "Camera: shake over, offsets back to zero",
+            "Locomotion: walking at speed",
+            "Locomotion: running at speed",
+            "Locomotion: sprinting at speed",
+            "Locomotion: running at speed 0.80",
+            "Locomotion: crouching on, animator style 1",
+            "Locomotion: walking at speed",
+            "Locomotion: crouching off, animator style 0",
+            "Locomotion: quick turn by -180°",
+            "Locomotion: turned, heading 17",
+            "Input: +JumpDown",
+            "Grounded: no",
+            "Stacks: weapon gates won by 'OnAir' (Aim Weapon closed, Holster closed)",
+            "Look-at: won by 'OnAir', look off",
+            "Jump: standing start, heading 17",
+            "Jump: airborne at height",
+            "Stacks: weapon gates won by 'Default'",
+            "Look-at: won by 'Default', look off",
+            "Jump: landed, heading 90°, carried (2.",
             "Player: dead; layer 'Ignore Raycast', animator off, camera won by 'PlayerDead'",
             "Camera: Focus, won by 'PlayerDead'",
             "Session: player scene load number 2.",
