@@ -41,6 +41,7 @@ public sealed class Indicator : Behaviour
         Vector3 forward = Transform.Forward;
         for (int k = 0; k < TargetTag.Length; k++)
         {
+            _tagged.Clear();
             World.FindAllWithTag(TargetTag[k], _tagged);
             foreach (SceneObject obj in _tagged)
             {

@@ -119,7 +119,7 @@ public sealed class RadarTests
         behind.Tag = "Enemy";
         behind.AddComponent<FakeCarHealth>();
 
-        t.RunFrames(1);
+        t.RunFrames(3);
 
         if (!marked)
         {
