@@ -42,7 +42,7 @@ public static class CarsScene
         carCamera.SetActive(false);
         gm.car_Cam = carCamera;
 
-        SceneObject blueCar = DrivableCar(world, ui, carCamera);
+        SceneObject blueCar = DrivableCar(world, ui, carCamera, gm.minimapCam!);
         SceneObject redCar = TargetCar(world);
 
         SceneObject zone = new(world, "Parking Zone");
@@ -108,7 +108,7 @@ public static class CarsScene
         return gm;
     }
 
-    private static SceneObject DrivableCar(World world, UIController ui, SceneObject carCamera)
+    private static SceneObject DrivableCar(World world, UIController ui, SceneObject carCamera, SceneObject minimap)
     {
         SceneObject car = Car(world, "Blue Car", s_blueCarAt);
         ArcadeCar arcade = car.AddComponent<ArcadeCar>();
@@ -132,7 +132,8 @@ public static class CarsScene
         enter.carControllers = new SceneObject?[] { controller };
         enter.enabledObjects_Enter = new SceneObject?[] { ui.vehicleControls, carCamera };
         enter.disabledObjects_Enter = new SceneObject?[] { ui.EnterCarDoor_UI, ui.controls };
-        enter.enabledObjects_Exit = new SceneObject?[] { ui.controls };
+        // Leaving does not bring the minimap back by itself.
+        enter.enabledObjects_Exit = new SceneObject?[] { ui.controls, minimap };
         enter.disabledObjects_Exit = new SceneObject?[] { ui.vehicleControls, ui.ExitCarDoor_UI, carCamera };
         return car;
     }

@@ -143,14 +143,14 @@ public sealed class EnterCar : Behaviour
         else Log.Warning($"{car.Name} has no rigid body to park or release.", this);
     }
 
-    // The car's own behaviours drive or rest with it. Its physics stays on, and so does its damage, which a parked car
-    // still takes from the melee player.
+    // The car's driving behaviours run only while it is driven. Its physics stays on, and so do its damage and hit
+    // sounds, which a parked car still takes from the melee player.
     private void SetCarBehaviours(SceneObject car, bool on)
     {
         car.GetComponents(_carBehaviours);
         foreach (Behaviour behaviour in _carBehaviours)
         {
-            if (behaviour is Rigidbody or Collider or CarScript || behaviour == this) continue;
+            if (behaviour is Rigidbody or Collider or AudioSource or CarScript || behaviour == this) continue;
             behaviour.Enabled = on;
         }
     }

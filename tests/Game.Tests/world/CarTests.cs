@@ -91,6 +91,7 @@ public sealed class CarTests
         Assert.True(f.Level.Player.ActiveSelf);
         Assert.Null(f.Level.Player.Transform.Parent);
         Assert.Equal(CarFixture.DoorAt.Z + 30f, f.Level.Player.Transform.Position.Z, 2);
+        Assert.False(gm.minimapCam.ActiveSelf);
         Assert.Same(gm.player_Cam.Transform, gm.minimapCam.Transform.Parent);
         Assert.Equal(new Vector3(0f, 0f, 15f), gm.minimapCam.Transform.LocalPosition);
         Assert.Equal(34f, gm.minimapCam.Transform.LocalEulerAngles.X, 3);
@@ -101,6 +102,7 @@ public sealed class CarTests
         // A parked car still takes hits and keeps its physics.
         Assert.True(f.Script.Enabled);
         Assert.True(f.Body.Enabled);
+        Assert.True(f.Car.GetComponent<AudioSource>()!.Enabled);
         Assert.True(gm.player_Cam.GetComponent<Camera>()!.Enabled);
         Assert.True(gm.player_Cam.GetComponent<AudioListener>()!.Enabled);
         Assert.False(f.Level.UI.vehicleControls!.ActiveSelf);
