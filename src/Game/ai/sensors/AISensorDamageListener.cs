@@ -20,7 +20,8 @@ public sealed class AISensorDamageListener : AISensorTrigger
 
     public void OnDamageTake(Transform bodyPart, DamageType damageType, float damageTaken, bool isDead, Vector3 direction, Vector3 hitPoint, float force)
     {
-        if (ai is null || damageType != DamageType.BulletToBody) return;
+        // Shots into a dead guard's body are no news to it.
+        if (ai is null || damageType != DamageType.BulletToBody || GuardLife.IsGone(ai.Transform)) return;
         ai.Memory.Add(new AIInfoReceivedDamageBulletToHumanoid(
             ai.Memory.Owner.World.Time, damageTaken, maxConfidenceDmgBulletToHumanoid, direction, 1f, force, 1f, bodyPart));
     }

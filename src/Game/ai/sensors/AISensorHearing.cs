@@ -44,7 +44,13 @@ public sealed class AISensorHearing : AISensorTrigger
 
     public void OnAudioAdded(AudioEventMonoB mb, AudioSource? audSrc, Transform? owner, AudioEventMonoB.AudioType audType)
     {
-        if (ai is null || IsIgnored(owner)) return;
+        if (ai is null) return;
+        if (GuardLife.IsGone(ai.Transform))
+        {
+            StopListening();
+            return;
+        }
+        if (IsIgnored(owner)) return;
         mb.onAudioPlaying += _onPlaying;
         AIInfoSuspicion? info = ai.Memory.GetSuspicionWithBaseTransform<AIInfoSuspicion>(owner);
         if (info is null)
@@ -57,7 +63,7 @@ public sealed class AISensorHearing : AISensorTrigger
 
     public void OnPlayingAudio(AudioSource? audSrc, Transform? owner, AudioEventMonoB.AudioType audType)
     {
-        if (ai is null || IsIgnored(owner)) return;
+        if (ai is null || IsIgnored(owner) || GuardLife.IsGone(ai.Transform)) return;
         Transform? soundObject = audSrc?.Transform;
         float level = GetHearingPercentage(soundObject) / 100f;
 
@@ -103,6 +109,17 @@ public sealed class AISensorHearing : AISensorTrigger
         float byDistance = maxHearingRadius > highIntensityRadius ? (maxHearingRadius - d) / (maxHearingRadius - highIntensityRadius) : 0f;
         float byVolume = v.Y > v.X ? (Math.Clamp(source.Volume, v.X, v.Y) - v.X) / (v.Y - v.X) : source.Volume > v.X ? 1f : 0f;
         return iLevel_b * byDistance * byVolume;
+    }
+
+    // A dead guard's ears would otherwise fill its memory with every shot fired for the rest of the level.
+    private void StopListening()
+    {
+        if (abpMGR is not null)
+        {
+            abpMGR.onAudioStartedInstantiated -= OnAudioAdded;
+            abpMGR.onAudioDestroyed -= OnAudioRemoved;
+        }
+        currentlyListeningSources.Clear();
     }
 
     // The guard's own sounds and its friends' are no news; unowned sounds always are.

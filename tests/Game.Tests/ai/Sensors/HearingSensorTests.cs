@@ -127,6 +127,27 @@ public sealed class HearingSensorTests
     }
 
     [Fact]
+    public void A_dead_guard_neither_hears_nor_feels_anything()
+    {
+        Health health = _rig.Guard.AddComponent<Health>();
+        SceneObject torso = _rig.Guard.CreateChild("Torso");
+        ApplyDamageScript receiver = torso.AddComponent<ApplyDamageScript>();
+        receiver.health = health;
+        _rig.Sensors.Add(new AISensorDamageListener());
+        _rig.Build();
+        health.health = 0f;
+
+        Sound(new Vector3(0f, 0f, 10f), null);
+        _rig.Tick(5);
+        Sound(new Vector3(0f, 0f, 12f), null);
+        _rig.Tick(5);
+        receiver.ApplyDamage(10f, Vector3.UnitZ, Vector3.Zero, 0f, DamageType.BulletToBody);
+
+        Assert.Equal(0, _rig.Memory.Count);
+        Assert.Empty(_hearing.currentlyListeningSources);
+    }
+
+    [Fact]
     public void Without_a_sound_bus_the_guard_is_deaf_and_says_so()
     {
         var rig = new AiRig(4);
