@@ -46,6 +46,7 @@ public sealed class AISensorCoverFinder : AISensorPolling
     [NonSerialized] private ColliderBuffer? _found;
     [NonSerialized] private PhysicsWorld? _physics;
     [NonSerialized] private SeededRandom? _random;
+    [NonSerialized] private AIInfoCoverPosition? _probe;
 
     public override void OnStart(AIBrain brain)
     {
@@ -53,6 +54,7 @@ public sealed class AISensorCoverFinder : AISensorPolling
         _physics = world.Physics;
         _random = world.Random;
         _found = new ColliderBuffer();
+        _probe = new AIInfoCoverPosition(world.Time, 0, new PointData(), Vector3.Zero, 0f, Vector3.Zero, 0f, false, false, 0f, false);
         MapData? found = world.Find(MapDataObjectName)?.GetComponent<MapData>();
         if (found is not null) mapData = found;
         if (mapData is not null && mapData.allPointDataMonos.Count < maxCoverPointCheckPerUpdate) maxCoverPointCheckPerUpdate = mapData.allPointDataMonos.Count;
@@ -73,7 +75,7 @@ public sealed class AISensorCoverFinder : AISensorPolling
         {
             if (items[i] is AIInfoCoverPosition) known++;
         }
-        bool examined = known < ignoreAddingNewCoverOnInfoCount && AddCovers(ai, memory);
+        bool examined = known < ignoreAddingNewCoverOnInfoCount && AddCovers(ai, memory, targetPos, target.transform);
 
         AIInfoInnerDangerLevel? danger = memory.GetHighestOverall<AIInfoInnerDangerLevel>();
         // Index walk: unusable covers are removed as we go.
@@ -208,7 +210,7 @@ public sealed class AISensorCoverFinder : AISensorPolling
 
     private static Vector2 Mirror(Vector2 range) => new(-range.Y, -range.X);
 
-    private bool AddCovers(AIBrain ai, AIMemory memory)
+    private bool AddCovers(AIBrain ai, AIMemory memory, Vector3 targetPos, Transform? targetTransform)
     {
         GetPointMonosAroundPositionThatHaveCover(ai.Transform.Position, coverPointCheckOverlapRadius, pointLayerMask, _candidates);
         for (int i = _candidates.Count - 1; i >= 0; i--)
@@ -231,15 +233,34 @@ public sealed class AISensorCoverFinder : AISensorPolling
             {
                 PointCoverData cover = covers[i];
                 if ((!cover.isEdge && cover.coverHeight > upPeekCrouchMax) || Remembers(memory, cover.coverUniqueNo)) continue;
+                added++;
+                // PERF: a cover the rescoring below would forget at once is never made, so blocked covers cost nothing each pass.
+                if (WouldBeForgotten(ai, cover, data, targetPos, targetTransform)) continue;
                 var info = new AIInfoCoverPosition(clock, cover.coverUniqueNo, data, cover.CoverPosition, 0f, cover.CoverNormal, 0f,
                     cover.coverHeight < upPeekCrouchMax, cover.isEdge, cover.coverHeight, cover.isLeftEdge);
                 // A fact the full memory refused must not hold the point.
                 if (memory.AddNReturn(info) is null) return true;
                 PointMonoOf(data)?.pointHolder.AddUserToPoint(cover.coverUniqueNo);
-                added++;
             }
         }
         return draws > 0;
+    }
+
+    // Scores the cover as a fresh, unused fact would be scored later in the same pass.
+    private bool WouldBeForgotten(AIBrain ai, PointCoverData cover, PointData data, Vector3 targetPos, Transform? targetTransform)
+    {
+        AIInfoCoverPosition probe = _probe!;
+        probe.coverUniqueNo = cover.coverUniqueNo;
+        probe.pointData = data;
+        probe.coverPosition.Set(cover.CoverPosition, 0f);
+        probe.coverNormal.Set(cover.CoverNormal, 0f);
+        probe.canAgentUpPeek = cover.coverHeight < upPeekCrouchMax;
+        probe.isEdgeCover = cover.isEdge;
+        probe.isLeftEdge = cover.isLeftEdge;
+        probe.crouchStand = cover.coverHeight;
+        probe.Invalidated = false;
+        UpdateCoverInfo(ai, probe, data, targetPos, targetTransform, null);
+        return probe.Invalidated || probe.OverallConfidence < AIInfoCoverPosition.zeroConfidenceLimit;
     }
 
     private static bool Remembers(AIMemory memory, int coverUniqueNo)

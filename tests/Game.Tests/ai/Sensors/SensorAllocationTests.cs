@@ -32,9 +32,12 @@ public sealed class SensorAllocationTests
         sound.AddComponent<AudioEventMonoB>().owner = target.Transform;
 
         MapData map = sight.Rig.Test.Spawn("Map Data").AddComponent<MapData>();
-        for (int i = 0; i < 4; i++)
+        // The last point's cover is walled off from the target: found again on every pass and never kept.
+        SceneObject wall = sight.Rig.Test.Spawn("Wall", new Vector3(-4.5f, 1.5f, 6f));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 3f, 0.3f);
+        for (int i = 0; i < 5; i++)
         {
-            Vector3 at = new(i - 1.5f, 0f, i < 2 ? 1f : 7f);
+            Vector3 at = i < 4 ? new(i - 1.5f, 0f, i < 2 ? 1f : 7f) : new(-6f, 0f, 3f);
             SceneObject obj = sight.Rig.Test.Spawn($"Point {i}", at);
             obj.Layer = CoverRig.PointLayer;
             obj.AddComponent<SphereCollider>().IsTrigger = true;
@@ -62,6 +65,8 @@ public sealed class SensorAllocationTests
 
         Assert.True(sight.FactOf(target)!.HaveVisibleBone);
         Assert.NotEmpty(sight.Rig.Memory.Items.OfType<AIInfoCoverPosition>());
+        Assert.DoesNotContain(sight.Rig.Memory.Items.OfType<AIInfoCoverPosition>(), c => c.coverUniqueNo == 104);
+        Assert.False(map.allPointDataMonos[4].pointHolder.IsOccupied);
         Assert.NotEmpty(sight.Rig.Memory.Items.OfType<AIInfoFreeToFirePos>());
         Assert.True(sight.FactOf(target)!.suspicionFirm > 0f);
         Assert.Equal(0, bytes);
