@@ -66,7 +66,7 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
         {
             if (items[i] is AIInfoFreeToFirePos) known++;
         }
-        if (known < maxFreeToFirePosInfoOnMem) AddPositions(memory, guard.Position);
+        if (known < maxFreeToFirePosInfoOnMem) AddPositions(memory, guard, e, enemy, crouching, targetCrouching);
 
         // Index walk: invalid positions are removed as we go.
         for (int i = 0; i < items.Count; i++)
@@ -130,21 +130,25 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
         return false;
     }
 
-    private void AddPositions(AIMemory memory, Vector3 around)
+    private void AddPositions(AIMemory memory, Transform guard, Vector3 e, Transform? enemy, bool crouching, bool targetCrouching)
     {
         _points.Clear();
-        int count = _found!.OverlapSphere(_physics!, around, overlapRadiusAroundAgent, dataPointLayerMask);
+        int count = _found!.OverlapSphere(_physics!, guard.Position, overlapRadiusAroundAgent, dataPointLayerMask);
         for (int i = 0; i < count; i++)
         {
             PointDataMono? point = _found[i].GetComponent<PointDataMono>();
             if (point is not null) _points.Add(point);
         }
         int draws = Math.Min(randPointCalcCountPerUpdateAroundAgent, _points.Count);
+        float now = _clock!.Time;
         for (int i = 0; i < draws; i++)
         {
             int j = _random!.Range(i, _points.Count);
             (_points[i], _points[j]) = (_points[j], _points[i]);
-            memory.Add(new AIInfoFreeToFirePos(_clock!, _points[i].Transform.Position, 0f, _points[i]));
+            Vector3 at = _points[i].Transform.Position;
+            // PERF: a position the check below would drop at once is never made, so blocked spots cost nothing each pass.
+            if (!IsPositionValid(guard.Position, at, e, guard, enemy, crouching, targetCrouching, out _, now) || Vector3.Distance(at, e) <= invalidateDistToEnemy) continue;
+            memory.Add(new AIInfoFreeToFirePos(_clock, at, 0f, _points[i]));
         }
     }
 }

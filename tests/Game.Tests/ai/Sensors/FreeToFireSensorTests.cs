@@ -98,6 +98,21 @@ public sealed class FreeToFireSensorTests
     }
 
     [Fact]
+    public void Spots_that_are_never_free_cost_no_allocation_pass_after_pass()
+    {
+        _fight.Point(1, new Vector3(1f, 0f, 0f));
+        SceneObject post = _fight.Rig.Test.Spawn("Post", new Vector3(1f, 1.5f, 0f));
+        post.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 3f, 0.3f);
+        _fight.Rig.Build();
+        for (int i = 0; i < 5; i++) Pass();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Pass();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_position_where_something_stands_is_not_free()
     {
         _fight.Point(1, new Vector3(1f, 0f, 0f));
