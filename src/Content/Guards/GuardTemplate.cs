@@ -39,6 +39,11 @@ public static class GuardTemplate
         animator.SetBone(HumanBone.LeftLowerLeg, Part(guard, health, "Left Leg", new Vector3(-0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f));
         animator.SetBone(HumanBone.RightLowerLeg, Part(guard, health, "Right Leg", new Vector3(0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f));
 
+        // The sight looks along the fixer's up axis; its right axis points down so the high-sense zone tilts towards the target.
+        SceneObject eyes = guard.CreateChild("SensorRotFixer");
+        eyes.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
+        eyes.Transform.LocalRotation = Rotations.LookRotation(-Vector3.UnitX, Vector3.UnitZ);
+
         Transform rightHold = Hold(guard, "Right Hand", "RightHandHold", new Vector3(0.22f, 1.25f, 0.3f));
         Hold(guard, "Left Hand", "LeftHandHold", new Vector3(-0.15f, 1.3f, 0.5f));
         Hold(guard, "Weapon IK", "WeaponIK", new Vector3(0.15f, 1.45f, 0.35f));

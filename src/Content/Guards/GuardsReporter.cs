@@ -2,11 +2,15 @@ using Engine;
 using Engine.Animation;
 using Engine.Physics;
 using KorvathTPS;
+using KorvathTPS.AIDictionary;
 using KorvathTPS.Shooter;
 
 namespace Content;
 
-/// <summary>Writes the guard's walk, hands and health to the play log once a second, and what its death leaves behind.</summary>
+/// <summary>
+/// Writes the guard's walk, hands and health to the play log once a second, its alertness as it changes, and what its
+/// death leaves behind.
+/// </summary>
 public sealed class GuardsReporter : Behaviour
 {
     private const float ReportInterval = 1f;
@@ -20,6 +24,7 @@ public sealed class GuardsReporter : Behaviour
     private bool _deathReported;
     private float _deathTime;
     private bool _afterFallReported;
+    private string _lastAlertness = string.Empty;
 
     protected override void Update()
     {
@@ -30,6 +35,7 @@ public sealed class GuardsReporter : Behaviour
             if (!float.IsNaN(_lastHealth)) Log.Info($"Guard health {_lastHealth:0} -> {health.health:0}.", this);
             _lastHealth = health.health;
         }
+        ReportAlertness();
         if (guard.isDead && !_deathReported) ReportDeath();
         if (_deathReported && !_afterFallReported && Time.Time - _deathTime > 2f) ReportFall();
         if (guard.isDead || Time.Time < _nextReport) return;
@@ -39,6 +45,15 @@ public sealed class GuardsReporter : Behaviour
         Log.Info(
             $"Guard at {new Vector3Text(guard.Transform.Position)}, VelX {animator.GetFloat("VelX"):0.00}, VelY {animator.GetFloat("VelY"):0.00}, " +
             $"weapon layer {WeaponState(weapon)} (weight {animator.GetLayerWeight(1):0.00}), left hand {guard.fireProps.lHandAim:0.00}, plan {PlanHead()}.", this);
+    }
+
+    private void ReportAlertness()
+    {
+        if (guard!.ai is null) return;
+        string alertness = guard.ai.WorldState.GetValue(AIWorldKeys.WSAction.aiAlertness);
+        if (alertness == _lastAlertness) return;
+        if (_lastAlertness.Length > 0) Log.Info($"Guard alertness {_lastAlertness} -> {alertness}.", this);
+        _lastAlertness = alertness;
     }
 
     private void ReportDeath()

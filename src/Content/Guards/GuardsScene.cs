@@ -69,7 +69,9 @@ public static class GuardsScene
         gun.spawn = gunObject.CreateChild("Muzzle").Transform;
         gun.spawn.LocalPosition = new Vector3(0f, 0f, 0.6f);
         SceneObject shot = world.CreateTemplate("Shooter Shot");
-        shot.AddComponent<AudioSource>().PlayOnAwake = true;
+        AudioSource shotSource = shot.AddComponent<AudioSource>();
+        shotSource.Clip = new AudioClip("Rifle Shot", 0.5f);
+        shotSource.PlayOnAwake = true;
         shot.AddComponent<AudioEventMonoB>();
         shot.AddComponent<Destroy>().destroyTime = 0.6f;
         gun.sounds.fireSounds.Add(shot);

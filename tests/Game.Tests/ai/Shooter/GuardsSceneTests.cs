@@ -8,7 +8,7 @@ namespace Game.Tests.Ai.Shooter;
 public sealed class GuardsSceneTests
 {
     [Fact]
-    public void The_guard_strolls_its_route_armed_until_it_is_shot_and_falls()
+    public void The_guard_strolls_its_route_armed_is_alerted_by_the_shots_and_falls()
     {
         var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
         world.Scenes.LoadNow(GuardsScene.Name);
@@ -18,6 +18,7 @@ public sealed class GuardsSceneTests
         Assert.Equal(0, log.CountAt(LogLevel.Error) + log.CountAt(LogLevel.Warning));
         Assert.True(log.Contains("Guard walks to patrol point 1"));
         Assert.True(log.Contains("weapon layer IdleWithWeapon"));
+        Assert.True(log.Contains("Guard alertness Relaxed -> Alerted"));
         Assert.True(log.Contains("Guard died: brain released True, animator on False, layer Ignore Raycast, gun free"));
         Assert.True(log.Contains("Shooter: the guard is down after 4 shots"));
         LogEntry fall = log.Entries.Last(e => e.Message.StartsWith("Ragdoll:", StringComparison.Ordinal));
