@@ -13,5 +13,6 @@ public static class GameCatalog
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)
             .Add(GuardsScene.Name, GuardsScene.Build)
-            .Add(BombScene.Name, BombScene.Build);
+            .Add(BombScene.Name, BombScene.Build)
+            .Add(StreetScene.Name, StreetScene.Build);
 }

@@ -39,6 +39,7 @@ public sealed class EnemyAI : Behaviour
     private const float BurstPause = 5f;
     private const float HittingWindow = 1.5f;
     private const float HitLock = 0.4f;
+    private const float ReachSlack = 0.01f;
 
     private static readonly int s_startAnim = Animator.StringToHash("StartAnim");
     private static readonly int s_aim = Animator.StringToHash("Aim");
@@ -134,8 +135,9 @@ public sealed class EnemyAI : Behaviour
     protected override void FixedUpdate()
     {
         if (!playerDetected) return;
-        // With no path yet (or none at all) the agent reports 0 remaining, which is no reason to think the player is close.
-        bool inReach = nma!.HasPath && nma.RemainingDistance <= nma.StoppingDistance;
+        // With no path yet (or none at all) the agent reports 0 remaining, which is no reason to think the player is close;
+        // and an agent comes to rest a hair outside its stopping distance, which still counts as there.
+        bool inReach = nma!.HasPath && nma.RemainingDistance <= nma.StoppingDistance + ReachSlack;
         if (wms is not null) Gunner(inReach);
         else Brawler(inReach);
     }
