@@ -60,6 +60,8 @@ public static class StreetActors
     public static NPCScript Civilian(World world, string name, Vector3 at, float yaw, GameManager gm, AnimatorController controller, int health = 30)
     {
         SceneObject body = Body(world, name, at, yaw, controller, NPCScript.NpcTag, health);
+        // Civilians count as arrived within 1 unit of their target, so they must walk closer than that.
+        body.GetComponent<NavMeshAgent>()!.StoppingDistance = 0.5f;
         NPCScript civilian = body.AddComponent<NPCScript>();
         civilian.gameManager = gm;
         civilian.getHitAudio.Add(new AudioClip("Scream", 0.6f));
