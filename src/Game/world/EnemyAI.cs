@@ -52,7 +52,6 @@ public sealed class EnemyAI : Behaviour
     private static readonly int s_getHit = Animator.StringToHash("GetHit");
     private static readonly int s_hitReactionId = Animator.StringToHash("HitReactionId");
     private static readonly Wait s_burstPause = Wait.Seconds(BurstPause);
-    private static readonly Wait s_hittingWindow = Wait.Seconds(HittingWindow);
     private static readonly Wait s_hitLock = Wait.Seconds(HitLock);
 
     public GameManager? gameManager;
@@ -97,6 +96,7 @@ public sealed class EnemyAI : Behaviour
     private NavigationWalker? _walker;
     private AudioSource? _audio;
     private Rigidbody? _body;
+    private float _hittingEnds;
     private readonly List<Rigidbody> _ragdollBodies = new();
 
     protected override void Start()
@@ -134,6 +134,8 @@ public sealed class EnemyAI : Behaviour
 
     protected override void FixedUpdate()
     {
+        // PERF: the punch window closes on a timer here rather than in a routine per punch.
+        if (hitting && Time.Time >= _hittingEnds) hitting = false;
         if (!playerDetected) return;
         // With no path yet (or none at all) the agent reports 0 remaining, which is no reason to think the player is close;
         // and an agent comes to rest a hair outside its stopping distance, which still counts as there.
@@ -354,7 +356,7 @@ public sealed class EnemyAI : Behaviour
     public void SetHittingTrue()
     {
         hitting = true;
-        StartRoutine(EndHittingWindow());
+        _hittingEnds = Time.Time + HittingWindow;
     }
 
     public void RemoveRagdoll()
@@ -381,12 +383,6 @@ public sealed class EnemyAI : Behaviour
     public void RootMotionFalse()
     {
         if (animator is not null) animator.ApplyRootMotion = false;
-    }
-
-    private IEnumerator EndHittingWindow()
-    {
-        yield return s_hittingWindow;
-        hitting = false;
     }
 
     private void ThrowRagdoll(Vector3 velocityChange)
