@@ -101,14 +101,7 @@ public sealed class EnemyAI : Behaviour
 
     protected override void Start()
     {
-        nma = GetComponent<NavMeshAgent>();
-        animator = GetComponent<Animator>();
-        hm = GetComponent<HealthManager>();
-        ragdollHelper = GetComponent<RagdollHelper>();
-        wms = GetComponent<WeaponManagerScript>();
-        _walker = GetComponent<NavigationWalker>();
-        _audio = GetComponent<AudioSource>();
-        _body = GetComponent<Rigidbody>();
+        TakeComponents();
         gameManager = ActorBody.Hub(this, gameManager);
         if (nma is null || animator is null || hm is null)
         {
@@ -125,8 +118,22 @@ public sealed class EnemyAI : Behaviour
         PlayStartAnim();
     }
 
+    // A sleeping crowd member is asked to play its start animation, or is hit, before its first start.
+    private void TakeComponents()
+    {
+        nma ??= GetComponent<NavMeshAgent>();
+        animator ??= GetComponent<Animator>();
+        hm ??= GetComponent<HealthManager>();
+        ragdollHelper ??= GetComponent<RagdollHelper>();
+        wms ??= GetComponent<WeaponManagerScript>();
+        _walker ??= GetComponent<NavigationWalker>();
+        _audio ??= GetComponent<AudioSource>();
+        _body ??= GetComponent<Rigidbody>();
+    }
+
     public void PlayStartAnim()
     {
+        TakeComponents();
         if (startAnim.Length == 0 || playerDetected || animator is null) return;
         animator.SetBool(s_startAnim, true);
         animator.Play(startAnim);
@@ -216,6 +223,7 @@ public sealed class EnemyAI : Behaviour
     public void GetHit(int damage, bool showBlood, bool activateRagdoll, int hitReactionID)
     {
         Log.Info($"{SceneObject.Name}: hit reaction {hitReactionID}", this);
+        TakeComponents();
         if (animator is null || hm is null)
         {
             Log.Error($"EnemyAI on {SceneObject.Name}: hit without an animator or a HealthManager; ignored.", this);
@@ -310,7 +318,7 @@ public sealed class EnemyAI : Behaviour
             nma.Enabled = false;
         }
         Enabled = false;
-        if (_body is not null) _body.IsKinematic = true;
+        if (EngineObject.Exists(_body)) _body.IsKinematic = true;
         ActorBody.HideRadarSprites(this, s);
     }
 
@@ -335,7 +343,7 @@ public sealed class EnemyAI : Behaviour
 
     private void SetWalkerTarget(Transform? target)
     {
-        _walker ??= GetComponent<NavigationWalker>();
+        TakeComponents();
         if (_walker is not null) _walker.target = target;
     }
 
@@ -372,7 +380,6 @@ public sealed class EnemyAI : Behaviour
             Destroy(part.GetComponent<CapsuleCollider>());
             Destroy(body);
         }
-        if (_body is not null && _ragdollBodies.Contains(_body)) _body = null;
     }
 
     public void RootMotionTrue()

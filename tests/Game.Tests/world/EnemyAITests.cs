@@ -243,6 +243,26 @@ public sealed class EnemyAITests
         Assert.False(enemy.hitting);
     }
 
+    [Fact]
+    public void A_sleeping_crowd_member_plays_its_start_animation_when_the_hub_asks()
+    {
+        EnemyAI sleeper = null!;
+        var street = new StreetFixture(s =>
+        {
+            sleeper = s.Enemy("Sleeper", new Vector3(0f, 0f, 8f));
+            sleeper.startAnim = Content.StreetController.Sitting;
+            sleeper.Enabled = false;
+        });
+        street.Test.RunFrames(2);
+        Assert.Contains(sleeper.SceneObject, street.GM.fightersCrowd);
+
+        street.GM.PlayCrowdStartAnims();
+        street.Test.RunFrames(1);
+
+        Assert.True(sleeper.animator!.GetBool("StartAnim"));
+        Assert.True(sleeper.animator.GetCurrentAnimatorStateInfo(0).IsName(Content.StreetController.Sitting));
+    }
+
     // Hips, head and toes under the enemy, the hips with a body, so the ragdoll switch works.
     private static void Ragdoll(EnemyAI enemy)
     {
