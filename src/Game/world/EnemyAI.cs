@@ -46,7 +46,6 @@ public sealed class EnemyAI : Behaviour
     private static readonly int s_fightStance = Animator.StringToHash("FightStance");
     private static readonly int s_dead = Animator.StringToHash("Dead");
     private static readonly int s_specialKnockout = Animator.StringToHash("SpecialKnockout");
-    private static readonly int s_panicStand = Animator.StringToHash("PanicStand");
     private static readonly int s_punch = Animator.StringToHash("Punch");
     private static readonly int s_hitStick = Animator.StringToHash("HitStick");
     private static readonly int s_getHit = Animator.StringToHash("GetHit");

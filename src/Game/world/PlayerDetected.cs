@@ -114,7 +114,9 @@ public sealed class PlayerDetected : Behaviour
         {
             case VisionType.FrontVision:
             case VisionType.RearVision:
-                if (!parentEnemyObject!.CompareTag(EnemyAI.EnemyTag)) EnemyRun();
+                // A zone without its enemy was switched off at start; a direct call finds nobody to alert.
+                if (parentEnemyObject is null) return;
+                if (!parentEnemyObject.CompareTag(EnemyAI.EnemyTag)) EnemyRun();
                 else SendEnemy();
                 break;
             case VisionType.Camera:
@@ -171,7 +173,7 @@ public sealed class PlayerDetected : Behaviour
             _gameManager?.StartRoutine("LevelFailed", RunFailDelay);
         }
         caughtText?.SetActive(true);
-        Log.Info(parentEnemyObject!.Name + "RunOnSight", this);
+        Log.Info((parentEnemyObject?.Name ?? string.Empty) + "RunOnSight", this);
         if (_walker is not null)
         {
             _animator?.SetBool(s_startAnim, false);

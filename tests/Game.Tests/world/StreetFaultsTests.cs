@@ -30,5 +30,7 @@ public sealed class StreetFaultsTests
         // A disabled enemy without health still takes the call without harm.
         bare.GetHit(10, true, true, 1);
         Assert.Equal(4, street.World.Log.CountAt(LogLevel.Error));
+        orphan.AlertEnemy();
+        Assert.True(orphan.SceneObject.ActiveSelf);
     }
 }
