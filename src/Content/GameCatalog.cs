@@ -14,5 +14,6 @@ public static class GameCatalog
             .Add(PlayerScene.Name, PlayerScene.Build)
             .Add(GuardsScene.Name, GuardsScene.Build)
             .Add(BombScene.Name, BombScene.Build)
-            .Add(CarsScene.Name, CarsScene.Build);
+            .Add(CarsScene.Name, CarsScene.Build)
+            .Add(StreetScene.Name, StreetScene.Build);
 }

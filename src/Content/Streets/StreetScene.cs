@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Content;
+
+/// <summary>
+/// A street: a thug's vision zone spots the scripted player and the thug chases and punches; its partner, a gunner,
+/// aims past a vendor (who panics and flees), then fires bursts at the player; the player finally strikes a protected
+/// hostage, which fails the level.
+/// </summary>
+public static class StreetScene
+{
+    public const string Name = "street";
+
+    public static void Build(World world)
+    {
+        world.Navigation.SetMesh(new NavMeshBuilder().AddFloor(-15f, -15f, 15f, 15f).Build());
+        UIController ui = BombScreens.Build(world);
+        var gm = new SceneObject(world, GameManager.ObjectName).AddComponent<GameManager>();
+        gm.levelType = LevelType.ThirdPersonShooter;
+        gm.uicontroller = ui;
+        gm.levelCompleteCondition = LevelCompleteCondition.EnemiesKilled;
+        gm.levelEnemies = 2;
+
+        var cameraObject = new SceneObject(world, "Street Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0f, 8f, -12f);
+        cameraObject.Transform.LookAt(Vector3.Zero);
+        cameraObject.AddComponent<Camera>();
+
+        StreetPlayer player = Player(world);
+        gm.Characters = new SceneObject?[] { player.SceneObject };
+
+        AnimatorController controller = StreetController.Build();
+        EnemyAI thug = StreetActors.Enemy(world, "Thug", new Vector3(0f, 0f, 6f), 180f, gm, controller);
+        thug.reHitTime = 1.5f;
+        thug.startAnim = StreetController.Sitting;
+        thug.alertPartnersAfter = EnemyAI.AlertPartnersAfter.PlayerDetected;
+        FistSwing swing = thug.forearm!.AddComponent<FistSwing>();
+        swing.enemy = thug;
+        StreetActors.Zone(world, thug.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 4f), new Vector3(3f, 2f, 6f));
+
+        EnemyAI gunner = StreetActors.Enemy(world, "Gunner", new Vector3(6f, 0f, 0f), -90f, gm, controller);
+        gunner.GetComponent<NavMeshAgent>()!.StoppingDistance = 9f;
+        StreetActors.Arm(gunner, 15);
+        thug.partners.Add(gunner.SceneObject);
+
+        NPCScript vendor = StreetActors.Civilian(world, "Vendor", new Vector3(4.5f, 0f, 0f), 90f, gm, controller);
+        vendor.safePoints.Add(Point(world, "Shop Door", new Vector3(4.5f, 0f, 7f)));
+        vendor.safePoints.Add(Point(world, "Alley", new Vector3(9f, 0f, -6f)));
+
+        NPCScript hostage = StreetActors.Civilian(world, "Hostage", new Vector3(-2f, 0f, 0.5f), 90f, gm, controller);
+        hostage.levelFailIfKilled = true;
+        hostage.startAnim = StreetController.Sitting;
+        hostage.safePoints.Add(Point(world, "Bus Stop", new Vector3(-8f, 0f, 4f)));
+
+        StreetDirector director = new SceneObject(world, "Street Director").AddComponent<StreetDirector>();
+        director.hostage = hostage;
+        StreetReporter reporter = director.SceneObject.AddComponent<StreetReporter>();
+        reporter.enemies = new[] { thug, gunner };
+        reporter.civilians = new[] { vendor, hostage };
+    }
+
+    private static StreetPlayer Player(World world)
+    {
+        var body = new SceneObject(world, "Street Player") { Tag = "Player" };
+        body.Transform.Position = new Vector3(0f, 0f, -4f);
+        CapsuleCollider capsule = body.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        StreetPlayer player = body.AddComponent<StreetPlayer>();
+        player.route = new[] { Vector3.Zero };
+        body.SetActive(false);
+        return player;
+    }
+
+    private static Transform Point(World world, string name, Vector3 at)
+    {
+        var point = new SceneObject(world, name);
+        point.Transform.Position = at;
+        return point.Transform;
+    }
+}
