@@ -13,6 +13,7 @@ public sealed class World
     private readonly List<SceneObject> _objects = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double DueAt)> _delayedDestroys = new();
+    private readonly Stack<List<Component>> _componentLists = new();
     private int _sequence;
     private bool _objectsRemoved;
 
@@ -259,6 +260,14 @@ public sealed class World
     }
 
     internal int NextSequence() => ++_sequence;
+
+    internal List<Component> RentComponentList() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+
+    internal void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
+    }
 
     internal void Register(SceneObject obj)
     {

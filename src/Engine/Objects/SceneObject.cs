@@ -191,11 +191,14 @@ public sealed class SceneObject : EngineObject
     {
         if (!CheckUsable()) return;
         bool received = false;
-        // A receiver may add or remove components of this object.
-        foreach (Component c in _components.ToArray())
+        // A receiver may add or remove components of this object, or send further messages: walk a pooled copy.
+        List<Component> receivers = World.RentComponentList();
+        receivers.AddRange(_components);
+        foreach (Component c in receivers)
         {
             if (c is Behaviour b && b.IsAlive && NamedCall.TryCall(b, methodName, argument)) received = true;
         }
+        World.ReturnComponentList(receivers);
         if (!received) World.Log.Warning($"SendMessage {methodName} has no receiver on {_name}.", this);
     }
 

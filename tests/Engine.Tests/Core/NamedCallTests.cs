@@ -121,4 +121,27 @@ public sealed class NamedCallTests
         Assert.Equal(["Named x"], r.Calls);
         Assert.Equal("Guard (Engine.Tests.Core.NamedCallTests+Receiver)", r.ToString());
     }
+
+    private sealed class Counter : Behaviour
+    {
+        public int hits;
+
+        private void Step() => hits++;
+    }
+
+    [Fact]
+    public void A_warm_send_message_allocates_nothing()
+    {
+        var test = new TestWorld();
+        var counter = test.Spawn<Counter>();
+        counter.SceneObject.AddComponent<Receiver>();
+        counter.SendMessage("Step");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) counter.SendMessage("Step");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(101, counter.hits);
+    }
 }
