@@ -48,6 +48,7 @@ public static class PlayerScene
         mainCamera.Tag = Camera.MainCameraTag;
         mainCamera.AddComponent<Camera>();
         rig.CreateChild(PlayerCamera.MoveReferenceName);
+        rig.CreateChild("Target").Tag = "Target";
 
         SceneObject player = Player(world, rig.Transform, 1 << collision);
 
@@ -93,6 +94,8 @@ public static class PlayerScene
         torsoBox.Size = new Vector3(0.4f, 0.6f, 0.25f);
         torsoBox.IsTrigger = true;
         torso.AddComponent<ApplyDamageScript>().health = health;
+
+        player.CreateChild(CoverCSMB.CoverCheckerName).AddComponent<CoverTargetLogic>().rayMask = groundMask;
 
         var stick = player.AddComponent<VirtualJoystick>();
         var input = player.AddComponent<SetupAndUserInput>();
