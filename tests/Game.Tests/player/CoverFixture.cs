@@ -49,13 +49,16 @@ internal sealed class CoverFixture
         Test.RunFrames(2);
     }
 
+    private Transform? _target;
+
     public TestWorld Test { get; }
     public World World => Test.World;
     public PlayerFixture Player { get; }
     public Animator Animator => Player.Animator!;
     public CoverCSMB Cover => Player.Hub.SmbCover!;
     public Transform T => Player.Player.Transform;
-    public Transform Target => Player.Rig!.Transform.Find("Target")!;
+    // Looked up once: a lookup by name allocates, and the allocation test aims every frame.
+    public Transform Target => _target ??= Player.Rig!.Transform.Find("Target")!;
     public int CoverLayer => Animator.GetLayerIndex(PlayerCoverLayer.LayerName);
     public float Side => Animator.GetFloat("CoverSide");
 
