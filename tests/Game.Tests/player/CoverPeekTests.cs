@@ -25,6 +25,11 @@ public sealed class CoverPeekTests
     {
         var f = ToEdge();
         PlayerAtts hub = f.Player.Hub;
+        var raised = new List<string>();
+        f.Cover.Events.onEdgePeek += () => raised.Add("edge");
+        f.Cover.Events.onPeek += () => raised.Add("peek");
+        f.Cover.Events.onUnEdgePeek += () => raised.Add("un-edge");
+        f.Cover.Events.onUnPeek += () => raised.Add("un-peek");
         Vector3 beyondTheEdge = f.T.Position + new Vector3(-3f, 1f, -3f);
         f.Animator.SetInteger("Weapon Pull", 1);
         f.Player.Input.Fire2Press = true;
@@ -51,6 +56,20 @@ public sealed class CoverPeekTests
         Assert.Equal(CoverCSMB.c_OverrideKey, f.Player.Camera.camTypeDict.LastId);
         Assert.Same(f.Cover.CCoverProps.cameraModifiersIdleRight, f.Player.Camera.camTypeDict.LastValue);
         Assert.False(hub.SmbLookIK.IsOverridenWithKey(CoverCSMB.c_OverrideKey_2));
+        Assert.Equal(["edge", "peek", "un-edge", "un-peek"], raised);
+    }
+
+    [Fact]
+    public void At_the_edge_a_stick_pushed_up_peeks_over_instead_of_past_it()
+    {
+        var f = ToEdge();
+        f.Stick(0f, 0.5f);
+        f.Animator.SetInteger("Weapon Pull", 1);
+        f.Player.Input.Fire2Press = true;
+        f.AimAt(f.T.Position + new Vector3(-3f, 1f, -3f), 20);
+        Assert.True(f.Cover.IsUpPeeking);
+        Assert.False(f.Cover.IsEdgePeeking);
+        Assert.Equal(1, f.Animator.GetInteger("Cover"));
     }
 
     [Fact]

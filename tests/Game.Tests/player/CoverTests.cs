@@ -89,7 +89,8 @@ public sealed class CoverTests
         f.Stick(-1f, 0f);
         f.Test.RunFrames(30);
         Assert.True(f.Animator.GetFloat("Speed") > 0.9f);
-        Assert.True(f.T.Position.X < -0.3f);
+        // Half a second at 1.5 m/s: the base layer and the cover layer both ask for root motion, and it lands once.
+        Assert.InRange(f.T.Position.X, -1f, -0.3f);
 
         f.Test.RunFrames(180);
         Assert.InRange(f.T.Position.X, -2f, -1.4f);
