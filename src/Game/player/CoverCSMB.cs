@@ -336,8 +336,8 @@ public sealed class CoverCSMB : CustomPlayerSystemSMB
             Rotations.LookRotation(-finder.CoverWallNormalCamera));
         if (!Gate(CoverSystemTriggers.Cover) || !userInput.CoverDown) return false;
         animator!.SetInteger(cap_Cover, 2);
-        tempObj ??= new SceneObject(transform.World, TempCoverObjectName);
-        tempObj.Transform.Position = ground;
+        if (!EngineObject.Exists(tempObj)) tempObj = new SceneObject(transform.World, TempCoverObjectName);
+        tempObj!.Transform.Position = ground;
         return true;
     }
 
