@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Animation;
 using Engine.Input;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using KorvathTPS;
@@ -14,7 +15,8 @@ namespace Content;
 /// The shooter player on a floor, driven by a scripted touch timeline: it drops, drags the look, swipes and presses
 /// while a director pushes overrides onto its stacks and throws a grenade that bounces and goes off by its fuse beside
 /// a dummy, a crate and a placed bomb; then it walks, runs, sprints, crouches, turns on the spot and jumps, steering in
-/// the air by the stick; then the player dies and the scene reloads.
+/// the air by the stick; then it takes cover at a wall, slides along it, switches side, peeks over, runs to a far wall
+/// the camera turns to and leaves that cover; then the player dies and the scene reloads.
 /// </summary>
 public static class PlayerScene
 {
@@ -42,12 +44,23 @@ public static class PlayerScene
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
 
+        Box(world, "Cover Wall", new Vector3(3.45f, 0.9f, 8.6f), new Vector3(0.5f, 1.8f, 4f), collision);
+        // Taller than the camera, so its rays meet it low enough to find its floor.
+        Box(world, "Far Cover Wall", new Vector3(-3.25f, 1.5f, 8.6f), new Vector3(0.5f, 3f, 4f), collision);
+        world.Navigation.SetMesh(new NavMeshBuilder { AgentRadius = 0.3f }.AddFloor(-15f, -15f, 15f, 15f)
+            .AddObstacle(new Vector3(3.45f, 0.9f, 8.6f), new Vector3(0.5f, 1.8f, 4f))
+            .AddObstacle(new Vector3(-3.25f, 1.5f, 8.6f), new Vector3(0.5f, 3f, 4f)).Build());
+
         var rig = new SceneObject(world, "Camera Rig");
         rig.AddComponent<PlayerCamera>().wallDetectLayerMask = 1 << collision;
         SceneObject mainCamera = rig.CreateChild(PlayerCamera.MainCameraName);
         mainCamera.Tag = Camera.MainCameraTag;
         mainCamera.AddComponent<Camera>();
         rig.CreateChild(PlayerCamera.MoveReferenceName);
+        SceneObject target = rig.CreateChild("Target");
+        target.Tag = "Target";
+        // Where the camera looks, until the aim target of the weapons places it.
+        target.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
 
         SceneObject player = Player(world, rig.Transform, 1 << collision);
 
@@ -94,6 +107,15 @@ public static class PlayerScene
         torsoBox.IsTrigger = true;
         torso.AddComponent<ApplyDamageScript>().health = health;
 
+        var finder = player.CreateChild(CoverCSMB.CoverCheckerName).AddComponent<CoverTargetLogic>();
+        finder.rayMask = groundMask;
+        // Right, back, left, ahead: the wall in front is met straight ahead.
+        finder.startRayCountFromAround = 4;
+        // Off until a camera-cover run needs it; on, it would hold the body on the mesh through the opening drop.
+        var agent = player.AddComponent<NavMeshAgent>();
+        agent.Radius = 0.3f;
+        agent.Enabled = false;
+
         var stick = player.AddComponent<VirtualJoystick>();
         var input = player.AddComponent<SetupAndUserInput>();
         input.cameraRig = rig;
@@ -109,11 +131,21 @@ public static class PlayerScene
         hub.weaponFireStyles.Add(new WeaponFireStyle());
         hub.lookAtIKStyles.Add(new LookAtIKStyle());
         hub.throwingStyles.Add(new ThrowStyle());
-        hub.coverStyles.Add(new CoverStyle());
+        var coverStyle = new CoverStyle();
+        coverStyle.coverProps.layerEnableSpeed = 5f;
+        coverStyle.coverProps.layerDisableSpeed = 5f;
+        coverStyle.coverProps.rayLength = 1.5f;
+        coverStyle.coverProps.sideRayDist = 0.4f;
+        coverStyle.coverProps.cameraModifiersIdleLeft.AddedThirdPersonOffset = new Vector3(-0.5f, 0f, 0f);
+        coverStyle.coverProps.cameraModifiersIdleRight.AddedThirdPersonOffset = new Vector3(0.5f, 0f, 0f);
+        coverStyle.coverProps.cameraModifiersUpPeekLeft.AddedThirdPersonOffset = new Vector3(-0.4f, 0.4f, 0f);
+        coverStyle.coverProps.cameraModifiersUpPeekRight.AddedThirdPersonOffset = new Vector3(0.4f, 0.4f, 0f);
+        hub.coverStyles.Add(coverStyle);
         hub.focusCamModifierOnDead.LerpedTransformOffset = new Vector3(0f, 3f, -4f);
         hub.focusCamModifierOnDead.FocusedTransformOffset = new Vector3(0f, 1f, 0f);
         player.AddComponent<PlayerSceneReporter>();
         player.AddComponent<PlayerSceneLocomotionReporter>();
+        player.AddComponent<PlayerSceneCoverReporter>();
 
         player.SetActive(true);
         return player;
@@ -121,13 +153,14 @@ public static class PlayerScene
 
     private static AnimatorController Controller()
     {
-        // Root motion from the locomotion parameters; the crouching style moves at half speed.
-        var locomotion = new Motion("Locomotion", 1f, loop: true)
-            .WithRootMotion(static a => new Vector3(a.GetFloat("VelX"), 0f, a.GetFloat("VelY")) * (a.GetInteger("LocomotionStyle") == 1 ? 2.5f : 5f));
+        // Root motion from the locomotion parameters, or the slide along the wall in cover; the crouching style moves at half speed.
+        var locomotion = new Motion("Locomotion", 1f, loop: true).WithRootMotion(static a => PlayerCoverLayer.InCover(a)
+            ? PlayerCoverLayer.Slide(a)
+            : new Vector3(a.GetFloat("VelX"), 0f, a.GetFloat("VelY")) * (a.GetInteger("LocomotionStyle") == 1 ? 2.5f : 5f));
         // A turn on the spot by the angle held while it plays; the 0.1 s blend in gives half its share.
         var quickTurn = new Motion("QuickTurn", 0.6f, loop: false).WithRootMotion(null, static a => a.GetFloat("Angle") / 0.55f);
         var air = new Motion("Air", 0.3f, loop: true).WithRootMotion(static a => new Vector3(0f, 0f, 3f * a.GetFloat("Speed")));
-        return new AnimatorControllerBuilder("Player")
+        return PlayerCoverLayer.Parameters(new AnimatorControllerBuilder("Player"))
             .Float("Speed").Float("VelX").Float("VelY").Float("Angle").Float("VelocityY")
             .Int("Weapon Pull").Int("LocomotionStyle")
             .Bool("Grounded", true)
@@ -155,10 +188,10 @@ public static class PlayerScene
                 .Transition("Jump.FootOnGround", "Locomotion", t => t.ExitTime(1f).FixedDuration(0.1f))
                 .Behaviour<LocomotionCSMB>()
                 .Behaviour<WeaponCSMB>()
-                .Behaviour<CoverCSMB>()
                 .Behaviour<ThrowCSMB>()
                 .Behaviour<LookIKCSMB>()
                 .Behaviour<GroundedCheckSMB>(), ikPass: true)
+            .Layer(PlayerCoverLayer.LayerName, PlayerCoverLayer.Build, defaultWeight: 0f)
             .Build();
     }
 
@@ -185,5 +218,21 @@ public static class PlayerScene
         .Hold("Crouch", InputTime.Seconds(5.05f), InputTime.Seconds(5.10f))
         .AxisFor("VerticalL", -1f, InputTime.Seconds(5.20f), InputTime.Seconds(5.40f))
         .Hold("Jump", InputTime.Seconds(6.20f), InputTime.Seconds(6.25f))
-        .AxisFor("HorizontalL", 1f, InputTime.Seconds(6.40f), InputTime.Seconds(7.20f));
+        .AxisFor("HorizontalL", 1f, InputTime.Seconds(6.40f), InputTime.Seconds(7.20f))
+        // Cover at the wall ahead: slide to the right, switch to the left, peek over with the aim, run to the far
+        // wall the camera turns to, and leave it.
+        .Hold("Cover", InputTime.Seconds(7.90f), InputTime.Seconds(7.95f))
+        .AxisFor("VerticalL", 1f, InputTime.Seconds(8.60f), InputTime.Seconds(9.20f))
+        .AxisFor("VerticalL", -1f, InputTime.Seconds(9.40f), InputTime.Seconds(9.50f))
+        .Hold("Ready", InputTime.Seconds(10.00f), InputTime.Seconds(10.05f))
+        .Hold("Ready", InputTime.Seconds(10.40f), InputTime.Seconds(10.45f))
+        .Hold("Cover", InputTime.Seconds(11.00f), InputTime.Seconds(11.05f))
+        .Hold("Cover", InputTime.Seconds(13.00f), InputTime.Seconds(13.05f));
+
+    private static void Box(World world, string name, Vector3 centre, Vector3 size, int layer)
+    {
+        var box = new SceneObject(world, name) { Layer = layer };
+        box.Transform.Position = centre;
+        box.AddComponent<BoxCollider>().Size = size;
+    }
 }

@@ -17,7 +17,7 @@ public sealed class PlayerSceneDirector : Behaviour
     public ApplyDamageScript? torso;
     public SceneObject? grenade;
     /// <summary>Scaled seconds from the scene's start to the shot.</summary>
-    public float shootAt = 7.6f;
+    public float shootAt = 13.6f;
 
     protected override void Start()
     {
@@ -58,6 +58,15 @@ public sealed class PlayerSceneDirector : Behaviour
         yield return Wait.Seconds(0.3f);
         Log.Info("Director: throwing stops looking.", this);
         look.ReleaseOverrideLookAt("Throw csmb");
+        yield return Wait.Until(() => Time.Time >= 7.8f);
+        Log.Info("Director: the camera looks along the cover wall and a weapon is out (\"Weapon Pull\" 1).", this);
+        rig.HorizontalRotation = 0f;
+        rig.VerticalRotation = 0f;
+        player.Animator.SetInteger("Weapon Pull", 1);
+        yield return Wait.Until(() => Time.Time >= 10.6f);
+        Log.Info("Director: the camera turns to the far wall.", this);
+        rig.HorizontalRotation = -90f;
+        rig.VerticalRotation = 8f;
         yield return Wait.Until(() => Time.Time >= shootAt);
         Log.Info("Director: the player is shot for 250.", this);
         torso!.ApplyDamage(250f, Vector3.UnitZ, torso.Transform.Position, 0f, DamageType.BulletToBody);

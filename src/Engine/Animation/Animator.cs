@@ -26,6 +26,7 @@ public sealed class Animator : Behaviour
     [NonSerialized] private int _pass;
     [NonSerialized] private int _version;
     [NonSerialized] private float _lastDelta;
+    [NonSerialized] private int _rootMotionAppliedPass = -1;
 
     /// <summary>Setting a controller builds this animator's own parameter values, layers and behaviour instances.</summary>
     public AnimatorController? Controller
@@ -299,6 +300,9 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void ApplyBuiltinRootMotion()
     {
+        // Several state behaviours may ask in one pass; the frame's motion lands once.
+        if (_rootMotionAppliedPass == _pass) return;
+        _rootMotionAppliedPass = _pass;
         Transform t = Transform;
         Rigidbody? body = GetComponent<Rigidbody>();
         if (body is { IsKinematic: false })

@@ -146,6 +146,14 @@ public sealed class PlayerAtts : Behaviour
         onPlayerDead?.Invoke();
     }
 
+    /// <summary>
+    /// A timed text placed in the world, shown by the head-up display under <paramref name="id"/>. The display is not
+    /// in the game yet, so nothing shows it.
+    /// </summary>
+    public void TryPrintWorldInformationText(string id, float timer, string text, Vector3 position, Quaternion rotation)
+    {
+    }
+
     // Animation events, called by name from the clips.
     public void NewClipInLeftHand() => onNewClipInLeftHand?.Invoke();
 

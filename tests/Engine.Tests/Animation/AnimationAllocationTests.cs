@@ -3,6 +3,7 @@ using Engine.Animation;
 
 namespace Engine.Tests.Animation;
 
+[Collection(AllocationGuards.Name)]
 public sealed class AnimationAllocationTests
 {
     [Fact]

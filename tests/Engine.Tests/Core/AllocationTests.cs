@@ -1,5 +1,6 @@
 namespace Engine.Tests.Core;
 
+[Collection(AllocationGuards.Name)]
 public sealed class AllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Engine;
 
 namespace Engine.Tests.Core;
 
+[Collection(AllocationGuards.Name)]
 public sealed class NamedCallTests
 {
     private class Receiver : Behaviour

@@ -3,6 +3,7 @@ using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
 
+[Collection(AllocationGuards.Name)]
 public sealed class NavigationAllocationTests
 {
     private static NavMesh Maze()

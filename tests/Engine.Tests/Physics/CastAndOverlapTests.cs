@@ -3,6 +3,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+[Collection(AllocationGuards.Name)]
 public sealed class CastAndOverlapTests
 {
     private const float Tolerance = 2E-3f;

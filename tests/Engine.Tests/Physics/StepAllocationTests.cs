@@ -3,6 +3,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
+[Collection(AllocationGuards.Name)]
 public sealed class StepAllocationTests
 {
     private sealed class Listener : Behaviour

@@ -7,6 +7,7 @@ using System.Numerics;
 
 namespace Game.Tests.Combat;
 
+[Collection(AllocationGuards.Name)]
 public sealed class CombatAllocationTests
 {
     /// <summary>Drives a character's foot planting from its IK pass, as its owner does.</summary>

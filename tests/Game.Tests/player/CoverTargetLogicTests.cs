@@ -5,6 +5,7 @@ using System.Numerics;
 
 namespace Game.Tests.player;
 
+[Collection(AllocationGuards.Name)]
 public sealed class CoverTargetLogicTests
 {
     private const float Tolerance = 1e-3f;

@@ -6,6 +6,7 @@ using System.Numerics;
 
 namespace Game.Tests.player;
 
+[Collection(AllocationGuards.Name)]
 public sealed class ItemsAroundTests
 {
     private const int Pickups = 8;

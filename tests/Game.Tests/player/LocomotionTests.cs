@@ -6,6 +6,7 @@ using KorvathTPS.Player;
 
 namespace Game.Tests.player;
 
+[Collection(AllocationGuards.Name)]
 public sealed class LocomotionTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using KorvathTPS.Player;
 
 namespace Game.Tests.player;
 
+[Collection(AllocationGuards.Name)]
 public sealed class PlayerAllocationTests
 {
     [Fact]

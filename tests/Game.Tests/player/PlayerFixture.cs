@@ -27,6 +27,7 @@ internal sealed class PlayerFixture
             main.Tag = Engine.Rendering.Camera.MainCameraTag;
             main.AddComponent<Engine.Rendering.Camera>();
             Rig.CreateChild(PlayerCamera.MoveReferenceName);
+            Rig.CreateChild("Target").Tag = "Target";
         }
         Player = new SceneObject(World, "Player") { Tag = "Player" };
         Player.SetActive(false);
@@ -54,6 +55,8 @@ internal sealed class PlayerFixture
         Hub = Player.AddComponent<PlayerAtts>();
         Hub.lookAtIKStyles.Add(new LookAtIKStyle());
         Hub.locomotionStyles.Add(new LocomotionStyle());
+        Hub.coverStyles.Add(new CoverStyle());
+        Finder = Player.CreateChild(CoverCSMB.CoverCheckerName).AddComponent<CoverTargetLogic>();
         configure?.Invoke(Player);
         Player.SetActive(true);
     }
@@ -72,6 +75,7 @@ internal sealed class PlayerFixture
     public VirtualJoystick Stick { get; }
     public SetupAndUserInput Input { get; }
     public PlayerAtts Hub { get; }
+    public CoverTargetLogic Finder { get; }
 
     public void Frame(float dt = TestWorld.Frame) => World.Tick(dt);
 

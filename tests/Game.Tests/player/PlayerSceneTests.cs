@@ -6,11 +6,11 @@ namespace Game.Tests.player;
 public sealed class PlayerSceneTests
 {
     [Fact]
-    public void The_scripted_player_shows_flags_overrides_look_camera_grenades_gaits_a_steered_jump_death_and_the_reload_in_order()
+    public void The_scripted_player_shows_flags_overrides_look_camera_grenades_gaits_a_steered_jump_cover_death_and_the_reload_in_order()
     {
         var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
         world.Scenes.LoadNow(PlayerScene.Name);
-        world.RunFrames(720, 1f / 60f);
+        world.RunFrames(1080, 1f / 60f);
 
         Assert.Equal(0, world.Log.CountAt(LogLevel.Error) + world.Log.CountAt(LogLevel.Warning));
         string[] expectedInOrder =
@@ -53,6 +53,21 @@ public sealed class PlayerSceneTests
             "Stacks: weapon gates won by 'Default'",
             "Look-at: won by 'Default', look off",
             "Jump: landed, heading 90°, carried (2.",
+            "Stacks: weapon gates won by 'Cover csmb' (Aim Weapon closed, Holster closed)",
+            "Cover: in cover at (2.5, 8.7), leaning right, crouch 0.9",
+            "Cover: moving along the wall from",
+            "Cover: stopped at (2.6, 9.5)",
+            "Cover: side switched, now leaning left",
+            "Cover: in cover at (2.6, 9.5), leaning left",
+            "Input: +Fire2Down +Fire2Press",
+            "Stacks: weapon gates won by 'Cover csmb 2' (Aim Weapon open, Holster closed)",
+            "Look-at: won by 'Cover csmb 2', looking at 'Target'",
+            "Cover: up peek, aim angle",
+            "Cover: peek over",
+            "Director: the camera turns to the far wall.",
+            "Cover: running to the camera's cover, locomotion won by 'Cover csmb 2'",
+            "Cover: in cover at (-2.4, 9.5), leaning left",
+            "Cover: left cover at (-2.4, 9.5), locomotion won by 'Default'",
             "Player: dead; layer 'Ignore Raycast', animator off, camera won by 'PlayerDead'",
             "Camera: Focus, won by 'PlayerDead'",
             "Session: player scene load number 2.",

@@ -6,6 +6,7 @@ using System.Numerics;
 
 namespace Game.Tests.Levels;
 
+[Collection(AllocationGuards.Name)]
 public sealed class WaypointWalkerTests
 {
     private static (TestWorld Test, PoliceWaypoint Walker) Police(PoliceWaypoint.AiType type, params Vector3[] points)

@@ -6,6 +6,7 @@ using KorvathTPS.ScriptableTools.Goals;
 
 namespace Game.Tests.Ai.Brain;
 
+[Collection(AllocationGuards.Name)]
 public sealed class BrainAllocationTests
 {
     [Fact]

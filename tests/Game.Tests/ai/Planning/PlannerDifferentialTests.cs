@@ -3,6 +3,7 @@ using KorvathTPS.ScriptableTools.Goals;
 
 namespace Game.Tests.Ai.Planning;
 
+[Collection(AllocationGuards.Name)]
 public sealed class PlannerDifferentialTests
 {
     public static TheoryData<string, int, float[]?> CostSets => new()

@@ -7,6 +7,7 @@ using KorvathTPS.ScriptableTools.AISensors;
 
 namespace Game.Tests.Ai.Sensors;
 
+[Collection(AllocationGuards.Name)]
 public sealed class FreeToFireSensorTests
 {
     private readonly CoverRig _fight = new(12);

@@ -11,6 +11,7 @@ using KorvathTPS.ScriptableTools.AISensors;
 
 namespace Game.Tests.Ai.Sensors;
 
+[Collection(AllocationGuards.Name)]
 public sealed class SensorAllocationTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Tests.Shared;
 
 namespace Game.Tests.Ai.Shooter;
 
+[Collection(AllocationGuards.Name)]
 public sealed class GuardAllocationTests
 {
     [Fact]
