@@ -15,7 +15,11 @@ internal static class SelectedCover
     /// <summary>A selection dropped by someone else counts as an invalid cover rather than a fault.</summary>
     public static bool IsUsable(AIBrain brain) => Get(brain) is { Invalidated: false };
 
-    public static void Use(AIInfoCoverPosition cover) => cover.AddUser(CoverUser);
+    /// <summary>Marks the cover once only: running to the same cover again must not leave a mark that one release cannot undo.</summary>
+    public static void Use(AIInfoCoverPosition cover)
+    {
+        if (cover.users is null || !cover.users.Contains(CoverUser)) cover.AddUser(CoverUser);
+    }
 
     public static void Release(AIBrain brain)
     {

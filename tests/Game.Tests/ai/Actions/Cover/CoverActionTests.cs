@@ -68,6 +68,20 @@ public sealed class CoverActionTests
     }
 
     [Fact]
+    public void Running_to_the_same_cover_twice_leaves_one_mark_that_one_release_clears()
+    {
+        AIInfoCoverPosition cover = SelectCover();
+        var run = new AIActionGoToCoverPosition();
+        AIBrain brain = BuildWith(run);
+
+        run.Activate(brain);
+        run.Activate(brain);
+        run.OnActionDeactivated(brain);
+
+        Assert.False(cover.IsBeingUsed);
+    }
+
+    [Fact]
     public void Without_a_selected_cover_the_cover_actions_refuse_instead_of_failing()
     {
         var run = new AIActionGoToCoverPosition();
