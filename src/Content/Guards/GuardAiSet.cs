@@ -46,7 +46,7 @@ public static class GuardAiSet
     public static AIActionSet Actions()
     {
         var set = new AIActionSet { Name = "Guard Actions" };
-        set.actionList.Add(new GuardsPatrolWalk { Name = "Patrol Walk", cost = 0.5f });
+        set.actionList.Add(new AIActionPatrol { Name = "Patrol", cost = 0.5f });
         set.actionList.Add(new AIActionIdle { Name = "Idle", cost = 1f });
         return set;
     }

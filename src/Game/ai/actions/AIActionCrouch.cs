@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -16,5 +17,6 @@ public sealed class AIActionCrouch : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.Crouch));
     }
 }

@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -18,5 +19,12 @@ public sealed class AIActionEnterCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.EnterCover));
+        SelectedCover.Get(brain)!.EnterTime = brain.Transform.SceneObject.World.Time.Time;
     }
+
+    public override bool CanActivate(AIBrain brain) => SelectedCover.IsUsable(brain);
+
+    // The haveCover condition stands for the selection while planning; only a cover known to be invalid is refused.
+    public override bool CanBeAddedToPlan(AIBrain brain) => SelectedCover.Get(brain) is not { Invalidated: true };
 }

@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -19,5 +20,8 @@ public sealed class AIActionExitCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.ExitCover));
     }
+
+    public override void OnActionFinishedSuccessfully(AIBrain brain) => SelectedCover.Release(brain);
 }

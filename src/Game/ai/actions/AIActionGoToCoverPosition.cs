@@ -1,5 +1,7 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData.AIInfos;
 
 namespace KorvathTPS.ScriptableTools.Actions;
 
@@ -17,4 +19,20 @@ public sealed class AIActionGoToCoverPosition : AIActionGoToPosition
         actionPreCons.Add(AIWorldKeys.WSAction.isInCover, false);
         actionPostEfs.Add(AIWorldKeys.WSAction.isNearSelectedCoverPosition, true);
     }
+
+    public override bool CanActivate(AIBrain brain) => SelectedCover.IsUsable(brain);
+
+    public override void Activate(AIBrain brain)
+    {
+        AIInfoCoverPosition cover = SelectedCover.Get(brain)!;
+        SelectedCover.Use(cover);
+        brain.Blackboard.Add(new AIBBDMoveToPosition(ET.AIMoveType.Run, reachTolerance, cover.coverPosition.Value, true, true));
+    }
+
+    public override bool IsStillValid(AIBrain brain) => SelectedCover.IsUsable(brain);
+
+    // Interrupted or failed: let the cover go so the cover manager selects afresh.
+    public override void OnActionDeactivated(AIBrain brain) => SelectedCover.Release(brain);
+
+    public override bool IsInterruptable(AIBrain brain) => true;
 }

@@ -3,9 +3,12 @@ using KorvathTPS.AIGeneralLogic;
 
 namespace KorvathTPS.ScriptableTools.Actions;
 
-/// <summary>Stand idle for a while.</summary>
+/// <summary>Stand idle for a while; the guard simply stands, no request is posted.</summary>
 public sealed class AIActionIdle : AIAction
 {
+    public Vector2 idleInBetweenTimer = new(4f, 7f);
+    public float _tempIdleTimer;
+
     public override void OnStart(AIBrain brain)
     {
         FinishType = ET.AIActionFinishType.ActionOnly;
@@ -15,7 +18,12 @@ public sealed class AIActionIdle : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.aiStatus, ET.AIStatus.Idle);
     }
 
-    public override void Activate(AIBrain brain)
-    {
-    }
+    public override void Activate(AIBrain brain) =>
+        _tempIdleTimer = brain.Transform.SceneObject.World.Random.Range(idleInBetweenTimer.X, idleInBetweenTimer.Y);
+
+    public override void OnUpdate(AIBrain brain) => _tempIdleTimer -= brain.Transform.SceneObject.World.Time.DeltaTime;
+
+    public override bool HasFinished(AIBrain brain) => _tempIdleTimer < 0f;
+
+    public override bool IsStillValid(AIBrain brain) => true;
 }

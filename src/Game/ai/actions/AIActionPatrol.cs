@@ -11,7 +11,11 @@ public sealed class AIActionPatrol : AIAction
     private const float FarRouteDistance = 25f;
     private const float FarRouteCost = 0.01f;
 
+    public ET.AIPatrolType patrolType = ET.AIPatrolType.Sequenced;
     public List<Vector3>? patrolPoints;
+    public int currentIndex;
+    public float reachTolerance = 0.3f;
+    public AIBBDMoveToPosition? moveToBbD;
 
     public override void OnStart(AIBrain brain)
     {
@@ -23,13 +27,26 @@ public sealed class AIActionPatrol : AIAction
         patrolPoints = brain.Blackboard.GetBBData<AIBBDPatrolRoute>()?.PatrolRoute?.patrolPoints;
     }
 
-    public override void Activate(AIBrain brain)
-    {
-    }
+    // A guard without a route, or with a single point, has nowhere to walk: it is never planned.
+    public override bool CanBeAddedToPlan(AIBrain brain) => patrolPoints is { Count: > 1 };
 
     public override void CalculateCost(AIBrain brain)
     {
         if (patrolPoints is not { Count: > 0 }) return;
         if (Vector3.Distance(patrolPoints[0], brain.Transform.Position) > FarRouteDistance) Cost = FarRouteCost;
+    }
+
+    public override void Activate(AIBrain brain)
+    {
+        List<Vector3> points = patrolPoints!;
+        currentIndex = PatrolPointChooser.Next(patrolType, points.Count, currentIndex, brain.Transform.SceneObject.World.Random);
+        moveToBbD = new AIBBDMoveToPosition(ET.AIMoveType.Walk, reachTolerance, points[currentIndex], true, true);
+        brain.Blackboard.Add(moveToBbD);
+    }
+
+    public override void OnActionDeactivated(AIBrain brain)
+    {
+        if (moveToBbD is not null) brain.Blackboard.RemoveBBData(moveToBbD);
+        moveToBbD = null;
     }
 }

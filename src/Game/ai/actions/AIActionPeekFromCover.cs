@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -18,5 +19,8 @@ public sealed class AIActionPeekFromCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.PeekFromCover));
     }
+
+    public override bool CanActivate(AIBrain brain) => SelectedCover.IsUsable(brain);
 }

@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -15,5 +16,6 @@ public sealed class AIActionStand : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.Stand));
     }
 }

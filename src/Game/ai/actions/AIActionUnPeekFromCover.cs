@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -18,5 +19,6 @@ public sealed class AIActionUnPeekFromCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.UnPeekFromCover));
     }
 }

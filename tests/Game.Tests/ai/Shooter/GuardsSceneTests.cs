@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Content;
 using Engine;
@@ -12,11 +13,15 @@ public sealed class GuardsSceneTests
     {
         var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
         world.Scenes.LoadNow(GuardsScene.Name);
-        world.RunFrames(480, 1f / 60f);
+        world.RunFrames(120, 1f / 60f);
+
+        // The first walk of the route heads for point 1 at (-3, 0, 4).
+        Vector3 early = world.Find("Guard")!.Transform.Position;
+        Assert.True(early.X < -0.3f && early.Z > 0.3f, $"guard at {early}");
+        world.RunFrames(360, 1f / 60f);
 
         Log log = world.Log;
         Assert.Equal(0, log.CountAt(LogLevel.Error) + log.CountAt(LogLevel.Warning));
-        Assert.True(log.Contains("Guard walks to patrol point 1"));
         Assert.True(log.Contains("weapon layer IdleWithWeapon"));
         Assert.True(log.Contains("Guard alertness Relaxed -> Alerted"));
         Assert.True(log.Contains("Guard died: brain released True, animator on False, layer Ignore Raycast, gun free"));

@@ -101,15 +101,18 @@ public sealed class ShooterBehaviourTests
     {
         var rig = new GuardRig();
         rig.TemplateShooter.useCopyOfScriptables = false;
+        rig.TemplateShooter.patrolRoute = GuardRig.Route(rig.World,
+            new Vector3(0f, 0f, 12f), new Vector3(12f, 0f, 12f), new Vector3(12f, 0f, -12f), new Vector3(-12f, 0f, -12f));
         ShooterBehaviour a = rig.Place(new Vector3(-2f, 0f, 0f), thinking: true);
         ShooterBehaviour b = rig.Place(new Vector3(2f, 0f, 0f), thinking: true);
         rig.Run(0.5f);
 
-        // With no route a guard's stroll starts and finishes every other frame; two guards advance the one shared counter twice as fast.
-        var walk = (Content.GuardsPatrolWalk)rig.TemplateShooter.actionSet!.actionList[0]!;
-        Assert.Same(walk, a.ai!.Plan!.Peek());
-        Assert.Same(walk, b.ai!.Plan!.Peek());
-        Assert.True(walk.nextPoint > rig.Test.World.Time.FrameCount * 3 / 4, $"{walk.nextPoint} runs in {rig.Test.World.Time.FrameCount} frames");
+        // The second guard finishes the walk the first one started, so the shared action is activated again and again
+        // long before a 12 m walk could arrive.
+        var patrol = (AIActionPatrol)rig.TemplateShooter.actionSet!.actionList[0]!;
+        Assert.Same(patrol, a.ai!.Plan!.Peek());
+        Assert.Same(patrol, b.ai!.Plan!.Peek());
+        Assert.True(patrol.LastActivatedAt > 0.25f, $"last activated at {patrol.LastActivatedAt}");
     }
 
     [Fact]

@@ -1,0 +1,29 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
+using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData.AIInfos;
+
+namespace KorvathTPS.ScriptableTools.Actions;
+
+/// <summary>The cover the cover manager selected, as the cover actions take, hold and let go of it.</summary>
+internal static class SelectedCover
+{
+    // A cover marked with this user is kept by the cover finder and stays selected while the guard holds it.
+    private const string CoverUser = "CoverAction";
+
+    public static AIInfoCoverPosition? Get(AIBrain brain) => brain.Blackboard.GetBBData<AIBBDSelectedCoverPosition>()?.CoverInfo;
+
+    /// <summary>A selection dropped by someone else counts as an invalid cover rather than a fault.</summary>
+    public static bool IsUsable(AIBrain brain) => Get(brain) is { Invalidated: false };
+
+    /// <summary>Marks the cover once only: running to the same cover again must not leave a mark that one release cannot undo.</summary>
+    public static void Use(AIInfoCoverPosition cover)
+    {
+        if (cover.users is null || !cover.users.Contains(CoverUser)) cover.AddUser(CoverUser);
+    }
+
+    public static void Release(AIBrain brain)
+    {
+        Get(brain)?.RemoveUser(CoverUser);
+        brain.Blackboard.RemoveFirstBBData<AIBBDSelectedCoverPosition>();
+    }
+}
