@@ -32,8 +32,11 @@ public sealed class AISystemFreeToFirePosManager : AISystem
     private void SelectBest(AIBrain ai, AIBlackboard board)
     {
         AIInfoFreeToFirePos? best = null;
-        foreach (AIInfo info in ai.Memory.Items)
+        // PERF: indexed, since a foreach over the read-only list boxes its enumerator.
+        IReadOnlyList<AIInfo> items = ai.Memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is AIInfoFreeToFirePos pos && (best is null || pos.position.Confidence > best.position.Confidence)) best = pos;
         }
         if (best is null || best.Invalidated) return;

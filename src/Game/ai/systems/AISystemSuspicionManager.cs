@@ -35,8 +35,11 @@ public sealed class AISystemSuspicionManager : AISystem
         float now = _clock.Time;
         AIMemory memory = ai.Memory;
         _suspicions.Clear();
-        foreach (AIInfo info in memory.Items)
+        // PERF: indexed, since a foreach over the read-only list boxes its enumerator.
+        IReadOnlyList<AIInfo> items = memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is AIInfoSuspicion suspicion) _suspicions.Add(suspicion);
         }
 

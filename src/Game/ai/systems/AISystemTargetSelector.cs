@@ -47,8 +47,11 @@ public sealed class AISystemTargetSelector : AISystem
     {
         int living = 0;
         bool other = false;
-        foreach (AIInfo info in ai.Memory.Items)
+        // PERF: indexed, since a foreach over the read-only list boxes its enumerator.
+        IReadOnlyList<AIInfo> items = ai.Memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is not AIInfoAlive alive || alive.isDead || alive.OverallConfidence <= 0f) continue;
             living++;
             if (alive.BaseTransform != held.BaseTransform) other = true;
@@ -70,8 +73,11 @@ public sealed class AISystemTargetSelector : AISystem
         Vector3 guard = ai.Transform.Position;
         AIInfoAlive? nearest = null;
         float nearestSqr = float.PositiveInfinity;
-        foreach (AIInfo info in ai.Memory.Items)
+        // PERF: indexed, since a foreach over the read-only list boxes its enumerator.
+        IReadOnlyList<AIInfo> items = ai.Memory.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            AIInfo info = items[i];
             if (info is not AIInfoAlive alive || alive.isDead || !alive.isSure) continue;
             float sqr = Vector3.DistanceSquared(guard, alive.lastKnownPosition.Value);
             if (nearest is not null && sqr >= nearestSqr) continue;
