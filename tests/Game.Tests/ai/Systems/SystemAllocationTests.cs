@@ -15,7 +15,8 @@ public sealed class SystemAllocationTests
         var rig = new AiRig(4);
         rig.Systems.AddRange([
             new AISystemAmmoManager(), new AISystemCoverManager(), new AISystemDamageManager(), new AISystemFreeToFirePosManager(),
-            // The target stays sure without a sight sensor renewing it. Sure facts shared every run go through the memory's broadcast, which makes its own event arguments.
+            // The target stays sure without a sight sensor renewing it. Sharing is off: every broadcast makes its own
+            // event arguments in the memory.
             new AISystemSuspicionManager { continuousMessageSharing = false, startToLoseTimeAfterInformationUpdate = 100f }, new AISystemTargetInspector(), new AISystemTargetSelector(),
         ]);
         rig.Build();
