@@ -21,9 +21,7 @@ public sealed class AIActionAimWeapon : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponAimed, true);
     }
 
-    public override void Activate(AIBrain brain)
-    {
-    }
+    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.Aim));
 
     /// <summary>Aiming is cheaper the farther the target: highest cost at 0 m, lowest from minCostAtDistance on.</summary>
     public override void CalculateCost(AIBrain brain)

@@ -1,11 +1,16 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
 namespace KorvathTPS.ScriptableTools.Actions;
 
-/// <summary>Fire bursts standing.</summary>
+/// <summary>Fire bursts standing; each burst lasts a random time and the next follows at once.</summary>
 public class AIActionFire : AIAction
 {
+    public Vector2 randomFinishTimeBw = new(2f, 6f);
+    public float _finishTime;
+    [NonSerialized] public readonly AIBBDAnimate fireAnimBbD = new(AIAnimationDict.AnimationDict.Fire);
+
     public override void OnStart(AIBrain brain)
     {
         FinishType = ET.AIActionFinishType.ActionOnly;
@@ -21,5 +26,18 @@ public class AIActionFire : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        brain.Blackboard.Add(fireAnimBbD);
+        DrawBurstTime(brain);
     }
+
+    public override void OnUpdate(AIBrain brain) => _finishTime -= brain.Transform.SceneObject.World.Time.DeltaTime;
+
+    public override bool HasFinished(AIBrain brain) => _finishTime < 0f;
+
+    public override void OnActionDeactivated(AIBrain brain) => brain.Blackboard.RemoveBBData(fireAnimBbD);
+
+    public override void OnActionFinishedSuccessfully(AIBrain brain) => brain.Blackboard.RemoveBBData(fireAnimBbD);
+
+    protected void DrawBurstTime(AIBrain brain) =>
+        _finishTime = brain.Transform.SceneObject.World.Random.Range(randomFinishTimeBw.X, randomFinishTimeBw.Y);
 }

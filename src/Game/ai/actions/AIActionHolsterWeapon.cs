@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -16,7 +17,5 @@ public sealed class AIActionHolsterWeapon : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponArmed, false);
     }
 
-    public override void Activate(AIBrain brain)
-    {
-    }
+    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.HolsterWeapon));
 }

@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -14,7 +15,5 @@ public sealed class AIActionPullOutWeapon : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponArmed, true);
     }
 
-    public override void Activate(AIBrain brain)
-    {
-    }
+    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.PullOutWeapon));
 }

@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -16,7 +17,5 @@ public class AIActionReload : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponLoaded, true);
     }
 
-    public override void Activate(AIBrain brain)
-    {
-    }
+    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.ReloadWeapon));
 }

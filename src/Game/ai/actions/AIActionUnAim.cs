@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -15,7 +16,5 @@ public sealed class AIActionUnAim : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponAimed, false);
     }
 
-    public override void Activate(AIBrain brain)
-    {
-    }
+    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.UnAim));
 }

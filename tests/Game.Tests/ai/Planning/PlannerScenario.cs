@@ -32,6 +32,8 @@ public sealed class PlannerScenario
         var blackboard = new AIBlackboard();
         var alive = new AIInfoAliveHuman(World.Time, "Target", target.Transform, Vector3.Zero, 1f, null, 1f, new List<Attribute<Transform>>());
         blackboard.Add(new AIBBDSelectedTargetEnemy(alive));
+        // A held cover keeps the cover-bound firing actions plannable, so the searches see every action.
+        blackboard.Add(new AIBBDSelectedCoverPosition(new AIInfoCoverPosition(World.Time, 0, new PointData(), Vector3.Zero, 1f, Vector3.UnitZ, 1f, true, false, 0f, false)));
         Lost = new AIInfoLostEnemyPredictPoint(World.Time, new List<PointDataMono> { point }, alive);
         memory.Add(Lost);
 
@@ -59,10 +61,12 @@ public sealed class PlannerScenario
 
     internal AIPlannerReference Reference { get; }
 
+    /// <summary>The actions, with the random planning chances at 100 % so both searches see the same choices.</summary>
     public static List<AIAction> ConcreteActions() =>
     [
         new AIActionAimWeapon(), new AIActionUnAim(), new AIActionPullOutWeapon(), new AIActionHolsterWeapon(), new AIActionReload(),
-        new AIActionReloadCovering(), new AIActionFire(), new AIActionFireFromCover(), new AIActionFireMoving(), new AIActionHideInCoverToFire(),
+        new AIActionReloadCovering(), new AIActionFire(), new AIActionFireFromCover(), new AIActionFireMoving { addToPlanPercentage = 100f },
+        new AIActionHideInCoverToFire { enablePercOnTargetAimingAtAgent = 100f, enablePercOnTargetNotAimingAtAgent = 100f },
         new AIActionGoToCoverPosition(), new AIActionEnterCover(), new AIActionExitCover(), new AIActionPeekFromCover(),
         new AIActionUnPeekFromCover(), new AIActionWaitInCover(), new AIActionCrouch(), new AIActionStand(), new AIActionIdle(),
         new AIActionPatrol(), new AIActionPatrolWithWait(), new AIActionSearchLostEnemy(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content;
 using Engine;
 using Engine.Animation;
 using Engine.Navigation;
@@ -126,7 +127,7 @@ public sealed class ShooterBehaviourTests
 
         Assert.DoesNotContain(null, rig.TemplateShooter.actionSet.actionList);
         Assert.DoesNotContain(null, rig.TemplateShooter.goalSet.goalList);
-        Assert.Equal(2, rig.TemplateShooter.actionSet.actionList.Count);
+        Assert.Equal(GuardAiSet.Actions().actionList.Count, rig.TemplateShooter.actionSet.actionList.Count);
     }
 
     [Fact]

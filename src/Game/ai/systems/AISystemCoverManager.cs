@@ -1,0 +1,42 @@
+using KorvathTPS.AIBlackboardData;
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
+using KorvathTPS.AIDictionary;
+using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData.AIInfos;
+using KorvathTPS.ScriptableTools.AISensors;
+
+namespace KorvathTPS.ScriptableTools.AISystems;
+
+/// <summary>Selects the most confident cover in memory, keeping the one an action is using.</summary>
+public sealed class AISystemCoverManager : AISystem
+{
+    [NonSerialized] public AIBBDSelectedCoverPosition? currentCoverBbD;
+
+    public override void OnStart(AIBrain ai) => updateInterval = 0f;
+
+    public override void OnUpdate(ref bool needToReplan, ref bool needToReevaluateGoals, AIBrain ai)
+    {
+        AIBlackboard board = ai.Blackboard;
+        if (currentCoverBbD is null || !currentCoverBbD.CoverInfo.IsBeingUsed)
+        {
+            if (currentCoverBbD is { CoverInfo.Invalidated: true })
+            {
+                board.RemoveBBData(currentCoverBbD);
+                currentCoverBbD = null;
+            }
+            SelectBest(ref needToReplan, ai, board);
+        }
+        ai.WorldState.SetKey(AIWorldKeys.WSSensor.haveCover, FactBoxes.Of(currentCoverBbD is not null));
+    }
+
+    private void SelectBest(ref bool needToReplan, AIBrain ai, AIBlackboard board)
+    {
+        AIInfoCoverPosition? best = ai.Memory.GetHighestOverall<AIInfoCoverPosition>();
+        if (best is null || best.Invalidated) return;
+        if (!board.ContainsData<AIBBDSelectedCoverPosition>()) needToReplan = true;
+        if (currentCoverBbD is not null) board.RemoveBBData(currentCoverBbD);
+        // PERF: the record is renewed every frame; the same choice re-posts the same record instead of a new one.
+        if (currentCoverBbD is null || !ReferenceEquals(currentCoverBbD.CoverInfo, best)) currentCoverBbD = new AIBBDSelectedCoverPosition(best);
+        board.Add(currentCoverBbD);
+    }
+}
