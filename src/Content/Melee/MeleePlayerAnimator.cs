@@ -3,7 +3,7 @@ using Engine.Animation;
 namespace Content;
 
 /// <summary>
-/// The melee player's animator: the free states, one state per move entered while its bool is up and left when it
+/// The melee player's animator: the free states, a hit reaction, one state per move entered while its bool is up and left when it
 /// drops, five layers of upper-body work kept idle, and the full-body layer with its gun aim.
 /// </summary>
 public static class MeleePlayerAnimator
@@ -20,13 +20,17 @@ public static class MeleePlayerAnimator
     {
         var idle = new Motion("Melee Idle", 1f, loop: true);
         var move = new Motion("Melee Move", 1f, loop: true);
+        var hit = new Motion("Melee Hit Reaction", 1f, loop: false);
         var builder = new AnimatorControllerBuilder("Melee Player")
             .Bool("Aim").Bool("IsJumping").Bool("iscrawl").Bool("StandCrawl").Bool("CrouchCrawl")
             .Int("Recoil_ID").Trigger("HitReaction").Trigger("MeleeAttack").Float("handcuffs");
         foreach ((string flag, _) in s_moves) builder.Bool(flag);
         builder.Layer("Base Layer", m =>
         {
-            m.State(MeleeStates.FreeMovement, s => s.Motion(idle)).State(MeleeStates.FreeCrouch, s => s.Motion(idle)).Default(MeleeStates.FreeMovement);
+            m.State(MeleeStates.FreeMovement, s => s.Motion(idle)).State(MeleeStates.FreeCrouch, s => s.Motion(idle)).Default(MeleeStates.FreeMovement)
+                .State(MeleeStates.HitReaction, s => s.Motion(hit))
+                .AnyState(MeleeStates.HitReaction, t => t.If("HitReaction"))
+                .Transition(MeleeStates.HitReaction, MeleeStates.FreeMovement, t => t.ExitTime(1f));
             foreach ((string flag, string state) in s_moves)
             {
                 m.State(state, s => s.Motion(move))

@@ -23,7 +23,7 @@ public sealed class MeleeHooksTests
     public void A_start_hook_raises_its_flags_only_in_its_free_state(string hook, string flag, string freeState)
     {
         var f = new MeleeFixture();
-        f.Enter("TauntAnim1");
+        f.Enter("Hit Reaction");
         Call(f.Controller, hook);
         Assert.False(f.Flag(flag));
         Assert.False(f.Controller.isJumping);
