@@ -19,6 +19,8 @@ public sealed class SpecialAttackZoneScript : Behaviour
     public UIController? uc;
     public bool callonce;
 
+    private bool _offered;
+
     protected override void Start()
     {
         Parent = Transform.Parent?.SceneObject;
@@ -29,10 +31,13 @@ public sealed class SpecialAttackZoneScript : Behaviour
     {
         if (!targetTags.Contains(other.SceneObject.Tag)) return;
         currentTarget = other.SceneObject;
+        _offered = false;
         // Raw 0..360 yaws compared without wrap-around, as the take-down animations were authored against.
         float targetYaw = currentTarget.Transform.EulerAngles.Y;
         float zoneYaw = Transform.EulerAngles.Y;
         if (targetYaw <= zoneYaw + 90f && targetYaw >= zoneYaw - 90f) return;
+        // A second target replaces the first; one repeating check is enough.
+        CancelInvoke(CheckMethod);
         InvokeRepeating(CheckMethod, 0.1f, 0.1f);
     }
 
@@ -45,12 +50,14 @@ public sealed class SpecialAttackZoneScript : Behaviour
 
     public void Guuu()
     {
-        if (!EngineObject.Exists(currentTarget) || callonce) return;
+        // One offer per entry: repeating it would only re-lock the punch button while the take-down runs.
+        if (!EngineObject.Exists(currentTarget) || callonce || _offered) return;
         HealthManager? health = currentTarget.GetComponent<HealthManager>();
         if (health is null || health.health > WeakHealth) return;
         MeleeMotor? motor = Parent?.GetComponent<MeleeMotor>();
         if (motor is { iscrawl: true }) return;
         callonce = true;
+        _offered = true;
         SetPunchButton(false);
         StartRoutine(OfferTakeDown());
     }
