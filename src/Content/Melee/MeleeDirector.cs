@@ -8,7 +8,7 @@ namespace Content;
 
 /// <summary>
 /// Plays the melee yard: a pause and resume through the motor's time scale, then fist punches at the thug, each swing
-/// reaching out and back, until the special-attack zone takes over.
+/// reaching out and back, until the special-attack zone takes the weakened thug down.
 /// </summary>
 public sealed class MeleeDirector : Behaviour
 {
@@ -35,7 +35,8 @@ public sealed class MeleeDirector : Behaviour
         yield return Wait.RealSeconds(pauseFor);
         Log.Info($"Melee: {pauseFor.ToString(CultureInfo.InvariantCulture)} s of real time passed, game time moved {(Time.Time - before).ToString("0.###", CultureInfo.InvariantCulture)} s; resuming.", this);
         player.PauseGame(1);
-        for (int i = 0; i < punches; i++)
+        PlayerScript script = player.ps!;
+        for (int i = 0; i < punches && !script.usingSpecialAttack; i++)
         {
             yield return Wait.Seconds(0.6f);
             player.ps?.Melee1Start();
@@ -47,5 +48,9 @@ public sealed class MeleeDirector : Behaviour
             Log.Info($"Melee: punch {i + 1}, thug health {thug.hm?.health.ToString(CultureInfo.InvariantCulture)}.", this);
             yield return Wait.Seconds(1.8f);
         }
+        yield return Wait.Until(() => script.usingSpecialAttack);
+        Log.Info($"Melee: take-down of {thug.SceneObject.Name}.", this);
+        yield return Wait.Until(() => thug.isDead);
+        Log.Info($"Melee: {thug.SceneObject.Name} is down.", this);
     }
 }

@@ -163,6 +163,8 @@ public sealed class MeleePlayerTests
         Assert.True(w.Log.Contains("Melee: punch 1, thug health 80."));
         EnemyAI thug = w.World.Find("Thug")!.GetComponent<EnemyAI>()!;
         Assert.True(thug.isDead);
+        Assert.True(w.Log.Contains("Melee: take-down of Thug."));
+        Assert.True(w.Log.Contains("Melee: Thug is down."));
         Assert.Equal(1, w.Log.Count("LevelCompleted"));
         Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
     }
