@@ -15,5 +15,6 @@ public static class GameCatalog
             .Add(GuardsScene.Name, GuardsScene.Build)
             .Add(BombScene.Name, BombScene.Build)
             .Add(CarsScene.Name, CarsScene.Build)
-            .Add(StreetScene.Name, StreetScene.Build);
+            .Add(StreetScene.Name, StreetScene.Build)
+            .Add(MeleeScene.Name, MeleeScene.Build);
 }

@@ -1,0 +1,50 @@
+using Engine.Animation;
+
+namespace Content;
+
+/// <summary>
+/// The melee player's animator: the free states, a hit reaction, one state per move entered while its bool is up and left when it
+/// drops, five layers of upper-body work kept idle, and the full-body layer with its gun aim.
+/// </summary>
+public static class MeleePlayerAnimator
+{
+    private static readonly (string Bool, string State)[] s_moves =
+    {
+        ("KnockOut", "KnockOutAnim3"), ("KnockOutBack1", "KnockOutBack1Anim1"), ("KnockOutFront1", "KnockOutFront1Anim1"),
+        ("KnockOutFront2", "KnockOutFront2Anim1"), ("KnockOutFront3", "KnockOutFront3Anim1"),
+        ("CounterKnockOut", "CounterKnockOutAnim1"), ("CounterKnockOut2", "CounterKnockOut2Anim1"), ("Taunt", "TauntAnim1"),
+        ("Melee1", "Melee1Anim1"), ("Melee2", "Melee2Anim1"), ("Melee3", "Melee3Anim1"), ("Firing", "Fire"),
+    };
+
+    public static AnimatorController Build()
+    {
+        var idle = new Motion("Melee Idle", 1f, loop: true);
+        var move = new Motion("Melee Move", 1f, loop: true);
+        var hit = new Motion("Melee Hit Reaction", 1f, loop: false);
+        var builder = new AnimatorControllerBuilder("Melee Player")
+            .Bool("Aim").Bool("IsJumping").Bool("iscrawl").Bool("StandCrawl").Bool("CrouchCrawl")
+            .Int("Recoil_ID").Trigger("HitReaction").Trigger("MeleeAttack").Float("handcuffs");
+        foreach ((string flag, _) in s_moves) builder.Bool(flag);
+        builder.Layer("Base Layer", m =>
+        {
+            m.State(MeleeStates.FreeMovement, s => s.Motion(idle)).State(MeleeStates.FreeCrouch, s => s.Motion(idle)).Default(MeleeStates.FreeMovement)
+                .State(MeleeStates.HitReaction, s => s.Motion(hit))
+                .AnyState(MeleeStates.HitReaction, t => t.If("HitReaction"))
+                .Transition(MeleeStates.HitReaction, MeleeStates.FreeMovement, t => t.ExitTime(1f));
+            foreach ((string flag, string state) in s_moves)
+            {
+                m.State(state, s => s.Motion(move))
+                    .Transition(MeleeStates.FreeMovement, state, t => t.If(flag))
+                    .Transition(state, MeleeStates.FreeMovement, t => t.IfNot(flag));
+            }
+        });
+        for (int layer = 1; layer <= 4; layer++) builder.Layer("Upper " + layer, m => m.State("Idle", s => s.Motion(idle)).Default("Idle"));
+        builder.Layer("Full Body", m => m
+            .State("Null", s => s.Motion(idle))
+            .State("Aim_T", s => s.Motion(idle))
+            .Default("Null")
+            .Transition("Null", "Aim_T", t => t.If("Aim"))
+            .Transition("Aim_T", "Null", t => t.IfNot("Aim")));
+        return builder.Build();
+    }
+}

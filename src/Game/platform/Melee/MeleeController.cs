@@ -1,0 +1,158 @@
+using System.Collections;
+using Engine.UI;
+
+namespace KorvathTPS.Platform;
+
+/// <summary>
+/// The melee character's controller: reads the on-screen stick, runs the game's move, stance, walk-only and lock
+/// hooks, and hands the level hub and the in-level screens what they ask of the melee player.
+/// </summary>
+public sealed class MeleeController : MeleeAnimator, IMeleePlayer
+{
+    private const string CrawlRoutine = "CrawlStart";
+    private const float CrawlStartDelay = 0.5f;
+    private const float CrawlStopDelay = 0.1f;
+
+    public bool receiveLeftStickInput = true;
+    public bool isWalkOnly;
+    public bool ishandcuffs;
+    public PlayerScript? ps;
+    public VirtualJoystick? joystick;
+    public float spd;
+    public float moveSpeed = 3f;
+    public Vector2 input;
+
+    protected override void Start()
+    {
+        StartRoutine(MotorSetup());
+        animator ??= GetComponent<Animator>();
+        if (ishandcuffs) animator?.SetFloat(MeleeParameters.Handcuffs, 1f);
+        ps = GetComponent<PlayerScript>();
+    }
+
+    protected override void Update()
+    {
+        RefreshStates();
+        InputStep();
+        MotorUpdate();
+    }
+
+    public void SpecialAttack() => ps?.SpecialAttack();
+
+    public void ShowMeleeButtons() => ps?.ShowMeleeButtons();
+
+    public void SetKnockoutStart() => StartMove(InFreeState, MeleeParameters.KnockOut);
+
+    public void SetKnockoutEnd() => EndMove(baseLayerInfo.IsName("KnockOutAnim3"), MeleeParameters.KnockOut);
+
+    public void SetKnockoutFront1Start() => StartMove(InFreeState, MeleeParameters.KnockOutFront1);
+
+    public void SetKnockoutFront1End() => EndMove(baseLayerInfo.IsName("KnockOutFront1Anim1"), MeleeParameters.KnockOutFront1);
+
+    public void SetCounterKnockoutStart() => StartMove(InFreeState, MeleeParameters.CounterKnockOut);
+
+    public void SetCounterKnockoutEnd() => EndMove(baseLayerInfo.IsName("CounterKnockOutAnim1"), MeleeParameters.CounterKnockOut);
+
+    public void SetCounterKnockout2Start() => StartMove(InFreeState, MeleeParameters.CounterKnockOut2);
+
+    public void SetCounterKnockout2End() => EndMove(baseLayerInfo.IsName("CounterKnockOut2Anim1"), MeleeParameters.CounterKnockOut2);
+
+    public void SetTauntStart() => StartMove(InFreeState, MeleeParameters.Taunt);
+
+    public void SetTauntEnd() => EndMove(baseLayerInfo.IsName("TauntAnim1"), MeleeParameters.Taunt);
+
+    public void SetMelee1Start() => StartMove(InFreeState, MeleeParameters.Melee1);
+
+    public void SetMelee1End() => EndMove(true, MeleeParameters.Melee1);
+
+    public void SetMelee2Start() => StartMove(InFreeState, MeleeParameters.Melee2);
+
+    public void SetMelee2End() => EndMove(true, MeleeParameters.Melee2);
+
+    public void SetMelee3Start() => StartMove(InFreeState, MeleeParameters.Melee3);
+
+    public void SetMelee3End() => EndMove(true, MeleeParameters.Melee3);
+
+    public void SetFiringStart() => StartMove(baseLayerInfo.IsName(FreeMovement), MeleeParameters.Firing);
+
+    public void SetFiringStop() => EndMove(baseLayerInfo.IsName(FreeMovement) || baseLayerInfo.IsName("Fire"), MeleeParameters.Firing);
+
+    public void SetEquipGun() => StartMove(fullBodyInfo.IsName(NullState), MeleeParameters.Aim);
+
+    public void SetUnEqiupGun() => EndMove(fullBodyInfo.IsName("Aim_T"), MeleeParameters.Aim);
+
+    /// <summary>The crouch button: true asks for a crawl (or its end), false toggles crouching.</summary>
+    public void ChangeState(bool state)
+    {
+        if (state)
+        {
+            StartRoutine(CrawlRoutine, iscrawl ? CrawlStopDelay : CrawlStartDelay);
+            return;
+        }
+        Log.Info("False", this);
+        if (iscrawl) return;
+        StopRoutine(CrawlRoutine);
+        crouch = !crouch;
+        ShowStance(crouch ? ps?.crouch : ps?.standup);
+    }
+
+    public IEnumerator CrawlStart(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        Log.Info("Start", this);
+        if (animator is null) yield break;
+        if (animator.GetBool(MeleeParameters.Iscrawl) || animator.GetBool(MeleeParameters.StandCrawl) || animator.GetBool(MeleeParameters.CrouchCrawl))
+        {
+            Log.Info("Crawlstop", this);
+            animator.SetBool(MeleeParameters.Iscrawl, false);
+            animator.SetBool(MeleeParameters.StandCrawl, false);
+            animator.SetBool(MeleeParameters.CrouchCrawl, false);
+            crouch = false;
+            iscrawl = false;
+            ShowStance(ps?.standup);
+            yield break;
+        }
+        Log.Info("CrawlStart", this);
+        ShowStance(ps?.crawl);
+        iscrawl = true;
+        animator.SetBool(crouch ? MeleeParameters.CrouchCrawl : MeleeParameters.StandCrawl, true);
+        animator.SetBool(MeleeParameters.Iscrawl, true);
+    }
+
+    public void WalkRun() => isWalkOnly = !isWalkOnly;
+
+    public void LockPlayer()
+    {
+        canSprint = false;
+        input = Vector2.Zero;
+        spd = 0f;
+        hud?.HideActionText();
+    }
+
+    /// <summary>Bound to a button in the melee levels; quitting is not this controller's job.</summary>
+    public void CloseApp()
+    {
+    }
+
+    private void InputStep()
+    {
+        if (lockMovement || ragdolled)
+        {
+            LockPlayer();
+            return;
+        }
+        input = receiveLeftStickInput && joystick is not null
+            ? new Vector2(joystick.GetAxis(VirtualJoystick.HorizontalAxis), joystick.GetAxis(VirtualJoystick.VerticalAxis))
+            : Vector2.Zero;
+        spd = MathF.Min(1f, input.Length()) * (isWalkOnly ? 0.5f : 1f);
+        if (spd <= 0f || isJumping) return;
+        Vector3 direction = Vector3.Normalize(new Vector3(input.X, 0f, input.Y));
+        Transform.Position += direction * (spd * moveSpeed * Time.DeltaTime);
+    }
+
+    private void ShowStance(Sprite? picture)
+    {
+        Image? image = ps?.CrouchButton?.GetComponent<Image>();
+        if (image is not null) image.Sprite = picture;
+    }
+}

@@ -1,0 +1,34 @@
+namespace KorvathTPS.Platform;
+
+/// <summary>
+/// The melee character's hit boxes: Top and Center hits send their damage to the collider ("TakeDamage"); a Center hit
+/// also damages the game's street enemies and civilians.
+/// </summary>
+public sealed class MeleeManager : Behaviour
+{
+    private const string TakeDamage = "TakeDamage";
+    private const int CivilianDamage = 20;
+
+    public int damage = 20;
+    public int recoilId = 1;
+    public bool attacking = true;
+
+    public void OnHit(Collider other, MeleeHitPointKind kind, Vector3 at)
+    {
+        SceneObject target = other.SceneObject;
+        if (target == SceneObject) return;
+        target.SendMessage(TakeDamage, new HitCheck.dmg(damage, at, recoilId, SceneObject));
+        if (kind == MeleeHitPointKind.Center) CenterHit(target);
+    }
+
+    private void CenterHit(SceneObject target)
+    {
+        EnemyAI? enemy = target.GetComponent<EnemyAI>();
+        if (enemy is not null)
+        {
+            enemy.GetHit(damage, true, false, recoilId);
+            return;
+        }
+        target.GetComponent<NPCScript>()?.GetHit(CivilianDamage, true, false);
+    }
+}
