@@ -13,4 +13,6 @@ public sealed class MapAnalyzer : Behaviour
     public float sideEdgeRayMaxDistance = 0.75f;
     public float closeCoverRemovalDist = 0.075f;
     public float closeCoverEdgeRemovalDist = 0.095f;
+    public KorvathTPS.Common.CoverTargetLogic.CoverPointCheckParams coverCheckParams = new();
+    public KorvathTPS.Common.CoverTargetLogic.CoverCrouchCheckParams coverCrouchCheckParams = new();
 }
