@@ -17,5 +17,6 @@ public sealed class GameStatics
         GameManager.ResetStatics();
         UIController.ResetStatics();
         swipejhaz.ResetStatics();
+        KorvathTPS.Common.CoverTargetLogic.ResetStatics();
     }
 }
