@@ -107,6 +107,19 @@ public sealed class CoverProbeTests
     }
 
     [Fact]
+    public void Repeated_ring_probes_allocate_nothing()
+    {
+        // No test spheres: the engine's overlap query allocates on its own account.
+        Wall();
+        for (int i = 0; i < 3; i++) CoverTargetLogic.CheckCoverAroundPosition(_test.World, _cp, Vector3.Zero, out _, out _, Vector3.Zero, false);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) CoverTargetLogic.CheckCoverAroundPosition(_test.World, _cp, Vector3.Zero, out _, out _, Vector3.Zero, false);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Map_point_log_writes_each_points_result()
     {
         Wall();
