@@ -12,10 +12,14 @@ internal static class StoryPages
         if (ui is not null) ui.GetComponent<AudioSource>()?.PlayOneShot(ui.buttonPress);
         Transform? pointText = panel?.Transform.Find("PointText");
         AutoType? typer = pointText?.SceneObject.GetComponent<AutoType>();
-        if (typed) typer?.StopRoutine(AutoType.RoutineName);
+        // The last page keeps typing: stopping it would leave the page cut short and its "OK" hidden.
         if (index >= pages.Length - 1) return index;
         index++;
-        if (typed) typer?.StartRoutine(AutoType.RoutineName, pages[index]);
+        if (typed)
+        {
+            typer?.StopRoutine(AutoType.RoutineName);
+            typer?.StartRoutine(AutoType.RoutineName, pages[index]);
+        }
         else if (pointText?.SceneObject.GetComponent<Text>() is { } text) text.Value = pages[index];
         if (index == pages.Length - 1) panel?.Transform.Find("Next")?.SceneObject.SetActive(false);
         return index;

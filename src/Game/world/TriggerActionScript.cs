@@ -1,3 +1,5 @@
+using KorvathTPS.Platform;
+
 /// <summary>
 /// A level trigger: an activator walking in plays the listed panels' tweens (freezing the melee player) or switches
 /// objects by their actions; walking out switches the exit list. Either may switch the trigger off.
@@ -29,7 +31,7 @@ public sealed class TriggerActionScript : Behaviour
         {
             SceneObject? obj = triggerEnterActionObjects[i];
             if (!EngineObject.Exists(obj)) continue;
-            if (obj.GetComponent<KorvathTPS.Platform.PanelTween>() is { } tween)
+            if (obj.GetComponent<PanelTween>() is { } tween)
             {
                 FreezeMeleePlayer();
                 tween.Toggle();

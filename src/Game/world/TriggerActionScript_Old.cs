@@ -1,3 +1,5 @@
+using KorvathTPS.Platform;
+
 /// <summary>
 /// The older level trigger: an activator walking in opens the listed panels (freezing play) or shows the listed
 /// objects, and hides others; walking out reverses both lists. A car driving in gets the car-door button.
@@ -33,7 +35,7 @@ public sealed class TriggerActionScript_Old : Behaviour
         foreach (SceneObject? obj in enableObjects)
         {
             if (!EngineObject.Exists(obj)) continue;
-            if (obj.GetComponent<KorvathTPS.Platform.PanelTween>() is { } tween)
+            if (obj.GetComponent<PanelTween>() is { } tween)
             {
                 PlayFreeze.Freeze(World, gm, entering, Log);
                 tween.Toggle();

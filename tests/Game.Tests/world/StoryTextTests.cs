@@ -60,6 +60,26 @@ public sealed class StoryTextTests
     }
 
     [Fact]
+    public void A_press_on_the_last_page_while_it_is_typed_lets_it_finish()
+    {
+        var level = new LevelFixture();
+        SceneObject panel = TriggerFixture.StoryPanel(level, "only page");
+        SceneObject zone = level.Test.Spawn("Trigger");
+        zone.SetActive(false);
+        var trigger = zone.AddComponent<TriggerActionNew>();
+        trigger.PointUI = panel;
+        trigger.PointText = new[] { "only page" };
+        zone.SetActive(true);
+        level.Test.RunFrames(3);
+
+        trigger.UpdatePointText();
+        level.Test.RunSeconds(0.5f);
+
+        Assert.Equal("only page", TriggerFixture.Page(panel));
+        Assert.True(TriggerFixture.Ok(panel).Enabled);
+    }
+
+    [Fact]
     public void The_plain_trigger_shows_pages_at_once()
     {
         var level = new LevelFixture();
