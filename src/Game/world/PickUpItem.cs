@@ -12,16 +12,35 @@ public sealed class PickUpItem : Behaviour
     public string ActiveTag = "Player";
     public UIController? UICont;
 
+    // A player switched off inside the trigger raises no exit: a step without a stay takes the button away too.
+    private bool _shown;
+    private bool _stayed;
+
     protected override void Start() => UICont = World.FindObjectOfType<UIController>();
+
+    protected override void FixedUpdate()
+    {
+        if (_shown && !_stayed) Hide();
+        _stayed = false;
+    }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.SceneObject.CompareTag(ActiveTag)) InteractButton?.SetActive(true);
+        if (!other.SceneObject.CompareTag(ActiveTag)) return;
+        _stayed = true;
+        _shown = true;
+        InteractButton?.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.SceneObject.CompareTag(ActiveTag)) InteractButton?.SetActive(false);
+        if (other.SceneObject.CompareTag(ActiveTag)) Hide();
+    }
+
+    private void Hide()
+    {
+        _shown = false;
+        InteractButton?.SetActive(false);
     }
 
     public void Activate()

@@ -58,6 +58,25 @@ public sealed class PickupTests
     }
 
     [Fact]
+    public void A_player_switched_off_inside_the_pickup_takes_the_button_away()
+    {
+        var level = new LevelFixture();
+        SceneObject walker = TriggerFixture.Walker(level);
+        var pickup = TriggerFixture.Trigger<PickUpItem>(level, "Case");
+        pickup.InteractButton = level.Test.Spawn("Interact");
+        pickup.InteractButton.SetActive(false);
+        level.Test.RunFrames(2);
+        walker.Transform.Position = Vector3.Zero;
+        level.Test.RunFrames(3);
+        Assert.True(pickup.InteractButton.ActiveSelf);
+
+        walker.SetActive(false);
+        level.Test.RunFrames(4);
+
+        Assert.False(pickup.InteractButton.ActiveSelf);
+    }
+
+    [Fact]
     public void The_interact_button_shows_while_the_player_stands_in_and_its_events_switch_and_end_the_level()
     {
         var level = new LevelFixture();
