@@ -10,8 +10,6 @@ namespace KorvathTPS;
 /// </summary>
 public sealed class GunAtt : Behaviour
 {
-    private const int MaxHitsPerRay = 64;
-
     private static readonly int s_fireTrigger = Animator.StringToHash("Fire");
 
     public List<CharacterWeaponFixer> characterFixHolders = new();
@@ -87,9 +85,10 @@ public sealed class GunAtt : Behaviour
     [NonSerialized] public Decals? decals;
 
     [NonSerialized] private SceneObject? _envFx;
-    [NonSerialized] private readonly RaycastHit[] _hits = new RaycastHit[MaxHitsPerRay];
-    [NonSerialized] private readonly RaycastHit[] _exitHits = new RaycastHit[MaxHitsPerRay];
+    [NonSerialized] private HitWalk? _walk;
     [NonSerialized] private GunWarnings _warned;
+
+    private HitWalk Walk => _walk ??= new HitWalk(this, this, () => decals, ParentToEnvFx);
 
     protected override void Start()
     {
@@ -231,56 +230,11 @@ public sealed class GunAtt : Behaviour
         }
     }
 
-    /// <summary>
-    /// Walks one ray's hits near to far with the bullet's power: marks, pushes and damages each surface after the
-    /// bullet's travel time, until the power is spent; then marks the far sides of what it passed.
-    /// </summary>
+    /// <summary>Walks one ray's hits near to far with the bullet's power (see <see cref="HitWalk"/>).</summary>
     public void ManageHits(RaycastHit[] hits, int hitCount, float bulletPower, Vector3 bulletDirection, float forceToRigidBodys, float damage,
-        float bulletSpeed, float bulletTrailExitForce, SceneObject? trailPrefab, Transform? trailExitPosRot, Vector3 bulletDir, LayerMask bulletMask)
-    {
-        if (hitCount == 0)
-        {
-            // A miss sends the tracer backwards along the shot line.
-            if (trailExitPosRot is not null && trailPrefab is not null) CreateTracer(trailPrefab, trailExitPosRot, bulletDir, -bulletTrailExitForce);
-            return;
-        }
-
-        float startPower = bulletPower <= 0f ? 0.01f : bulletPower;
-        float power = startPower;
-        SceneObject? tracer = null;
-        int last = hitCount - 1;
-        bool stopped = false;
-        for (int k = 0; k < hitCount; k++)
-        {
-            if (power <= 0f)
-            {
-                last = k - 1;
-                stopped = true;
-                break;
-            }
-            RaycastHit hit = hits[k];
-            float wait = MarkSurface(hit, bulletSpeed, out float piercePower);
-            if (k == 0 && trailExitPosRot is not null && trailPrefab is not null)
-            {
-                tracer = CreateTracer(trailPrefab, trailExitPosRot, bulletDir, bulletTrailExitForce);
-            }
-            float share = power / startPower;
-            float force = forceToRigidBodys * share;
-            StartRoutine(AddBulletForceToRigidbodys(wait, hit, force, bulletDirection));
-            StartRoutine(ApplyingDamageDelayed(wait, hit.Collider!.SceneObject, damage * share, bulletDirection, hit.Point, force));
-            power -= piercePower;
-        }
-        if (!stopped) return;
-
-        RaycastHit lastHit = hits[last];
-        if (tracer is not null) StartRoutine(DestroyCoroutine(Vector3.Distance(lastHit.Point, Transform.Position) / bulletSpeed, tracer));
-
-        float exitLength = Vector3.Distance(hits[0].Point, lastHit.Point);
-        int exitCount = Physics.RaycastNonAlloc(lastHit.Point, -bulletDirection, _exitHits, exitLength, bulletMask);
-        if (exitCount < 2) return;
-        SortArray(_exitHits, exitCount);
-        for (int i = 0; i < exitCount; i++) MarkSurface(_exitHits[i], bulletSpeed, out _);
-    }
+        float bulletSpeed, float bulletTrailExitForce, SceneObject? trailPrefab, Transform? trailExitPosRot, Vector3 bulletDir, LayerMask bulletMask) =>
+        Walk.ManageHits(hits, hitCount, bulletPower, bulletDirection, forceToRigidBodys, damage, bulletSpeed, bulletTrailExitForce,
+            trailPrefab, trailExitPosRot, bulletDir, bulletMask);
 
     public IEnumerator DestroyCoroutine(float waitForSecs, SceneObject objToDestroy)
     {
@@ -310,13 +264,9 @@ public sealed class GunAtt : Behaviour
         goToTakeDamage.GetComponent<ApplyDamageScript>()?.ApplyDamage(damage, direction, hitPoint, rbForcePower, DamageType.BulletToBody);
     }
 
-    private void ShootRay(Vector3 direction, LayerMask bulletMask, float rayCastProjectileDamage)
-    {
-        int count = Physics.RaycastNonAlloc(spawn!.Position, direction, _hits, maxBulletDistance, bulletMask);
-        SortArray(_hits, count);
-        ManageHits(_hits, count, bulletPower, direction, bulletForceToRigidbodys, damage + rayCastProjectileDamage, bulletSpeed,
-            bulletTrailExitForce, bulletTrailPrefab, bulletTrailExitPosRot, direction, bulletMask);
-    }
+    private void ShootRay(Vector3 direction, LayerMask bulletMask, float rayCastProjectileDamage) =>
+        Walk.Shoot(spawn!.Position, direction, maxBulletDistance, bulletPower, bulletForceToRigidbodys, damage + rayCastProjectileDamage, bulletSpeed,
+            bulletTrailExitForce, bulletTrailPrefab, bulletTrailExitPosRot, bulletMask);
 
     private void LaunchProjectile(Quaternion xq, Vector3 d)
     {
@@ -331,32 +281,6 @@ public sealed class GunAtt : Behaviour
         // The template launches itself when it starts.
         if (projectilePrefab is null) WarnOnce(GunWarnings.NoProjectile, "a projectile gun with no projectile template; the shot is skipped");
         else Instantiate(projectilePrefab, spawn!.Position, xq);
-    }
-
-    /// <summary>Hole, effect and sound of one surface after the bullet's travel time to it; returns that time.</summary>
-    private float MarkSurface(RaycastHit hit, float bulletSpeed, out float piercePower)
-    {
-        float wait = Vector3.Distance(hit.Point, Transform.Position) / bulletSpeed;
-        piercePower = 0f;
-        if (decals is null) return wait;
-        Transform surface = hit.Transform!;
-        decals.GetAllNormalShot(surface.Tag, out SceneObject? decal, out SceneObject? fx, out SceneObject? hitSound, out piercePower);
-        if (decal is not null) StartRoutine(InstantiateCoroutine(wait, decal, hit.Point + hit.Normal * 0.04f, RolledAlong(hit.Normal), surface, true));
-        if (fx is not null) StartRoutine(InstantiateCoroutine(wait, fx, hit.Point + hit.Normal * 0.07f, RolledAlong(hit.Normal), surface, true));
-        if (hitSound is not null) StartRoutine(InstantiateCoroutine(wait, hitSound, hit.Point, Quaternion.Identity, surface, true));
-        return wait;
-    }
-
-    private Quaternion RolledAlong(Vector3 normal) =>
-        Rotations.LookRotation(normal) * Rotations.AngleAxis(Random.Range(0, 360), Vector3.UnitZ);
-
-    private SceneObject CreateTracer(SceneObject trailPrefab, Transform exitPosRot, Vector3 bulletDir, float signedForce)
-    {
-        SceneObject tracer = Instantiate(trailPrefab, exitPosRot.Position, Rotations.LookRotation(bulletDir));
-        Rigidbody? body = tracer.GetComponent<Rigidbody>();
-        if (body is not null) body.Velocity = tracer.Transform.Forward * signedForce;
-        ParentToEnvFx(tracer);
-        return tracer;
     }
 
     private void EjectShell()

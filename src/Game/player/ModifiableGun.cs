@@ -32,7 +32,7 @@ public sealed class ModifiableGun : Behaviour
     [NonSerialized] public float exitForceIncrease;
 
     [NonSerialized] private GunAtt? _gun;
-    [NonSerialized] private PartGunHits? _hits;
+    [NonSerialized] private HitWalk? _hits;
     [NonSerialized] private PartGunEffects? _effects;
     [NonSerialized] private readonly List<GunPart> _scanned = new();
 
@@ -52,7 +52,7 @@ public sealed class ModifiableGun : Behaviour
         SceneObject? envFx = World.FindWithTag("EnvFx");
         decals = envFx?.GetComponent<Decals>();
         _effects = new PartGunEffects(this, envFx);
-        _hits = new PartGunHits(this, _gun, _effects);
+        _hits = new HitWalk(_gun, this, () => decals, _effects.ParentToEnvFx);
         GetDefault();
         ManageParts();
     }

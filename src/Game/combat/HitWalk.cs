@@ -1,31 +1,34 @@
-namespace KorvathTPS.Player;
+namespace KorvathTPS;
 
 /// <summary>
-/// The hit walk of a gun with parts: the plain gun's walk step for step, with the surface table and the delayed
-/// routines of the <see cref="ModifiableGun"/>, so its pending hits die with it.
+/// One shot ray's hit walk, near to far with the bullet's power: marks, pushes and damages each surface after the
+/// bullet's travel time, until the power is spent; then marks the far sides of what it passed. The delayed steps run as
+/// routines on <c>host</c>, so they die with it.
 /// </summary>
-internal sealed class PartGunHits
+public sealed class HitWalk
 {
     private const int MaxHitsPerRay = 64;
 
-    private readonly ModifiableGun _owner;
     private readonly GunAtt _gun;
-    private readonly PartGunEffects _effects;
+    private readonly Behaviour _host;
+    private readonly Func<Decals?> _surfaces;
+    private readonly Action<SceneObject> _parentToEnvFx;
     private readonly RaycastHit[] _hits = new RaycastHit[MaxHitsPerRay];
     private readonly RaycastHit[] _exitHits = new RaycastHit[MaxHitsPerRay];
 
-    public PartGunHits(ModifiableGun owner, GunAtt gun, PartGunEffects effects)
+    public HitWalk(GunAtt gun, Behaviour host, Func<Decals?> surfaces, Action<SceneObject> parentToEnvFx)
     {
-        _owner = owner;
         _gun = gun;
-        _effects = effects;
+        _host = host;
+        _surfaces = surfaces;
+        _parentToEnvFx = parentToEnvFx;
     }
 
     /// <summary>Casts one shot ray and walks its hits, near first.</summary>
     public void Shoot(Vector3 origin, Vector3 direction, float length, float bulletPower, float force, float damage, float bulletSpeed,
         float trailExitForce, SceneObject? trailPrefab, Transform? trailExitPosRot, LayerMask bulletMask)
     {
-        int count = _owner.Physics.RaycastNonAlloc(origin, direction, _hits, length, bulletMask);
+        int count = _host.Physics.RaycastNonAlloc(origin, direction, _hits, length, bulletMask);
         GunAtt.SortArray(_hits, count);
         ManageHits(_hits, count, bulletPower, direction, force, damage, bulletSpeed, trailExitForce, trailPrefab, trailExitPosRot, direction, bulletMask);
     }
@@ -61,17 +64,17 @@ internal sealed class PartGunHits
             }
             float share = power / startPower;
             float force = forceToRigidBodys * share;
-            _owner.StartRoutine(_gun.AddBulletForceToRigidbodys(wait, hit, force, bulletDirection));
-            _owner.StartRoutine(_gun.ApplyingDamageDelayed(wait, hit.Collider!.SceneObject, damage * share, bulletDirection, hit.Point, force));
+            _host.StartRoutine(_gun.AddBulletForceToRigidbodys(wait, hit, force, bulletDirection));
+            _host.StartRoutine(_gun.ApplyingDamageDelayed(wait, hit.Collider!.SceneObject, damage * share, bulletDirection, hit.Point, force));
             power -= piercePower;
         }
         if (!stopped) return;
 
         RaycastHit lastHit = hits[last];
-        if (tracer is not null) _owner.StartRoutine(_gun.DestroyCoroutine(Vector3.Distance(lastHit.Point, _owner.Transform.Position) / bulletSpeed, tracer));
+        if (tracer is not null) _host.StartRoutine(_gun.DestroyCoroutine(Vector3.Distance(lastHit.Point, _host.Transform.Position) / bulletSpeed, tracer));
 
         float exitLength = Vector3.Distance(hits[0].Point, lastHit.Point);
-        int exitCount = _owner.Physics.RaycastNonAlloc(lastHit.Point, -bulletDirection, _exitHits, exitLength, bulletMask);
+        int exitCount = _host.Physics.RaycastNonAlloc(lastHit.Point, -bulletDirection, _exitHits, exitLength, bulletMask);
         if (exitCount < 2) return;
         GunAtt.SortArray(_exitHits, exitCount);
         for (int i = 0; i < exitCount; i++) MarkSurface(_exitHits[i], bulletSpeed, out _);
@@ -80,27 +83,27 @@ internal sealed class PartGunHits
     /// <summary>Hole, effect and sound of one surface after the bullet's travel time to it; returns that time.</summary>
     private float MarkSurface(RaycastHit hit, float bulletSpeed, out float piercePower)
     {
-        float wait = Vector3.Distance(hit.Point, _owner.Transform.Position) / bulletSpeed;
+        float wait = Vector3.Distance(hit.Point, _host.Transform.Position) / bulletSpeed;
         piercePower = 0f;
-        Decals? decals = _owner.decals;
+        Decals? decals = _surfaces();
         if (decals is null) return wait;
         Transform surface = hit.Transform!;
         decals.GetAllNormalShot(surface.Tag, out SceneObject? decal, out SceneObject? fx, out SceneObject? hitSound, out piercePower);
-        if (decal is not null) _owner.StartRoutine(_gun.InstantiateCoroutine(wait, decal, hit.Point + hit.Normal * 0.04f, RolledAlong(hit.Normal), surface, true));
-        if (fx is not null) _owner.StartRoutine(_gun.InstantiateCoroutine(wait, fx, hit.Point + hit.Normal * 0.07f, RolledAlong(hit.Normal), surface, true));
-        if (hitSound is not null) _owner.StartRoutine(_gun.InstantiateCoroutine(wait, hitSound, hit.Point, Quaternion.Identity, surface, true));
+        if (decal is not null) _host.StartRoutine(_gun.InstantiateCoroutine(wait, decal, hit.Point + hit.Normal * 0.04f, RolledAlong(hit.Normal), surface, true));
+        if (fx is not null) _host.StartRoutine(_gun.InstantiateCoroutine(wait, fx, hit.Point + hit.Normal * 0.07f, RolledAlong(hit.Normal), surface, true));
+        if (hitSound is not null) _host.StartRoutine(_gun.InstantiateCoroutine(wait, hitSound, hit.Point, Quaternion.Identity, surface, true));
         return wait;
     }
 
     private Quaternion RolledAlong(Vector3 normal) =>
-        Rotations.LookRotation(normal) * Rotations.AngleAxis(_owner.Random.Range(0, 360), Vector3.UnitZ);
+        Rotations.LookRotation(normal) * Rotations.AngleAxis(_host.Random.Range(0, 360), Vector3.UnitZ);
 
     private SceneObject CreateTracer(SceneObject trailPrefab, Transform exitPosRot, Vector3 bulletDir, float signedForce)
     {
-        SceneObject tracer = _owner.Instantiate(trailPrefab, exitPosRot.Position, Rotations.LookRotation(bulletDir));
+        SceneObject tracer = _host.Instantiate(trailPrefab, exitPosRot.Position, Rotations.LookRotation(bulletDir));
         Rigidbody? body = tracer.GetComponent<Rigidbody>();
         if (body is not null) body.Velocity = tracer.Transform.Forward * signedForce;
-        _effects.ParentToEnvFx(tracer);
+        _parentToEnvFx(tracer);
         return tracer;
     }
 }
