@@ -8,10 +8,12 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactEvents
 {
+    // Every pair has its own (A, B, trigger), so any sort gives one order; an n·log n one keeps big scenes linear-ish.
     private static readonly Comparison<Pair> s_byCreation = static (x, y) =>
     {
         int c = x.A.CreationSequence.CompareTo(y.A.CreationSequence);
-        return c != 0 ? c : x.B.CreationSequence.CompareTo(y.B.CreationSequence);
+        if (c == 0) c = x.B.CreationSequence.CompareTo(y.B.CreationSequence);
+        return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
     };
 
     private readonly Dictionary<(long Key, bool Trigger), Pair> _pairs = new();
@@ -68,7 +70,7 @@ internal sealed class ContactEvents
                 _due.Add(p);
             }
         }
-        StableSort.Sort(_due, s_byCreation);
+        _due.Sort(s_byCreation);
         foreach (Pair p in _due)
         {
             if (!p.A.Registered || !p.B.Registered || p.Retired) continue;
@@ -152,15 +154,14 @@ internal sealed class ContactEvents
         }
 
         /// <summary>Fills both sides: the relative velocity of B against A, and the contacts with normals from B to A.</summary>
-        public void SetContacts(Vector3 velocityA, Vector3 velocityB, ContactManifold manifold)
+        public void SetContacts(Vector3 velocityA, Vector3 velocityB, ReadOnlySpan<ContactRow> rows)
         {
             ForA.Set(B, B.Body, velocityB - velocityA);
             ForB.Set(A, A.Body, velocityA - velocityB);
-            for (int i = 0; i < manifold.Count; i++)
+            foreach (ref readonly ContactRow row in rows)
             {
-                Vector3 n = manifold.Normal(i);
-                ForA.AddContact(new ContactPoint(manifold.Point(i), n, manifold.Separation(i)));
-                ForB.AddContact(new ContactPoint(manifold.Point(i), -n, manifold.Separation(i)));
+                ForA.AddContact(new ContactPoint(row.Point, row.Normal, row.Gap));
+                ForB.AddContact(new ContactPoint(row.Point, -row.Normal, row.Gap));
             }
         }
     }

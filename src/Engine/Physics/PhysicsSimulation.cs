@@ -3,29 +3,41 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// One fixed step: forces and gravity into velocities (semi-implicit Euler), contacts found through the broad phase,
-/// sequential impulses for contacts (restitution, friction, push-out) and joints, then positions, sleep and callbacks.
-/// Contacts start a little before the surfaces meet, so fast bodies stop at a wall instead of passing it.
+/// One fixed step: forces into velocities; contact pairs found over the boxes the bodies sweep in the step; islands
+/// woken whole; then sub-steps of sequential impulses for contacts (friction, rolling resistance, soft push-out) and
+/// joints, warm-started from the last step, with gravity and the moves spread over the sub-steps; bounces; then
+/// poses, island sleep and callbacks.
+/// A body that would reach a surface within the step gets a contact at its moment of impact, so fast bodies stop at
+/// walls of every kind, and one that passes by gets none, so it keeps its velocity.
 /// </summary>
 internal sealed class PhysicsSimulation
 {
-    private const int Iterations = 20;
+    private const int SubSteps = 8;
     private const float ContactOffset = ContactRow.ContactOffset;
-    private const float JointStiffness = 0.3f;
-    private const float SleepSpeed = 0.08f;
-    private const float SleepAngularSpeed = 0.1f;
-    private const float SleepDelay = 0.4f;
+    // Stiffness of overlap push-out and of joints, as spring frequencies (capped at a quarter of the sub-step rate) and damping ratios.
+    private const float ContactHertz = 100f;
+    private const float ContactDamping = 10f;
+    private const float JointDamping = 2f;
+    // Joint friction: the most torque a joint's friction gives, per kilogram of the lighter body.
+    private const float JointFriction = 0.2f;
     // Lever of the rolling resistance, as a share of a round collider's radius: rolling balls and shells come to rest.
     private const float RollingResistance = 0.05f;
 
     private readonly PhysicsWorld _physics;
     private readonly ContactEvents _events = new();
+    private readonly ContactCache _cache = new();
+    private readonly SleepIslands _islands = new();
     private readonly ContactManifold _manifold = new();
     private readonly List<Collider> _nearby = new();
+    private readonly HashSet<long> _joinedBodies = new();
+    private ContactPair[] _pairs = new ContactPair[64];
+    private int _pairCount;
     private ContactRow[] _contacts = new ContactRow[64];
     private int _contactCount;
-    private JointRow[] _jointRows = new JointRow[16];
-    private int _jointRowCount;
+    private JointRow[] _jointRows = new JointRow[48];
+    private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
+    private CharacterJoint[] _solvedJoints = new CharacterJoint[16];
+    private int _solvedJointCount;
 
     public PhysicsSimulation(PhysicsWorld physics) => _physics = physics;
 
@@ -35,12 +47,20 @@ internal sealed class PhysicsSimulation
         _physics.Sync();
         PrepareBodies(dt);
         _physics.Sync();
-        IntegrateVelocities(dt);
+        ApplyForces(dt);
         _events.BeginStep();
+        _cache.BeginStep();
+        FindJoinedBodies();
         FindContacts(dt);
+        WakeIslands();
+        PrepareContacts();
         PrepareJoints(dt);
-        Solve();
-        IntegratePositions(dt);
+        Solve(dt);
+        KeepImpulses();
+        WritePoses();
+        _islands.Settle(dt);
+        ReportContacts();
+        _cache.EndStep();
         _physics.Sync();
         FindTriggers();
         _events.Dispatch();
@@ -79,66 +99,323 @@ internal sealed class PhysicsSimulation
         }
     }
 
-    private void IntegrateVelocities(float dt)
+    // Impulses and velocity changes now; gravity, forces and torques spread over the sub-steps; drag once per step.
+    private void ApplyForces(float dt)
     {
         Vector3 gravity = _physics.Gravity;
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (b.MassDirty) b.ComputeMass();
             if (!b.IsKinematic && b.IsSleeping && b.HasPendingForces) b.WakeUp();
-            if (b.IsSimulated)
-            {
-                b.SolverRotation = b.Transform.Rotation;
-                Vector3 v = b.Velocity + (b.UseGravity ? gravity : Vector3.Zero) * dt + b.PendingAcceleration * dt + b.PendingVelocityChange;
-                Vector3 w = b.AngularVelocity + b.PendingAngularAcceleration * dt + b.PendingAngularVelocityChange
-                    + InverseInertia(b, b.PendingTorque * dt + b.PendingAngularImpulse);
-                b.ClearForces();
-                v *= MathF.Max(0f, 1f - b.Drag * dt);
-                w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
-                b.SolverVelocity = Freeze(v, b.Constraints, RigidbodyConstraints.FreezePositionX);
-                b.SolverAngularVelocity = Freeze(w, b.Constraints, RigidbodyConstraints.FreezeRotationX);
-            }
             PrepareSolverState(b);
+            if (!b.SolverMovable) continue;
+            Vector3 v = b.Velocity + b.PendingVelocityChange;
+            Vector3 w = b.AngularVelocity + b.PendingAngularVelocityChange + InverseInertia(b, b.PendingAngularImpulse);
+            b.SolverAcceleration = Freeze((b.UseGravity ? gravity : Vector3.Zero) + b.PendingAcceleration, b.Constraints, RigidbodyConstraints.FreezePositionX);
+            b.SolverAngularAcceleration = Freeze(b.PendingAngularAcceleration + InverseInertia(b, b.PendingTorque), b.Constraints, RigidbodyConstraints.FreezeRotationX);
+            b.ClearForces();
+            v *= MathF.Max(0f, 1f - b.Drag * dt);
+            w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
+            b.SolverVelocity = Freeze(v, b.Constraints, RigidbodyConstraints.FreezePositionX);
+            b.SolverAngularVelocity = Freeze(w, b.Constraints, RigidbodyConstraints.FreezeRotationX);
         }
     }
 
     /// <summary>Solver view of a body: kinematic ones move at the pace their transform moved; sleeping ones stand still.</summary>
     private static void PrepareSolverState(Rigidbody b)
     {
-        b.SolverRotation = b.Transform.Rotation;
-        b.SolverCenter = b.WorldCenterOfMass;
+        Quaternion q = b.Transform.Rotation;
+        b.SolverRotation = b.SolverStartRotation = q;
+        b.SolverTurn = Quaternion.Identity;
+        b.SolverCenter = b.SolverStartCenter = b.WorldCenterOfMass;
         b.SolverMovable = b.IsSimulated;
         b.SolverInverseMass = b.SolverMovable ? 1f / b.Mass : 0f;
+        // World inverse inertia R·I⁻¹·Rᵀ, rows zeroed on frozen axes; kept for the step.
+        Vector3 x = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitX), y = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitY);
+        Vector3 z = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitZ);
+        b.SolverInverseInertiaX = new Vector3(x.X, y.X, z.X);
+        b.SolverInverseInertiaY = new Vector3(x.Y, y.Y, z.Y);
+        b.SolverInverseInertiaZ = new Vector3(x.Z, y.Z, z.Z);
+        RigidbodyConstraints c = b.Constraints;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) b.SolverInverseInertiaX = Vector3.Zero;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) b.SolverInverseInertiaY = Vector3.Zero;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) b.SolverInverseInertiaZ = Vector3.Zero;
+        b.SolverAcceleration = Vector3.Zero;
+        b.SolverAngularAcceleration = Vector3.Zero;
         if (b.SolverMovable) return;
         b.SolverVelocity = b.IsKinematic ? b.KinematicVelocity : Vector3.Zero;
         b.SolverAngularVelocity = b.IsKinematic ? b.KinematicAngularVelocity : Vector3.Zero;
     }
 
-    private static void Wake(Rigidbody b)
+    private static Vector3 InertiaColumn(Quaternion q, Vector3 inverseInertia, Vector3 axis) =>
+        q.Rotate(Quaternion.Inverse(q).Rotate(axis) * inverseInertia);
+
+    private void FindJoinedBodies()
     {
-        if (b.IsKinematic || !b.IsSleeping) return;
-        b.WakeUp();
-        b.SolverVelocity = Vector3.Zero;
-        b.SolverAngularVelocity = Vector3.Zero;
-        PrepareSolverState(b);
+        _joinedBodies.Clear();
+        foreach (CharacterJoint j in _physics.Joints)
+        {
+            if (j.Body is { } a && j.ConnectedBody is { } b) _joinedBodies.Add(BodyPair(a, b));
+        }
     }
 
-    // Solid pairs before solving, found a little ahead of the bodies' motion.
+    private static long BodyPair(Rigidbody a, Rigidbody b)
+    {
+        int x = Math.Min(a.CreationSequence, b.CreationSequence), y = Math.Max(a.CreationSequence, b.CreationSequence);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    private static long ColliderPair(Collider a, Collider b) => ((long)a.CreationSequence << 32) | (uint)b.CreationSequence;
+
+    // Solid pairs before solving. Each body's collider queries the box it sweeps in the step, so a pair is found
+    // whichever side moves; body pairs are kept from the older side when their swept boxes meet.
     private void FindContacts(float dt)
     {
+        _pairCount = 0;
         _contactCount = 0;
         List<Collider> colliders = _physics.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
             if (c.Body is not { } body || c.IsTrigger) continue;
-            Gather(c, ContactOffset + body.SolverVelocity.Length() * dt);
+            Bounds bounds = c.Shape.Bounds;
+            Vector3 move = Predicted(body, dt) * dt;
+            Vector3 turn = new(body.SolverAngularVelocity.Length() * dt * bounds.Extents.Length());
+            Vector3 reach = new(ContactOffset);
+            c.SweptMin = Vector3.Min(bounds.Min, bounds.Min + move) - reach - turn;
+            c.SweptMax = Vector3.Max(bounds.Max, bounds.Max + move) + reach + turn;
+            _physics.Tree.Move(c.ProxyId, c.SweptMin, c.SweptMax);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.Body is null || c.IsTrigger) continue;
+            _nearby.Clear();
+            _physics.Tree.Query(c.SweptMin, c.SweptMax, _nearby);
             foreach (Collider o in _nearby)
             {
-                if (o.IsTrigger || !Candidate(c, o)) continue;
-                if (c.CreationSequence < o.CreationSequence) Pair(c, o, dt);
-                else Pair(o, c, dt);
+                if (o == c || o.IsTrigger || o.Body == c.Body || _physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer)) continue;
+                if (o.Body is null) Pair(o.CreationSequence < c.CreationSequence ? o : c, o.CreationSequence < c.CreationSequence ? c : o, dt);
+                else if (c.CreationSequence < o.CreationSequence && SweptBoxesMeet(c, o)) Pair(c, o, dt);
             }
+        }
+    }
+
+    private static bool SweptBoxesMeet(Collider a, Collider b) =>
+        a.SweptMin.X <= b.SweptMax.X && a.SweptMin.Y <= b.SweptMax.Y && a.SweptMin.Z <= b.SweptMax.Z
+        && b.SweptMin.X <= a.SweptMax.X && b.SweptMin.Y <= a.SweptMax.Y && b.SweptMin.Z <= a.SweptMax.Z;
+
+    /// <summary>
+    /// Contact points of a pair: where the shapes are within the contact offset now, else where they first touch
+    /// along the step's relative motion, else none.
+    /// </summary>
+    private void Pair(Collider a, Collider b, float dt)
+    {
+        Rigidbody? ba = a.Body, bb = b.Body;
+        if (ba is not { IsKinematic: false } && bb is not { IsKinematic: false }) return;
+        if (ba is not null && bb is not null && _joinedBodies.Count > 0 && _joinedBodies.Contains(BodyPair(ba, bb))) return;
+        Vector3 va = ba is null ? Vector3.Zero : Predicted(ba, dt), vb = bb is null ? Vector3.Zero : Predicted(bb, dt);
+        Vector3 motion = (va - vb) * dt;
+        WorldShape sa = a.Shape, sb = b.Shape;
+        float gap = ShapeMath.Gap(sa, sb);
+        float impact = 0f;
+        if (gap <= ContactOffset) ContactGenerator.Generate(sa, sb, ContactOffset + motion.Length(), _manifold);
+        else if (TimeOfImpact.Find(sa, sb, motion, gap, out impact)) ContactGenerator.Generate(sa.Translated(motion * impact), sb, ContactOffset, _manifold);
+        else return;
+        if (_manifold.Count == 0) return;
+
+        Vector3 ca = ba?.SolverCenter ?? Vector3.Zero, cb = bb?.SolverCenter ?? Vector3.Zero;
+        Vector3 shift = motion * impact;
+        ref ContactPair pair = ref NextPair();
+        pair = new ContactPair(a, b, _contactCount, _manifold.Count, ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero);
+        for (int i = 0; i < _manifold.Count; i++)
+        {
+            // Points found at the moment of impact: the lever arms are the ones at impact, and the gap closed on the
+            // way there may still be closed in this step.
+            Vector3 p = _manifold.Point(i), n = _manifold.Normal(i);
+            float separation = _manifold.Separation(i) - Vector3.Dot(shift, n);
+            ref ContactRow row = ref NextContact();
+            row = ContactRow.At(p + vb * (dt * impact), p - ca - shift, p - cb, n, separation, _manifold.Separation(i));
+        }
+    }
+
+    /// <summary>The body's velocity at the end of the step if nothing stops it.</summary>
+    private static Vector3 Predicted(Rigidbody b, float dt) => b.SolverVelocity + b.SolverAcceleration * dt;
+
+    // Islands from this step's contacts and joints; an island with an awake body wakes whole, before any row is built.
+    private void WakeIslands()
+    {
+        List<Rigidbody> bodies = _physics.Bodies;
+        _islands.Begin(bodies);
+        for (int i = 0; i < _pairCount; i++) _islands.Link(_pairs[i].A.Body, _pairs[i].B.Body);
+        foreach (CharacterJoint j in _physics.Joints)
+        {
+            if (j.Body is { Registered: true } a && j.ConnectedBody is { Registered: true } b) _islands.Link(a, b);
+        }
+        _islands.Resolve();
+        Vector3 gravity = _physics.Gravity;
+        foreach (Rigidbody b in bodies)
+        {
+            if (!b.IsSleeping || !_islands.InAwakeIsland(b)) continue;
+            b.WakeUp();
+            PrepareSolverState(b);
+            b.SolverVelocity = Vector3.Zero;
+            b.SolverAngularVelocity = Vector3.Zero;
+            b.SolverAcceleration = b.UseGravity ? Freeze(gravity, b.Constraints, RigidbodyConstraints.FreezePositionX) : Vector3.Zero;
+        }
+    }
+
+    private void PrepareContacts()
+    {
+        Vector3 gravity = _physics.Gravity;
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref ContactPair pair = ref _pairs[i];
+            Collider a = pair.A, b = pair.B;
+            float friction = (a.Friction + b.Friction) * 0.5f;
+            float bounce = MathF.Max(a.Bounciness, b.Bounciness);
+            float rolling = RollingResistance * MathF.Max(a.Shape.IsRound ? a.Shape.Radius : 0f, b.Shape.IsRound ? b.Shape.Radius : 0f);
+            Span<ContactRow> rows = _contacts.AsSpan(pair.First, pair.Count);
+            for (int r = 0; r < rows.Length; r++) rows[r].Prepare(a.Body, b.Body, friction, bounce, rolling, gravity);
+            _cache.WarmStart(ColliderPair(a, b), rows);
+        }
+    }
+
+    private ref ContactPair NextPair()
+    {
+        if (_pairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        return ref _pairs[_pairCount++];
+    }
+
+    private ref ContactRow NextContact()
+    {
+        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+        return ref _contacts[_contactCount++];
+    }
+
+    private void PrepareJoints(float dt)
+    {
+        float h = dt / SubSteps;
+        _solvedJointCount = 0;
+        foreach (CharacterJoint j in _physics.Joints)
+        {
+            Rigidbody? a = j.Body;
+            if (a is not { Registered: true }) continue;
+            Rigidbody? b = j.ConnectedBody is { Registered: true } cb ? cb : null;
+            if (!a.SolverMovable && b is not { SolverMovable: true })
+            {
+                j.HeldImpulse = j.HeldFriction = Vector3.Zero;
+                continue;
+            }
+            if (_solvedJointCount == _solvedJoints.Length)
+            {
+                Array.Resize(ref _solvedJoints, _solvedJoints.Length * 2);
+                Array.Resize(ref _jointRows, _solvedJoints.Length * 3);
+                Array.Resize(ref _jointFriction, _solvedJoints.Length * 3);
+            }
+            Vector3 pa = j.WorldAnchor, pb = j.WorldConnectedAnchor;
+            Vector3 held = j.HeldImpulse, heldFriction = j.HeldFriction;
+            float limit = JointFriction * MathF.Min(a.Mass, b?.Mass ?? a.Mass) * h;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                Vector3 n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+                _jointRows[_solvedJointCount * 3 + axis] = JointRow.Create(a, b, pa, pb, n, held[axis]);
+                _jointFriction[_solvedJointCount * 3 + axis] = JointFrictionRow.Create(a, b, n, limit, heldFriction[axis]);
+            }
+            _solvedJoints[_solvedJointCount++] = j;
+        }
+    }
+
+    private void Solve(float dt)
+    {
+        float h = dt / SubSteps;
+        var contactSoftness = Softness.Of(MathF.Min(ContactHertz, 0.25f / h), ContactDamping, h);
+        var jointSoftness = Softness.Of(2f * MathF.Min(ContactHertz, 0.25f / h), JointDamping, h);
+        int jointRows = _solvedJointCount * 3;
+        List<Rigidbody> bodies = _physics.Bodies;
+        for (int step = 0; step < SubSteps; step++)
+        {
+            foreach (Rigidbody b in bodies)
+            {
+                if (!b.SolverMovable) continue;
+                b.SolverVelocity += b.SolverAcceleration * h;
+                b.SolverAngularVelocity += b.SolverAngularAcceleration * h;
+            }
+            for (int i = 0; i < jointRows; i++)
+            {
+                _jointRows[i].ApplyHeld();
+                _jointFriction[i].ApplyHeld();
+            }
+            for (int i = 0; i < _contactCount; i++)
+            {
+                if (_contacts[i].Active) _contacts[i].ApplyHeld();
+            }
+            SolveRows(h, contactSoftness, jointSoftness, useBias: true);
+            MoveBodies(h);
+            SolveRows(h, contactSoftness, jointSoftness, useBias: false);
+        }
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].Active) _contacts[i].Bounce(h);
+        }
+    }
+
+    private void SolveRows(float h, in Softness contactSoftness, in Softness jointSoftness, bool useBias)
+    {
+        for (int i = 0; i < _solvedJointCount * 3; i++)
+        {
+            _jointFriction[i].Solve();
+            _jointRows[i].Solve(jointSoftness, useBias);
+        }
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].Active) _contacts[i].Solve(h, contactSoftness, useBias);
+        }
+    }
+
+    // The solver's poses move within the step; the transforms are written once at its end.
+    private void MoveBodies(float h)
+    {
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (!b.SolverMovable) continue;
+            b.SolverVelocity = Freeze(b.SolverVelocity, b.Constraints, RigidbodyConstraints.FreezePositionX);
+            b.SolverAngularVelocity = Freeze(b.SolverAngularVelocity, b.Constraints, RigidbodyConstraints.FreezeRotationX);
+            b.SolverCenter += b.SolverVelocity * h;
+            Vector3 w = b.SolverAngularVelocity;
+            float angle = w.Length() * h;
+            if (angle <= 1E-9f) continue;
+            b.SolverRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * b.SolverRotation);
+            b.SolverTurn = b.SolverRotation * Quaternion.Inverse(b.SolverStartRotation);
+        }
+    }
+
+    private void KeepImpulses()
+    {
+        for (int i = 0; i < _solvedJointCount; i++)
+        {
+            _solvedJoints[i].HeldImpulse = new Vector3(_jointRows[i * 3].Impulse, _jointRows[i * 3 + 1].Impulse, _jointRows[i * 3 + 2].Impulse);
+            _solvedJoints[i].HeldFriction = new Vector3(_jointFriction[i * 3].Impulse, _jointFriction[i * 3 + 1].Impulse, _jointFriction[i * 3 + 2].Impulse);
+            _solvedJoints[i] = null!;
+        }
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref ContactPair pair = ref _pairs[i];
+            _cache.Store(ColliderPair(pair.A, pair.B), _contacts.AsSpan(pair.First, pair.Count));
+        }
+    }
+
+    // Pairs that touched in this step raise collision callbacks, with the velocities from before the solver.
+    private void ReportContacts()
+    {
+        for (int i = 0; i < _pairCount; i++)
+        {
+            ref ContactPair pair = ref _pairs[i];
+            ReadOnlySpan<ContactRow> rows = _contacts.AsSpan(pair.First, pair.Count);
+            bool touching = false;
+            foreach (ref readonly ContactRow row in rows) touching |= row.Touching;
+            if (touching) _events.Touch(pair.A, pair.B, false).SetContacts(pair.VelocityA, pair.VelocityB, rows);
+            pair = default;
         }
     }
 
@@ -150,132 +427,31 @@ internal sealed class PhysicsSimulation
         {
             Collider c = colliders[i];
             if (c.Body is null) continue;
-            Gather(c, 0f);
+            Bounds bounds = c.Shape.Bounds;
+            _nearby.Clear();
+            _physics.Tree.Query(bounds.Min, bounds.Max, _nearby);
             foreach (Collider o in _nearby)
             {
-                if (!(c.IsTrigger || o.IsTrigger) || !Candidate(c, o) || ShapeMath.Gap(c.Shape, o.Shape) > 0f) continue;
+                if (!(c.IsTrigger || o.IsTrigger) || !TriggerCandidate(c, o) || ShapeMath.Gap(c.Shape, o.Shape) > 0f) continue;
                 if (c.CreationSequence < o.CreationSequence) _events.Touch(c, o, true);
                 else _events.Touch(o, c, true);
             }
         }
     }
 
-    private void Gather(Collider c, float reach)
-    {
-        Bounds bounds = c.Shape.Bounds;
-        Vector3 r = new(reach);
-        _nearby.Clear();
-        _physics.Tree.Query(bounds.Min - r, bounds.Max + r, _nearby);
-    }
-
     // Each pair once: from the side with a body, and from the older side when both have one.
-    private bool Candidate(Collider c, Collider o) =>
+    private bool TriggerCandidate(Collider c, Collider o) =>
         o != c && o.Body != c.Body && !(o.Body is not null && o.CreationSequence < c.CreationSequence)
         && !_physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer);
 
-    private void Pair(Collider a, Collider b, float dt)
-    {
-        Rigidbody? ba = a.Body, bb = b.Body;
-        bool dynamicA = ba is { IsKinematic: false }, dynamicB = bb is { IsKinematic: false };
-        if (!dynamicA && !dynamicB) return;
-        if (Joined(ba, bb)) return;
-        Vector3 va = ba?.SolverVelocity ?? Vector3.Zero, vb = bb?.SolverVelocity ?? Vector3.Zero;
-        ContactGenerator.Generate(a.Shape, b.Shape, ContactOffset + (va - vb).Length() * dt, _manifold);
-        if (_manifold.Count == 0) return;
-
-        // A moving body wakes a sleeping one it runs into.
-        if (ba is { IsSleeping: true } && bb is not null && Moving(bb, dt)) Wake(ba);
-        if (bb is { IsSleeping: true } && ba is not null && Moving(ba, dt)) Wake(bb);
-
-        float friction = (a.Friction + b.Friction) * 0.5f;
-        float bounce = MathF.Max(a.Bounciness, b.Bounciness);
-        float rolling = RollingResistance * MathF.Max(a.Shape.IsRound ? a.Shape.Radius : 0f, b.Shape.IsRound ? b.Shape.Radius : 0f);
-        bool touching = false;
-        for (int i = 0; i < _manifold.Count; i++)
-        {
-            ref ContactRow row = ref NextContact();
-            row = ContactRow.Create(ba, bb, _manifold.Point(i), _manifold.Normal(i), _manifold.Separation(i), friction, bounce, rolling, dt, out bool closes);
-            if (!row.Active) _contactCount--;
-            touching |= closes;
-        }
-        if (!touching) return;
-        ContactEvents.Pair pair = _events.Touch(a, b, false);
-        pair.SetContacts(ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero, _manifold);
-    }
-
-    // Gravity's pull of this step does not count: a body resting on a sleeping one leaves it asleep.
-    private bool Moving(Rigidbody b, float dt)
-    {
-        if (b.IsSleeping) return false;
-        Vector3 v = b.SolverVelocity - (b.UseGravity && !b.IsKinematic ? _physics.Gravity * dt : Vector3.Zero);
-        return v.Length() > SleepSpeed || b.SolverAngularVelocity.Length() > SleepAngularSpeed;
-    }
-
-    private bool Joined(Rigidbody? a, Rigidbody? b)
-    {
-        if (a is null || b is null) return false;
-        foreach (CharacterJoint j in _physics.Joints)
-        {
-            Rigidbody? owner = j.Body;
-            if ((owner == a && j.ConnectedBody == b) || (owner == b && j.ConnectedBody == a)) return true;
-        }
-        return false;
-    }
-
-    private ref ContactRow NextContact()
-    {
-        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
-        return ref _contacts[_contactCount++];
-    }
-
-    private void PrepareJoints(float dt)
-    {
-        _jointRowCount = 0;
-        foreach (CharacterJoint j in _physics.Joints)
-        {
-            Rigidbody? a = j.Body;
-            if (a is not { Registered: true }) continue;
-            Rigidbody? b = j.ConnectedBody is { Registered: true } cb ? cb : null;
-            if (a.IsSleeping && b is not null && Moving(b, dt)) Wake(a);
-            if (b is { IsSleeping: true } && Moving(a, dt)) Wake(b);
-            if (!a.SolverMovable && b is not { SolverMovable: true }) continue;
-            Vector3 pa = j.WorldAnchor, pb = j.WorldConnectedAnchor;
-            Vector3 error = pa - pb;
-            for (int axis = 0; axis < 3; axis++)
-            {
-                Vector3 n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-                if (_jointRowCount == _jointRows.Length) Array.Resize(ref _jointRows, _jointRows.Length * 2);
-                ref JointRow row = ref _jointRows[_jointRowCount];
-                row = JointRow.Create(a, b, pa, pb, n, -JointStiffness * Vector3.Dot(error, n) / dt);
-                if (row.Mass > 0f) _jointRowCount++;
-            }
-        }
-    }
-
-    private void Solve()
-    {
-        for (int it = 0; it < Iterations; it++)
-        {
-            for (int i = 0; i < _jointRowCount; i++) _jointRows[i].Solve();
-            for (int i = 0; i < _contactCount; i++) _contacts[i].Solve();
-        }
-    }
-
-    private void IntegratePositions(float dt)
+    private void WritePoses()
     {
         List<Rigidbody> bodies = _physics.Bodies;
         foreach (Rigidbody b in bodies)
         {
             if (!b.SolverMovable) continue;
-            Vector3 v = Freeze(b.SolverVelocity, b.Constraints, RigidbodyConstraints.FreezePositionX);
-            Vector3 w = Freeze(b.SolverAngularVelocity, b.Constraints, RigidbodyConstraints.FreezeRotationX);
-            b.SetVelocities(v, w);
-            Quaternion rot = b.SolverRotation;
-            float angle = w.Length() * dt;
-            if (angle > 1E-7f) rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * rot);
-            b.SolverTargetRotation = rot;
-            b.SolverTargetPosition = b.SolverCenter + v * dt - rot.Rotate(b.LocalCenterOfMass);
-            UpdateSleep(b, v, w, dt);
+            b.SetVelocities(b.SolverVelocity, b.SolverAngularVelocity);
+            b.SolverTargetPosition = b.SolverCenter - b.SolverRotation.Rotate(b.LocalCenterOfMass);
         }
         // Bodies nested under other bodies: a parent written after its child drags the child along, so write again
         // until every body sits where it was simulated to.
@@ -286,8 +462,8 @@ internal sealed class PhysicsSimulation
             {
                 if (!b.SolverMovable) continue;
                 Transform t = b.Transform;
-                if (pass > 0 && Vector3.DistanceSquared(t.Position, b.SolverTargetPosition) < 1E-12f && t.Rotation == b.SolverTargetRotation) continue;
-                t.Rotation = b.SolverTargetRotation;
+                if (pass > 0 && Vector3.DistanceSquared(t.Position, b.SolverTargetPosition) < 1E-12f && t.Rotation == b.SolverRotation) continue;
+                t.Rotation = b.SolverRotation;
                 t.Position = b.SolverTargetPosition;
                 moved = true;
             }
@@ -296,19 +472,6 @@ internal sealed class PhysicsSimulation
         foreach (Rigidbody b in bodies)
         {
             if (b.SolverMovable) b.OwnPoseVersion = b.Transform.PoseVersion;
-        }
-    }
-
-    private static void UpdateSleep(Rigidbody b, Vector3 v, Vector3 w, float dt)
-    {
-        if (v.Length() < SleepSpeed && w.Length() < SleepAngularSpeed)
-        {
-            b.SleepTimer += dt;
-            if (b.SleepTimer >= SleepDelay) b.Sleep();
-        }
-        else
-        {
-            b.SleepTimer = 0f;
         }
     }
 
@@ -333,11 +496,34 @@ internal sealed class PhysicsSimulation
         return v;
     }
 
-    /// <summary>World inverse inertia times <paramref name="v"/>; zero for bodies the solver does not move.</summary>
-    internal static Vector3 InverseInertia(Rigidbody b, Vector3 v)
+    /// <summary>World inverse inertia times <paramref name="v"/>, as of the step's start; zero on frozen axes.</summary>
+    internal static Vector3 InverseInertia(Rigidbody b, Vector3 v) =>
+        new(Vector3.Dot(b.SolverInverseInertiaX, v), Vector3.Dot(b.SolverInverseInertiaY, v), Vector3.Dot(b.SolverInverseInertiaZ, v));
+
+    /// <summary>A pair of solid colliders with contact points in this step: rows First..First+Count of the contact rows.</summary>
+    private readonly struct ContactPair
     {
-        Quaternion q = b.SolverRotation;
-        Vector3 local = Quaternion.Inverse(q).Rotate(v) * b.InverseInertiaLocal;
-        return Freeze(q.Rotate(local), b.Constraints, RigidbodyConstraints.FreezeRotationX);
+        public ContactPair(Collider a, Collider b, int first, int count, Vector3 velocityA, Vector3 velocityB)
+        {
+            A = a;
+            B = b;
+            First = first;
+            Count = count;
+            VelocityA = velocityA;
+            VelocityB = velocityB;
+        }
+
+        public Collider A { get; }
+
+        public Collider B { get; }
+
+        public int First { get; }
+
+        public int Count { get; }
+
+        /// <summary>The bodies' velocities before the solver, as the callbacks report them.</summary>
+        public Vector3 VelocityA { get; }
+
+        public Vector3 VelocityB { get; }
     }
 }
