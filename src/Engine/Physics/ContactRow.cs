@@ -39,6 +39,7 @@ internal struct ContactRow
     private float _bounce;
     private float _approach;
     private float _pull;
+    private bool _dormant;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
     public Vector3 Point { get; private set; }
@@ -49,7 +50,8 @@ internal struct ContactRow
     /// <summary>The gap at <see cref="Point"/>, negative while the surfaces overlap.</summary>
     public float Gap { get; private set; }
 
-    public readonly bool Active => _massN > 0f;
+    /// <summary>Solved in this step: the bodies can move, and they meet or may meet within the step.</summary>
+    public readonly bool Active => _massN > 0f && !_dormant;
 
     public readonly float NormalImpulse => _accN;
 
@@ -64,7 +66,7 @@ internal struct ContactRow
     public static ContactRow At(Vector3 point, Vector3 ra, Vector3 rb, Vector3 normal, float separation, float gap) =>
         new() { Point = point, _ra = ra, _rb = rb, _n = normal, _separation = separation, Gap = gap };
 
-    public void Prepare(Rigidbody? a, Rigidbody? b, float friction, float bounce, float rolling, Vector3 gravity)
+    public void Prepare(Rigidbody? a, Rigidbody? b, float friction, float bounce, float rolling, Vector3 gravity, float dt)
     {
         _a = a;
         _b = b;
@@ -81,12 +83,24 @@ internal struct ContactRow
         _massT2 = Mass(a, b, _ra, _rb, _t2);
         _approach = Vector3.Dot(RelativeVelocity(), _n);
         _pull = Vector3.Dot(Pull(a, gravity) - Pull(b, gravity), _n);
+        // Surfaces that part and stay apart to the step's end leave the bodies to fly free (a rising bounce).
+        _dormant = _separation > -ContactOffset && _separation + (_approach + _pull * dt) * dt > ContactOffset;
     }
+
+    /// <summary>A body with a point to solve is solved at least once over the step.</summary>
+    public readonly void MarkTouched()
+    {
+        if (_a is { SolverMovable: true, SolverMode: SolverMode.Free }) _a.SolverMode = SolverMode.Single;
+        if (_b is { SolverMovable: true, SolverMode: SolverMode.Free }) _b.SolverMode = SolverMode.Single;
+    }
+
+    /// <summary>Solved with the sub-stepped bodies: one of its bodies is.</summary>
+    public readonly bool SubStepped => _a is { SolverMovable: true, SolverMode: SolverMode.SubStepped } || _b is { SolverMovable: true, SolverMode: SolverMode.SubStepped };
 
     /// <summary>Starts from the impulses this point carried at the end of the last step.</summary>
     public void WarmStart(float normal, Vector3 friction, Vector3 rolling)
     {
-        if (_massN <= 0f) return;
+        if (!Active) return;
         _accN = normal;
         _accT1 = Vector3.Dot(friction, _t1);
         _accT2 = Vector3.Dot(friction, _t2);
@@ -138,19 +152,19 @@ internal struct ContactRow
     }
 
     /// <summary>
-    /// After the sub-steps, a point that pushed against a fast approach bounces. The integration keeps
-    /// ½v² − a·s + ½·a·h·v constant in free flight (v at a step's start, s the gap, a the pull along the normal,
-    /// h the sub-step), so the bounce keeps the share bounciness² of that energy, gravity's work over the gap
+    /// After the sub-steps, a point that pushed against a fast approach bounces. Between contacts a body flies by
+    /// semi-implicit Euler, which keeps ½v² − a·s + ½·a·dt·v constant (v at a step's start, s the gap, a the pull
+    /// along the normal), so the bounce keeps the share bounciness² of that energy, gravity's work over the gap
     /// included: repeated bounces neither gain nor lose height.
     /// </summary>
-    public void Bounce(float h)
+    public void Bounce(float dt)
     {
         if (_bounce <= 0f || _maxN <= 0f || -_approach <= BounceThreshold) return;
         float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f), s1 = MathF.Max(CurrentSeparation(), 0f);
-        float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * h * v0;
-        float kept = a * a * h * h + 8f * (_bounce * _bounce * energy + a * s1);
+        float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
+        float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
         if (kept < 0f) return;
-        float target = 0.5f * (-a * h + MathF.Sqrt(kept));
+        float target = 0.5f * (-a * dt + MathF.Sqrt(kept));
         if (target <= 0f) return;
         float vn = Vector3.Dot(RelativeVelocity(), _n);
         float acc = MathF.Max(_accN + _massN * (target - vn), 0f);

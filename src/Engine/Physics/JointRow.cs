@@ -30,6 +30,12 @@ internal struct JointRow
         return row;
     }
 
+    public readonly void MarkSubStepped()
+    {
+        if (_a is { SolverMovable: true }) _a.SolverMode = SolverMode.SubStepped;
+        if (_b is { SolverMovable: true }) _b.SolverMode = SolverMode.SubStepped;
+    }
+
     /// <summary>Applies the impulse held so far again, at the start of a sub-step.</summary>
     public readonly void ApplyHeld()
     {

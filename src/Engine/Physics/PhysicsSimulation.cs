@@ -34,6 +34,10 @@ internal sealed class PhysicsSimulation
     private int _pairCount;
     private ContactRow[] _contacts = new ContactRow[64];
     private int _contactCount;
+    private int[] _singleRows = new int[64];
+    private int _singleCount;
+    private int[] _subStepRows = new int[64];
+    private int _subStepCount;
     private JointRow[] _jointRows = new JointRow[48];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
     private CharacterJoint[] _solvedJoints = new CharacterJoint[16];
@@ -53,7 +57,7 @@ internal sealed class PhysicsSimulation
         FindJoinedBodies();
         FindContacts(dt);
         WakeIslands();
-        PrepareContacts();
+        PrepareContacts(dt);
         PrepareJoints(dt);
         Solve(dt);
         KeepImpulses();
@@ -99,7 +103,8 @@ internal sealed class PhysicsSimulation
         }
     }
 
-    // Impulses and velocity changes now; gravity, forces and torques spread over the sub-steps; drag once per step.
+    // Forces, torques and impulses into velocities for the whole step, as semi-implicit Euler does; gravity too, but
+    // spread over the sub-steps for a body that is sub-stepped; drag once per step, on all of them.
     private void ApplyForces(float dt)
     {
         Vector3 gravity = _physics.Gravity;
@@ -109,15 +114,14 @@ internal sealed class PhysicsSimulation
             if (!b.IsKinematic && b.IsSleeping && b.HasPendingForces) b.WakeUp();
             PrepareSolverState(b);
             if (!b.SolverMovable) continue;
-            Vector3 v = b.Velocity + b.PendingVelocityChange;
-            Vector3 w = b.AngularVelocity + b.PendingAngularVelocityChange + InverseInertia(b, b.PendingAngularImpulse);
-            b.SolverAcceleration = Freeze((b.UseGravity ? gravity : Vector3.Zero) + b.PendingAcceleration, b.Constraints, RigidbodyConstraints.FreezePositionX);
-            b.SolverAngularAcceleration = Freeze(b.PendingAngularAcceleration + InverseInertia(b, b.PendingTorque), b.Constraints, RigidbodyConstraints.FreezeRotationX);
+            float drag = MathF.Max(0f, 1f - b.Drag * dt), angularDrag = MathF.Max(0f, 1f - b.AngularDrag * dt);
+            Vector3 v = b.Velocity + b.PendingAcceleration * dt + b.PendingVelocityChange;
+            Vector3 w = b.AngularVelocity + b.PendingAngularAcceleration * dt + b.PendingAngularVelocityChange
+                + InverseInertia(b, b.PendingTorque * dt + b.PendingAngularImpulse);
             b.ClearForces();
-            v *= MathF.Max(0f, 1f - b.Drag * dt);
-            w *= MathF.Max(0f, 1f - b.AngularDrag * dt);
-            b.SolverVelocity = Freeze(v, b.Constraints, RigidbodyConstraints.FreezePositionX);
-            b.SolverAngularVelocity = Freeze(w, b.Constraints, RigidbodyConstraints.FreezeRotationX);
+            b.SolverAcceleration = Freeze((b.UseGravity ? gravity : Vector3.Zero) * drag, b.Constraints, RigidbodyConstraints.FreezePositionX);
+            b.SolverVelocity = Freeze(v * drag, b.Constraints, RigidbodyConstraints.FreezePositionX);
+            b.SolverAngularVelocity = Freeze(w * angularDrag, b.Constraints, RigidbodyConstraints.FreezeRotationX);
         }
     }
 
@@ -129,6 +133,7 @@ internal sealed class PhysicsSimulation
         b.SolverTurn = Quaternion.Identity;
         b.SolverCenter = b.SolverStartCenter = b.WorldCenterOfMass;
         b.SolverMovable = b.IsSimulated;
+        b.SolverMode = SolverMode.Free;
         b.SolverInverseMass = b.SolverMovable ? 1f / b.Mass : 0f;
         // World inverse inertia R·I⁻¹·Rᵀ, rows zeroed on frozen axes; kept for the step.
         Vector3 x = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitX), y = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitY);
@@ -141,7 +146,6 @@ internal sealed class PhysicsSimulation
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) b.SolverInverseInertiaY = Vector3.Zero;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) b.SolverInverseInertiaZ = Vector3.Zero;
         b.SolverAcceleration = Vector3.Zero;
-        b.SolverAngularAcceleration = Vector3.Zero;
         if (b.SolverMovable) return;
         b.SolverVelocity = b.IsKinematic ? b.KinematicVelocity : Vector3.Zero;
         b.SolverAngularVelocity = b.IsKinematic ? b.KinematicAngularVelocity : Vector3.Zero;
@@ -265,7 +269,7 @@ internal sealed class PhysicsSimulation
         }
     }
 
-    private void PrepareContacts()
+    private void PrepareContacts(float dt)
     {
         Vector3 gravity = _physics.Gravity;
         for (int i = 0; i < _pairCount; i++)
@@ -276,7 +280,7 @@ internal sealed class PhysicsSimulation
             float bounce = MathF.Max(a.Bounciness, b.Bounciness);
             float rolling = RollingResistance * MathF.Max(a.Shape.IsRound ? a.Shape.Radius : 0f, b.Shape.IsRound ? b.Shape.Radius : 0f);
             Span<ContactRow> rows = _contacts.AsSpan(pair.First, pair.Count);
-            for (int r = 0; r < rows.Length; r++) rows[r].Prepare(a.Body, b.Body, friction, bounce, rolling, gravity);
+            for (int r = 0; r < rows.Length; r++) rows[r].Prepare(a.Body, b.Body, friction, bounce, rolling, gravity, dt);
             _cache.WarmStart(ColliderPair(a, b), rows);
         }
     }
@@ -326,68 +330,119 @@ internal sealed class PhysicsSimulation
         }
     }
 
+    /// <summary>
+    /// Bodies touching other bodies, or jointed, are solved in sub-steps, gravity spread over them, which keeps stacks
+    /// and ragdolls steady. A body alone against static or kinematic colliders is solved over the whole step, and one
+    /// touching nothing flies by semi-implicit Euler, as characters, guns and thrown things always have.
+    /// </summary>
     private void Solve(float dt)
     {
+        SortRows();
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
+            b.SolverVelocity += b.SolverAcceleration * dt;
+            if (b.SolverMode == SolverMode.Free) Move(b, dt);
+        }
+        SolveSingle(dt);
+        SolveSubSteps(dt);
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].Active) _contacts[i].Bounce(dt);
+        }
+    }
+
+    // Each body's mode, then each row to the group of its bodies.
+    private void SortRows()
+    {
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (_contacts[i].Active) _contacts[i].MarkTouched();
+        }
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (b.SolverMode == SolverMode.Single && _islands.Shared(b)) b.SolverMode = SolverMode.SubStepped;
+        }
+        for (int i = 0; i < _solvedJointCount * 3; i++) _jointRows[i].MarkSubStepped();
+        if (_singleRows.Length < _contactCount) Array.Resize(ref _singleRows, Math.Max(_contactCount, _singleRows.Length * 2));
+        if (_subStepRows.Length < _contactCount) Array.Resize(ref _subStepRows, Math.Max(_contactCount, _subStepRows.Length * 2));
+        _singleCount = _subStepCount = 0;
+        for (int i = 0; i < _contactCount; i++)
+        {
+            if (!_contacts[i].Active) continue;
+            if (_contacts[i].SubStepped) _subStepRows[_subStepCount++] = i;
+            else _singleRows[_singleCount++] = i;
+        }
+    }
+
+    private void SolveSingle(float dt)
+    {
+        if (_singleCount == 0) return;
+        var softness = Softness.Of(MathF.Min(ContactHertz, 0.5f / dt), ContactDamping, dt);
+        for (int i = 0; i < _singleCount; i++) _contacts[_singleRows[i]].ApplyHeld();
+        for (int it = 0; it < SubSteps; it++)
+        {
+            for (int i = 0; i < _singleCount; i++) _contacts[_singleRows[i]].Solve(dt, softness, useBias: true);
+        }
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (b.SolverMovable && b.SolverMode == SolverMode.Single) Move(b, dt);
+        }
+        for (int it = 0; it < SubSteps; it++)
+        {
+            for (int i = 0; i < _singleCount; i++) _contacts[_singleRows[i]].Solve(dt, softness, useBias: false);
+        }
+    }
+
+    private void SolveSubSteps(float dt)
+    {
+        int jointRows = _solvedJointCount * 3;
+        if (_subStepCount == 0 && jointRows == 0) return;
         float h = dt / SubSteps;
         var contactSoftness = Softness.Of(MathF.Min(ContactHertz, 0.25f / h), ContactDamping, h);
         var jointSoftness = Softness.Of(2f * MathF.Min(ContactHertz, 0.25f / h), JointDamping, h);
-        int jointRows = _solvedJointCount * 3;
         List<Rigidbody> bodies = _physics.Bodies;
         for (int step = 0; step < SubSteps; step++)
         {
             foreach (Rigidbody b in bodies)
             {
-                if (!b.SolverMovable) continue;
-                b.SolverVelocity += b.SolverAcceleration * h;
-                b.SolverAngularVelocity += b.SolverAngularAcceleration * h;
+                if (b.SolverMovable && b.SolverMode == SolverMode.SubStepped) b.SolverVelocity += b.SolverAcceleration * h;
             }
             for (int i = 0; i < jointRows; i++)
             {
                 _jointRows[i].ApplyHeld();
                 _jointFriction[i].ApplyHeld();
             }
-            for (int i = 0; i < _contactCount; i++)
+            for (int i = 0; i < _subStepCount; i++) _contacts[_subStepRows[i]].ApplyHeld();
+            SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
+            foreach (Rigidbody b in bodies)
             {
-                if (_contacts[i].Active) _contacts[i].ApplyHeld();
+                if (b.SolverMovable && b.SolverMode == SolverMode.SubStepped) Move(b, h);
             }
-            SolveRows(h, contactSoftness, jointSoftness, useBias: true);
-            MoveBodies(h);
-            SolveRows(h, contactSoftness, jointSoftness, useBias: false);
-        }
-        for (int i = 0; i < _contactCount; i++)
-        {
-            if (_contacts[i].Active) _contacts[i].Bounce(h);
+            SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
         }
     }
 
-    private void SolveRows(float h, in Softness contactSoftness, in Softness jointSoftness, bool useBias)
+    private void SolveSubStepRows(float h, in Softness contactSoftness, in Softness jointSoftness, bool useBias)
     {
         for (int i = 0; i < _solvedJointCount * 3; i++)
         {
             _jointFriction[i].Solve();
             _jointRows[i].Solve(jointSoftness, useBias);
         }
-        for (int i = 0; i < _contactCount; i++)
-        {
-            if (_contacts[i].Active) _contacts[i].Solve(h, contactSoftness, useBias);
-        }
+        for (int i = 0; i < _subStepCount; i++) _contacts[_subStepRows[i]].Solve(h, contactSoftness, useBias);
     }
 
-    // The solver's poses move within the step; the transforms are written once at its end.
-    private void MoveBodies(float h)
+    private static void Move(Rigidbody b, float h)
     {
-        foreach (Rigidbody b in _physics.Bodies)
-        {
-            if (!b.SolverMovable) continue;
-            b.SolverVelocity = Freeze(b.SolverVelocity, b.Constraints, RigidbodyConstraints.FreezePositionX);
-            b.SolverAngularVelocity = Freeze(b.SolverAngularVelocity, b.Constraints, RigidbodyConstraints.FreezeRotationX);
-            b.SolverCenter += b.SolverVelocity * h;
-            Vector3 w = b.SolverAngularVelocity;
-            float angle = w.Length() * h;
-            if (angle <= 1E-9f) continue;
-            b.SolverRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * b.SolverRotation);
-            b.SolverTurn = b.SolverRotation * Quaternion.Inverse(b.SolverStartRotation);
-        }
+        b.SolverVelocity = Freeze(b.SolverVelocity, b.Constraints, RigidbodyConstraints.FreezePositionX);
+        b.SolverAngularVelocity = Freeze(b.SolverAngularVelocity, b.Constraints, RigidbodyConstraints.FreezeRotationX);
+        b.SolverCenter += b.SolverVelocity * h;
+        Vector3 w = b.SolverAngularVelocity;
+        float angle = w.Length() * h;
+        if (angle <= 1E-7f) return;
+        b.SolverRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * b.SolverRotation);
+        b.SolverTurn = b.SolverRotation * Quaternion.Inverse(b.SolverStartRotation);
     }
 
     private void KeepImpulses()

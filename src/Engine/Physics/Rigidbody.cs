@@ -211,7 +211,6 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 SolverVelocity;
     [NonSerialized] internal Vector3 SolverAngularVelocity;
     [NonSerialized] internal Vector3 SolverAcceleration;
-    [NonSerialized] internal Vector3 SolverAngularAcceleration;
     [NonSerialized] internal float SolverInverseMass;
     [NonSerialized] internal Quaternion SolverRotation = Quaternion.Identity;
     [NonSerialized] internal Quaternion SolverStartRotation = Quaternion.Identity;
@@ -222,6 +221,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 SolverInverseInertiaY;
     [NonSerialized] internal Vector3 SolverInverseInertiaZ;
     [NonSerialized] internal bool SolverMovable;
+    [NonSerialized] internal SolverMode SolverMode;
     [NonSerialized] internal Vector3 SolverTargetPosition;
     [NonSerialized] internal int SolverIndex;
 

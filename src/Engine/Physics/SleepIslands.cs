@@ -15,6 +15,7 @@ internal sealed class SleepIslands
     private bool[] _nudged = new bool[64];
     private bool[] _awake = new bool[64];
     private float[] _calm = new float[64];
+    private int[] _size = new int[64];
     private List<Rigidbody> _bodies = null!;
 
     /// <summary>Starts the step's islands: every body alone.</summary>
@@ -28,6 +29,7 @@ internal sealed class SleepIslands
             Array.Resize(ref _nudged, size);
             Array.Resize(ref _awake, size);
             Array.Resize(ref _calm, size);
+            Array.Resize(ref _size, size);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -54,15 +56,24 @@ internal sealed class SleepIslands
     /// <summary>Marks the islands that hold an awake or nudged body; the caller wakes the sleepers in them.</summary>
     public void Resolve()
     {
-        for (int i = 0; i < _bodies.Count; i++) _awake[i] = false;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _awake[i] = false;
+            _size[i] = 0;
+        }
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody b = _bodies[i];
-            if (!b.IsKinematic && (!b.IsSleeping || _nudged[i])) _awake[Find(i)] = true;
+            int root = Find(i);
+            _size[root]++;
+            if (!b.IsKinematic && (!b.IsSleeping || _nudged[i])) _awake[root] = true;
         }
     }
 
     public bool InAwakeIsland(Rigidbody b) => !b.IsKinematic && _awake[Find(b.SolverIndex)];
+
+    /// <summary>The body shares its island with another body.</summary>
+    public bool Shared(Rigidbody b) => _size[Find(b.SolverIndex)] > 1;
 
     /// <summary>After the move: each body's calm time, then islands whose every body has been calm long enough sleep.</summary>
     public void Settle(float dt)
