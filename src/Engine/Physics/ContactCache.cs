@@ -19,9 +19,23 @@ internal sealed class ContactCache
 
     public void BeginStep() => _step++;
 
-    public void WarmStart(long pair, Span<ContactRow> rows)
+    /// <summary>The pair's entry for this step, made when new; one look-up serves the warm start and the keeping.</summary>
+    public Entry Claim(long pair)
     {
-        if (!_entries.TryGetValue(pair, out Entry? e) || e.Step != _step - 1) return;
+        if (!_entries.TryGetValue(pair, out Entry? e))
+        {
+            e = _pool.Count > 0 ? _pool.Pop() : new Entry();
+            e.Count = 0;
+            _entries.Add(pair, e);
+        }
+        e.Fresh = e.Step == _step - 1;
+        e.Step = _step;
+        return e;
+    }
+
+    public static void WarmStart(Entry e, Span<ContactRow> rows)
+    {
+        if (!e.Fresh) return;
         // Each old point passes its impulses on once: two new points near one old one would double its push.
         int claimed = 0;
         for (int i = 0; i < rows.Length; i++)
@@ -43,14 +57,8 @@ internal sealed class ContactCache
         }
     }
 
-    public void Store(long pair, ReadOnlySpan<ContactRow> rows)
+    public static void Store(Entry e, ReadOnlySpan<ContactRow> rows)
     {
-        if (!_entries.TryGetValue(pair, out Entry? e))
-        {
-            e = _pool.Count > 0 ? _pool.Pop() : new Entry();
-            _entries.Add(pair, e);
-        }
-        e.Step = _step;
         e.Count = Math.Min(rows.Length, ContactManifold.Capacity);
         for (int i = 0; i < e.Count; i++)
         {
@@ -72,20 +80,29 @@ internal sealed class ContactCache
         }
         foreach (long key in _stale)
         {
-            _pool.Push(_entries[key]);
-            _entries.Remove(key);
+            if (_entries.Remove(key, out Entry? e)) _pool.Push(e);
         }
         _stale.Clear();
     }
 
-    private sealed class Entry
+    /// <summary>A pair's points and impulses as of the last step it was in contact.</summary>
+    internal sealed class Entry
     {
-        public int Step;
-        public int Count;
-        public readonly Vector3[] Points = new Vector3[ContactManifold.Capacity];
-        public readonly Vector3[] Normals = new Vector3[ContactManifold.Capacity];
-        public readonly float[] NormalImpulses = new float[ContactManifold.Capacity];
-        public readonly Vector3[] FrictionImpulses = new Vector3[ContactManifold.Capacity];
-        public readonly Vector3[] RollingImpulses = new Vector3[ContactManifold.Capacity];
+        public int Step { get; set; }
+
+        /// <summary>Held the last step's points: they may warm-start this step.</summary>
+        public bool Fresh { get; set; }
+
+        public int Count { get; set; }
+
+        public Vector3[] Points { get; } = new Vector3[ContactManifold.Capacity];
+
+        public Vector3[] Normals { get; } = new Vector3[ContactManifold.Capacity];
+
+        public float[] NormalImpulses { get; } = new float[ContactManifold.Capacity];
+
+        public Vector3[] FrictionImpulses { get; } = new Vector3[ContactManifold.Capacity];
+
+        public Vector3[] RollingImpulses { get; } = new Vector3[ContactManifold.Capacity];
     }
 }

@@ -112,8 +112,8 @@ internal struct ContactRow
     {
         Apply(_n * _accN + _t1 * _accT1 + _t2 * _accT2);
         if (_rolling <= 0f) return;
-        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += PhysicsSimulation.InverseInertia(_a, _accR);
-        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= PhysicsSimulation.InverseInertia(_b, _accR);
+        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, _accR);
+        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, _accR);
     }
 
     /// <summary>
@@ -183,20 +183,16 @@ internal struct ContactRow
         return _separation + Vector3.Dot(moveA - moveB, _n);
     }
 
-    // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin.
+    // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin, each axis on
+    // its own but all from the same spin, so each body's spin changes once.
     private void Roll(float limit)
     {
-        for (int axis = 0; axis < 3; axis++)
-        {
-            if (_massR[axis] <= 0f) continue;
-            Vector3 e = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-            Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
-            float acc = Mathx.Clamp(_accR[axis] - _massR[axis] * Vector3.Dot(spin, e), -limit, limit);
-            float lambda = acc - _accR[axis];
-            _accR[axis] = acc;
-            if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += PhysicsSimulation.InverseInertia(_a, e * lambda);
-            if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= PhysicsSimulation.InverseInertia(_b, e * lambda);
-        }
+        Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
+        Vector3 acc = Vector3.Clamp(_accR - _massR * spin, new Vector3(-limit), new Vector3(limit));
+        Vector3 lambda = acc - _accR;
+        _accR = acc;
+        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, lambda);
+        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, lambda);
     }
 
     private static Vector3 Pull(Rigidbody? body, Vector3 gravity) => body is { SolverMovable: true, UseGravity: true } ? gravity : Vector3.Zero;
@@ -204,8 +200,8 @@ internal struct ContactRow
     private static float AngularMass(Rigidbody? a, Rigidbody? b, Vector3 e)
     {
         float k = 0f;
-        if (a is { SolverMovable: true }) k += Vector3.Dot(PhysicsSimulation.InverseInertia(a, e), e);
-        if (b is { SolverMovable: true }) k += Vector3.Dot(PhysicsSimulation.InverseInertia(b, e), e);
+        if (a is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(a, e), e);
+        if (b is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(b, e), e);
         return k > 1E-9f ? 1f / k : 0f;
     }
 
@@ -224,15 +220,15 @@ internal struct ContactRow
     {
         if (body is not { SolverMovable: true }) return;
         body.SolverVelocity += impulse * body.SolverInverseMass;
-        body.SolverAngularVelocity += PhysicsSimulation.InverseInertia(body, Vector3.Cross(r, impulse));
+        body.SolverAngularVelocity += SolverBodies.InverseInertia(body, Vector3.Cross(r, impulse));
     }
 
     /// <summary>Effective mass of the pair along <paramref name="n"/> at the contact; 0 when neither side can move.</summary>
     internal static float Mass(Rigidbody? a, Rigidbody? b, Vector3 ra, Vector3 rb, Vector3 n)
     {
         float k = 0f;
-        if (a is { SolverMovable: true }) k += a.SolverInverseMass + Vector3.Dot(Vector3.Cross(PhysicsSimulation.InverseInertia(a, Vector3.Cross(ra, n)), ra), n);
-        if (b is { SolverMovable: true }) k += b.SolverInverseMass + Vector3.Dot(Vector3.Cross(PhysicsSimulation.InverseInertia(b, Vector3.Cross(rb, n)), rb), n);
+        if (a is { SolverMovable: true }) k += a.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(a, Vector3.Cross(ra, n)), ra), n);
+        if (b is { SolverMovable: true }) k += b.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(b, Vector3.Cross(rb, n)), rb), n);
         return k > 1E-9f ? 1f / k : 0f;
     }
 }

@@ -21,8 +21,8 @@ internal struct JointFrictionRow
     public static JointFrictionRow Create(Rigidbody a, Rigidbody? b, Vector3 axis, float limit, float held)
     {
         float k = 0f;
-        if (a.SolverMovable) k += Vector3.Dot(PhysicsSimulation.InverseInertia(a, axis), axis);
-        if (b is { SolverMovable: true }) k += Vector3.Dot(PhysicsSimulation.InverseInertia(b, axis), axis);
+        if (a.SolverMovable) k += Vector3.Dot(SolverBodies.InverseInertia(a, axis), axis);
+        if (b is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(b, axis), axis);
         var row = new JointFrictionRow { _a = a, _b = b, _axis = axis, _limit = limit, _mass = k > 1E-9f ? 1f / k : 0f };
         row.Impulse = row._mass > 0f ? Mathx.Clamp(held, -limit, limit) : 0f;
         return row;
@@ -42,7 +42,7 @@ internal struct JointFrictionRow
     private readonly void Turn(float impulse)
     {
         if (_mass <= 0f) return;
-        if (_a!.SolverMovable) _a.SolverAngularVelocity += PhysicsSimulation.InverseInertia(_a, _axis * impulse);
-        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= PhysicsSimulation.InverseInertia(_b, _axis * impulse);
+        if (_a!.SolverMovable) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, _axis * impulse);
+        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, _axis * impulse);
     }
 }

@@ -7,8 +7,8 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class SleepIslands
 {
-    public const float SleepSpeed = 0.08f;
-    public const float SleepAngularSpeed = 0.1f;
+    private const float SleepSpeed = 0.08f;
+    private const float SleepAngularSpeed = 0.1f;
     private const float SleepDelay = 0.3f;
 
     private int[] _parent = new int[64];
