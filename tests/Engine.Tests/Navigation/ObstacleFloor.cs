@@ -47,12 +47,17 @@ public sealed class ObstacleFloor
         }
     }
 
-    /// <summary>A floor of random size with a random mix of blocks and long thin walls, which make rooms and doorways.</summary>
+    /// <summary>A floor of random size with random obstacles.</summary>
     public static ObstacleFloor Random(SeededRandom random, float minSize, float maxSize, int minBoxes, int maxBoxes)
     {
         float width = random.Range(minSize, maxSize), depth = random.Range(minSize, maxSize);
+        return new ObstacleFloor(width, depth, RandomBoxes(random, width, depth, random.Range(minBoxes, maxBoxes + 1)));
+    }
+
+    /// <summary>A random mix of blocks and long thin walls over the floor, which make rooms and doorways.</summary>
+    public static List<(Vector3 Center, Vector3 Size)> RandomBoxes(SeededRandom random, float width, float depth, int count)
+    {
         var boxes = new List<(Vector3, Vector3)>();
-        int count = random.Range(minBoxes, maxBoxes + 1);
         for (int i = 0; i < count; i++)
         {
             float sx, sz;
@@ -64,7 +69,7 @@ public sealed class ObstacleFloor
             }
             boxes.Add((new Vector3(random.Range(0f, width), 1f, random.Range(0f, depth)), new Vector3(sx, 2f, sz)));
         }
-        return new ObstacleFloor(width, depth, boxes);
+        return boxes;
     }
 
     public NavMesh Mesh { get; }
