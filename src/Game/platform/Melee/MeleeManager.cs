@@ -13,11 +13,18 @@ public sealed class MeleeManager : Behaviour
     public int recoilId = 1;
     public bool attacking = true;
 
+    /// <summary>Clip event of the package's attacks: the hit boxes start hitting.</summary>
+    public void HitWindowOpen() => attacking = true;
+
+    /// <summary>Clip event of the package's attacks: the hit boxes stop hitting.</summary>
+    public void HitWindowClose() => attacking = false;
+
     public void OnHit(Collider other, MeleeHitPointKind kind, Vector3 at)
     {
         SceneObject target = other.SceneObject;
         if (target == SceneObject) return;
-        target.SendMessage(TakeDamage, new HitCheck.dmg(damage, at, recoilId, SceneObject));
+        // Only characters of the package take its damage; the game's own are hit by the Center step below.
+        target.SendMessage(TakeDamage, new HitCheck.dmg(damage, at, recoilId, SceneObject), requireReceiver: false);
         if (kind == MeleeHitPointKind.Center) CenterHit(target);
     }
 
