@@ -16,7 +16,8 @@ internal sealed class CoverFixture
 {
     public const int WallLayer = 8;
 
-    public CoverFixture(int seed = 41, Action<CoverProps>? tune = null, float wallHeight = 1.8f, float yaw = 0f, bool withTarget = true, int coverStyles = 1)
+    public CoverFixture(int seed = 41, Action<CoverProps>? tune = null, float wallHeight = 1.8f, float yaw = 0f, bool withTarget = true, int coverStyles = 1,
+        int coverStyleIndex = 0)
     {
         Test = new TestWorld(seed);
         World.Physics.Layers.Define(WallLayer, "Collision");
@@ -31,6 +32,7 @@ internal sealed class CoverFixture
         {
             p.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
             var hub = p.GetComponent<PlayerAtts>()!;
+            hub.defaultCoverStyleIndex = coverStyleIndex;
             hub.coverStyles.Clear();
             for (int i = 0; i < coverStyles; i++) hub.coverStyles.Add(new CoverStyle { coverProps = Props(tune) });
             if (!withTarget) p.GetComponent<SetupAndUserInput>()!.cameraRig!.Find("Target")!.SceneObject.Tag = "Untagged";
