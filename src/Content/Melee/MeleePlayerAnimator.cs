@@ -23,7 +23,7 @@ public static class MeleePlayerAnimator
         var hit = new Motion("Melee Hit Reaction", 1f, loop: false);
         var builder = new AnimatorControllerBuilder("Melee Player")
             .Bool("Aim").Bool("IsJumping").Bool("iscrawl").Bool("StandCrawl").Bool("CrouchCrawl")
-            .Int("Recoil_ID").Trigger("HitReaction").Trigger("MeleeAttack").Float("handcuffs");
+            .Int("Recoil_ID").Trigger("HitReaction").Trigger("MeleeAttack").Float("handcuffs").Float("Speed").Bool("Death_Temp");
         foreach ((string flag, _) in s_moves) builder.Bool(flag);
         builder.Layer("Base Layer", m =>
         {

@@ -126,6 +126,7 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         canSprint = false;
         input = Vector2.Zero;
         spd = 0f;
+        animator?.SetFloat(MeleeParameters.Speed, 0f);
         hud?.HideActionText();
     }
 
@@ -145,6 +146,8 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
             ? new Vector2(joystick.GetAxis(VirtualJoystick.HorizontalAxis), joystick.GetAxis(VirtualJoystick.VerticalAxis))
             : Vector2.Zero;
         spd = MathF.Min(1f, input.Length()) * (isWalkOnly ? 0.5f : 1f);
+        // Searchlights read how fast the character moves.
+        animator?.SetFloat(MeleeParameters.Speed, spd);
         if (spd <= 0f || isJumping) return;
         Vector3 direction = Vector3.Normalize(new Vector3(input.X, 0f, input.Y));
         Transform.Position += direction * (spd * moveSpeed * Time.DeltaTime);
