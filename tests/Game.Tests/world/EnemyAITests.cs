@@ -73,6 +73,37 @@ public sealed class EnemyAITests
         Assert.All(street.Melee.damage, d => Assert.Equal(15, d));
     }
 
+    [Theory]
+    [InlineData(true, 5f, true)]
+    [InlineData(false, 1f, true)]
+    [InlineData(true, 12f, false)]
+    [InlineData(false, 6f, false)]
+    public void An_enemy_without_a_walker_fights_where_it_stands_when_the_player_is_within_reach(bool gunner, float away, bool fights)
+    {
+        EnemyAI enemy = null!;
+        var street = new StreetFixture(s =>
+        {
+            enemy = s.Enemy("Lookout", new Vector3(0f, 0f, away), 180f, walks: false);
+            enemy.autoTargetPlayer = true;
+            if (!gunner) return;
+            enemy.GetComponent<Engine.Navigation.NavMeshAgent>()!.StoppingDistance = 8f;
+            Content.StreetActors.Arm(enemy, 15);
+        });
+
+        street.Test.RunSeconds(1f);
+
+        if (gunner)
+        {
+            Assert.Equal(fights, enemy.animator!.GetBool("Aim"));
+            Assert.Equal(fights, enemy.bulletsPerBurst < 3);
+        }
+        else
+        {
+            Assert.Equal(fights, enemy.animator!.GetBool("FightStance"));
+            Assert.Equal(fights, enemy.inFightingStance);
+        }
+    }
+
     [Fact]
     public void A_brawler_that_loses_the_player_keeps_punching_and_only_drops_its_stance()
     {
