@@ -275,23 +275,27 @@ public sealed class EnemyAITests
     }
 
     [Fact]
-    public void A_sleeping_crowd_member_plays_its_start_animation_when_the_hub_asks()
+    public void A_sleeping_crowd_member_plays_its_start_animation_when_the_hub_asks_and_an_armed_guard_is_left_alone()
     {
         EnemyAI sleeper = null!;
+        SceneObject guard = null!;
         var street = new StreetFixture(s =>
         {
             sleeper = s.Enemy("Sleeper", new Vector3(0f, 0f, 8f));
             sleeper.startAnim = Content.StreetController.Sitting;
             sleeper.Enabled = false;
+            guard = s.World.Instantiate(Content.GuardTemplate.Create(s.World, null), new Vector3(6f, 0f, 8f), Quaternion.Identity);
         });
         street.Test.RunFrames(2);
         Assert.Contains(sleeper.SceneObject, street.GM.fightersCrowd);
+        Assert.Contains(guard, street.GM.fightersCrowd);
 
         street.GM.PlayCrowdStartAnims();
         street.Test.RunFrames(1);
 
         Assert.True(sleeper.animator!.GetBool("StartAnim"));
         Assert.True(sleeper.animator.GetCurrentAnimatorStateInfo(0).IsName(Content.StreetController.Sitting));
+        Assert.DoesNotContain(street.World.Log.Entries, e => e.Message.Contains("PlayStartAnim", StringComparison.Ordinal));
     }
 
     // Hips, head and toes under the enemy, the hips with a body, so the ragdoll switch works.
