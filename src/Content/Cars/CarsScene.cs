@@ -115,7 +115,7 @@ public static class CarsScene
     private static SceneObject TargetCar(World world)
     {
         SceneObject car = Car(world, "Red Car", s_redCarAt);
-        car.AddComponent<CarHealth>();
+        car.AddComponent<HealthManager>().health = 100;
         CarScript script = car.AddComponent<CarScript>();
         script.incrementCarsDestroyed = true;
         script.getHitAudio = new AudioClip?[] { new AudioClip("Metal Crunch", 0.3f), new AudioClip("Glass Smash", 0.4f) };

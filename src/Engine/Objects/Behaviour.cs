@@ -110,5 +110,5 @@ public abstract class Behaviour : Component
     public bool IsInvoking(string methodName) => World.Invokes.IsInvoking(this, methodName);
 
     /// <summary>Calls the method of that name on every behaviour of this object that has one.</summary>
-    public void SendMessage(string methodName, object? argument = null, bool requireReceiver = true) => SceneObject.SendMessage(methodName, argument, requireReceiver);
+    public void SendMessage(string methodName, object? argument = null) => SceneObject.SendMessage(methodName, argument);
 }

@@ -2,7 +2,7 @@ namespace KorvathTPS.Platform;
 
 /// <summary>
 /// The melee character's hit boxes: Top and Center hits send their damage to the collider ("TakeDamage"); a Center hit
-/// also damages the game's street enemies and civilians.
+/// also damages the game's street enemies and civilians. Hits count only while a melee attack holds the window open.
 /// </summary>
 public sealed class MeleeManager : Behaviour
 {
@@ -11,7 +11,7 @@ public sealed class MeleeManager : Behaviour
 
     public int damage = 20;
     public int recoilId = 1;
-    public bool attacking = true;
+    public bool attacking;
 
     /// <summary>Clip event of the package's attacks: the hit boxes start hitting.</summary>
     public void HitWindowOpen() => attacking = true;
@@ -23,8 +23,8 @@ public sealed class MeleeManager : Behaviour
     {
         SceneObject target = other.SceneObject;
         if (target == SceneObject) return;
-        // Only characters of the package take its damage; the game's own are hit by the Center step below.
-        target.SendMessage(TakeDamage, new HitCheck.dmg(damage, at, recoilId, SceneObject), requireReceiver: false);
+        // Most of what a fist touches has no damage receiver of the package (street actors take theirs below).
+        target.SendMessage(TakeDamage, new HitCheck.dmg(damage, at, recoilId, SceneObject), SendMessageOptions.DontRequireReceiver);
         if (kind == MeleeHitPointKind.Center) CenterHit(target);
     }
 
