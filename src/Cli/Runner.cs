@@ -17,10 +17,11 @@ public static class Runner
         var framesOption = new Option<int?>("--frames") { Description = "Frames of play." };
         var seedOption = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
         var dataOption = new Option<string?>("--data-dir") { Description = "Folder for stored preferences and analytics (default: in memory)." };
+        var timelineOption = new Option<LevelPlay>("--timeline") { Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win };
 
         var play = new Command("play", "Play a scene headlessly and print what happens.")
         {
-            sceneArgument, secondsOption, framesOption, seedOption, dataOption,
+            sceneArgument, secondsOption, framesOption, seedOption, dataOption, timelineOption,
         };
         play.SetAction(result => Play(
             result.GetValue(sceneArgument)!,
@@ -28,6 +29,7 @@ public static class Runner
             result.GetValue(framesOption),
             result.GetValue(seedOption),
             result.GetValue(dataOption),
+            result.GetValue(timelineOption),
             output,
             error));
 
@@ -45,13 +47,13 @@ public static class Runner
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Usage: play <scene> [--seconds S] [--frames N] [--seed K] [--data-dir D] | scenes");
+            error.WriteLine("Usage: play <scene> [--seconds S] [--frames N] [--seed K] [--data-dir D] [--timeline Win|Lose|None] | scenes");
             return 2;
         }
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
     }
 
-    private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, TextWriter output, TextWriter error)
+    private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, LevelPlay timeline, TextWriter output, TextWriter error)
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf(scene) < 0)
@@ -79,6 +81,7 @@ public static class Runner
             Preferences = dataDir is null ? null : new FilePreferenceStore(dataDir),
         };
         var world = new World(options);
+        LevelPlayChoice.Set(world, timeline);
         world.Log.Written += entry => output.WriteLine(entry.ToString());
         output.WriteLine($"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}.");
         world.Scenes.LoadNow(scene);

@@ -9,6 +9,7 @@ public static class GameCatalog
         new SceneCatalog()
             .Add(MenuScene.Name, MenuScene.Build)
             .Add(LevelOneScene.Name, LevelOneScene.Build)
+            .Add(LevelTwoScene.Name, LevelTwoScene.Build)
             .Add("sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)

@@ -28,6 +28,7 @@ public static class LevelKit
         gm.rain = spec.Rain;
         gm.uicontroller = ui;
         ui.GetComponent<MeleeButtonRelay>()!.gm = gm;
+        ui.GetComponent<PlayerReporter>()!.gm = gm;
 
         bool melee = spec.Type == LevelType.MelleCombat;
         // A shooter character brings its own camera rig; a melee one is watched by the level's view.

@@ -21,6 +21,7 @@ public static class LevelScreens
         UIController ui = canvas.AddComponent<UIController>();
         ui.buttonPress = new AudioClip("Button Press", 0.1f);
         MeleeButtonRelay relay = canvas.AddComponent<MeleeButtonRelay>();
+        canvas.AddComponent<PlayerReporter>();
 
         ui.InGameUI = canvas.CreateChild("InGameUI");
         ui.people_text_UI = Label(ui.InGameUI, "Kills");
@@ -111,6 +112,7 @@ public static class LevelScreens
         Image image = obj.AddComponent<Image>();
         Place(image, at, ScreenLayout.ButtonSize);
         Button button = obj.AddComponent<Button>();
+        if (parent.Transform.Root.SceneObject.GetComponent<PlayerReporter>() is { } reporter) button.OnClick.AddCall(reporter, nameof(PlayerReporter.Tapped), name);
         if (target is not null && method is not null) button.OnClick.AddCall(target, method, argument);
         return button;
     }
