@@ -10,6 +10,8 @@ public static class GameCatalog
             .Add(MenuScene.Name, MenuScene.Build)
             .Add(LevelOneScene.Name, LevelOneScene.Build)
             .Add(LevelTwoScene.Name, LevelTwoScene.Build)
+            .Add(LevelThreeScene.Name, LevelThreeScene.Build)
+            .Add(LevelFourScene.Name, LevelFourScene.Build)
             .Add("sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)

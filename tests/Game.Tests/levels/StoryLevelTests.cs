@@ -12,6 +12,8 @@ public sealed class StoryLevelTests
     public static readonly TheoryData<string, float> Levels = new()
     {
         { LevelTwoScene.Name, 40f },
+        { LevelThreeScene.Name, 20f },
+        { LevelFourScene.Name, 30f },
     };
 
     [Theory]

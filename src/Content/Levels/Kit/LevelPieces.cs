@@ -82,6 +82,35 @@ public static class LevelPieces
         return radar;
     }
 
+    /// <summary>
+    /// A searchlight (or a camera cone) sweeping about its mount at <paramref name="at"/>: its cone catches a player who
+    /// moves or stands in it, and sees dead bodies; the caught line shows on the screens.
+    /// </summary>
+    public static Detected_Light Searchlight(Level level, string name, Vector3 at, Vector3 cone, float sweepDegrees, float sweepSeconds)
+    {
+        World world = level.World;
+        SceneObject mount = Point(world, name, at);
+        TweenRotation sweep = mount.AddComponent<TweenRotation>();
+        sweep.From = new Vector3(0f, -sweepDegrees, 0f);
+        sweep.To = new Vector3(0f, sweepDegrees, 0f);
+        sweep.Duration = sweepSeconds;
+        sweep.Style = TweenStyle.PingPong;
+        sweep.PlayOnEnable = true;
+        SceneObject beam = mount.CreateChild(name + " Cone");
+        BoxCollider box = beam.AddComponent<BoxCollider>();
+        box.Size = cone;
+        box.Center = new Vector3(0f, cone.Y * 0.5f, 0f);
+        box.IsTrigger = true;
+        beam.AddComponent<Engine.Audio.AudioSource>().Clip = new Engine.Audio.AudioClip("Alarm", 2f);
+        Detected_Light light = beam.AddComponent<Detected_Light>();
+        light.ParentGameobject = mount;
+        SceneObject caught = LevelScreens.Label(level.Screens.SceneObject, name + " Caught Text");
+        caught.GetComponent<Engine.UI.Text>()!.Value = "You Were Spotted";
+        caught.SetActive(false);
+        light.caughttext = caught;
+        return light;
+    }
+
     /// <summary>A trigger that completes a melee level when the player walks in (tagged "Target").</summary>
     public static SceneObject Goal(World world, string name, Vector3 at, Vector3 size)
     {

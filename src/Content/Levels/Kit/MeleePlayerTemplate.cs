@@ -68,6 +68,7 @@ public static class MeleePlayerTemplate
         zoneBox.Size = new Vector3(1.2f, 1.8f, 1.2f);
         zoneBox.IsTrigger = true;
         zone.AddComponent<SpecialAttackZoneScript>().targetTags.Add(EnemyAI.EnemyTag);
+        Detach(zone);
 
         SceneObject sight = body.CreateChild("Enemy In Sight");
         sight.Transform.LocalPosition = new Vector3(0f, 0.9f, 8f);
@@ -75,9 +76,19 @@ public static class MeleePlayerTemplate
         sightBox.Size = new Vector3(12f, 3f, 16f);
         sightBox.IsTrigger = true;
         sight.AddComponent<enemyInSight>().playerscript = script;
+        Detach(sight);
 
         body.SetActive(false);
         return body;
+    }
+
+    // A body of its own keeps a large trigger's touches to itself: the player would take them for its own
+    // (a level's goal met by the sight trigger, metres ahead).
+    private static void Detach(SceneObject trigger)
+    {
+        Rigidbody body = trigger.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
     }
 
     private static SceneObject Hammer(SceneObject fist, PlayerScript script)

@@ -13,6 +13,11 @@ public sealed class PlayerReporter : Behaviour
     private Vector2 _stick;
     private float _health = float.NaN;
     private SceneObject? _player;
+    private SceneObject? _arrowTarget;
+    private bool _arrowShown;
+    private Color _sky;
+
+    protected override void Start() => _sky = World.Rendering.AmbientColor;
 
     /// <summary>Listener of every on-screen button of the level.</summary>
     public void Tapped(string button) => Log.Info($"Player: taps {button}.", this);
@@ -25,6 +30,12 @@ public sealed class PlayerReporter : Behaviour
             _stick = stick;
             Log.Info(stick == Vector2.Zero ? "Player: lets go of the stick." : $"Player: pushes the stick to ({Text(stick.X)}, {Text(stick.Y)}).", this);
         }
+        ReportArrow();
+        if (World.Rendering.AmbientColor != _sky)
+        {
+            _sky = World.Rendering.AmbientColor;
+            if (_sky == Color.White) Log.Info("Sky: lightning.", this);
+        }
         if (!EngineObject.Exists(gm?.player)) return;
         if (!ReferenceEquals(_player, gm!.player))
         {
@@ -35,6 +46,16 @@ public sealed class PlayerReporter : Behaviour
         if (health == _health || float.IsNaN(health)) return;
         _health = health;
         Log.Info($"Player: health {Text(health)}.", this);
+    }
+
+    private void ReportArrow()
+    {
+        if (gm?.arrow is not ObjectiveArrow arrow) return;
+        bool shown = arrow.SceneObject.ActiveSelf;
+        if (ReferenceEquals(arrow.currentTarget, _arrowTarget) && shown == _arrowShown) return;
+        _arrowTarget = arrow.currentTarget;
+        _arrowShown = shown;
+        Log.Info(!shown ? "Arrow: gone, the objective is in reach." : $"Arrow: points at {_arrowTarget?.Name ?? "nothing"}.", this);
     }
 
     private static float Health(SceneObject player)
