@@ -1,11 +1,8 @@
 using Engine;
-using Engine.Animation;
 using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.Rendering;
 using KorvathTPS;
-using KorvathTPS.Platform;
 using KorvathTPS.Player;
 using System.Numerics;
 
@@ -21,7 +18,6 @@ namespace Content;
 public static class PlayerScene
 {
     public const string Name = "player";
-    private const int CollisionLayer = 8;
 
     public static void Build(World world)
     {
@@ -33,13 +29,7 @@ public static class PlayerScene
             world.Input.Play(Timeline());
         }
 
-        int collision = world.Physics.Layers.NameToLayer("Collision");
-        if (collision < 0)
-        {
-            world.Physics.Layers.Define(CollisionLayer, "Collision");
-            collision = CollisionLayer;
-        }
-
+        int collision = PlayerTemplate.CollisionLayer(world);
         var floor = new SceneObject(world, "Floor") { Layer = collision };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().Size = new Vector3(30f, 1f, 30f);
@@ -51,148 +41,25 @@ public static class PlayerScene
             .AddObstacle(new Vector3(3.45f, 0.9f, 8.6f), new Vector3(0.5f, 1.8f, 4f))
             .AddObstacle(new Vector3(-3.25f, 1.5f, 8.6f), new Vector3(0.5f, 3f, 4f)).Build());
 
-        var rig = new SceneObject(world, "Camera Rig");
-        rig.AddComponent<PlayerCamera>().wallDetectLayerMask = 1 << collision;
-        SceneObject mainCamera = rig.CreateChild(PlayerCamera.MainCameraName);
-        mainCamera.Tag = Camera.MainCameraTag;
-        mainCamera.AddComponent<Camera>();
-        rig.CreateChild(PlayerCamera.MoveReferenceName);
-        SceneObject target = rig.CreateChild("Target");
-        target.Tag = "Target";
-        // Where the camera looks, until the aim target of the weapons places it.
-        target.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-
-        SceneObject player = Player(world, rig.Transform, 1 << collision);
+        SceneObject player = PlayerTemplate.Create(world, new PlayerOptions
+        {
+            Position = new Vector3(0f, 0.5f, 0f),
+            Configure = static p =>
+            {
+                p.AddComponent<PlayerSceneReporter>();
+                p.AddComponent<PlayerSceneLocomotionReporter>();
+                p.AddComponent<PlayerSceneCoverReporter>();
+            },
+        });
 
         new SceneObject(world, "Reset On Death").AddComponent<ResetLevelOnDieWithHideCursor>();
         PlayerSceneGrenades.Yard(world);
 
         var director = new SceneObject(world, "Player Scene Director").AddComponent<PlayerSceneDirector>();
         director.player = player.GetComponent<PlayerAtts>();
-        director.rig = rig.GetComponent<PlayerCamera>();
-        director.torso = player.Transform.Find("Torso")?.GetComponent<ApplyDamageScript>();
+        director.rig = player.GetComponent<SetupAndUserInput>()!.cameraRig!.GetComponent<PlayerCamera>();
+        director.torso = player.Transform.Find(PlayerTemplate.TorsoName)?.GetComponent<ApplyDamageScript>();
         director.grenade = PlayerSceneGrenades.GrenadeTemplate(world);
-    }
-
-    private static SceneObject Player(World world, Transform rig, int groundMask)
-    {
-        var player = new SceneObject(world, "Player") { Tag = "Player" };
-        player.SetActive(false);
-        player.Transform.Position = new Vector3(0f, 0.5f, 0f);
-
-        var animator = player.AddComponent<Animator>();
-        animator.Controller = Controller();
-        SceneObject hips = player.CreateChild("Hips");
-        hips.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        SceneObject head = hips.CreateChild("Head");
-        head.Transform.LocalPosition = new Vector3(0f, 0.7f, 0f);
-        animator.SetBone(HumanBone.Hips, hips.Transform);
-        animator.SetBone(HumanBone.Head, head.Transform);
-        Health health = player.AddComponent<Health>();
-        health.ChType = CharacterType.Player;
-        var body = player.AddComponent<Rigidbody>();
-        // Heavy enough that the default jump impulse lifts about a metre.
-        body.Mass = 15f;
-        body.Constraints = RigidbodyConstraints.FreezeRotation;
-        var capsule = player.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-
-        SceneObject torso = player.CreateChild("Torso");
-        torso.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
-        torso.AddComponent<Rigidbody>().IsKinematic = true;
-        var torsoBox = torso.AddComponent<BoxCollider>();
-        torsoBox.Size = new Vector3(0.4f, 0.6f, 0.25f);
-        torsoBox.IsTrigger = true;
-        torso.AddComponent<ApplyDamageScript>().health = health;
-
-        var finder = player.CreateChild(CoverCSMB.CoverCheckerName).AddComponent<CoverTargetLogic>();
-        finder.rayMask = groundMask;
-        // Right, back, left, ahead: the wall in front is met straight ahead.
-        finder.startRayCountFromAround = 4;
-        // Off until a camera-cover run needs it; on, it would hold the body on the mesh through the opening drop.
-        var agent = player.AddComponent<NavMeshAgent>();
-        agent.Radius = 0.3f;
-        agent.Enabled = false;
-
-        var stick = player.AddComponent<VirtualJoystick>();
-        var input = player.AddComponent<SetupAndUserInput>();
-        input.cameraRig = rig;
-        input.leftStick = stick;
-        var hub = player.AddComponent<PlayerAtts>();
-        hub.groundLayer = groundMask;
-        hub.locomotionStyles.Add(new LocomotionStyle { switchToStyleIndexOnCrouchBtn = 1 });
-        var crouching = new LocomotionStyle { isCrouchingStyle = true, animLocomStyleParam = 1, switchToStyleIndexOnCrouchBtn = 0 };
-        // Crouched, the player only walks, and slower.
-        crouching.locomotionProps.allowWalkToRunAtSpeed = 2f;
-        crouching.locomotionProps.walkVelocityLimit = 0.3f;
-        hub.locomotionStyles.Add(crouching);
-        hub.weaponFireStyles.Add(new WeaponFireStyle());
-        hub.lookAtIKStyles.Add(new LookAtIKStyle());
-        hub.throwingStyles.Add(new ThrowStyle());
-        var coverStyle = new CoverStyle();
-        coverStyle.coverProps.layerEnableSpeed = 5f;
-        coverStyle.coverProps.layerDisableSpeed = 5f;
-        coverStyle.coverProps.rayLength = 1.5f;
-        coverStyle.coverProps.sideRayDist = 0.4f;
-        coverStyle.coverProps.cameraModifiersIdleLeft.AddedThirdPersonOffset = new Vector3(-0.5f, 0f, 0f);
-        coverStyle.coverProps.cameraModifiersIdleRight.AddedThirdPersonOffset = new Vector3(0.5f, 0f, 0f);
-        coverStyle.coverProps.cameraModifiersUpPeekLeft.AddedThirdPersonOffset = new Vector3(-0.4f, 0.4f, 0f);
-        coverStyle.coverProps.cameraModifiersUpPeekRight.AddedThirdPersonOffset = new Vector3(0.4f, 0.4f, 0f);
-        hub.coverStyles.Add(coverStyle);
-        hub.focusCamModifierOnDead.LerpedTransformOffset = new Vector3(0f, 3f, -4f);
-        hub.focusCamModifierOnDead.FocusedTransformOffset = new Vector3(0f, 1f, 0f);
-        player.AddComponent<PlayerSceneReporter>();
-        player.AddComponent<PlayerSceneLocomotionReporter>();
-        player.AddComponent<PlayerSceneCoverReporter>();
-
-        player.SetActive(true);
-        return player;
-    }
-
-    private static AnimatorController Controller()
-    {
-        // Root motion from the locomotion parameters, or the slide along the wall in cover; the crouching style moves at half speed.
-        var locomotion = new Motion("Locomotion", 1f, loop: true).WithRootMotion(static a => PlayerCoverLayer.InCover(a)
-            ? PlayerCoverLayer.Slide(a)
-            : new Vector3(a.GetFloat("VelX"), 0f, a.GetFloat("VelY")) * (a.GetInteger("LocomotionStyle") == 1 ? 2.5f : 5f));
-        // A turn on the spot by the angle held while it plays; the 0.1 s blend in gives half its share.
-        var quickTurn = new Motion("QuickTurn", 0.6f, loop: false).WithRootMotion(null, static a => a.GetFloat("Angle") / 0.55f);
-        var air = new Motion("Air", 0.3f, loop: true).WithRootMotion(static a => new Vector3(0f, 0f, 3f * a.GetFloat("Speed")));
-        return PlayerCoverLayer.Parameters(new AnimatorControllerBuilder("Player"))
-            .Float("Speed").Float("VelX").Float("VelY").Float("Angle").Float("VelocityY")
-            .Int("Weapon Pull").Int("LocomotionStyle")
-            .Bool("Grounded", true)
-            .Trigger("QuickTurn").Trigger("Jump")
-            .Layer("Base Layer", m => m
-                .State("Locomotion", s => s.Tag("Locomotion").Motion(locomotion))
-                .State("QuickTurn", s => s.Tag("Turning").Motion(quickTurn))
-                .Machine("Jump", j => j
-                    .State("IdleJumpStart", s => s.Motion(new Motion("IdleJumpStart", 0.3f, loop: false))
-                        .Behaviour<JumpForceApplySMB>(b => b.whenToApplyForce = JumpForceApplySMB.WhenToApplyJumpForce.TimeAfterEnter))
-                    .State("RunJumpStart", s => s.Motion(new Motion("RunJumpStart", 0.15f, loop: false))
-                        .Behaviour<JumpForceApplySMB>(b => b.whichForceToApply = JumpForceApplySMB.WhichForceToApply.RunJumping))
-                    .State("IdleToRise", s => s.Motion(air))
-                    .State("Fall", s => s.Motion(air))
-                    .State("FootOnGround", s => s.Motion(new Motion("FootOnGround", 0.2f, loop: false)))
-                    .Transition("IdleJumpStart", "IdleToRise", t => t.ExitTime(1f).FixedDuration(0f))
-                    .Transition("RunJumpStart", "IdleToRise", t => t.ExitTime(1f).FixedDuration(0f))
-                    .Transition("IdleToRise", "Fall", t => t.ExitTime(1f).FixedDuration(0f))
-                    .Transition("Fall", "FootOnGround", t => t.If("Grounded").FixedDuration(0f))
-                    .Behaviour<JumpAirControlSMB>())
-                .Transition("Locomotion", "QuickTurn", t => t.If("QuickTurn").FixedDuration(0.1f))
-                .Transition("QuickTurn", "Locomotion", t => t.ExitTime(1f).FixedDuration(0.1f))
-                .Transition("Locomotion", "Jump.RunJumpStart", t => t.If("Jump").Greater("Speed", 0.3f).FixedDuration(0f))
-                .Transition("Locomotion", "Jump.IdleJumpStart", t => t.If("Jump").FixedDuration(0f))
-                .Transition("Jump.FootOnGround", "Locomotion", t => t.ExitTime(1f).FixedDuration(0.1f))
-                .Behaviour<LocomotionCSMB>()
-                .Behaviour<WeaponCSMB>()
-                .Behaviour<ThrowCSMB>()
-                .Behaviour<LookIKCSMB>()
-                .Behaviour<GroundedCheckSMB>(), ikPass: true)
-            .Layer(PlayerCoverLayer.LayerName, PlayerCoverLayer.Build, defaultWeight: 0f)
-            .Build();
     }
 
     // Seconds of unscaled time from the start of the run.

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Content;
+
+/// <summary>What a level tells the kit about itself: its number, kind, objective and where its player starts.</summary>
+public sealed class LevelSpec
+{
+    public static readonly string[] DefaultHints =
+    [
+        "Every completed level pays 500 coins.",
+        "Crouch to slip past searchlights and watchful eyes.",
+        "A weakened thug in front of you can be taken down.",
+    ];
+
+    public required string Name { get; init; }
+
+    public string Title { get; init; } = string.Empty;
+
+    public LevelType Type { get; init; } = LevelType.ThirdPersonShooter;
+
+    public LevelCompleteCondition Objective { get; init; } = LevelCompleteCondition.None;
+
+    public int Enemies { get; init; }
+
+    public int Cars { get; init; }
+
+    public float Cash { get; init; }
+
+    /// <summary>The level shows a destroyed-cars counter.</summary>
+    public bool CountsCars { get; init; }
+
+    public bool Rain { get; init; }
+
+    public Vector3 PlayerStart { get; init; }
+
+    /// <summary>Degrees about the vertical, positive to the right; 0 faces +Z.</summary>
+    public float PlayerYaw { get; init; }
+
+    /// <summary>The melee characters carry a hammer (their melee weapon) besides their fists and pistol.</summary>
+    public bool Hammer { get; init; }
+
+    public string[] Hints { get; init; } = DefaultHints;
+}
