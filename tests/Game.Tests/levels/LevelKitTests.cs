@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Support;
 using KorvathTPS.Platform;
@@ -38,6 +39,7 @@ public sealed class LevelKitTests
         Assert.Equal(CharacterRoster.Names[character], gm.player!.Name);
         Assert.True(gm.player.ActiveSelf);
         Assert.Same(gm.player, w.World.FindWithTag("Player"));
+        Assert.Same(gm.player_Cam, Camera.Main(w.World)!.SceneObject);
         Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
     }
 

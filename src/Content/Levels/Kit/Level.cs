@@ -16,7 +16,8 @@ public sealed class Level
     /// <summary>One character per carousel entry, in carousel order, all inactive until the hub picks one.</summary>
     public required SceneObject[] Characters { get; init; }
 
-    public required SceneObject PlayerCamera { get; init; }
+    /// <summary>The player's camera object: the level's view in melee levels, the chosen character's rig camera otherwise.</summary>
+    public SceneObject? PlayerCamera => Hub.player_Cam;
     public required SceneObject CarCamera { get; init; }
     public required SceneObject Minimap { get; init; }
     public required SceneObject EnvFx { get; init; }
@@ -27,6 +28,8 @@ public sealed class Level
         var ground = new SceneObject(World, "Ground");
         ground.Transform.Position = centre - new Vector3(0f, 0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Y);
+        // The shooter stands, takes cover and bounces its camera on this layer.
+        ground.Layer = PlayerTemplate.CollisionLayer(World);
         return ground;
     }
 

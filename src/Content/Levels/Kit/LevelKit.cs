@@ -29,12 +29,9 @@ public static class LevelKit
         gm.uicontroller = ui;
         ui.GetComponent<MeleeButtonRelay>()!.gm = gm;
 
-        var view = new SceneObject(world, "Player Camera") { Tag = "MainCamera" };
-        view.AddComponent<Camera>();
-        view.AddComponent<AudioListener>();
-        view.AddComponent<ChaseView>().gm = gm;
-        view.Transform.Position = spec.PlayerStart + new Vector3(0f, 4f, -6f);
-        gm.player_Cam = view;
+        bool melee = spec.Type == LevelType.MelleCombat;
+        // A shooter character brings its own camera rig; a melee one is watched by the level's view.
+        if (melee) gm.player_Cam = MeleeView(world, spec, gm);
 
         var carCamera = new SceneObject(world, "CarCamera");
         carCamera.AddComponent<Camera>();
@@ -53,9 +50,9 @@ public static class LevelKit
         for (int i = 0; i < characters.Length; i++)
         {
             string name = CharacterRoster.Names[i];
-            SceneObject character = spec.Type == LevelType.MelleCombat
+            SceneObject character = melee
                 ? MeleePlayerTemplate.Create(world, name, controls, ui, spec.Hammer)
-                : ShooterBody.Create(world, name);
+                : ShooterCharacter.Create(world, name, spec, gm);
             character.Transform.Position = spec.PlayerStart;
             character.Transform.Rotation = Rotations.Euler(0f, spec.PlayerYaw, 0f);
             characters[i] = character;
@@ -65,8 +62,18 @@ public static class LevelKit
         return new Level
         {
             World = world, Spec = spec, Hub = gm, Screens = ui, Controls = controls, Characters = characters,
-            PlayerCamera = view, CarCamera = carCamera, Minimap = minimap, EnvFx = envFx,
+            CarCamera = carCamera, Minimap = minimap, EnvFx = envFx,
         };
+    }
+
+    private static SceneObject MeleeView(World world, LevelSpec spec, GameManager gm)
+    {
+        var view = new SceneObject(world, "Player Camera") { Tag = "MainCamera" };
+        view.AddComponent<Camera>();
+        view.AddComponent<AudioListener>();
+        view.AddComponent<ChaseView>().gm = gm;
+        view.Transform.Position = spec.PlayerStart + new Vector3(0f, 4f, -6f);
+        return view;
     }
 
     private static SceneObject EnvFx(World world)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using KorvathTPS.Player;
 
 namespace Content;
 
@@ -38,6 +40,11 @@ public sealed class LevelSpec
 
     /// <summary>The melee characters carry a hammer (their melee weapon) besides their fists and pistol.</summary>
     public bool Hammer { get; init; }
+
+    /// <summary>Gun templates the shooter characters carry, in switching order.</summary>
+    public IReadOnlyList<SceneObject> Guns { get; init; } = [];
+
+    public IReadOnlyList<AmmoBag> Ammo { get; init; } = [];
 
     public string[] Hints { get; init; } = DefaultHints;
 }
