@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws what the main camera sees. An object with an enabled mesh or sprite renderer shows in its material's colour, shaped
+/// Draws what the main camera sees (or, without one, the first enabled camera). An object with an enabled mesh or sprite renderer shows in its material's colour, shaped
 /// by its colliders (a unit cube without any); a disabled renderer hides the object. Objects without a renderer show their
 /// solid colliders, and characters also their body parts (trigger colliders with their own rigid body below an animator).
 /// Line renderers and playing particle systems are drawn unlit.
@@ -34,7 +34,7 @@ internal sealed class SceneDrawer
 
     public void Draw(World world, int width, int height)
     {
-        Camera? camera = Camera.Main(world);
+        Camera? camera = Camera.Main(world) ?? AnyCamera(world);
         _raster.Begin(width, height, PackedColor.Pack(Sky), camera?.FarClipPlane ?? 1f);
         if (camera is null) return;
         _raster.SetCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane);
@@ -59,6 +59,17 @@ internal sealed class SceneDrawer
     }
 
     private static bool IsShown(SceneObject o) => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy;
+
+    /// <summary>Without a main camera the screen shows the first enabled camera, in creation order.</summary>
+    private static Camera? AnyCamera(World world)
+    {
+        IReadOnlyList<SceneObject> objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (IsShown(objects[i]) && objects[i].GetComponent<Camera>() is { Enabled: true } camera) return camera;
+        }
+        return null;
+    }
 
     private void DrawObject(SceneObject o)
     {

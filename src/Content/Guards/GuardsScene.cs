@@ -48,8 +48,8 @@ public static class GuardsScene
 
         // Over the shooter's shoulder, so pictures of the scene show the patrol and the fall.
         SceneObject eye = new(world, "Main Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(1.5f, 2.6f, -7.5f);
-        eye.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, 0.9f, 2.5f) - eye.Transform.Position, Vector3.UnitY);
+        eye.Transform.Position = new Vector3(1f, 2.2f, -4.5f);
+        eye.Transform.Rotation = Rotations.LookRotation(new Vector3(-1.3f, 0.7f, 2.5f) - eye.Transform.Position, Vector3.UnitY);
         eye.AddComponent<Camera>();
 
         SceneObject director = new(world, "Guards Director");

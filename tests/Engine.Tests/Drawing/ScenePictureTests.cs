@@ -129,13 +129,20 @@ public sealed class ScenePictureTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_main_camera_the_picture_is_sky()
+    public void Without_a_main_camera_another_enabled_camera_shows_and_without_any_the_picture_is_sky()
     {
         _scene.Box(new Vector3(0f, 0f, 5f), 1f, Color.Red);
+        _scene.Box(new Vector3(0f, 0f, -5f), 1f, Color.Blue);
+        _scene.Camera.SceneObject.Tag = SceneObject.Untagged;
+        _scene.Camera.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        new SceneObject(_scene.World, "Minimap Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>().Enabled = false;
+
+        // The default sun lights the box's far side only: its near face shows in the ambient light.
+        SKColor turned = Centre(_scene.Picture());
+        Assert.True(turned.Blue > 40 && turned.Red < 10, $"{turned}");
+
         _scene.Camera.Enabled = false;
-
         SKBitmap picture = _scene.Picture();
-
         Assert.True(IsSky(Centre(picture)) && IsSky(picture.GetPixel(0, 0)));
     }
 }
