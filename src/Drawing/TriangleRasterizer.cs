@@ -28,7 +28,8 @@ internal sealed class TriangleRasterizer
         Width = width;
         Height = height;
         int count = width * height;
-        if (_color.Length < count)
+        // A new size gets new buffers, so one large screenshot does not hold its memory for the pictures after it.
+        if (_color.Length != count)
         {
             _color = new uint[count];
             _depth = new float[count];
