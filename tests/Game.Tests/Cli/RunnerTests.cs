@@ -4,7 +4,7 @@ namespace Game.Tests.Cli;
 
 public sealed class RunnerTests
 {
-    private static (int Code, string Output, string Error) Run(params string[] args)
+    internal static (int Code, string Output, string Error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
