@@ -34,9 +34,7 @@ public static class Runner
         var scenes = new Command("scenes", "List the scenes of the build list.");
         scenes.SetAction(_ =>
         {
-            SceneCatalog catalog = GameCatalog.Create();
-            int index = 0;
-            foreach (string name in catalog.Names) output.WriteLine($"{index++,3}  {name}");
+            foreach ((int index, string name) in GameCatalog.Create().Entries) output.WriteLine($"{index,3}  {name}");
             return 0;
         });
 

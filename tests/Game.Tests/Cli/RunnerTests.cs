@@ -43,7 +43,7 @@ public sealed class RunnerTests
         Assert.Equal(0, code);
         Assert.Contains("  0  menu", output);
         Assert.Contains("  1  1", output);
-        Assert.Contains("  2  sandbox", output);
+        Assert.Contains(" 21  sandbox", output);
     }
 
     [Fact]
