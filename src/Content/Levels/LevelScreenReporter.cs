@@ -15,6 +15,9 @@ public sealed class LevelScreenReporter : Behaviour
     private PanelTween?[] _tweens = Array.Empty<PanelTween?>();
     private int _events;
 
+    // The world's analytics list holds the events of every level played before this one; only this level's are reported.
+    protected override void Awake() => _events = World.Analytics.Events.Count;
+
     protected override void Start()
     {
         _texts = new string[counters.Length];
