@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Content;
 using Engine;
+using Engine.Drawing;
 
 namespace Cli;
 
@@ -29,10 +30,13 @@ public static class Runner
             Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1, CustomParser = PlayNumbers.Seed,
         };
         var dataOption = new Option<string?>("--data-dir") { Description = "Folder for stored preferences and analytics (default: in memory)." };
+        var shotsOption = new Option<string?>("--shots") { Description = "Folder to save numbered pictures of the running scene in." };
+        var shotEveryOption = new Option<float?>("--shot-every") { Description = "Seconds of play between pictures (default 1; needs --shots)." };
+        var timelineOption = new Option<LevelPlay>("--timeline") { Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win };
 
         var play = new Command("play", "Play a scene headlessly and print what happens.")
         {
-            sceneArgument, secondsOption, framesOption, seedOption, dataOption,
+            sceneArgument, secondsOption, framesOption, seedOption, dataOption, shotsOption, shotEveryOption, timelineOption,
         };
         play.SetAction(result => Play(
             result.GetValue(sceneArgument)!,
@@ -40,6 +44,8 @@ public static class Runner
             result.GetValue(framesOption),
             result.GetValue(seedOption),
             result.GetValue(dataOption),
+            new ShotOptions(result.GetValue(shotsOption), result.GetValue(shotEveryOption)),
+            result.GetValue(timelineOption),
             output,
             error,
             interrupt));
@@ -56,15 +62,15 @@ public static class Runner
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors) error.WriteLine(e.Message);
-            error.WriteLine("Usage: play <scene> [--seconds S] [--frames N] [--seed K] [--data-dir D] | scenes");
+            error.WriteLine("Usage: play <scene> [--seconds S] [--frames N] [--seed K] [--data-dir D] [--shots DIR [--shot-every S]] [--timeline Win|Lose|None] | scenes");
             return 2;
         }
         // Ctrl-C is the caller's to turn into the interrupt token.
         return parse.Invoke(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null });
     }
 
-    private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, TextWriter output, TextWriter error,
-        CancellationToken interrupt)
+    private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline,
+        TextWriter output, TextWriter error, CancellationToken interrupt)
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf(scene) < 0)
@@ -82,23 +88,32 @@ public static class Runner
             error.WriteLine(problem);
             return 2;
         }
+        if (shots.Check() is { } shotProblem)
+        {
+            error.WriteLine(shotProblem);
+            return 2;
+        }
         int frameCount = frames ?? (int)MathF.Ceiling((seconds ?? DefaultSeconds) / FrameSeconds);
 
+        using var painter = new ScreenPainter();
         var options = new WorldOptions
         {
             Seed = seed,
             Catalog = catalog,
             DataFolder = dataDir,
             Preferences = dataDir is null ? null : new FilePreferenceStore(dataDir),
+            ScreenPainter = painter,
         };
         var world = new World(options);
+        LevelPlayChoice.Set(world, timeline);
         world.Log.Written += entry => output.WriteLine(entry.ToString());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}."));
         world.Scenes.LoadNow(scene);
+        ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
         var level = new LevelRecord();
         level.Observe(world);
         bool interrupted = false;
-        for (int i = 0; i < frameCount; i++)
+        for (int frame = 1; frame <= frameCount && !world.QuitRequested; frame++)
         {
             if (interrupt.IsCancellationRequested)
             {
@@ -107,11 +122,12 @@ public static class Runner
             }
             world.Tick(FrameSeconds);
             level.Observe(world);
+            recorder?.AfterFrame(world, frame);
         }
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 
-        RunSummary.Write(world, level, output, interrupted);
+        RunSummary.Write(world, level, output, interrupted, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
         if (interrupted) return Interrupted;
         return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;
     }

@@ -15,9 +15,6 @@ public sealed class LevelScreenReporter : Behaviour
     private PanelTween?[] _tweens = Array.Empty<PanelTween?>();
     private int _events;
 
-    // The world's analytics list holds the events of every level played before this one; only this level's are reported.
-    protected override void Awake() => _events = World.Analytics.Events.Count;
-
     protected override void Start()
     {
         _texts = new string[counters.Length];
@@ -25,6 +22,9 @@ public sealed class LevelScreenReporter : Behaviour
         _open = new bool[panels.Length];
         for (int i = 0; i < panels.Length; i++) _tweens[i] = panels[i].GetComponent<PanelTween>();
     }
+
+    // Events of earlier scenes were told there; this scene's start event comes after every Awake.
+    protected override void Awake() => _events = World.Analytics.Events.Count;
 
     protected override void LateUpdate()
     {

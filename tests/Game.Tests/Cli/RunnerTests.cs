@@ -14,7 +14,7 @@ public sealed class RunnerTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static (int Code, string Output, string Error) Run(params string[] args) => RunUntil(default, args);
+    internal static (int Code, string Output, string Error) Run(params string[] args) => RunUntil(default, args);
 
     private static (int Code, string Output, string Error) RunUntil(CancellationToken interrupt, params string[] args)
     {
@@ -141,6 +141,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("  0  menu", output);
         Assert.Contains("  1  1", output);
+        Assert.Contains("  2  2", output);
         Assert.Contains(" 21  sandbox", output);
     }
 

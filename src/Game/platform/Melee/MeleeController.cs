@@ -136,6 +136,13 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
 
     public void WalkRun() => isWalkOnly = !isWalkOnly;
 
+    /// <summary>The package's own punch (the attack button): starts while the character is free and no move runs.</summary>
+    public void Attack()
+    {
+        if (animator is null || isDead || isJumping || !InFreeState) return;
+        animator.SetTrigger(MeleeParameters.MeleeAttack);
+    }
+
     public void LockPlayer()
     {
         canSprint = false;
@@ -166,6 +173,8 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         if (spd <= 0f || isJumping) return;
         Vector3 direction = Vector3.Normalize(new Vector3(input.X, 0f, input.Y));
         Transform.Position += direction * (spd * moveSpeed * Time.DeltaTime);
+        // The character faces where it walks.
+        Transform.Rotation = Rotations.LookRotation(direction);
     }
 
     // The fists hurt only during a melee attack's strike.

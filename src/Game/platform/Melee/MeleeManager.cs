@@ -13,6 +13,12 @@ public sealed class MeleeManager : Behaviour
     public int recoilId = 1;
     public bool attacking;
 
+    /// <summary>Clip event of the package's attacks: the hit boxes start hitting.</summary>
+    public void HitWindowOpen() => attacking = true;
+
+    /// <summary>Clip event of the package's attacks: the hit boxes stop hitting.</summary>
+    public void HitWindowClose() => attacking = false;
+
     public void OnHit(Collider other, MeleeHitPointKind kind, Vector3 at)
     {
         SceneObject target = other.SceneObject;
