@@ -66,6 +66,8 @@ public sealed class GuardsReporter : Behaviour
         private bool _peeking;
         private bool _reloading;
         private bool _told;
+        private Vector3? _telling;
+        private bool _sawItself;
         private bool _searching;
         private bool _dead;
         private int _lastClip;
@@ -100,6 +102,7 @@ public sealed class GuardsReporter : Behaviour
             AIBrain? ai = _guard.ai;
             if (ai is null) return;
             Target(ai);
+            Telling();
             Cover(ai);
             Shots();
             Reload();
@@ -112,21 +115,36 @@ public sealed class GuardsReporter : Behaviour
             foreach (AIMessage message in e.Messages)
             {
                 if (message is not AIMessageSuspicionFound { Info: AIInfoAliveHuman seen } || !seen.HaveVisibleBone) continue;
+                // Told during the brain's tick; written after this frame's sighting.
                 _told = true;
-                Log.Info($"{_name} tells its friends the player is at {Flat(seen.lastKnownPosition.Value)}.", _reporter);
+                _telling = seen.lastKnownPosition.Value;
                 return;
             }
+        }
+
+        private void Telling()
+        {
+            if (_telling is not { } at) return;
+            _telling = null;
+            Log.Info($"{_name} tells its friends the player is at {Flat(at)}.", _reporter);
         }
 
         private void Target(AIBrain ai)
         {
             AIInfoAlive? target = ai.Blackboard.GetBBData<AIBBDSelectedTargetEnemy>()?.InfoAliveMem;
             bool has = target is not null;
-            if (has == _hadTarget) return;
+            if (has == _hadTarget)
+            {
+                if (target is null || _sawItself || !target.HaveVisibleBone) return;
+                _sawItself = true;
+                Log.Info($"{_name} sees the player itself at {Flat(target.lastKnownPosition.Value)}.", _reporter);
+                return;
+            }
             _hadTarget = has;
             if (target is not null)
             {
-                string how = target.HaveVisibleBone ? "spots" : "is told of";
+                _sawItself = target.HaveVisibleBone;
+                string how = _sawItself ? "spots" : "is told of";
                 Log.Info($"{_name} {how} the player at {Flat(target.lastKnownPosition.Value)}.", _reporter);
                 return;
             }
@@ -168,8 +186,8 @@ public sealed class GuardsReporter : Behaviour
             }
             if (_burstShots == 0 || Now - _lastShotAt < BurstGap) return;
             float health = _reporter.player!.health;
-            string result = health < _healthAtBurst ? $"hits: the player's health {_healthAtBurst:0} -> {health:0}" : "misses";
-            Log.Info($"{_name} fires a burst of {_burstShots} over {_lastShotAt - _burstStart:0.00} s and {result}.", _reporter);
+            string result = health < _healthAtBurst ? $"the player is hit, its health {_healthAtBurst:0} -> {health:0}" : "no hit";
+            Log.Info($"{_name} fires a burst of {_burstShots} over {_lastShotAt - _burstStart:0.00} s: {result}.", _reporter);
             _burstShots = 0;
         }
 
