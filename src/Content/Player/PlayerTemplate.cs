@@ -48,7 +48,7 @@ public static class PlayerTemplate
         input.leftStick = player.AddComponent<VirtualJoystick>();
         PlayerAtts hub = player.AddComponent<PlayerAtts>();
         hub.groundLayer = groundMask;
-        PlayerTuning.Apply(hub);
+        PlayerTuning.Apply(hub, groundMask);
         Inventory(world, hub, options);
 
         options.Configure?.Invoke(player);
@@ -84,7 +84,8 @@ public static class PlayerTemplate
         SceneObject target = rig.CreateChild("Target");
         target.Tag = "Target";
         target.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        target.CreateChild("Fire Reference");
+        target.AddComponent<TargetLogic>();
+        target.CreateChild(TargetLogic.FireReferenceName);
         return rig.Transform;
     }
 

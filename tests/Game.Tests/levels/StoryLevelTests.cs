@@ -14,6 +14,9 @@ public sealed class StoryLevelTests
         { LevelTwoScene.Name, 40f },
         { LevelThreeScene.Name, 20f },
         { LevelFourScene.Name, 30f },
+        { LevelFiveScene.Name, 30f },
+        { LevelSixScene.Name, 20f },
+        { LevelSevenScene.Name, 40f },
     };
 
     [Theory]
