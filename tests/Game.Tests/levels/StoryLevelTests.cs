@@ -17,6 +17,9 @@ public sealed class StoryLevelTests
         { LevelFiveScene.Name, 30f },
         { LevelSixScene.Name, 20f },
         { LevelSevenScene.Name, 40f },
+        { LevelEightScene.Name, 30f },
+        { LevelNineScene.Name, 45f },
+        { LevelTenScene.Name, 30f },
     };
 
     [Theory]
