@@ -20,6 +20,9 @@ public sealed class StoryLevelTests
         { LevelEightScene.Name, 30f },
         { LevelNineScene.Name, 45f },
         { LevelTenScene.Name, 30f },
+        { LevelElevenScene.Name, 25f },
+        { LevelTwelveScene.Name, 35f },
+        { LevelThirteenScene.Name, 30f },
     };
 
     [Theory]
