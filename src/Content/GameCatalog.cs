@@ -33,5 +33,7 @@ public static class GameCatalog
             .Add(BombScene.Name, BombScene.Build)
             .Add(CarsScene.Name, CarsScene.Build)
             .Add(StreetScene.Name, StreetScene.Build)
-            .Add(MeleeScene.Name, MeleeScene.Build);
+            .Add(MeleeScene.Name, MeleeScene.Build)
+            .Add(StuntRooftopsScene.Name, StuntRooftopsScene.Build)
+            .Add(StuntHarbourScene.Name, StuntHarbourScene.Build);
 }
