@@ -84,7 +84,7 @@ public sealed class MenuRunnerTests
     {
         GameStatics.Reset();
         var output = new StringWriter();
-        int code = Runner.Run(["play", "1", "--seconds", "25"], output, new StringWriter());
+        int code = Runner.Run(["play", "1", "--seconds", "35"], output, new StringWriter());
         string log = output.ToString();
 
         Assert.True(code == 0, log);
