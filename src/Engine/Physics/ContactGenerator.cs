@@ -57,7 +57,7 @@ internal static class ContactGenerator
         SphereBox(a.P0, a.Radius, b, margin, m);
         if (a.Kind != ShapeKind.Capsule) return;
         SphereBox(a.P1, a.Radius, b, margin, m);
-        SphereBox(Vector3.Lerp(a.P0, a.P1, ShapeMath.DeepestOnSegmentToBox(a.P0, a.P1, b)), a.Radius, b, margin, m);
+        SphereBox(ShapeMath.Along(a.P0, a.P1, ShapeMath.DeepestOnSegmentToBox(a.P0, a.P1, b)), a.Radius, b, margin, m);
     }
 
     private static void SphereBox(Vector3 c, float r, in WorldShape box, float margin, ContactManifold m)

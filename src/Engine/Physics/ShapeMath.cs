@@ -7,6 +7,13 @@ internal static class ShapeMath
 {
     public const float Epsilon = 1E-6f;
 
+    /// <summary>
+    /// The point a fraction <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>, without
+    /// fused multiply-add (which <see cref="Vector3.Lerp(Vector3, Vector3, float)"/> uses where the processor has it),
+    /// so a seed replays bit for bit on every processor.
+    /// </summary>
+    public static Vector3 Along(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
+
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         Vector3 ab = b - a;
@@ -85,8 +92,8 @@ internal static class ShapeMath
         const float golden = 0.618034f;
         float lo = 0f, hi = 1f;
         float x1 = hi - golden * (hi - lo), x2 = lo + golden * (hi - lo);
-        float f1 = BoxSignedDistance(Vector3.Lerp(la, lb, x1), box.HalfExtents);
-        float f2 = BoxSignedDistance(Vector3.Lerp(la, lb, x2), box.HalfExtents);
+        float f1 = BoxSignedDistance(ShapeMath.Along(la, lb, x1), box.HalfExtents);
+        float f2 = BoxSignedDistance(ShapeMath.Along(la, lb, x2), box.HalfExtents);
         for (int i = 0; i < 40; i++)
         {
             if (f1 <= f2)
@@ -95,7 +102,7 @@ internal static class ShapeMath
                 x2 = x1;
                 f2 = f1;
                 x1 = hi - golden * (hi - lo);
-                f1 = BoxSignedDistance(Vector3.Lerp(la, lb, x1), box.HalfExtents);
+                f1 = BoxSignedDistance(ShapeMath.Along(la, lb, x1), box.HalfExtents);
             }
             else
             {
@@ -103,11 +110,11 @@ internal static class ShapeMath
                 x1 = x2;
                 f1 = f2;
                 x2 = lo + golden * (hi - lo);
-                f2 = BoxSignedDistance(Vector3.Lerp(la, lb, x2), box.HalfExtents);
+                f2 = BoxSignedDistance(ShapeMath.Along(la, lb, x2), box.HalfExtents);
             }
         }
         float best = (lo + hi) * 0.5f;
-        float fBest = BoxSignedDistance(Vector3.Lerp(la, lb, best), box.HalfExtents);
+        float fBest = BoxSignedDistance(ShapeMath.Along(la, lb, best), box.HalfExtents);
         if (BoxSignedDistance(la, box.HalfExtents) <= fBest) best = 0f;
         if (BoxSignedDistance(lb, box.HalfExtents) < MathF.Min(fBest, BoxSignedDistance(la, box.HalfExtents))) best = 1f;
         return best;
@@ -129,7 +136,7 @@ internal static class ShapeMath
     private static float RoundBoxGap(in WorldShape round, in WorldShape box)
     {
         float t = DeepestOnSegmentToBox(round.P0, round.P1, box);
-        return box.SignedDistance(Vector3.Lerp(round.P0, round.P1, t)) - round.Radius;
+        return box.SignedDistance(ShapeMath.Along(round.P0, round.P1, t)) - round.Radius;
     }
 
     /// <summary>A unit vector perpendicular to <paramref name="n"/>.</summary>

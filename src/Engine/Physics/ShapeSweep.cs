@@ -46,7 +46,7 @@ internal static class ShapeSweep
             point = onTarget + normal * target.Radius;
             return;
         }
-        q = Vector3.Lerp(round.P0, round.P1, ShapeMath.DeepestOnSegmentToBox(round.P0, round.P1, target));
+        q = ShapeMath.Along(round.P0, round.P1, ShapeMath.DeepestOnSegmentToBox(round.P0, round.P1, target));
         point = target.ClosestPoint(q);
         Vector3 m = q - point;
         normal = m.LengthSquared() > 1E-12f ? Vector3.Normalize(m) : Vector3.Zero;

@@ -113,7 +113,7 @@ public sealed class CoverCSMB : CustomPlayerSystemSMB
         Events = new CoveringEvents();
 
         if (coverChecker is null || moveReference is null || RefTarget is null || playerCamera is null
-            || player.defaultCoverStyleIndex >= player.coverStyles.Count)
+            || player.defaultCoverStyleIndex < 0 || player.defaultCoverStyleIndex >= player.coverStyles.Count)
         {
             userInput.DisablePlayer("Reference not found on :" + ToString());
         }
@@ -169,11 +169,8 @@ public sealed class CoverCSMB : CustomPlayerSystemSMB
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        // Both states of a transition are updated; the layer weight moves once per frame.
-        int frame = animator.Time.FrameCount;
-        if (frame != _weightedInFrame)
+        if (FirstThisFrame(animator, ref _weightedInFrame))
         {
-            _weightedInFrame = frame;
             float speed = LayerWeightTarget >= 0.5f ? CCoverProps.layerEnableSpeed : CCoverProps.layerDisableSpeed;
             animator.SetLayerWeight(layerIndex, Mathx.Lerp(animator.GetLayerWeight(layerIndex), LayerWeightTarget, speed * animator.Time.DeltaTime));
         }
@@ -502,11 +499,8 @@ public sealed class CoverCSMB : CustomPlayerSystemSMB
         }
 
         float side = Mathx.Sign(a.GetFloat(cap_CoverSide));
-        Vector3 sideOffset = Rotations.AngleAxis(side * 90f, Vectors.Up).Rotate(calced_CoverNormal) * p.sideRayDist;
-        Vector3 sideNormal = calced_CoverNormal;
-        Vector3 sideGround = Vector3.Zero;
-        sideHasWall = finder.RequestCover(new Ray(frontGround + Vectors.Up * finder.aroundPlRayStartUpHeight + sideOffset, -calced_CoverNormal),
-            ref sideNormal, ref sideGround, p.rayLength, finder.maxAllowedAngleVert, finder.maxAllowedGroundNormalAngle);
+        // The side probe starts from the front probe's floor point; without one there is no wall to lean along.
+        sideHasWall = hasCurrentCover && SideProbe(finder, p, side, frontGround);
 
         float aimAngle = GetAngle();
         if (!inTransition)
@@ -534,6 +528,15 @@ public sealed class CoverCSMB : CustomPlayerSystemSMB
             }
         }
         a.SetFloat(cap_Speed, 0f, p.animSpeedDamp, dt);
+    }
+
+    private bool SideProbe(CoverTargetLogic finder, CoverProps p, float side, Vector3 frontGround)
+    {
+        Vector3 sideOffset = Rotations.AngleAxis(side * 90f, Vectors.Up).Rotate(calced_CoverNormal) * p.sideRayDist;
+        Vector3 sideNormal = calced_CoverNormal;
+        Vector3 sideGround = Vector3.Zero;
+        return finder.RequestCover(new Ray(frontGround + Vectors.Up * finder.aroundPlRayStartUpHeight + sideOffset, -calced_CoverNormal),
+            ref sideNormal, ref sideGround, p.rayLength, finder.maxAllowedAngleVert, finder.maxAllowedGroundNormalAngle);
     }
 
     private void MovingToCameraCoverUpdate(Animator a, bool inTransition)

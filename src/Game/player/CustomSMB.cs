@@ -17,4 +17,15 @@ public abstract class CustomSMB : StateMachineBehaviour
     public virtual void OnStart()
     {
     }
+
+    /// <summary>
+    /// Both states of a transition get OnStateUpdate/Move/IK in one frame: anything eased or stepped by frame time
+    /// goes through this once per frame. Stamps start at −1.
+    /// </summary>
+    protected static bool FirstThisFrame(Animator a, ref int stamp)
+    {
+        if (stamp == a.Time.FrameCount) return false;
+        stamp = a.Time.FrameCount;
+        return true;
+    }
 }

@@ -60,10 +60,7 @@ public sealed class JumpAirControlSMB : CustomSMB
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        // Both states of a transition are updated; the air step runs once per frame.
-        int frame = animator.Time.FrameCount;
-        if (playerT is null || rb is null || frame == _steppedInFrame) return;
-        _steppedInFrame = frame;
+        if (playerT is null || rb is null || !FirstThisFrame(animator, ref _steppedInFrame)) return;
         PlayerPhysics physics = player.playerPhysic;
         JumpProps props = player.jumpProps;
         float dt = animator.Time.DeltaTime;

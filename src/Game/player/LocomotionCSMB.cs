@@ -134,26 +134,21 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (cProps is null) return;
-        // Both states of a transition are updated; the layer and the step advance once per frame.
-        int frame = animator.Time.FrameCount;
-        if (frame != _weightedInFrame)
+        if (FirstThisFrame(animator, ref _weightedInFrame))
         {
-            _weightedInFrame = frame;
             float weight = animator.GetLayerWeight(layerIndex);
             float weightSpeed = LayerWeightTarget >= 0.5f ? LocomotionStyle.layerEnableSpeed : LocomotionStyle.layerDisableSpeed;
             animator.SetLayerWeight(layerIndex, Mathx.Lerp(weight, LayerWeightTarget, weightSpeed * animator.Time.DeltaTime));
         }
-        if (frame == _steppedInFrame) return;
+        // Of two states in a transition, the first one that steps takes the frame.
+        if (!StepsIn(stateInfo) || !FirstThisFrame(animator, ref _steppedInFrame)) return;
 
         switch (LocomType)
         {
             case PredefinedLocomType.WithNavmesh:
-                _steppedInFrame = frame;
                 LocomotionWithAgent(animator, layerIndex, AgentDestination());
                 break;
             case PredefinedLocomType.StaticWithKeys:
-                if (stateInfo.TagHash != s_locomotionTag && stateInfo.TagHash != s_turningTag) return;
-                _steppedInFrame = frame;
                 if (!animator.IsInTransition(layerIndex))
                 {
                     JumpTrigger(animator);
@@ -163,8 +158,6 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
                 KeysStep(animator, layerIndex, turnTo: true, stopQuickTurnBiggerThanSpeed: 0.15f, cProps.forceMaxRotationOnTurnTo);
                 break;
             case PredefinedLocomType.FreeWithKeys:
-                if (stateInfo.TagHash != s_locomotionTag) return;
-                _steppedInFrame = frame;
                 if (!animator.IsInTransition(layerIndex))
                 {
                     JumpTrigger(animator);
@@ -175,12 +168,18 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
         }
     }
 
+    // Key modes step only in their tagged states; the agent mode in any.
+    private bool StepsIn(AnimatorStateInfo stateInfo) => LocomType switch
+    {
+        PredefinedLocomType.WithNavmesh => true,
+        PredefinedLocomType.StaticWithKeys => stateInfo.TagHash == s_locomotionTag || stateInfo.TagHash == s_turningTag,
+        PredefinedLocomType.FreeWithKeys => stateInfo.TagHash == s_locomotionTag,
+        _ => false,
+    };
+
     public override void OnStateMove(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        // Both states of a transition get the move hook; the frame's root motion is applied once.
-        int frame = animator.Time.FrameCount;
-        if (frame == _movedInFrame) return;
-        _movedInFrame = frame;
+        if (!FirstThisFrame(animator, ref _movedInFrame)) return;
         if (!IsMovingWithAgent)
         {
             animator.ApplyBuiltinRootMotion();

@@ -23,6 +23,7 @@ public sealed class LookIKCSMB : CustomPlayerSystemSMB
     [NonSerialized] public Vector3 realLookPos;
     [NonSerialized] public LookAtIKProps? cLookProps;
     [NonSerialized] public LayersWithDefValue<LookAtParams> LookAtTypeDict = null!;
+    [NonSerialized] private int _updatedInFrame = -1;
     [NonSerialized] private Log _log = null!;
 
     /// <summary>Extra look angles: x is added to the vertical angle, y to the horizontal one.</summary>
@@ -48,7 +49,7 @@ public sealed class LookIKCSMB : CustomPlayerSystemSMB
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
-        if (cLookProps is null) return;
+        if (cLookProps is null || !FirstThisFrame(animator, ref _updatedInFrame)) return;
         if (!lookEnabled && headAim < 0.02f)
         {
             headAim = 0f;

@@ -144,7 +144,10 @@ public sealed class PlayerCamera : Behaviour
         }
         CameraModderParamsBase oldTop = camTypeDict.LastValue;
         camTypeDict.Override(id, priority, modderParams);
-        if (string.Equals(camTypeDict.LastId, id, StringComparison.Ordinal)) TransitTo(oldTop, modderParams);
+        if (!string.Equals(camTypeDict.LastId, id, StringComparison.Ordinal)) return;
+        // A player who dies aiming down a sight or modifying a gun must not keep a live head or gun camera.
+        if (modderParams is FocusCameraParams death && string.Equals(id, PlayerAtts.DeadCameraKey, StringComparison.Ordinal)) FromTpToFocus(death);
+        else TransitTo(oldTop, modderParams);
     }
 
     public void ReleaseOverride(string id)

@@ -117,6 +117,37 @@ public sealed class CoverTests
         Assert.InRange(f.T.Position.X, -0.3f, 0.3f);
     }
 
+    [Fact]
+    public void A_lost_wall_during_a_side_switch_is_no_wall_beside_the_player_even_with_a_wall_near_the_origin()
+    {
+        var f = new CoverFixture();
+        // The player's wall ends at x = 0.2; another one starts at x = 0.3, where a probe from the origin would meet it.
+        SceneObject wall = f.World.Find("Wall")!;
+        wall.Transform.Position = new Vector3(-1.4f, 0.9f, 1.25f);
+        wall.GetComponent<Engine.Physics.BoxCollider>()!.Size = new Vector3(3.2f, 1.8f, 0.5f);
+        var other = new SceneObject(f.World, "Other Wall") { Layer = CoverFixture.WallLayer };
+        other.Transform.Position = new Vector3(1.65f, 0.9f, 1.25f);
+        other.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(2.7f, 1.8f, 0.5f);
+        f.T.Position = new Vector3(-0.3f, 0f, 0f);
+        f.Test.RunFrames(2);
+        f.TakeCover();
+
+        // Lean right first, then switch back to the left, toward the other wall.
+        f.Stick(-1f, 0f);
+        f.RunUntil(() => f.Side > 0f && f.InState("CoverLocomotion"), 1f);
+        f.Stick(1f, 0f);
+        f.RunUntil(() => f.Animator.GetAnimatorTransitionInfo(f.CoverLayer).IsName("SideSwitchFromRight -> CoverLocomotion"), 1f);
+        wall.SetActive(false);
+        float fastest = 0f;
+        while (f.Animator.IsInTransition(f.CoverLayer))
+        {
+            f.Player.Frame();
+            fastest = MathF.Max(fastest, f.Animator.GetFloat("Speed"));
+        }
+
+        Assert.True(fastest < 0.05f, $"slid at {fastest} along a wall that is gone");
+    }
+
     [Theory]
     [InlineData(0f, -1f, false)]    // exactly along the player's forward
     [InlineData(0.15f, -1f, true)]  // about 9° off it, pushed fully
@@ -211,11 +242,13 @@ public sealed class CoverTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_missing_aim_target_or_cover_style_disables_the_player(bool withTarget)
+    [InlineData("no aim target")]
+    [InlineData("no cover style")]
+    [InlineData("negative cover style index")]
+    public void A_missing_aim_target_or_cover_style_disables_the_player(string fault)
     {
-        var f = new CoverFixture(withTarget: withTarget, coverStyles: withTarget ? 0 : 1);
+        var f = new CoverFixture(withTarget: fault != "no aim target", coverStyles: fault == "no cover style" ? 0 : 1,
+            coverStyleIndex: fault == "negative cover style index" ? -1 : 0);
         Assert.Contains(f.World.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Reference not found on :", StringComparison.Ordinal));
         Assert.False(f.Player.Hub.Enabled);
     }

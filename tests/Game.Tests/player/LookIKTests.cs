@@ -167,6 +167,33 @@ public sealed class LookIKTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_look_weight_eases_at_the_same_pace_inside_and_outside_a_transition(bool inTransition)
+    {
+        var f = new PlayerFixture(configure: p =>
+        {
+            p.GetComponent<Animator>()!.Controller = new AnimatorControllerBuilder("Two states")
+                .Layer("Base Layer", m => m
+                    .State("A", s => s.Motion(new Motion("Idle", 1f, loop: true)))
+                    .State("B", s => s.Motion(new Motion("Idle", 1f, loop: true)))
+                    .Behaviour<LookIKCSMB>(), ikPass: true)
+                .Build();
+        });
+        f.Body.UseGravity = false;
+        f.Test.RunFrames(2);
+        LookIKCSMB look = f.Hub.SmbLookIK!;
+        if (inTransition) f.Animator!.CrossFadeInFixedTime("B", 0.5f);
+
+        look.OverrideLookAtPosition(new LookAtPositionParams(new Vector3(0f, 1.7f, 3f), f.Player.Transform), 1, "Weapon csmb");
+        f.Test.RunFrames(5);
+
+        Assert.Equal(inTransition, f.Animator!.IsInTransition(0));
+        // Five steps of headIKSmooth 3 over 1/60 s.
+        Assert.Equal(1f - MathF.Pow(1f - 3f / 60f, 5), look.headAim, 0.001f);
+    }
+
+    [Theory]
     [InlineData(0.995f, 1f, 1f)]
     [InlineData(0.98f, 1f, 0.98f)]
     [InlineData(0.005f, 0f, 0f)]

@@ -120,6 +120,26 @@ public sealed class PlayerCameraTests
         Assert.Equal(CamType.ThirdPerson, cam.cameraType);
     }
 
+    [Theory]
+    [InlineData("first person")]
+    [InlineData("focus on the gun")]
+    public void The_death_camera_takes_over_from_first_person_and_from_focus(string mode)
+    {
+        PlayerFixture f = Settled(0.5f);
+        PlayerCamera cam = f.Camera!;
+        SceneObject gun = f.Test.Spawn("Gun", new Vector3(2f, 1f, 0f));
+        if (mode == "first person") cam.OverrideCamera(new FirstPersonCameraParams(), -3, "Locomotion csmb");
+        else cam.OverrideCamera(new FocusCameraParams(new FocusCameraSerializedFields(), gun.Transform, gun.Transform), -1, "Weapon csmb Modifying");
+        f.Test.RunSeconds(1f);
+
+        f.Health!.health = 0f;
+        f.Test.RunSeconds(0.5f);
+
+        Assert.Equal(CamType.Focus, cam.cameraType);
+        Assert.Same(f.Player.Transform, cam.currentFocusModderParams!.FocusTransform);
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Message == "Camera transition doesnt exists");
+    }
+
     [Fact]
     public void Free_look_moves_into_the_head_over_frames_allows_ninety_degrees_around_the_heading_and_gives_back_the_saved_angles()
     {

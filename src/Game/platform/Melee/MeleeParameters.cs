@@ -24,4 +24,5 @@ public static class MeleeParameters
     public static readonly int HitReaction = Animator.StringToHash("HitReaction");
     public static readonly int Handcuffs = Animator.StringToHash("handcuffs");
     public static readonly int MeleeAttack = Animator.StringToHash("MeleeAttack");
+    public static readonly int Speed = Animator.StringToHash("Speed");
 }
