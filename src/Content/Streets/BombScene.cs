@@ -45,6 +45,7 @@ public static class BombScene
         cameraObject.AddComponent<Camera>();
 
         BombDefusalLock bomb = Bomb(world, host, cameraObject, player);
+        bomb.helpText = HelpLabel(ui.SceneObject);
         container.lockObject = bomb.SceneObject;
 
         BombDefuser defuser = new SceneObject(world, "Bomb Player").AddComponent<BombDefuser>();
@@ -58,12 +59,13 @@ public static class BombScene
         reporter.container = container;
     }
 
-    private static BombDefusalLock Bomb(World world, SceneObject host, SceneObject cameraObject, SceneObject player)
+    /// <summary>The time bomb with three wires, asleep in its case until the case opens.</summary>
+    public static BombDefusalLock Bomb(World world, SceneObject host, SceneObject cameraObject, SceneObject? player)
     {
         Shader standard = Shader.Find(world, RenderSettings.DefaultShader)!;
         var bombObject = new SceneObject(world, "Time Bomb");
         bombObject.SetActive(false);
-        bombObject.Transform.Position = s_bombAt;
+        bombObject.Transform.Position = host.Transform.Position;
         bombObject.AddComponent<MeshRenderer>().SharedMaterial = new Material(standard);
         bombObject.AddComponent<AudioSource>().PlayOnAwake = false;
         BombDefusalLock bomb = bombObject.AddComponent<BombDefusalLock>();
@@ -91,6 +93,20 @@ public static class BombScene
         bomb.wires = new Transform?[3];
         for (int i = 0; i < bomb.wires.Length; i++) bomb.wires[i] = Wire(bombObject, $"Wire {i + 1}", new Vector3(-0.3f + 0.3f * i, 0f, -0.1f), standard);
         return bomb;
+    }
+
+    /// <summary>The bomb's help line across the bottom 60 pixels of the screen, shown while the bomb is open.</summary>
+    public static Text HelpLabel(SceneObject canvas)
+    {
+        SceneObject label = canvas.CreateChild("Bomb Help");
+        label.SetActive(false);
+        Text text = label.AddComponent<Text>();
+        RectTransform rect = text.RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(0f, 60f);
+        return text;
     }
 
     private static Transform Wire(SceneObject bomb, string name, Vector3 localPosition, Shader shader)

@@ -90,7 +90,8 @@ public sealed class GunAtt : Behaviour
 
     private HitWalk Walk => _walk ??= new HitWalk(this, this, () => decals, ParentToEnvFx);
 
-    protected override void Start()
+    // Set up when made: carried guns stay inactive until drawn, so a gun set up at its first frame would fire unscanned.
+    protected override void Awake()
     {
         _envFx = World.FindWithTag("EnvFx");
         decals = _envFx?.GetComponent<Decals>();
@@ -216,17 +217,13 @@ public sealed class GunAtt : Behaviour
     /// <summary>Sorts the first <paramref name="count"/> hits by distance, near first; equal distances keep their order.</summary>
     public static void SortArray(RaycastHit[] hits, int count)
     {
-        // PERF: a shot ray crosses a handful of colliders; adjacent swaps on a reused buffer allocate nothing.
-        for (int pass = 0; pass < count - 1; pass++)
+        // PERF: an insertion sort on the reused buffer is stable and allocates nothing; rays cross few colliders.
+        for (int i = 1; i < count; i++)
         {
-            bool swapped = false;
-            for (int i = 0; i < count - 1 - pass; i++)
-            {
-                if (hits[i].Distance <= hits[i + 1].Distance) continue;
-                (hits[i], hits[i + 1]) = (hits[i + 1], hits[i]);
-                swapped = true;
-            }
-            if (!swapped) break;
+            RaycastHit hit = hits[i];
+            int j = i - 1;
+            for (; j >= 0 && hits[j].Distance > hit.Distance; j--) hits[j + 1] = hits[j];
+            hits[j + 1] = hit;
         }
     }
 
@@ -252,15 +249,27 @@ public sealed class GunAtt : Behaviour
     public IEnumerator AddBulletForceToRigidbodys(float waitForSecs, RaycastHit hit, float force, Vector3 forceDir)
     {
         yield return Wait.Seconds(waitForSecs);
-        if (!EngineObject.Exists(hit.Collider)) yield break;
-        Rigidbody? body = hit.Collider.AttachedRigidbody;
-        if (EngineObject.Exists(body)) body.AddForce(forceDir.Normalized() * force, ForceMode.Force);
+        PushHitBody(hit, force, forceDir);
     }
 
     public IEnumerator ApplyingDamageDelayed(float waitForSecs, SceneObject goToTakeDamage, float damage, Vector3 direction, Vector3 hitPoint, float rbForcePower)
     {
         yield return Wait.Seconds(waitForSecs);
-        if (!EngineObject.Exists(goToTakeDamage)) yield break;
+        DamageHitObject(goToTakeDamage, damage, direction, hitPoint, rbForcePower);
+    }
+
+    /// <summary>A continuous force for one physics step on the hit collider's body, while the collider exists.</summary>
+    public static void PushHitBody(RaycastHit hit, float force, Vector3 forceDir)
+    {
+        if (!EngineObject.Exists(hit.Collider)) return;
+        Rigidbody? body = hit.Collider.AttachedRigidbody;
+        if (EngineObject.Exists(body)) body.AddForce(forceDir.Normalized() * force, ForceMode.Force);
+    }
+
+    /// <summary>Bullet damage to the object's receiver, while the object exists.</summary>
+    public static void DamageHitObject(SceneObject goToTakeDamage, float damage, Vector3 direction, Vector3 hitPoint, float rbForcePower)
+    {
+        if (!EngineObject.Exists(goToTakeDamage)) return;
         goToTakeDamage.GetComponent<ApplyDamageScript>()?.ApplyDamage(damage, direction, hitPoint, rbForcePower, DamageType.BulletToBody);
     }
 

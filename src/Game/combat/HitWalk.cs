@@ -2,19 +2,18 @@ namespace KorvathTPS;
 
 /// <summary>
 /// One shot ray's hit walk, near to far with the bullet's power: marks, pushes and damages each surface after the
-/// bullet's travel time, until the power is spent; then marks the far sides of what it passed. The delayed steps run as
-/// routines on <c>host</c>, so they die with it.
+/// bullet's travel time, until the power is spent; then marks the far sides of what it passed. The delayed steps run on
+/// <c>host</c>, so they die with it; pushes and damage land through one routine, so a shot allocates nothing.
 /// </summary>
 public sealed class HitWalk
 {
-    private const int MaxHitsPerRay = 64;
-
     private readonly GunAtt _gun;
     private readonly Behaviour _host;
     private readonly Func<Decals?> _surfaces;
     private readonly Action<SceneObject> _parentToEnvFx;
-    private readonly RaycastHit[] _hits = new RaycastHit[MaxHitsPerRay];
-    private readonly RaycastHit[] _exitHits = new RaycastHit[MaxHitsPerRay];
+    private readonly RayHitBuffer _hits = new();
+    private readonly RayHitBuffer _exitHits = new();
+    private readonly HitLandings _landings;
 
     public HitWalk(GunAtt gun, Behaviour host, Func<Decals?> surfaces, Action<SceneObject> parentToEnvFx)
     {
@@ -22,15 +21,15 @@ public sealed class HitWalk
         _host = host;
         _surfaces = surfaces;
         _parentToEnvFx = parentToEnvFx;
+        _landings = new HitLandings(host);
     }
 
     /// <summary>Casts one shot ray and walks its hits, near first.</summary>
     public void Shoot(Vector3 origin, Vector3 direction, float length, float bulletPower, float force, float damage, float bulletSpeed,
         float trailExitForce, SceneObject? trailPrefab, Transform? trailExitPosRot, LayerMask bulletMask)
     {
-        int count = _host.Physics.RaycastNonAlloc(origin, direction, _hits, length, bulletMask);
-        GunAtt.SortArray(_hits, count);
-        ManageHits(_hits, count, bulletPower, direction, force, damage, bulletSpeed, trailExitForce, trailPrefab, trailExitPosRot, direction, bulletMask);
+        int count = _hits.Cast(_host.Physics, origin, direction, length, bulletMask);
+        ManageHits(_hits.Hits, count, bulletPower, direction, force, damage, bulletSpeed, trailExitForce, trailPrefab, trailExitPosRot, direction, bulletMask);
     }
 
     public void ManageHits(RaycastHit[] hits, int hitCount, float bulletPower, Vector3 bulletDirection, float forceToRigidBodys, float damage,
@@ -64,8 +63,7 @@ public sealed class HitWalk
             }
             float share = power / startPower;
             float force = forceToRigidBodys * share;
-            _host.StartRoutine(_gun.AddBulletForceToRigidbodys(wait, hit, force, bulletDirection));
-            _host.StartRoutine(_gun.ApplyingDamageDelayed(wait, hit.Collider!.SceneObject, damage * share, bulletDirection, hit.Point, force));
+            _landings.Schedule(wait, hit, force, bulletDirection, damage * share);
             power -= piercePower;
         }
         if (!stopped) return;
@@ -74,10 +72,10 @@ public sealed class HitWalk
         if (tracer is not null) _host.StartRoutine(_gun.DestroyCoroutine(Vector3.Distance(lastHit.Point, _host.Transform.Position) / bulletSpeed, tracer));
 
         float exitLength = Vector3.Distance(hits[0].Point, lastHit.Point);
-        int exitCount = _host.Physics.RaycastNonAlloc(lastHit.Point, -bulletDirection, _exitHits, exitLength, bulletMask);
+        int exitCount = _exitHits.Cast(_host.Physics, lastHit.Point, -bulletDirection, exitLength, bulletMask);
         if (exitCount < 2) return;
-        GunAtt.SortArray(_exitHits, exitCount);
-        for (int i = 0; i < exitCount; i++) MarkSurface(_exitHits[i], bulletSpeed, out _);
+        RaycastHit[] exits = _exitHits.Hits;
+        for (int i = 0; i < exitCount; i++) MarkSurface(exits[i], bulletSpeed, out _);
     }
 
     /// <summary>Hole, effect and sound of one surface after the bullet's travel time to it; returns that time.</summary>

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.UI;
+using KorvathTPS.ScriptableTools.AISensors;
 using System.Collections;
 
 namespace KorvathTPS.Player;
@@ -67,7 +68,7 @@ public sealed class Exploder : Behaviour
     [NonSerialized] public bool exploded;
     [NonSerialized] public bool isColHitSoundPlaying;
 
-    [NonSerialized] private readonly Collider[] _inRange = new Collider[128];
+    [NonSerialized] private readonly ColliderBuffer _inRange = new();
     [NonSerialized] private Vector3[] _pathPoints = [];
 
     /// <summary>Set by the thrower while aiming.</summary>
@@ -198,7 +199,7 @@ public sealed class Exploder : Behaviour
         SpawnEffect(contact, centre);
         PlayRandomSoundAsWeaponChild(sounds.explosions, Transform, false, null);
 
-        int count = Physics.OverlapSphereNonAlloc(centre, explosionRadius, _inRange, PhysicsWorld.AllLayers);
+        int count = _inRange.OverlapSphere(Physics, centre, explosionRadius, PhysicsWorld.AllLayers);
         for (int i = 0; i < count; i++)
         {
             Collider collider = _inRange[i];

@@ -6,6 +6,8 @@ namespace KorvathTPS.Player;
 /// </summary>
 public sealed class ItemsAround : Behaviour
 {
+    public const string ObjectName = "ItemChecker";
+
     public LayerMask layerMask;
     public Transform? playerCamTransform;
 
@@ -65,7 +67,8 @@ public sealed class ItemsAround : Behaviour
         if (other.GetComponent<SupplyBox>() is not null) CAmmoBag = null;
     }
 
-    private void PruneGone()
+    /// <summary>Drops guns and boxes destroyed inside the volume, which raise no exit.</summary>
+    public void PruneGone()
     {
         int before = collectableWeapons.Count;
         for (int i = before - 1; i >= 0; i--)

@@ -40,7 +40,8 @@ public sealed class ModifiableGun : Behaviour
 
     public float SecFireSpeed { get; private set; } = 0.1f;
 
-    protected override void Start()
+    // Set up when made, as the gun is: carried guns stay inactive until drawn.
+    protected override void Awake()
     {
         _gun = GetComponent<GunAtt>();
         if (_gun is null)

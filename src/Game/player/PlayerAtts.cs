@@ -146,13 +146,13 @@ public sealed class PlayerAtts : Behaviour
         onPlayerDead?.Invoke();
     }
 
-    /// <summary>
-    /// A timed text placed in the world, shown by the head-up display under <paramref name="id"/>. The display is not
-    /// in the game yet, so nothing shows it.
-    /// </summary>
-    public void TryPrintWorldInformationText(string id, float timer, string text, Vector3 position, Quaternion rotation)
-    {
-    }
+    /// <summary>A timed text for the player, shown by the first head-up display in the scene under <paramref name="id"/>; nothing without one.</summary>
+    public void TryPrintInformationText(string id, float timer, string text) =>
+        World.FindObjectOfType<IInformationTexts>()?.PrintInformationText(id, timer, text);
+
+    /// <summary>The same for a text placed in the world at the given pose.</summary>
+    public void TryPrintWorldInformationText(string id, float timer, string text, Vector3 position, Quaternion rotation) =>
+        World.FindObjectOfType<IInformationTexts>()?.PrintWorldInformationText(id, timer, text, position, rotation);
 
     // Animation events, called by name from the clips.
     public void NewClipInLeftHand() => onNewClipInLeftHand?.Invoke();

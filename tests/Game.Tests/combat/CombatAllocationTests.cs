@@ -66,4 +66,28 @@ public sealed class CombatAllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Once_warm_a_shot_along_a_crowded_ray_allocates_nothing_as_it_lands()
+    {
+        var f = new CombatFixture();
+        f.Surface("Wood", 0.01f);
+        // Tough enough that nobody dies inside the window.
+        for (int i = 0; i < 70; i++) f.Box($"Box {i}", "Wood", 10f + i).health = 1e6f;
+        GunAtt gun = f.Gun();
+        gun.bulletPower = 1f;
+        f.Test.RunFrames(1);
+        f.Fire(gun, new Vector3(0f, 0f, 100f));
+        f.Test.RunFrames(20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int shot = 0; shot < 5; shot++)
+        {
+            f.Fire(gun, new Vector3(0f, 0f, 100f));
+            f.Test.RunFrames(20);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }

@@ -214,8 +214,10 @@ public sealed class GunAttTests
         Assert.Equal(-2, gun.currentClipCapacity);
     }
 
-    [Fact]
-    public void Pending_hits_die_with_the_gun()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pending_hits_die_with_the_gun_or_when_it_is_put_away(bool destroyed)
     {
         var f = new CombatFixture();
         Health box = f.Box("Box", "Untagged", 100f);
@@ -223,9 +225,53 @@ public sealed class GunAttTests
         f.Test.RunFrames(1);
 
         f.Fire(gun, new Vector3(0f, 0f, 100f));
-        f.World.Destroy(gun.SceneObject);
+        if (destroyed) f.World.Destroy(gun.SceneObject);
+        else gun.SceneObject.SetActive(false);
+        f.Test.RunFrames(20);
+        Assert.Equal(100f, box.health);
+        if (destroyed) return;
+
+        // Drawn again, the next shot lands alone.
+        gun.SceneObject.SetActive(true);
+        f.Fire(gun, new Vector3(0f, 0f, 100f));
+        f.Test.RunFrames(20);
+        Assert.Equal(70f, box.health, 3);
+    }
+
+    [Fact]
+    public void A_crowded_ray_reaches_its_nearest_collider_however_many_stand_behind_it()
+    {
+        var f = new CombatFixture();
+        // Made first, so a query that keeps only the first colliders it finds would keep these.
+        var behind = new List<Health>();
+        for (int i = 0; i < 70; i++) behind.Add(f.Box($"Behind {i}", "Untagged", 20f + i));
+        Health nearest = f.Box("Nearest", "Untagged", 10f);
+        GunAtt gun = f.Gun();
+        f.Test.RunFrames(1);
+
+        f.Fire(gun, new Vector3(0f, 0f, 100f));
         f.Test.RunFrames(20);
 
-        Assert.Equal(100f, box.health);
+        Assert.Equal(70f, nearest.health, 3);
+        Assert.All(behind, h => Assert.Equal(70f, h.health, 3));   // an untagged surface costs the bullet nothing
+    }
+
+    [Fact]
+    public void A_gun_put_away_before_its_first_frame_knows_the_surfaces_when_it_first_fires()
+    {
+        var f = new CombatFixture();
+        f.Surface("Wood", 0f, f.Template("Hole"));
+        Health box = f.Box("Box", "Wood", 10f);
+        GunAtt gun = f.Gun();
+        // Carried guns wait inactive until they are drawn.
+        gun.SceneObject.SetActive(false);
+        f.Test.RunFrames(3);
+
+        gun.SceneObject.SetActive(true);
+        f.Fire(gun, new Vector3(0f, 0f, 100f));
+        f.Test.RunFrames(5);
+
+        Assert.Equal(1, CombatFixture.ChildrenNamed(box.Transform, "Hole"));
+        Assert.Equal(0, f.Test.Log.Count("Decals"));
     }
 }

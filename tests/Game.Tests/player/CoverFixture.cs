@@ -31,23 +31,12 @@ internal sealed class CoverFixture
         Player = new PlayerFixture(Test, configure: p =>
         {
             p.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
-            p.GetComponent<Animator>()!.Controller = Controller();
-            p.AddComponent<NavMeshAgent>().Radius = 0.3f;
             var hub = p.GetComponent<PlayerAtts>()!;
-            hub.groundLayer = 1 << WallLayer;
             hub.defaultCoverStyleIndex = coverStyleIndex;
             hub.coverStyles.Clear();
             for (int i = 0; i < coverStyles; i++) hub.coverStyles.Add(new CoverStyle { coverProps = Props(tune) });
-            var finder = p.Transform.Find(CoverCSMB.CoverCheckerName)!.GetComponent<CoverTargetLogic>()!;
-            finder.rayMask = 1 << WallLayer;
-            // Right, back, left, ahead: one ray meets the wall straight ahead.
-            finder.startRayCountFromAround = 4;
             if (!withTarget) p.GetComponent<SetupAndUserInput>()!.cameraRig!.Find("Target")!.SceneObject.Tag = "Untagged";
-        });
-        Player.Capsule.Radius = 0.3f;
-        Player.Capsule.Height = 1.8f;
-        Player.Capsule.Center = new Vector3(0f, 0.9f, 0f);
-        Player.Body.Mass = 15f;
+        }, controller: Controller());
         Test.RunFrames(2);
     }
 

@@ -66,6 +66,23 @@ public sealed class ExploderTests
     }
 
     [Fact]
+    public void A_blast_reaches_every_receiver_in_range_however_crowded()
+    {
+        var test = new TestWorld(11);
+        var hits = new List<(Vector3 direction, float force)>();
+        // Made first, so an overlap that keeps only the first colliders it finds would keep these.
+        for (int i = 0; i < 200; i++) test.Spawn($"Pebble {i}", new Vector3(0.001f * i, 0f, 1f)).AddComponent<SphereCollider>().Radius = 0.05f;
+        Health last = Receiver(test, new Vector3(0f, 0f, 1.5f), hits);
+        Exploder bomb = Bomb(test, Vector3.Zero);
+        test.RunFrames(1);
+
+        bomb.Explode(null, true);
+
+        Assert.Single(hits);
+        Assert.Equal(70f / 2.25f, 1000f - last.health, 0.01f);
+    }
+
+    [Fact]
     public void A_bomb_held_past_its_fuse_goes_off_in_the_hand_pushes_what_is_near_and_is_removed_the_frame_after()
     {
         var test = new TestWorld(12);

@@ -117,6 +117,7 @@ public sealed class JumpTests
             p.GetComponent<PlayerAtts>()!.locomotionStyles.Add(new LocomotionStyle());
         });
         f.Body.UseGravity = false;
+        f.Body.Mass = 1f;
         f.Animator!.ApplyRootMotion = false;
         f.Frame();
         f.Animator.Enabled = true;

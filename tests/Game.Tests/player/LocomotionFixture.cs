@@ -1,3 +1,4 @@
+using Content;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -8,12 +9,11 @@ namespace Game.Tests.player;
 
 /// <summary>
 /// The player on a floor with a locomotion layer: a "Locomotion" state moved by root motion from "VelX"/"VelY", a
-/// second "Locomotion" state, a "Turning" quick turn, an untagged state, and a jump sub-machine (start with the impulse, rise, fall, landing).
+/// second "Locomotion" state, a "Turning" quick turn, an untagged state, a jump sub-machine (start with the impulse, rise, fall, landing), and the cover layer.
 /// </summary>
 internal sealed class LocomotionFixture
 {
     public const int GroundLayer = 9;
-    public const float Mass = 15f;
 
     public LocomotionFixture(int seed = 31, Action<PlayerAtts>? configureHub = null, Action<SceneObject>? configureRig = null)
     {
@@ -25,16 +25,9 @@ internal sealed class LocomotionFixture
 
         Player = new PlayerFixture(Test, configure: p =>
         {
-            p.GetComponent<Animator>()!.Controller = Controller();
-            var hub = p.GetComponent<PlayerAtts>()!;
-            hub.groundLayer = 1 << GroundLayer;
-            configureHub?.Invoke(hub);
-            if (p.GetComponent<SetupAndUserInput>()!.cameraRig is { } rig) configureRig?.Invoke(rig.SceneObject);
-        });
-        Player.Body.Mass = Mass;
-        Player.Capsule.Radius = 0.3f;
-        Player.Capsule.Height = 1.8f;
-        Player.Capsule.Center = new Vector3(0f, 0.9f, 0f);
+            configureHub?.Invoke(p.GetComponent<PlayerAtts>()!);
+            configureRig?.Invoke(p.GetComponent<SetupAndUserInput>()!.cameraRig!.SceneObject);
+        }, controller: Controller());
         Player.Test.RunFrames(2);
     }
 
@@ -75,7 +68,7 @@ internal sealed class LocomotionFixture
             .WithRootMotion(static a => new Vector3(a.GetFloat("VelX"), 0f, a.GetFloat("VelY")) * 4f);
         var air = new Motion("Air", 1f, loop: true)
             .WithRootMotion(static a => new Vector3(0f, 0f, a.GetFloat("Speed") * 2f));
-        return new AnimatorControllerBuilder("Locomotion Player")
+        return PlayerCoverLayer.Parameters(new AnimatorControllerBuilder("Locomotion Player"))
             .Float("VelX").Float("VelY").Float("Speed").Float("Angle").Float("VelocityY")
             .Int("LocomotionStyle").Int("Weapon Pull")
             .Bool("Grounded", true)
@@ -101,10 +94,11 @@ internal sealed class LocomotionFixture
                 .Transition("Jump.FootOnGround", "Locomotion", t => t.ExitTime(1f).FixedDuration(0f))
                 .Behaviour<LocomotionCSMB>()
                 .Behaviour<WeaponCSMB>()
-                .Behaviour<CoverCSMB>()
                 .Behaviour<ThrowCSMB>()
                 .Behaviour<LookIKCSMB>()
                 .Behaviour<GroundedCheckSMB>(), ikPass: true)
+            // Cover eases its own layer's weight; on the base layer it would pull the locomotion's down.
+            .Layer(PlayerCoverLayer.LayerName, PlayerCoverLayer.Build, defaultWeight: 0f)
             .Build();
     }
 }

@@ -109,7 +109,7 @@ public sealed class LocomotionTests
         var f = new LocomotionFixture(configureHub: hub =>
         {
             hub.locomotionStyles[0].switchToStyleIndexOnCrouchBtn = switchTo;
-            hub.locomotionStyles.Add(new LocomotionStyle { isCrouchingStyle = true, animLocomStyleParam = 3, switchToStyleIndexOnCrouchBtn = 0 });
+            hub.locomotionStyles[1] = new LocomotionStyle { isCrouchingStyle = true, animLocomStyleParam = 3, switchToStyleIndexOnCrouchBtn = 0 };
         });
         f.Loco.Locomotion_Events.onLocomotionStyleChanged += (from, to) => changes.Add((from, to));
 
@@ -247,6 +247,7 @@ public sealed class LocomotionTests
             configureRig: rig =>
             {
                 if (missing == "no move reference") rig.Transform.Find(PlayerCamera.MoveReferenceName)!.SceneObject.Name = "Elsewhere";
+                if (missing == "static without turn-to reference") rig.Transform.Find(LocomotionCSMB.TurnToReferenceName)!.SceneObject.Name = "Elsewhere";
             });
 
         string expected = missing == "no styles" ? "Default currentLP not found by" : "Needed reference not found:";

@@ -16,6 +16,8 @@ internal sealed class ModifiableGunFixture
         fx.Tag = "EnvFx";
         Decals = fx.AddComponent<Decals>();
         GunObject = Test.Spawn("Rifle");
+        // Asleep until made, so the parts and values the test gives are there when the gun sets itself up.
+        GunObject.SetActive(false);
         Gun = GunObject.AddComponent<GunAtt>();
         Gun.spawn = GunObject.CreateChild("Spawn").Transform;
         Modifiable = GunObject.AddComponent<ModifiableGun>();
@@ -65,6 +67,9 @@ internal sealed class ModifiableGunFixture
 
     public void SecFire(Transform? target, out Vector2 bodyBob) =>
         Modifiable.SecFire(Gun.Transform, target, new Vector3(0f, 0f, 100f), out bodyBob, out _, Quaternion.Identity, PhysicsWorld.AllLayers);
+
+    /// <summary>Makes the gun with the parts and values given so far, as a level would.</summary>
+    public void Make() => GunObject.SetActive(true);
 
     public void Frame(int count = 1) => Test.RunFrames(count);
 

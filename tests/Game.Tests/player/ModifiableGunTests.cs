@@ -32,9 +32,26 @@ public sealed class ModifiableGunTests
             f.Part<GPSight>("Sight", s => s.spreadDecrease = 0.5f);
         }
         Transform target = f.Test.Spawn("Target").Transform;
-        f.Frame();
+        f.Make();
         f.Fire(target);
         return target.LocalPosition;
+    }
+
+    [Fact]
+    public void A_gun_put_away_when_made_fires_with_its_parts_when_first_drawn()
+    {
+        Vector3 steadied = KickOfOneShot(withParts: true);
+        var f = new ModifiableGunFixture(seed: 44);
+        f.Part<GPBarrel>("Barrel", b => b.spreadDecrease = 1f);
+        f.Part<GPSight>("Sight", s => s.spreadDecrease = 0.5f);
+        Transform target = f.Test.Spawn("Target").Transform;
+        // Carried guns wait inactive until drawn; drawn, they fire in the same frame.
+        f.Make();
+        f.GunObject.SetActive(false);
+        f.Frame(3);
+        f.GunObject.SetActive(true);
+        f.Fire(target);
+        Assert.Equal(steadied, target.LocalPosition);
     }
 
     [Fact]
@@ -46,7 +63,7 @@ public sealed class ModifiableGunTests
         f.Part<GPBarrel>("Barrel", b => b.damageIncrease = 5f);
         f.Part<GPSpecial>("Special", s => { s.damageIncrease = 10f; s.powerIncrease = 0.05f; });
         f.Part<GPHandle>("Handle", h => h.bulletPowerIncrease = 0.05f);
-        f.Frame();
+        f.Make();
 
         f.Fire(projectileDamage: 2f);
         f.Frame(10);
@@ -63,7 +80,7 @@ public sealed class ModifiableGunTests
         var magPose = new Vector3(0f, -0.1f, 0.2f);
         SceneObject large = f.Listed<GPClip>("Large Mag", magPose, new Vector3(0f, 0f, 10f), c => c.clipCapacity = 30);
         large.AddComponent<BoxCollider>();
-        f.Frame();
+        f.Make();
         Assert.Equal(10, f.Gun.currentClipCapacity);
         Assert.Same(small.Transform, f.Gun.curClipObject);
         for (int i = 0; i < 3; i++) f.Fire();
@@ -91,7 +108,7 @@ public sealed class ModifiableGunTests
         again.compatibleParts.Add(new CompatiblePart("Rifle") { prefab = sight, localPos = new Vector3(5f, 5f, 5f) });
         f.Modifiable.partHolders.Add(again);
         SceneObject stranger = f.World.CreateTemplate("Stranger");
-        f.Frame();
+        f.Make();
 
         SceneObject made = f.Modifiable.CreateClonePart(sight)!;
         Assert.Same(f.GunObject.Transform, made.Transform.Parent);
@@ -122,7 +139,7 @@ public sealed class ModifiableGunTests
             g.spreadDecrease = 0.5f;
             g.leftHandleFixers.Add(new WeaponFixersSingleType("Hero", gripHandle));
         });
-        f.Frame();
+        f.Make();
 
         Assert.Equal(2, f.Gun.leftHandAnimNoOnIdle);
         Assert.Equal(7, f.Gun.leftHandAnimNoOnAim);
@@ -144,7 +161,7 @@ public sealed class ModifiableGunTests
         GPFlashlight light = f.Part<GPFlashlight>("Light");
         light.SceneObject.AddComponent<GPGrip>().spreadDecrease = 1f;
         light.SceneObject.AddComponent<GPHandle>().bulletPowerIncrease = 1f;
-        f.Frame();
+        f.Make();
 
         Assert.Same(light, f.Modifiable.flashLight);
         Assert.Equal(0f, f.Modifiable.spreadDecreaser);
@@ -165,7 +182,7 @@ public sealed class ModifiableGunTests
             b.overrideFireSounds = true;
             b.fireSounds.Add(f.World.CreateTemplate("Barrel Shot"));
         });
-        f.Frame();
+        f.Make();
         f.Fire();
         Transform gun = f.GunObject.Transform;
         Assert.Equal(1, CombatFixture.ChildrenNamed(gun, "Barrel Flash"));
@@ -185,7 +202,7 @@ public sealed class ModifiableGunTests
     public void The_flash_light_button_switches_an_attached_light_with_its_sounds_and_does_nothing_without_one()
     {
         var f = new ModifiableGunFixture();
-        f.Frame();
+        f.Make();
         f.Modifiable.FlashLightOnOff();
         Assert.Null(f.World.Find("On(Clone)"));
 
@@ -213,7 +230,7 @@ public sealed class ModifiableGunTests
         Health box = f.Box("Box", "Untagged", 10f);
         Transform target = f.Test.Spawn("Target").Transform;
         f.Gun.currentClipCapacity = 10;
-        f.Frame();
+        f.Make();
         f.SecFire(target, out Vector2 noBob);
         Assert.Equal(Vector2.Zero, noBob);
         Assert.Equal(Vector3.Zero, target.LocalPosition);
@@ -257,7 +274,7 @@ public sealed class ModifiableGunTests
             p.damage = 50f;
             p.spawn = p.SceneObject.Transform;
         });
-        f.Frame();
+        f.Make();
 
         f.SecFire(null, out _);
         f.SecFire(null, out _);
@@ -282,7 +299,7 @@ public sealed class ModifiableGunTests
         rocket.AddComponent<Projectile>();
         f.Gun.curClipObject = rocket.Transform;
         f.Part<GPBarrel>("Barrel", b => b.exitForceIncrease = exitForceIncrease);
-        f.Frame();
+        f.Make();
 
         f.Modifiable.Fire(f.Gun.Transform, null, new Vector3(10f, 0f, 10f), out _, out _, Quaternion.Identity, PhysicsWorld.AllLayers, 0f);
         f.Frame(3);

@@ -98,6 +98,7 @@ public sealed class PlayerAttsTests
     {
         var f = new PlayerFixture();
         f.Body.UseGravity = false;
+        f.Body.Mass = 1f;
         f.Frame();
         f.Animator!.Enabled = false; // keep the animation pass (locomotion's root motion) off the body's velocity
         f.Hub.playerPhysic.MoveDir = new Vector3(1f, 0f, 0f);
@@ -114,7 +115,7 @@ public sealed class PlayerAttsTests
     [Fact]
     public void A_hub_without_health_disables_the_player_once_at_set_up()
     {
-        var f = new PlayerFixture(withHealth: false);
+        var f = new BrokenPlayer(withHealth: false);
         f.Test.RunFrames(3);
         Assert.Equal(1, f.World.Log.Count("(in Player (KorvathTPS.Player.PlayerAtts))Missing :Health | "));
         Assert.False(f.Hub.Enabled);

@@ -1,3 +1,4 @@
+using Content;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
@@ -7,69 +8,47 @@ using KorvathTPS.Player;
 
 namespace Game.Tests.player;
 
-/// <summary>The smallest shooter player: animator with the systems on its base machine, body, capsule, input, hub and rig.</summary>
+/// <summary>The game's player from its template, by default on the smallest controller: the systems on one base state.</summary>
 internal sealed class PlayerFixture
 {
-    public PlayerFixture(int seed = 5, bool withRig = true, bool withAnimator = true, bool withHealth = true, Action<SceneObject>? configure = null)
-        : this(new TestWorld(seed), withRig, withAnimator, withHealth, configure)
+    public PlayerFixture(int seed = 5, Action<SceneObject>? configure = null, AnimatorController? controller = null)
+        : this(new TestWorld(seed), configure, controller)
     {
     }
 
     /// <summary>Builds the player into <paramref name="test"/>'s active scene.</summary>
-    public PlayerFixture(TestWorld test, bool withRig = true, bool withAnimator = true, bool withHealth = true, Action<SceneObject>? configure = null)
+    public PlayerFixture(TestWorld test, Action<SceneObject>? configure = null, AnimatorController? controller = null)
+        : this(test, new PlayerOptions { Configure = configure, Controller = controller })
+    {
+    }
+
+    /// <summary>Builds the player into <paramref name="test"/>'s active scene; without a controller, on the smallest one.</summary>
+    public PlayerFixture(TestWorld test, PlayerOptions options)
     {
         Test = test;
-        if (withRig)
-        {
-            Rig = new SceneObject(World, "Camera Rig");
-            Camera = Rig.AddComponent<PlayerCamera>();
-            SceneObject main = Rig.CreateChild(PlayerCamera.MainCameraName);
-            main.Tag = Engine.Rendering.Camera.MainCameraTag;
-            main.AddComponent<Engine.Rendering.Camera>();
-            Rig.CreateChild(PlayerCamera.MoveReferenceName);
-            Rig.CreateChild("Target").Tag = "Target";
-        }
-        Player = new SceneObject(World, "Player") { Tag = "Player" };
-        Player.SetActive(false);
-        if (withAnimator) Animator = Player.AddComponent<Animator>();
-        if (Animator is not null)
-        {
-            Animator.Controller = Controller();
-            SceneObject hips = Player.CreateChild("Hips");
-            hips.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1f, 0f);
-            SceneObject head = hips.CreateChild("Head");
-            head.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.7f, 0f);
-            Animator.SetBone(HumanBone.Hips, hips.Transform);
-            Animator.SetBone(HumanBone.Head, head.Transform);
-            Head = head.Transform;
-        }
-        if (withHealth) Health = Player.AddComponent<Health>();
-        if (Health is not null) Health.ChType = CharacterType.Player;
-        Body = Player.AddComponent<Rigidbody>();
-        Body.Constraints = RigidbodyConstraints.FreezeRotation;
-        Capsule = Player.AddComponent<CapsuleCollider>();
-        Stick = Player.AddComponent<VirtualJoystick>();
-        Input = Player.AddComponent<SetupAndUserInput>();
-        Input.cameraRig = Rig?.Transform;
-        Input.leftStick = Stick;
-        Hub = Player.AddComponent<PlayerAtts>();
-        Hub.lookAtIKStyles.Add(new LookAtIKStyle());
-        Hub.locomotionStyles.Add(new LocomotionStyle());
-        Hub.coverStyles.Add(new CoverStyle());
-        Finder = Player.CreateChild(CoverCSMB.CoverCheckerName).AddComponent<CoverTargetLogic>();
-        configure?.Invoke(Player);
-        Player.SetActive(true);
+        Player = PlayerTemplate.Create(World, options with { Controller = options.Controller ?? Controller() });
+        Input = Player.GetComponent<SetupAndUserInput>()!;
+        Rig = Input.cameraRig!.SceneObject;
+        Camera = Rig.GetComponent<PlayerCamera>()!;
+        Animator = Player.GetComponent<Animator>()!;
+        Head = Animator.GetBoneTransform(HumanBone.Head)!;
+        Health = Player.GetComponent<Health>()!;
+        Body = Player.GetComponent<Rigidbody>()!;
+        Capsule = Player.GetComponent<CapsuleCollider>()!;
+        Stick = Player.GetComponent<VirtualJoystick>()!;
+        Hub = Player.GetComponent<PlayerAtts>()!;
+        Finder = Player.Transform.Find(CoverCSMB.CoverCheckerName)!.GetComponent<CoverTargetLogic>()!;
     }
 
     public TestWorld Test { get; }
     public World World => Test.World;
     public SceneObject Player { get; }
-    public SceneObject? Rig { get; }
-    public PlayerCamera? Camera { get; }
-    public Animator? Animator { get; }
+    public SceneObject Rig { get; }
+    public PlayerCamera Camera { get; }
+    public Animator Animator { get; }
     /// <summary>The head bone, 1.7 above the player's feet.</summary>
-    public Transform? Head { get; }
-    public Health? Health { get; }
+    public Transform Head { get; }
+    public Health Health { get; }
     public Rigidbody Body { get; }
     public CapsuleCollider Capsule { get; }
     public VirtualJoystick Stick { get; }

@@ -197,8 +197,8 @@ public sealed class SetupAndUserInputTests
     [Fact]
     public void Missing_rig_and_animator_give_one_message_naming_both_and_freeze_the_player()
     {
-        var f = new PlayerFixture(withRig: false, withAnimator: false);
-        f.Frame();
+        var f = new BrokenPlayer(withRig: false, withAnimator: false);
+        f.Test.RunFrames(1);
 
         var entries = f.World.Log.Entries.ToList();
         int at = entries.FindIndex(e => e.Message.StartsWith("(in Player (KorvathTPS.Player.SetupAndUserInput))", StringComparison.Ordinal));

@@ -20,7 +20,15 @@ public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicion
             if (message.Info.GetType() == typeof(AIInfoAliveHuman)) memory.Add(new AIInfoAliveHuman((AIInfoAliveHuman)message.Info));
             return;
         }
-        if (own.UpdateTime < message.Info.UpdateTime) own.Update(message.Info.lastKnownPosition.Value, own.lastKnownPosition.Confidence);
+        if (own.UpdateTime >= message.Info.UpdateTime) return;
+        own.Update(message.Info.lastKnownPosition.Value, own.lastKnownPosition.Confidence);
+        // The news is as old as the sender's own fact: renewed to now, two guards telling each other would never forget.
+        own.UpdateTime = message.Info.UpdateTime;
+        // A target the guard only knows hidden (its sight keeps a fact of every target in range, seen or not) is taken
+        // on trust as a stranger's would be: a friend's sure news makes it sure.
+        if (own.isSure || !message.Info.isSure) return;
+        own.suspicionFirm = message.Info.suspicionFirm;
+        own.isSure = true;
     }
 
     public void ProcessMessage(AIMessageSuspicionLost message, AIMemory memSender)
@@ -44,7 +52,9 @@ public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicion
         {
             AIInfo info = items[i];
             if (info is not AIInfoSuspicion suspicion || suspicion.BaseTransform is null || suspicion.BaseTransform != message.FoundTransform) continue;
-            if (suspicion.UpdateTime < message.FoundTime) suspicion.Update(message.FoundPos, suspicion.lastKnownPosition.Confidence);
+            if (suspicion.UpdateTime >= message.FoundTime) continue;
+            suspicion.Update(message.FoundPos, suspicion.lastKnownPosition.Confidence);
+            suspicion.UpdateTime = message.FoundTime;
         }
     }
 }
