@@ -78,7 +78,7 @@ public sealed class CarsReporter : Behaviour
     private void ReportRedCar(GameManager hub)
     {
         if (redCar?.hm is null) return;
-        int health = redCar.hm.Health;
+        int health = redCar.hm.health;
         if (health != _redHealth && _redHealth != int.MinValue)
         {
             bool burning = redCar.fireParticle is { ActiveSelf: true };

@@ -28,19 +28,19 @@ public static class CarsScene
         world.Physics.Layers.Define(RadarLayer, Radar.RadarLayer);
         world.Physics.Layers.Define(InvisibleLayer, Radar.InvisibleLayer);
 
-        SceneObject ground = new(world, "Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 50f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(80f, 1f, 200f);
-
-        UIController ui = CarsScreens.Build(world);
-        GameManager gm = Hub(world, ui);
-
-        SceneObject carCamera = new(world, "CarCamera");
-        carCamera.AddComponent<Camera>();
-        carCamera.AddComponent<AudioListener>();
-        carCamera.AddComponent<VehicleCamera>();
-        carCamera.SetActive(false);
-        gm.car_Cam = carCamera;
+        Level level = LevelKit.Build(world, new LevelSpec
+        {
+            Name = Name,
+            Title = "Car Park",
+            Objective = LevelCompleteCondition.CarsDestroyed,
+            Cars = 1,
+            CountsCars = true,
+            PlayerStart = s_playerStart,
+        });
+        level.Ground(new Vector3(0f, 0f, 50f), new Vector2(80f, 200f));
+        UIController ui = level.Screens;
+        GameManager gm = level.Hub;
+        SceneObject carCamera = level.CarCamera;
 
         SceneObject blueCar = DrivableCar(world, ui, carCamera, gm.minimapCam!);
         SceneObject redCar = TargetCar(world);
@@ -82,32 +82,6 @@ public static class CarsScene
         reporter.redCar = redCar.GetComponent<CarScript>();
     }
 
-    private static GameManager Hub(World world, UIController ui)
-    {
-        var gm = new SceneObject(world, GameManager.ObjectName).AddComponent<GameManager>();
-        gm.levelType = LevelType.ThirdPersonShooter;
-        gm.levelCompleteCondition = LevelCompleteCondition.CarsDestroyed;
-        gm.levelCars = 1;
-        gm.uicontroller = ui;
-        gm.player_Cam = new SceneObject(world, "Player Camera");
-        gm.player_Cam.Transform.Position = s_playerStart + new Vector3(0f, 2f, -3f);
-        gm.player_Cam.AddComponent<Camera>();
-        gm.player_Cam.AddComponent<AudioListener>();
-        gm.minimapCam = new SceneObject(world, "Minimap Camera");
-        gm.minimapCam.Transform.Position = new Vector3(0f, 30f, 0f);
-        gm.minimapCam.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-        gm.minimapCam.AddComponent<miniCameraScript>();
-
-        var player = new SceneObject(world, "Korvath") { Tag = "Player" };
-        player.Transform.Position = s_playerStart;
-        player.AddComponent<SphereCollider>().Radius = 0.4f;
-        player.AddComponent<Rigidbody>().UseGravity = false;
-        player.CreateChild("helpTransform_Radar");
-        player.SetActive(false);
-        gm.Characters = new SceneObject?[] { player };
-        return gm;
-    }
-
     private static SceneObject DrivableCar(World world, UIController ui, SceneObject carCamera, SceneObject minimap)
     {
         SceneObject car = Car(world, "Blue Car", s_blueCarAt);
@@ -141,7 +115,7 @@ public static class CarsScene
     private static SceneObject TargetCar(World world)
     {
         SceneObject car = Car(world, "Red Car", s_redCarAt);
-        car.AddComponent<CarHealth>();
+        car.AddComponent<HealthManager>().health = 100;
         CarScript script = car.AddComponent<CarScript>();
         script.incrementCarsDestroyed = true;
         script.getHitAudio = new AudioClip?[] { new AudioClip("Metal Crunch", 0.3f), new AudioClip("Glass Smash", 0.4f) };

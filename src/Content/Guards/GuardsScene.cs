@@ -3,6 +3,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Rendering;
 using KorvathTPS;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.Shooter;
@@ -44,6 +45,12 @@ public static class GuardsScene
         SceneObject shooter = new(world, "Shooter");
         shooter.Transform.Position = new Vector3(0f, 1.4f, -9f);
         GunAtt rifle = ShooterRifle(world, shooter);
+
+        // Over the shooter's shoulder, so pictures of the scene show the patrol and the fall.
+        SceneObject eye = new(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(1f, 2.2f, -4.5f);
+        eye.Transform.Rotation = Rotations.LookRotation(new Vector3(-1.3f, 0.7f, 2.5f) - eye.Transform.Position, Vector3.UnitY);
+        eye.AddComponent<Camera>();
 
         SceneObject director = new(world, "Guards Director");
         GuardsDirector script = director.AddComponent<GuardsDirector>();

@@ -23,6 +23,9 @@ public sealed class LevelScreenReporter : Behaviour
         for (int i = 0; i < panels.Length; i++) _tweens[i] = panels[i].GetComponent<PanelTween>();
     }
 
+    // Events of earlier scenes were told there; this scene's start event comes after every Awake.
+    protected override void Awake() => _events = World.Analytics.Events.Count;
+
     protected override void LateUpdate()
     {
         for (int i = 0; i < counters.Length; i++)

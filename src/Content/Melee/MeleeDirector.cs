@@ -27,7 +27,6 @@ public sealed class MeleeDirector : Behaviour
     private IEnumerator Play()
     {
         if (player is null || fist is null || thug is null) yield break;
-        MeleeManager manager = player.GetComponent<MeleeManager>()!;
         yield return Wait.Seconds(pauseAt);
         player.PauseGame(0);
         Log.Info("Melee: paused through the motor.", this);
@@ -40,11 +39,9 @@ public sealed class MeleeDirector : Behaviour
         {
             yield return Wait.Seconds(0.6f);
             player.ps?.Melee1Start();
-            manager.attacking = true;
             fist.Transform.LocalPosition = s_fistOut;
             yield return Wait.Seconds(0.3f);
             fist.Transform.LocalPosition = s_fistRest;
-            manager.attacking = false;
             Log.Info($"Melee: punch {i + 1}, thug health {thug.hm?.health.ToString(CultureInfo.InvariantCulture)}.", this);
             yield return Wait.Seconds(1.8f);
         }

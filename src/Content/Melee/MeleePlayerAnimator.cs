@@ -1,13 +1,20 @@
+using System.Numerics;
 using Engine.Animation;
 
 namespace Content;
 
 /// <summary>
-/// The melee player's animator: the free states, a hit reaction, one state per move entered while its bool is up and left when it
-/// drops, five layers of upper-body work kept idle, and the full-body layer with its gun aim.
+/// The melee player's animator: the free states, the package's punch, a hit reaction, one state per move entered while its bool is
+/// up and left when it drops, five layers of upper-body work kept idle, and the full-body layer with its gun aim. The punch and the
+/// three melee attacks reach the right hand out (where the fist and the melee weapon sit) and open their hit windows by clip events;
+/// the pistol's firing clip fires it.
 /// </summary>
 public static class MeleePlayerAnimator
 {
+    public const string Punch = "Punch";
+    public static readonly Vector3 HandRest = new(0.2f, 1.3f, 0.3f);
+    public static readonly Vector3 HandOut = new(0.2f, 1.3f, 0.9f);
+
     private static readonly (string Bool, string State)[] s_moves =
     {
         ("KnockOut", "KnockOutAnim3"), ("KnockOutBack1", "KnockOutBack1Anim1"), ("KnockOutFront1", "KnockOutFront1Anim1"),
@@ -18,9 +25,14 @@ public static class MeleePlayerAnimator
 
     public static AnimatorController Build()
     {
-        var idle = new Motion("Melee Idle", 1f, loop: true);
+        Motion idle = new Motion("Melee Idle", 1f, loop: true).WithBonePose(HumanBone.RightHand, HandRest, Quaternion.Identity);
         var move = new Motion("Melee Move", 1f, loop: true);
         var hit = new Motion("Melee Hit Reaction", 1f, loop: false);
+        Motion punch = new Motion("Melee Punch", 0.5f, loop: false).WithBonePose(HumanBone.RightHand, HandOut, Quaternion.Identity)
+            .AddEvent(0.02f, "HitWindowOpen").AddEvent(0.8f, "HitWindowClose");
+        Motion swing = new Motion("Melee Swing", 0.8f, loop: false).WithBonePose(HumanBone.RightHand, HandOut, Quaternion.Identity)
+            .AddEvent(0.02f, "SetMeleeHittingTrue").AddEvent(0.8f, "SetMeleeHittingFalse");
+        Motion fire = new Motion("Melee Fire", 0.4f, loop: true).AddEvent(0.5f, "WeaponFire");
         var builder = new AnimatorControllerBuilder("Melee Player")
             .Bool("Aim").Bool("IsJumping").Bool("iscrawl").Bool("StandCrawl").Bool("CrouchCrawl")
             .Int("Recoil_ID").Trigger("HitReaction").Trigger("MeleeAttack").Float("handcuffs").Float("Speed").Bool("Death_Temp");
@@ -30,10 +42,15 @@ public static class MeleePlayerAnimator
             m.State(MeleeStates.FreeMovement, s => s.Motion(idle)).State(MeleeStates.FreeCrouch, s => s.Motion(idle)).Default(MeleeStates.FreeMovement)
                 .State(MeleeStates.HitReaction, s => s.Motion(hit))
                 .AnyState(MeleeStates.HitReaction, t => t.If("HitReaction"))
-                .Transition(MeleeStates.HitReaction, MeleeStates.FreeMovement, t => t.ExitTime(1f));
+                .Transition(MeleeStates.HitReaction, MeleeStates.FreeMovement, t => t.ExitTime(1f))
+                .State(Punch, s => s.Motion(punch))
+                .Transition(MeleeStates.FreeMovement, Punch, t => t.If("MeleeAttack"))
+                .Transition(MeleeStates.FreeCrouch, Punch, t => t.If("MeleeAttack"))
+                .Transition(Punch, MeleeStates.FreeMovement, t => t.ExitTime(1f));
             foreach ((string flag, string state) in s_moves)
             {
-                m.State(state, s => s.Motion(move))
+                Motion motion = flag.StartsWith("Melee", StringComparison.Ordinal) ? swing : flag == "Firing" ? fire : move;
+                m.State(state, s => s.Motion(motion))
                     .Transition(MeleeStates.FreeMovement, state, t => t.If(flag))
                     .Transition(state, MeleeStates.FreeMovement, t => t.IfNot(flag));
             }

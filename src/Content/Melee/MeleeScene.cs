@@ -55,7 +55,6 @@ public static class MeleeScene
         body.AddComponent<Engine.Audio.AudioSource>().PlayOnAwake = false;
         MeleeHud hud = body.AddComponent<MeleeHud>();
         MeleeManager manager = body.AddComponent<MeleeManager>();
-        manager.attacking = false;
         MeleeController controller = body.AddComponent<MeleeController>();
         controller.hud = hud;
         PlayerScript script = body.AddComponent<PlayerScript>();

@@ -9,8 +9,8 @@ namespace Content;
 /// <summary>The character carousel of the menu: three entries, the first free, the others bought with coins.</summary>
 internal static class MenuCarousel
 {
-    private static readonly string[] s_names = ["Korvath", "Vesna", "Dray"];
-    private static readonly string[] s_prices = ["0", "600", "1500"];
+    private static readonly string[] s_names = CharacterRoster.Names;
+    private static readonly string[] s_prices = CharacterRoster.Prices;
 
     public static swipejhaz Build(SceneObject canvas, MMController menu)
     {

@@ -34,6 +34,7 @@ public sealed class BombReporter : Behaviour
                 Color c = wire.GetComponent<Renderer>()?.SharedMaterial?.Color ?? Color.Black;
                 Log.Info($"Bomb: {wire.SceneObject.Name} is coloured {c}.", this);
             }
+            if (bomb.helpText is { } help && help.SceneObject.ActiveInHierarchy) Log.Info($"Bomb: help on screen: \"{help.Value.Replace("\n", string.Empty, StringComparison.Ordinal)}\"", this);
         }
         int second = bomb.minutes * 60 + bomb.seconds;
         if (second != _second && !bomb.success && !bomb.failure)

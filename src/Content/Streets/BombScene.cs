@@ -45,6 +45,7 @@ public static class BombScene
         cameraObject.AddComponent<Camera>();
 
         BombDefusalLock bomb = Bomb(world, host, cameraObject, player);
+        bomb.helpText = HelpLabel(ui.SceneObject);
         container.lockObject = bomb.SceneObject;
 
         BombDefuser defuser = new SceneObject(world, "Bomb Player").AddComponent<BombDefuser>();
@@ -91,6 +92,20 @@ public static class BombScene
         bomb.wires = new Transform?[3];
         for (int i = 0; i < bomb.wires.Length; i++) bomb.wires[i] = Wire(bombObject, $"Wire {i + 1}", new Vector3(-0.3f + 0.3f * i, 0f, -0.1f), standard);
         return bomb;
+    }
+
+    // Across the bottom 60 pixels of the screen, shown while the bomb is open.
+    private static Text HelpLabel(SceneObject canvas)
+    {
+        SceneObject label = canvas.CreateChild("Bomb Help");
+        label.SetActive(false);
+        Text text = label.AddComponent<Text>();
+        RectTransform rect = text.RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = new Vector2(0f, 60f);
+        return text;
     }
 
     private static Transform Wire(SceneObject bomb, string name, Vector3 localPosition, Shader shader)

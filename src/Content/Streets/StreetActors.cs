@@ -14,9 +14,11 @@ public static class StreetActors
 {
     public const string Forearm = "mixamorig:RightForeArm";
 
-    public static EnemyAI Enemy(World world, string name, Vector3 at, float yaw, GameManager gm, AnimatorController controller, int health = 100)
+    /// <summary>A street enemy; one that does not walk has no navigation walker or mover and fights where it stands.</summary>
+    public static EnemyAI Enemy(World world, string name, Vector3 at, float yaw, GameManager gm, AnimatorController controller, int health = 100,
+        bool walks = true)
     {
-        SceneObject body = Body(world, name, at, yaw, controller, EnemyAI.EnemyTag, health);
+        SceneObject body = Body(world, name, at, yaw, controller, EnemyAI.EnemyTag, health, walks);
         EnemyAI enemy = body.AddComponent<EnemyAI>();
         enemy.gameManager = gm;
         enemy.getHitAudio.Add(new AudioClip("Grunt", 0.3f));
@@ -59,7 +61,7 @@ public static class StreetActors
 
     public static NPCScript Civilian(World world, string name, Vector3 at, float yaw, GameManager gm, AnimatorController controller, int health = 30)
     {
-        SceneObject body = Body(world, name, at, yaw, controller, NPCScript.NpcTag, health);
+        SceneObject body = Body(world, name, at, yaw, controller, NPCScript.NpcTag, health, walks: true);
         // Civilians count as arrived within 1 unit of their target, so they must walk closer than that.
         body.GetComponent<NavMeshAgent>()!.StoppingDistance = 0.5f;
         NPCScript civilian = body.AddComponent<NPCScript>();
@@ -83,7 +85,7 @@ public static class StreetActors
         return detected;
     }
 
-    private static SceneObject Body(World world, string name, Vector3 at, float yaw, AnimatorController controller, string tag, int health)
+    private static SceneObject Body(World world, string name, Vector3 at, float yaw, AnimatorController controller, string tag, int health, bool walks)
     {
         var body = new SceneObject(world, name) { Tag = tag };
         body.Transform.Position = at;
@@ -96,8 +98,11 @@ public static class StreetActors
         NavMeshAgent agent = body.AddComponent<NavMeshAgent>();
         agent.Speed = 2f;
         agent.StoppingDistance = 1.2f;
-        body.AddComponent<CharacterMover>();
-        body.AddComponent<NavigationWalker>();
+        if (walks)
+        {
+            body.AddComponent<CharacterMover>();
+            body.AddComponent<NavigationWalker>();
+        }
         body.AddComponent<Animator>().Controller = controller;
         body.AddComponent<AudioSource>().PlayOnAwake = false;
         body.AddComponent<HealthManager>().health = health;

@@ -1,6 +1,6 @@
 namespace Engine;
 
-/// <summary>How a world is set up: its seed, scene catalog, preference store and data folder.</summary>
+/// <summary>How a world is set up: its seed, scene catalog, preference store, data folder and screenshot painter.</summary>
 public sealed class WorldOptions
 {
     public int Seed { get; init; } = 1;
@@ -12,4 +12,7 @@ public sealed class WorldOptions
 
     /// <summary>Folder for the game's files (preferences, analytics, screenshots); none keeps everything in memory.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>Draws device screenshots; without one a screenshot is a black picture of the right size.</summary>
+    public Devices.IScreenPainter? ScreenPainter { get; init; }
 }

@@ -30,7 +30,7 @@ public sealed class DeviceServices
 
     /// <summary>
     /// Saves a picture of the screen, <paramref name="superSize"/> times its size (1 to 8), as <paramref name="fileName"/> in
-    /// the data folder. A name with a folder part or "..", or an otherwise unusable name, is logged and refused. Without a
+    /// the data folder, drawn by the world's screen painter. A name with a folder part or "..", or an otherwise unusable name, is logged and refused. Without a
     /// data folder the screenshot is only recorded.
     /// </summary>
     public bool CaptureScreenshot(string fileName, int superSize = 1)
@@ -47,12 +47,18 @@ public sealed class DeviceServices
             Directory.CreateDirectory(folder);
             string path = Path.Combine(folder, fileName);
             string temporary = path + ".tmp";
-            using (FileStream file = File.Create(temporary)) BlankPng.Write(file, _world.Screen.Width * scale, _world.Screen.Height * scale);
+            using (FileStream file = File.Create(temporary)) WritePicture(file, _world.Screen.Width * scale, _world.Screen.Height * scale);
             File.Move(temporary, path, overwrite: true);
         }
         _screenshots.Add(fileName);
         _world.Log.Info($"Device: screenshot {fileName} ({_world.Screen.Width * scale} x {_world.Screen.Height * scale}).");
         return true;
+    }
+
+    private void WritePicture(Stream file, int width, int height)
+    {
+        if (_world.Options.ScreenPainter is { } painter) painter.WritePng(_world, width, height, file);
+        else BlankPng.Write(file, width, height);
     }
 
     /// <summary>Opens a web page; only absolute http and https addresses are accepted.</summary>

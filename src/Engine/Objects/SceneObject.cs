@@ -187,7 +187,10 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Calls the named method on every behaviour of this object that has one, enabled or not; otherwise logs.</summary>
-    public void SendMessage(string methodName, object? argument = null)
+    public void SendMessage(string methodName, object? argument = null) => SendMessage(methodName, argument, SendMessageOptions.RequireReceiver);
+
+    /// <summary>As <see cref="SendMessage(string, object?)"/>; a message nobody is required to receive is not logged.</summary>
+    public void SendMessage(string methodName, object? argument, SendMessageOptions options)
     {
         if (!CheckUsable()) return;
         bool received = false;
@@ -199,7 +202,7 @@ public sealed class SceneObject : EngineObject
             if (c is Behaviour b && b.IsAlive && NamedCall.TryCall(b, methodName, argument)) received = true;
         }
         World.ReturnComponentList(receivers);
-        if (!received) World.Log.Warning($"SendMessage {methodName} has no receiver on {_name}.", this);
+        if (!received && options == SendMessageOptions.RequireReceiver) World.Log.Warning($"SendMessage {methodName} has no receiver on {_name}.", this);
     }
 
     public override string ToString() => _name;

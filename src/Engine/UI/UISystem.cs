@@ -34,6 +34,9 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    internal IReadOnlyList<Canvas> Canvases => _canvases;
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.UI;
 using KorvathTPS.Platform;
 
 /// <summary>
@@ -16,6 +17,8 @@ public sealed class BombDefusalLock : Behaviour
     public const string FailWire = "failWire";
     public const string TimerWire = "timerWire";
     public const string WireTag = "Tovrinwire";
+    public const string HelpLine = "Click on a wire to cut it. Choose the correct color to disarm the bomb and be careful not to cut \nthe wrong wire. "
+        + "Hold the Middle Mouse Button to rotate the bomb and get a better view of the wires.";
 
     private const float PointerRayLength = 100f;
     private const float CutterMoveTime = 0.2f;
@@ -58,6 +61,8 @@ public sealed class BombDefusalLock : Behaviour
     public AudioClip? soundFail;
     public AudioClip? soundUnlock;
     public string controlsType = string.Empty;
+    /// <summary>The screen label across the bottom of the screen that carries the help line while the bomb is open.</summary>
+    public Text? helpText;
 
     private Camera? _camera;
     private Animation? _cutter;
@@ -72,8 +77,10 @@ public sealed class BombDefusalLock : Behaviour
         thisTransform = Transform;
         controlsType = "android";
         Log.Info("Bomb: controls " + controlsType, this);
-        activator?.SetActive(false);
+        // Checked before the player is hidden: a bomb that cannot run must not take the player away for good.
         if (!FindParts()) return;
+        activator?.SetActive(false);
+        ShowHelp(true);
 
         if (wires.Length < winWiresCount + failWiresCount + timerWiresCount)
             Log.Warning("The number of win/fail/timer wires is larger than the total number of wires available", this);
@@ -162,6 +169,7 @@ public sealed class BombDefusalLock : Behaviour
 
     public void Exit()
     {
+        ShowHelp(false);
         activator?.SetActive(true);
         if (EngineObject.Exists(_container)) _container.Enabled = true;
         Destroy(SceneObject);
@@ -180,6 +188,17 @@ public sealed class BombDefusalLock : Behaviour
         Log.Error("Bomb: needs a camera, a cutter with its animation, a timer text and its lock container; the bomb is off.", this);
         Enabled = false;
         return false;
+    }
+
+    private void ShowHelp(bool shown)
+    {
+        if (!EngineObject.Exists(helpText))
+        {
+            if (shown) Log.Warning("Bomb: no help label; the help line is not shown.", this);
+            return;
+        }
+        if (shown) helpText.Value = HelpLine;
+        helpText.SceneObject.SetActive(shown);
     }
 
     // Each entry i, from the last down to 1, swaps with one of the entries before it.

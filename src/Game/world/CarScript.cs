@@ -24,7 +24,7 @@ public sealed class CarScript : Behaviour
     public const int FireHealth = 60;
 
     public GameManager? gameManager;
-    public IIntegerHealth? hm;
+    public HealthManager? hm;
     public SceneObject? carDoor;
     public SceneObject? fireParticle;
     public SceneObject? explosionParticle;
@@ -50,7 +50,7 @@ public sealed class CarScript : Behaviour
     {
         gameManager ??= World.Find(GameManager.ObjectName)?.GetComponent<GameManager>();
         if (gameManager is null) Log.Error($"{SceneObject.Name}: CarScript found no GameManager; its destruction is not counted.", this);
-        hm ??= GetComponent<IIntegerHealth>();
+        hm ??= GetComponent<HealthManager>();
         if (hm is null) Log.Warning($"{SceneObject.Name}: the car has no health; it cannot be damaged.", this);
         _audio = GetComponent<AudioSource>();
     }
@@ -64,14 +64,14 @@ public sealed class CarScript : Behaviour
     public void GetHit(int damage)
     {
         if (hm is null) return;
-        if (hm.Health > 0)
+        if (hm.health > 0)
         {
-            hm.Health -= damage;
+            hm.health -= damage;
             PlayHitSound();
-            if (hm.Health == FireHealth) fireParticle?.SetActive(true);
+            if (hm.health == FireHealth) fireParticle?.SetActive(true);
         }
-        if (hm.Health > 0) return;
-        hm.Health = 0;
+        if (hm.health > 0) return;
+        hm.health = 0;
         if (isDead) return;
         isDead = true;
         if (incrementCarsDestroyed) gameManager?.CarDestroyed();

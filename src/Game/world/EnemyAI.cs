@@ -143,11 +143,19 @@ public sealed class EnemyAI : Behaviour
         // PERF: the punch window closes on a timer here rather than in a routine per punch.
         if (hitting && Time.Time >= _hittingEnds) hitting = false;
         if (!playerDetected) return;
-        // With no path yet (or none at all) the agent reports 0 remaining, which is no reason to think the player is close;
-        // and an agent comes to rest a hair outside its stopping distance, which still counts as there.
-        bool inReach = nma!.HasPath && nma.RemainingDistance <= nma.StoppingDistance + ReachSlack;
+        bool inReach = InReach(nma!);
         if (wms is not null) Gunner(inReach);
         else Brawler(inReach);
+    }
+
+    // With no path yet the agent reports 0 remaining, which is no reason to think the player is close; an enemy that
+    // never walks has no path at all and measures the straight distance. An agent comes to rest a hair outside its
+    // stopping distance, which still counts as there.
+    private bool InReach(NavMeshAgent agent)
+    {
+        if (agent.HasPath) return agent.RemainingDistance <= agent.StoppingDistance + ReachSlack;
+        if (EngineObject.Exists(_walker) || ActorBody.PlayerOf(gameManager) is not { } player) return false;
+        return Vector3.Distance(Transform.Position, player.Position) <= agent.StoppingDistance + ReachSlack;
     }
 
     private void Gunner(bool inReach)

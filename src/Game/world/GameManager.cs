@@ -211,7 +211,8 @@ public sealed class GameManager : Behaviour
     {
         foreach (SceneObject member in fightersCrowd)
         {
-            if (EngineObject.Exists(member)) member.SendMessage("PlayStartAnim");
+            // Only street enemies have a start animation; armed guards share the tag.
+            if (EngineObject.Exists(member)) member.GetComponent<EnemyAI>()?.PlayStartAnim();
         }
     }
 

@@ -47,7 +47,7 @@ public sealed class Indicator : Behaviour
             {
                 Vector3 to = obj.Transform.Position - from;
                 if (Vector3.Dot(to.Normalized(), forward) < AheadDot || to.Length() >= DistanceSee) continue;
-                if (obj.GetComponent<IIntegerHealth>() is { } health) _markers.Add(new LockOnMarker(obj.Transform, k, health.Health));
+                if (obj.GetComponent<HealthManager>() is { } health) _markers.Add(new LockOnMarker(obj.Transform, k, health.health));
                 else if (_warnedNoHealth.Add(obj)) Log.Warning($"{obj.Name} carries the indicator's tag {TargetTag[k]} but no health; it gets no marker.", this);
             }
         }

@@ -47,6 +47,19 @@ public sealed class NamedCallTests
     }
 
     [Fact]
+    public void A_message_sent_without_requiring_a_receiver_is_not_logged_when_nobody_takes_it()
+    {
+        var test = new TestWorld();
+        var r = test.Spawn<Receiver>("R");
+
+        r.SceneObject.SendMessage("Missing", 3, SendMessageOptions.DontRequireReceiver);
+        r.SceneObject.SendMessage("Hit", 3, SendMessageOptions.DontRequireReceiver);
+
+        Assert.Single(r.Calls);
+        Assert.False(test.Log.Contains("has no receiver"));
+    }
+
+    [Fact]
     public void Unknown_names_and_wrong_arguments_are_logged_not_thrown()
     {
         var test = new TestWorld();

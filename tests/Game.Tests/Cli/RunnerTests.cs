@@ -4,7 +4,7 @@ namespace Game.Tests.Cli;
 
 public sealed class RunnerTests
 {
-    private static (int Code, string Output, string Error) Run(params string[] args)
+    internal static (int Code, string Output, string Error) Run(params string[] args)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -43,7 +43,8 @@ public sealed class RunnerTests
         Assert.Equal(0, code);
         Assert.Contains("  0  menu", output);
         Assert.Contains("  1  1", output);
-        Assert.Contains("  2  sandbox", output);
+        Assert.Contains("  2  2", output);
+        Assert.Contains("  sandbox", output);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Tests.Support;
 using Content;
 using Engine;
@@ -14,9 +15,9 @@ public sealed class LevelSelectionTests
     /// <summary>The menu with level 7 and one stunt scene in the build, opened past the disclaimer and the consent question.</summary>
     private static MenuFixture OpenMenu(int? unlocked = null)
     {
-        SceneCatalog catalog = GameCatalog.Create()
-            .Add("7", w => new SceneObject(w, "Level 7 Ground"))
-            .Add(Stunt, w => new SceneObject(w, "Stunt Ground"));
+        SceneCatalog catalog = GameCatalog.Create();
+        if (catalog.IndexOf("7") < 0) catalog.Add("7", w => new SceneObject(w, "Level 7 Ground"));
+        catalog.Add(Stunt, w => new SceneObject(w, "Stunt Ground"));
         MemoryPreferenceStore prefs = unlocked is { } n ? new MemoryPreferenceStore([new("LevelsUnlocked", n)]) : new MemoryPreferenceStore();
         var menu = new MenuFixture(prefs, catalog: catalog);
         menu.Test.RunSeconds(5.1f);
@@ -58,11 +59,13 @@ public sealed class LevelSelectionTests
     [Fact]
     public void A_second_tap_while_loading_and_a_level_missing_from_the_build_are_ignored()
     {
-        var menu = OpenMenu(unlocked: 7);
-        Assert.True(menu.Tap("TransportMissionPanel/Level 3"));
+        var menu = OpenMenu(unlocked: 20);
+        // The first story level not built yet.
+        int missing = Enumerable.Range(2, 19).First(n => menu.World.Scenes.Catalog.IndexOf(n.ToString(CultureInfo.InvariantCulture)) < 0);
+        Assert.True(menu.Tap($"TransportMissionPanel/Level {missing}"));
         Assert.Equal(0, MMController.currentLevel);
         Assert.False(menu.Open("FadePanel"));
-        Assert.True(menu.World.Log.Contains("scene '3' is not in this build"));
+        Assert.True(menu.World.Log.Contains($"scene '{missing}' is not in this build"));
 
         menu.Tap("TransportMissionPanel/Level 7");
         menu.Tap("TransportMissionPanel/Level 7");

@@ -11,7 +11,7 @@ public sealed class BombDefusalLockTests
 {
     private sealed class Bomb
     {
-        public Bomb(int colors = 3, int seed = 7)
+        public Bomb(int colors = 3, int seed = 7, bool withCutter = true)
         {
             Test = new TestWorld(seed);
             World w = Test.World;
@@ -29,8 +29,16 @@ public sealed class BombDefusalLockTests
             Lock.timerObject.SceneObject.AddComponent<TextMesh>();
             Lock.beeperObject = obj.CreateChild("Beeper").Transform;
             SceneObject cutter = obj.CreateChild("Cutter");
-            cutter.AddComponent<Engine.Animation.Animation>().AddClip(new Engine.Animation.Motion("SnipSnip", 1f, false));
+            if (withCutter) cutter.AddComponent<Engine.Animation.Animation>().AddClip(new Engine.Animation.Motion("SnipSnip", 1f, false));
             Lock.cutterObject = cutter.Transform;
+            Player = new SceneObject(w, "Player");
+            Lock.activator = Player;
+            var canvas = new SceneObject(w, "Canvas");
+            canvas.AddComponent<Engine.UI.Canvas>();
+            SceneObject help = canvas.CreateChild("Bomb Help");
+            help.SetActive(false);
+            Help = help.AddComponent<Engine.UI.Text>();
+            Lock.helpText = Help;
             Lock.wireColors = new[] { Color.Red, Color.Blue, Color.Green, Color.White }[..colors];
             Lock.wires = new Transform?[3];
             for (int i = 0; i < 3; i++)
@@ -51,6 +59,10 @@ public sealed class BombDefusalLockTests
         public LockContainer Container { get; }
 
         public BombDefusalLock Lock { get; }
+
+        public SceneObject Player { get; }
+
+        public Engine.UI.Text Help { get; }
 
         public Camera Camera { get; }
 
@@ -125,6 +137,33 @@ public sealed class BombDefusalLockTests
         Assert.False(bomb.Container.locked);
         Assert.True(bomb.Container.Enabled);
         Assert.False(EngineObject.Exists(bomb.Lock));
+    }
+
+    [Fact]
+    public void The_help_text_shows_while_the_bomb_is_open_and_goes_with_it()
+    {
+        var bomb = new Bomb();
+        Assert.True(bomb.Help.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Click on a wire to cut it. Choose the correct color to disarm the bomb and be careful not to cut \nthe wrong wire. "
+            + "Hold the Middle Mouse Button to rotate the bomb and get a better view of the wires.", bomb.Help.Value);
+        Assert.False(bomb.Player.ActiveSelf);
+
+        bomb.Lock.timeLeft = 0.1f;
+        bomb.Test.RunSeconds(1.5f);
+
+        Assert.False(bomb.Help.SceneObject.ActiveInHierarchy);
+        Assert.True(bomb.Player.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_bomb_missing_its_parts_switches_off_and_leaves_the_player_shown()
+    {
+        var bomb = new Bomb(withCutter: false);
+
+        Assert.False(bomb.Lock.Enabled);
+        Assert.True(bomb.Player.ActiveSelf);
+        Assert.False(bomb.Help.SceneObject.ActiveInHierarchy);
+        Assert.Contains(bomb.Test.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Bomb: needs", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class CarAllocationTests
             indicator.TargetTag = new[] { "Enemy" };
             SceneObject enemy = c.Test.Spawn("Enemy", new Vector3(0f, 0.5f, 60f));
             enemy.Tag = "Enemy";
-            enemy.AddComponent<FakeCarHealth>();
+            enemy.AddComponent<HealthManager>();
         });
         f.Test.RunFrames(2);
         f.MovePlayer(CarFixture.DoorAt);

@@ -33,7 +33,7 @@ public sealed class CarFixture
 
     public CarScript Script { get; private set; } = null!;
 
-    public FakeCarHealth Health { get; private set; } = null!;
+    public HealthManager Health { get; private set; } = null!;
 
     public Rigidbody Body { get; private set; } = null!;
 
@@ -89,7 +89,8 @@ public sealed class CarFixture
         Car.AddComponent<AudioSource>();
         Arcade = Car.AddComponent<ArcadeCar>();
         Arcade.Enabled = false;
-        Health = Car.AddComponent<FakeCarHealth>();
+        Health = Car.AddComponent<HealthManager>();
+        Health.health = 100;
         Script = Car.AddComponent<CarScript>();
         Script.incrementCarsDestroyed = true;
         Script.getHitAudio = new AudioClip?[] { new AudioClip("Crunch", 0.2f), new AudioClip("Bang", 0.2f) };

@@ -73,6 +73,37 @@ public sealed class EnemyAITests
         Assert.All(street.Melee.damage, d => Assert.Equal(15, d));
     }
 
+    [Theory]
+    [InlineData(true, 5f, true)]
+    [InlineData(false, 1f, true)]
+    [InlineData(true, 12f, false)]
+    [InlineData(false, 6f, false)]
+    public void An_enemy_without_a_walker_fights_where_it_stands_when_the_player_is_within_reach(bool gunner, float away, bool fights)
+    {
+        EnemyAI enemy = null!;
+        var street = new StreetFixture(s =>
+        {
+            enemy = s.Enemy("Lookout", new Vector3(0f, 0f, away), 180f, walks: false);
+            enemy.autoTargetPlayer = true;
+            if (!gunner) return;
+            enemy.GetComponent<Engine.Navigation.NavMeshAgent>()!.StoppingDistance = 8f;
+            Content.StreetActors.Arm(enemy, 15);
+        });
+
+        street.Test.RunSeconds(1f);
+
+        if (gunner)
+        {
+            Assert.Equal(fights, enemy.animator!.GetBool("Aim"));
+            Assert.Equal(fights, enemy.bulletsPerBurst < 3);
+        }
+        else
+        {
+            Assert.Equal(fights, enemy.animator!.GetBool("FightStance"));
+            Assert.Equal(fights, enemy.inFightingStance);
+        }
+    }
+
     [Fact]
     public void A_brawler_that_loses_the_player_keeps_punching_and_only_drops_its_stance()
     {
@@ -244,23 +275,27 @@ public sealed class EnemyAITests
     }
 
     [Fact]
-    public void A_sleeping_crowd_member_plays_its_start_animation_when_the_hub_asks()
+    public void A_sleeping_crowd_member_plays_its_start_animation_when_the_hub_asks_and_an_armed_guard_is_left_alone()
     {
         EnemyAI sleeper = null!;
+        SceneObject guard = null!;
         var street = new StreetFixture(s =>
         {
             sleeper = s.Enemy("Sleeper", new Vector3(0f, 0f, 8f));
             sleeper.startAnim = Content.StreetController.Sitting;
             sleeper.Enabled = false;
+            guard = s.World.Instantiate(Content.GuardTemplate.Create(s.World, null), new Vector3(6f, 0f, 8f), Quaternion.Identity);
         });
         street.Test.RunFrames(2);
         Assert.Contains(sleeper.SceneObject, street.GM.fightersCrowd);
+        Assert.Contains(guard, street.GM.fightersCrowd);
 
         street.GM.PlayCrowdStartAnims();
         street.Test.RunFrames(1);
 
         Assert.True(sleeper.animator!.GetBool("StartAnim"));
         Assert.True(sleeper.animator.GetCurrentAnimatorStateInfo(0).IsName(Content.StreetController.Sitting));
+        Assert.DoesNotContain(street.World.Log.Entries, e => e.Message.Contains("PlayStartAnim", StringComparison.Ordinal));
     }
 
     // Hips, head and toes under the enemy, the hips with a body, so the ragdoll switch works.

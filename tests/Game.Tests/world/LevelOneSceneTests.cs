@@ -9,7 +9,7 @@ namespace Game.Tests.Levels;
 public sealed class LevelOneSceneTests
 {
     [Fact]
-    public void The_scripted_rifle_meets_the_objective_and_the_screens_store_progress_and_return_to_the_carousel()
+    public void The_scripted_rifle_meets_the_objective_and_a_tap_on_next_returns_to_the_carousel_with_progress_stored()
     {
         GameStatics.Reset();
         var w = new TestWorld(seed: 1, catalog: GameCatalog.Create());
@@ -25,12 +25,12 @@ public sealed class LevelOneSceneTests
         Assert.Equal(500, w.World.Preferences.GetInt("GetCoins"));
         Assert.Equal(new[] { "1:Started", "1:Completed" }, w.World.Analytics.Events);
         Assert.Null(w.World.Find("Exit Barrier"));
-        var ads = (HeadlessAdvertising)Advertising.For(w.World);
-        Assert.Equal(new[] { "interstitial 3", "banner 8", "hide banner", "interstitial 4", "banner 8", "hide banner" }, ads.Requests);
 
-        w.RunSeconds(3f);
+        var ads = (HeadlessAdvertising)Advertising.For(w.World);
+        w.RunSeconds(4.5f);
 
         Assert.Equal("menu", w.World.Scenes.ActiveScene.Name);
+        Assert.Equal(new[] { "interstitial 3", "banner 8", "hide banner", "interstitial 4", "banner 8", "hide banner" }, ads.Requests.Take(6));
         Assert.False(MMController.DirectLs_new);                // the menu took the request to open at the carousel
         Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
         MMController.ResetStatics();

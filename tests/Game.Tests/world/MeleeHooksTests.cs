@@ -150,6 +150,42 @@ public sealed class MeleeHooksTests
         Assert.Equal(20f, receiver.hits[1].value);
     }
 
+    [Fact]
+    public void Only_a_melee_attack_opens_the_fists_hit_window_and_a_punch_lands_without_a_missing_receiver_warning()
+    {
+        var f = new MeleeFixture();
+        EnemyAI thug = f.Enemy("Thug", new Vector3(0f, 0f, 1.2f), 180f);
+        SceneObject fist = f.Controller.SceneObject.CreateChild("Fist");
+        var rest = new Vector3(0.3f, 1.3f, 0.2f);
+        var strike = new Vector3(0.3f, 1.3f, 0.9f);
+        fist.Transform.LocalPosition = rest;
+        SphereCollider ball = fist.AddComponent<SphereCollider>();
+        ball.Radius = 0.1f;
+        ball.IsTrigger = true;
+        fist.AddComponent<MeleeHitPoint>().manager = f.Manager;
+        f.Enter("Free Movement");
+
+        void Swing()
+        {
+            fist.Transform.LocalPosition = strike;
+            f.Test.RunFrames(3);
+            fist.Transform.LocalPosition = rest;
+            f.Test.RunFrames(3);
+        }
+
+        Swing();
+        Assert.Equal(100, thug.hm!.health);
+
+        f.Script.Melee1Start();
+        Swing();
+        Assert.Equal(80, thug.hm.health);
+
+        f.Test.RunSeconds(2.5f);
+        Swing();
+        Assert.Equal(80, thug.hm.health);
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Message.Contains("TakeDamage has no receiver", StringComparison.Ordinal));
+    }
+
     private static void Call(MeleeController controller, string hook) =>
         typeof(MeleeController).GetMethod(hook)!.Invoke(controller, null);
 }

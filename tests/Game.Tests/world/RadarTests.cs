@@ -114,10 +114,10 @@ public sealed class RadarTests
         float rad = degreesOff * MathF.PI / 180f;
         SceneObject enemy = t.Spawn("Enemy", new Vector3(MathF.Sin(rad), 0f, MathF.Cos(rad)) * distance);
         enemy.Tag = "Enemy";
-        enemy.AddComponent<FakeCarHealth>().health = 35;
+        enemy.AddComponent<HealthManager>().health = 35;
         SceneObject behind = t.Spawn("Behind", new Vector3(0f, 0f, -10f));
         behind.Tag = "Enemy";
-        behind.AddComponent<FakeCarHealth>();
+        behind.AddComponent<HealthManager>();
 
         t.RunFrames(3);
 

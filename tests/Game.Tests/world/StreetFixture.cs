@@ -47,7 +47,7 @@ public sealed class StreetFixture
 
     public FakeMeleeCharacter Melee { get; private set; } = null!;
 
-    public EnemyAI Enemy(string name, Vector3 at, float yaw = 0f) => StreetActors.Enemy(World, name, at, yaw, GM, Controller);
+    public EnemyAI Enemy(string name, Vector3 at, float yaw = 0f, bool walks = true) => StreetActors.Enemy(World, name, at, yaw, GM, Controller, walks: walks);
 
     public NPCScript Civilian(string name, Vector3 at, float yaw = 0f) => StreetActors.Civilian(World, name, at, yaw, GM, Controller);
 

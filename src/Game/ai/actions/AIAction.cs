@@ -82,6 +82,11 @@ public abstract class AIAction : ScriptableTool
 
     public virtual bool IsInterruptable(AIBrain brain) => true;
 
+    /// <summary>The brain dropped its plan (a replan, a failed or refused step, death); lets an action give back what it still holds.</summary>
+    public virtual void OnPlanDropped(AIBrain brain)
+    {
+    }
+
     internal void BindLog(Log log)
     {
         actionPreCons.Log = log;

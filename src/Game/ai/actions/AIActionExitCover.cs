@@ -1,12 +1,16 @@
 using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData.AIInfos;
 
 namespace KorvathTPS.ScriptableTools.Actions;
 
 /// <summary>Leave the cover.</summary>
 public sealed class AIActionExitCover : AIAction
 {
+    // Taken at the start: the cover behaviour drops the selection as soon as the body starts to leave.
+    [NonSerialized] private AIInfoCoverPosition? _leaving;
+
     public override void OnStart(AIBrain brain)
     {
         FinishType = ET.AIActionFinishType.StateOnly;
@@ -20,8 +24,16 @@ public sealed class AIActionExitCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
+        _leaving = SelectedCover.Get(brain);
         brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.ExitCover));
     }
 
-    public override void OnActionFinishedSuccessfully(AIBrain brain) => SelectedCover.Release(brain);
+    public override void OnActionFinishedSuccessfully(AIBrain brain)
+    {
+        SelectedCover.Release(brain, _leaving ?? SelectedCover.Get(brain));
+        _leaving = null;
+    }
+
+    // Still in cover: the cover stays held for the next try.
+    public override void OnActionDeactivated(AIBrain brain) => _leaving = null;
 }

@@ -10,6 +10,9 @@ public sealed class AIActionGoToCoverPosition : AIActionGoToPosition
 {
     public float reachTolerance = 0.15f;
 
+    // The cover this guard ran to; held until it is entered or the plan that was to enter it is dropped.
+    [NonSerialized] private AIInfoCoverPosition? _taken;
+
     public override void OnStart(AIBrain brain)
     {
         FinishType = ET.AIActionFinishType.StateOnly;
@@ -25,6 +28,7 @@ public sealed class AIActionGoToCoverPosition : AIActionGoToPosition
     public override void Activate(AIBrain brain)
     {
         AIInfoCoverPosition cover = SelectedCover.Get(brain)!;
+        _taken = cover;
         SelectedCover.Use(cover);
         brain.Blackboard.Add(new AIBBDMoveToPosition(ET.AIMoveType.Run, reachTolerance, cover.coverPosition.Value, true, true));
     }
@@ -32,7 +36,19 @@ public sealed class AIActionGoToCoverPosition : AIActionGoToPosition
     public override bool IsStillValid(AIBrain brain) => SelectedCover.IsUsable(brain);
 
     // Interrupted or failed: let the cover go so the cover manager selects afresh.
-    public override void OnActionDeactivated(AIBrain brain) => SelectedCover.Release(brain);
+    public override void OnActionDeactivated(AIBrain brain)
+    {
+        SelectedCover.Release(brain, _taken);
+        _taken = null;
+    }
+
+    // Reached but never entered (a replan, a refused entry, death): the cover must not stay marked for good.
+    public override void OnPlanDropped(AIBrain brain)
+    {
+        if (_taken is null) return;
+        if (!SelectedCover.IsEntered(_taken)) SelectedCover.Release(brain, _taken);
+        _taken = null;
+    }
 
     public override bool IsInterruptable(AIBrain brain) => true;
 }

@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData;
 using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.AIMemoryData.AIInfos;
@@ -21,9 +22,19 @@ internal static class SelectedCover
         if (cover.users is null || !cover.users.Contains(CoverUser)) cover.AddUser(CoverUser);
     }
 
-    public static void Release(AIBrain brain)
+    public static bool IsEntered(AIInfoCoverPosition cover) => cover.EnterTime != float.PositiveInfinity;
+
+    /// <summary>
+    /// Lets go of the cover this guard took, whether or not its selection is still on the board (leaving cover drops it
+    /// as the exit starts). The cover counts as never entered again, so a later run to it is not timed by this stay.
+    /// </summary>
+    public static void Release(AIBrain brain, AIInfoCoverPosition? cover)
     {
-        Get(brain)?.RemoveUser(CoverUser);
-        brain.Blackboard.RemoveFirstBBData<AIBBDSelectedCoverPosition>();
+        if (cover is null) return;
+        cover.RemoveUser(CoverUser);
+        cover.EnterTime = float.PositiveInfinity;
+        AIBlackboard board = brain.Blackboard;
+        AIBBDSelectedCoverPosition? selected = board.GetBBData<AIBBDSelectedCoverPosition>();
+        if (selected is not null && ReferenceEquals(selected.CoverInfo, cover)) board.RemoveBBData(selected);
     }
 }

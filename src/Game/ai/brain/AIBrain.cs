@@ -32,6 +32,7 @@ public sealed class AIBrain
     private readonly Queue<AIAction> _nextPlanStore = new();
     private readonly List<AIGoal> _goalsBeforeSort = new();
     private readonly AIGlobalEvents.OnDeadHandler? onDead;
+    private readonly List<AISensor> _allSensors;
 
     public AIBrain(
         List<AISensor> _sensors, List<AISystem> _systems, List<AIAction> _actions, List<AIGoal> _goals, AIBrainProps _brainProps,
@@ -56,7 +57,8 @@ public sealed class AIBrain
         {
             if (sensor is AISensorPolling polling) pollingSensors.Add(polling);
         }
-        foreach (AISensor sensor in Distinct(_sensors))
+        _allSensors = Distinct(_sensors);
+        foreach (AISensor sensor in _allSensors)
         {
             if (sensor is AISensorPolling polling) polling.clock = _clock;
             sensor.OnStart(this);
@@ -110,7 +112,16 @@ public sealed class AIBrain
 
     public Transform Transform { get; }
 
-    public void OnDead() => onDead?.Invoke();
+    /// <summary>The guard died: what its plan and sensors still hold is given back before the handlers it took over run.</summary>
+    public void OnDead()
+    {
+        if (Plan is { Count: > 0 } && Plan.Peek().IsActivated) Deactivate(Plan.Peek(), _clock.Time);
+        Plan?.Clear();
+        nextPlan = null;
+        PlanDropped();
+        foreach (AISensor sensor in _allSensors) sensor.OnAgentDead(this);
+        onDead?.Invoke();
+    }
 
     public void OnAnimatorIK(int layerIndex)
     {
@@ -162,6 +173,7 @@ public sealed class AIBrain
                 if (head.IsActivated) Deactivate(head, now);
                 ExitStates();
                 Plan.Clear();
+                PlanDropped();
                 return;
             }
         }
@@ -188,6 +200,7 @@ public sealed class AIBrain
                 Deactivate(head, now);
                 Plan.Clear();
                 ExitStates();
+                PlanDropped();
                 return;
             }
         }
@@ -204,6 +217,7 @@ public sealed class AIBrain
             {
                 Plan.Clear();
                 ExitStates();
+                PlanDropped();
             }
             return;
         }
@@ -344,6 +358,11 @@ public sealed class AIBrain
         action.OnActionDeactivated(this);
         action.IsActivated = false;
         action.LastExitTime = now;
+    }
+
+    private void PlanDropped()
+    {
+        foreach (AIAction action in planner.allActions) action.OnPlanDropped(this);
     }
 
     private bool StatesFinished()

@@ -7,5 +7,8 @@ public sealed class AIMessageSuspicionFound : AIMessageBase<AIMessageSuspicionFo
 {
     public AIMessageSuspicionFound(AIInfoSuspicion _info) => Info = _info;
 
-    public AIInfoSuspicion Info { get; }
+    public AIInfoSuspicion Info { get; private set; }
+
+    /// <summary>Points a reused message at another fact; receivers read it during the broadcast and keep nothing of it.</summary>
+    internal void About(AIInfoSuspicion info) => Info = info;
 }

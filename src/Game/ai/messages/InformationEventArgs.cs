@@ -10,4 +10,11 @@ public sealed class InformationEventArgs : EventArgs
     public InformationEventArgs(AIMessage message) => messages = new List<AIMessage> { message };
 
     public IReadOnlyList<AIMessage> Messages => messages;
+
+    /// <summary>Makes these arguments carry one message again, for a sender that reuses them between broadcasts.</summary>
+    internal void Carry(AIMessage message)
+    {
+        messages.Clear();
+        messages.Add(message);
+    }
 }

@@ -91,6 +91,19 @@ public sealed class AISensorCoverFinder : AISensorPolling
         return examined;
     }
 
+    /// <summary>A dead guard holds no map point: its covers are forgotten so the other guards may take them.</summary>
+    public override void OnAgentDead(AIBrain brain)
+    {
+        AIMemory memory = brain.Memory;
+        IReadOnlyList<AIInfo> items = memory.Items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            if (items[i] is not AIInfoCoverPosition cover) continue;
+            memory.Remove(cover);
+            PointMonoOf(cover.pointData)?.pointHolder.RemoveUser(cover.coverUniqueNo);
+        }
+    }
+
     /// <summary>Rescores one cover fact against the target and invalidates it when it cannot serve.</summary>
     public void UpdateCoverInfo(AIBrain brain, AIInfoCoverPosition coverInfo, PointData coverPointData, Vector3 cTargetPos, Transform? cTargetTransform, AIInfoInnerDangerLevel? dangerInfo)
     {

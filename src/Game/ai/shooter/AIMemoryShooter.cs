@@ -11,6 +11,9 @@ public sealed class AIMemoryShooter : AIMemory
     private readonly IListenRangeQuery _listenRange;
     private readonly EventHandler<InformationEventArgs> _receiver;
     private readonly List<SceneObject> _nearby = new();
+    // PERF: one-message broadcasts reuse these arguments; a broadcast made while they are out (a relay) gets its own.
+    private readonly InformationEventArgs _single = new(new List<AIMessage>(1));
+    private bool _singleOut;
 
     public AIMemoryShooter(SceneObject owner, AIMemoryProps _memoryProps, IListenRangeQuery listenRange) : base(owner, _memoryProps)
     {
@@ -30,9 +33,9 @@ public sealed class AIMemoryShooter : AIMemory
 
     public override void BroadcastToListeners(List<AIMessage> infoList) => OnMessageSendToListeners(new InformationEventArgs(infoList));
 
-    public override void BroadcastToListeners(AIMessage info) => OnMessageSendToListeners(new InformationEventArgs(info));
+    public override void BroadcastToListeners(AIMessage info) => Broadcast(info, toListeners: true);
 
-    public override void BroadcastToSelf(AIMessage information) => OnMessageSendToSelf(new InformationEventArgs(information));
+    public override void BroadcastToSelf(AIMessage information) => Broadcast(information, toListeners: false);
 
     public override void UpdateListenedFriends()
     {
@@ -47,17 +50,33 @@ public sealed class AIMemoryShooter : AIMemory
             AIMemory? friend = shared?.memory;
             if (shared is null || friend is null) continue;
             Health? health = other.GetComponent<Health>();
+            // PERF: the receiver is subscribed exactly while the friend is listed, so a refresh that changes nothing
+            // re-subscribes nothing (every change of an event's handler list makes a new delegate).
             if (Vector3.Distance(p, shared.Transform.Position) < r && health is not null && health.health > 0f)
             {
-                friend.onMessageSendToListeners -= _receiver;
+                if (Friends.Contains(friend)) continue;
                 friend.onMessageSendToListeners += _receiver;
-                if (!Friends.Contains(friend)) Friends.Add(friend);
+                Friends.Add(friend);
             }
-            else
+            else if (Friends.Remove(friend))
             {
-                Friends.Remove(friend);
                 friend.onMessageSendToListeners -= _receiver;
             }
         }
+    }
+
+    private void Broadcast(AIMessage message, bool toListeners)
+    {
+        InformationEventArgs args = _singleOut ? new InformationEventArgs(message) : _single;
+        if (!_singleOut)
+        {
+            _singleOut = true;
+            _single.Carry(message);
+        }
+        if (toListeners) OnMessageSendToListeners(args);
+        else OnMessageSendToSelf(args);
+        if (!ReferenceEquals(args, _single)) return;
+        _single.messages.Clear();
+        _singleOut = false;
     }
 }

@@ -20,7 +20,10 @@ public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicion
             if (message.Info.GetType() == typeof(AIInfoAliveHuman)) memory.Add(new AIInfoAliveHuman((AIInfoAliveHuman)message.Info));
             return;
         }
-        if (own.UpdateTime < message.Info.UpdateTime) own.Update(message.Info.lastKnownPosition.Value, own.lastKnownPosition.Confidence);
+        if (own.UpdateTime >= message.Info.UpdateTime) return;
+        own.Update(message.Info.lastKnownPosition.Value, own.lastKnownPosition.Confidence);
+        // The news is as old as the sender's own fact: renewed to now, two guards telling each other would never forget.
+        own.UpdateTime = message.Info.UpdateTime;
     }
 
     public void ProcessMessage(AIMessageSuspicionLost message, AIMemory memSender)
@@ -44,7 +47,9 @@ public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicion
         {
             AIInfo info = items[i];
             if (info is not AIInfoSuspicion suspicion || suspicion.BaseTransform is null || suspicion.BaseTransform != message.FoundTransform) continue;
-            if (suspicion.UpdateTime < message.FoundTime) suspicion.Update(message.FoundPos, suspicion.lastKnownPosition.Confidence);
+            if (suspicion.UpdateTime >= message.FoundTime) continue;
+            suspicion.Update(message.FoundPos, suspicion.lastKnownPosition.Confidence);
+            suspicion.UpdateTime = message.FoundTime;
         }
     }
 }

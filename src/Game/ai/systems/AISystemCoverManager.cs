@@ -2,6 +2,7 @@ using KorvathTPS.AIBlackboardData;
 using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData;
 using KorvathTPS.AIMemoryData.AIInfos;
 using KorvathTPS.ScriptableTools.AISensors;
 
@@ -17,6 +18,12 @@ public sealed class AISystemCoverManager : AISystem
     public override void OnUpdate(ref bool needToReplan, ref bool needToReevaluateGoals, AIBrain ai)
     {
         AIBlackboard board = ai.Blackboard;
+        // The cover finder forgets weak covers without invalidating them; a forgotten cover is no choice at all.
+        if (currentCoverBbD is not null && !Remembers(ai.Memory, currentCoverBbD.CoverInfo))
+        {
+            board.RemoveBBData(currentCoverBbD);
+            currentCoverBbD = null;
+        }
         if (currentCoverBbD is null || !currentCoverBbD.CoverInfo.IsBeingUsed)
         {
             if (currentCoverBbD is { CoverInfo.Invalidated: true })
@@ -27,6 +34,16 @@ public sealed class AISystemCoverManager : AISystem
             SelectBest(ref needToReplan, ai, board);
         }
         ai.WorldState.SetKey(AIWorldKeys.WSSensor.haveCover, FactBoxes.Of(currentCoverBbD is not null));
+    }
+
+    private static bool Remembers(AIMemory memory, AIInfo info)
+    {
+        IReadOnlyList<AIInfo> items = memory.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (ReferenceEquals(items[i], info)) return true;
+        }
+        return false;
     }
 
     private void SelectBest(ref bool needToReplan, AIBrain ai, AIBlackboard board)

@@ -26,6 +26,8 @@ public sealed class AISystemSuspicionManager : AISystem
     [NonSerialized] private readonly List<AIInfoSuspicion> _suspicions = new();
     [NonSerialized] private readonly List<AIInfoSuspicion> _unsure = new();
     [NonSerialized] private Clock? _clock;
+    // PERF: sharing runs every interval for every sure suspicion; one message is pointed at each fact in turn.
+    [NonSerialized] private AIMessageSuspicionFound? _found;
 
     public override void OnStart(AIBrain ai) => _clock = ai.Transform.SceneObject.World.Time;
 
@@ -67,10 +69,7 @@ public sealed class AISystemSuspicionManager : AISystem
         {
             suspicion.LastPositionChecked = false;
             suspicion.lostAndFound = true;
-            if (!continuousMessageSharing && EngineObject.Exists(suspicion.BaseTransform))
-            {
-                memory.BroadcastToListeners(new AIMessageSuspicionFound(suspicion));
-            }
+            if (!continuousMessageSharing && EngineObject.Exists(suspicion.BaseTransform)) Share(suspicion, memory);
             suspicion.isSure = true;
         }
     }
@@ -104,10 +103,14 @@ public sealed class AISystemSuspicionManager : AISystem
     {
         foreach (AIInfoSuspicion suspicion in _suspicions)
         {
-            if (suspicion.isSure && EngineObject.Exists(suspicion.BaseTransform))
-            {
-                memory.BroadcastToListeners(new AIMessageSuspicionFound(suspicion));
-            }
+            if (suspicion.isSure && EngineObject.Exists(suspicion.BaseTransform)) Share(suspicion, memory);
         }
+    }
+
+    private void Share(AIInfoSuspicion suspicion, AIMemory memory)
+    {
+        if (_found is null) _found = new AIMessageSuspicionFound(suspicion);
+        else _found.About(suspicion);
+        memory.BroadcastToListeners(_found);
     }
 }

@@ -11,4 +11,9 @@ public abstract class AISensor : ScriptableTool
     public virtual void OnStart(AIBrain aIBrain)
     {
     }
+
+    /// <summary>Called once when the guard dies: a sensor gives back what it holds in the shared scene.</summary>
+    public virtual void OnAgentDead(AIBrain aIBrain)
+    {
+    }
 }

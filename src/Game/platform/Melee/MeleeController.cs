@@ -22,12 +22,15 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
     public float moveSpeed = 3f;
     public Vector2 input;
 
+    private MeleeManager? _hitBoxes;
+
     protected override void Start()
     {
         StartRoutine(MotorSetup());
         animator ??= GetComponent<Animator>();
         if (ishandcuffs) animator?.SetFloat(MeleeParameters.Handcuffs, 1f);
         ps = GetComponent<PlayerScript>();
+        _hitBoxes = GetComponent<MeleeManager>();
     }
 
     protected override void Update()
@@ -61,17 +64,29 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
 
     public void SetTauntEnd() => EndMove(baseLayerInfo.IsName("TauntAnim1"), MeleeParameters.Taunt);
 
-    public void SetMelee1Start() => StartMove(InFreeState, MeleeParameters.Melee1);
+    public void SetMelee1Start() => OpenHitWindow(StartMove(InFreeState, MeleeParameters.Melee1));
 
-    public void SetMelee1End() => EndMove(true, MeleeParameters.Melee1);
+    public void SetMelee1End()
+    {
+        EndMove(true, MeleeParameters.Melee1);
+        CloseHitWindow();
+    }
 
-    public void SetMelee2Start() => StartMove(InFreeState, MeleeParameters.Melee2);
+    public void SetMelee2Start() => OpenHitWindow(StartMove(InFreeState, MeleeParameters.Melee2));
 
-    public void SetMelee2End() => EndMove(true, MeleeParameters.Melee2);
+    public void SetMelee2End()
+    {
+        EndMove(true, MeleeParameters.Melee2);
+        CloseHitWindow();
+    }
 
-    public void SetMelee3Start() => StartMove(InFreeState, MeleeParameters.Melee3);
+    public void SetMelee3Start() => OpenHitWindow(StartMove(InFreeState, MeleeParameters.Melee3));
 
-    public void SetMelee3End() => EndMove(true, MeleeParameters.Melee3);
+    public void SetMelee3End()
+    {
+        EndMove(true, MeleeParameters.Melee3);
+        CloseHitWindow();
+    }
 
     public void SetFiringStart() => StartMove(baseLayerInfo.IsName(FreeMovement), MeleeParameters.Firing);
 
@@ -121,6 +136,13 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
 
     public void WalkRun() => isWalkOnly = !isWalkOnly;
 
+    /// <summary>The package's own punch (the attack button): starts while the character is free and no move runs.</summary>
+    public void Attack()
+    {
+        if (animator is null || isDead || isJumping || !InFreeState) return;
+        animator.SetTrigger(MeleeParameters.MeleeAttack);
+    }
+
     public void LockPlayer()
     {
         canSprint = false;
@@ -151,6 +173,19 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         if (spd <= 0f || isJumping) return;
         Vector3 direction = Vector3.Normalize(new Vector3(input.X, 0f, input.Y));
         Transform.Position += direction * (spd * moveSpeed * Time.DeltaTime);
+        // The character faces where it walks.
+        Transform.Rotation = Rotations.LookRotation(direction);
+    }
+
+    // The fists hurt only during a melee attack's strike.
+    private void OpenHitWindow(bool attackStarted)
+    {
+        if (attackStarted && _hitBoxes is not null) _hitBoxes.attacking = true;
+    }
+
+    private void CloseHitWindow()
+    {
+        if (_hitBoxes is not null) _hitBoxes.attacking = false;
     }
 
     private void ShowStance(Sprite? picture)

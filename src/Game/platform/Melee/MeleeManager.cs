@@ -2,7 +2,7 @@ namespace KorvathTPS.Platform;
 
 /// <summary>
 /// The melee character's hit boxes: Top and Center hits send their damage to the collider ("TakeDamage"); a Center hit
-/// also damages the game's street enemies and civilians.
+/// also damages the game's street enemies and civilians. Hits count only while a melee attack holds the window open.
 /// </summary>
 public sealed class MeleeManager : Behaviour
 {
@@ -11,13 +11,20 @@ public sealed class MeleeManager : Behaviour
 
     public int damage = 20;
     public int recoilId = 1;
-    public bool attacking = true;
+    public bool attacking;
+
+    /// <summary>Clip event of the package's attacks: the hit boxes start hitting.</summary>
+    public void HitWindowOpen() => attacking = true;
+
+    /// <summary>Clip event of the package's attacks: the hit boxes stop hitting.</summary>
+    public void HitWindowClose() => attacking = false;
 
     public void OnHit(Collider other, MeleeHitPointKind kind, Vector3 at)
     {
         SceneObject target = other.SceneObject;
         if (target == SceneObject) return;
-        target.SendMessage(TakeDamage, new HitCheck.dmg(damage, at, recoilId, SceneObject));
+        // Most of what a fist touches has no damage receiver of the package (street actors take theirs below).
+        target.SendMessage(TakeDamage, new HitCheck.dmg(damage, at, recoilId, SceneObject), SendMessageOptions.DontRequireReceiver);
         if (kind == MeleeHitPointKind.Center) CenterHit(target);
     }
 

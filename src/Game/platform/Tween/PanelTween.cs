@@ -1,9 +1,12 @@
+using Engine.UI;
+
 namespace KorvathTPS.Platform;
 
 /// <summary>
 /// The open/close tween of a panel. <see cref="Toggle"/> flips <see cref="IsOpen"/> at once; <see cref="Progress"/>
 /// (0 closed, 1 open) then runs toward it over <see cref="Duration"/>, in scaled time unless <see cref="UnscaledTime"/>.
-/// A toggle mid-way turns back from where the panel is.
+/// A toggle mid-way turns back from where the panel is. A fully closed panel is shrunk away, so a canvas group on it
+/// stops its buttons catching touches.
 /// </summary>
 public sealed class PanelTween : Behaviour
 {
@@ -24,6 +27,7 @@ public sealed class PanelTween : Behaviour
         {
             _isOpen = value;
             Progress = value ? 1f : 0f;
+            ShowTouches();
         }
     }
 
@@ -37,5 +41,13 @@ public sealed class PanelTween : Behaviour
         float dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         float step = Duration > 0f ? dt / Duration : 1f;
         Progress = Mathx.Clamp01(_isOpen ? Progress + step : Progress - step);
+        ShowTouches();
+    }
+
+    protected override void Start() => ShowTouches();
+
+    private void ShowTouches()
+    {
+        if (GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = Progress > 0f;
     }
 }

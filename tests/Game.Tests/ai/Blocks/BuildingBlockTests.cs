@@ -2,6 +2,7 @@ using Game.Tests.Ai.Support;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.ScriptableTools.Actions;
 using KorvathTPS.ScriptableTools.AISensors;
+using KorvathTPS.ScriptableTools.AISystems;
 using KorvathTPS.ScriptableTools.Goals;
 
 namespace Game.Tests.Ai.Blocks;
@@ -74,12 +75,41 @@ public sealed class BuildingBlockTests
         Assert.True(goal.IsApplicapable(brain));
         Assert.Equal("AIGoal | Priority = 1.00 | Range = 0.00-1.00", goal.ToString());
         Assert.Equal(0.1f, new PollingDefaults().updateInterval);
-        Assert.Equal(0.2f, new FakeSystem().updateInterval);
+        Assert.Equal(0.2f, new SystemDefaults().updateInterval);
         Assert.Equal("FakeSensor", polling.ToString());
         Assert.False(new PollingDefaults().OnUpdate(brain));
     }
 
+    public static TheoryData<AISystem, float> ShippedCadences => new()
+    {
+        { new AISystemAmmoManager(), 0.2f },
+        { new AISystemDamageManager(), 0.2f },
+        { new AISystemSuspicionManager(), 0.2f },
+        { new AISystemTargetInspector(), 0.2f },
+        { new AISystemTargetSelector(), 0.2f },
+        { new AISystemCoverManager(), 0f },
+        { new AISystemFreeToFirePosManager(), 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShippedCadences))]
+    public void Each_shipped_system_keeps_its_cadence_once_started(AISystem system, float interval)
+    {
+        var rig = new AiRig();
+        rig.Systems.Add(system);
+        rig.Build();
+
+        Assert.Equal(interval, system.updateInterval);
+    }
+
     private sealed class PollingDefaults : AISensorPolling
     {
+    }
+
+    private sealed class SystemDefaults : AISystem
+    {
+        public override void OnUpdate(ref bool needToReplan, ref bool needToReevaluateGoals, AIBrain ai)
+        {
+        }
     }
 }

@@ -7,6 +7,12 @@ using KorvathTPS.AIMemoryData;
 using KorvathTPS.AIMemoryData.AIInfos;
 using KorvathTPS.AIMessages;
 using KorvathTPS.Shooter.Specific;
+using KorvathTPS.AIBlackboardData;
+using KorvathTPS.AILogic;
+using KorvathTPS.ScriptableTools.Actions;
+using KorvathTPS.ScriptableTools.AISensors;
+using KorvathTPS.ScriptableTools.AISystems;
+using KorvathTPS.ScriptableTools.Goals;
 
 namespace Game.Tests.Ai.Memory;
 
@@ -98,6 +104,56 @@ public sealed class MessageTests
         _player.Position = new Vector3(9f, 0f, 30f);
         b.BroadcastToListeners(new AIMessageSuspicionFound(Sighting(1f)));
         Assert.Equal(new Vector3(3f, 0f, 30f), own.lastKnownPosition.Value);
+    }
+
+    private static (AIBrain Brain, AISystemSuspicionManager Sharing) SharingBrain(AIMemoryShooter memory, SceneObject guard)
+    {
+        var sharing = new AISystemSuspicionManager();
+        AIGlobalEvents.OnDeadHandler? onDead = null;
+        var brain = new AIBrain(new List<AISensor>(), [sharing], new List<AIAction>(), new List<AIGoal>(), new AIBrainProps(),
+            guard.Transform, memory, new List<AIState>(), new AIWorldState(), new AIBlackboard(), ref onDead);
+        return (brain, sharing);
+    }
+
+    private static void Run(AISystemSuspicionManager sharing, AIBrain brain)
+    {
+        bool replan = false;
+        bool reevaluate = false;
+        sharing.DeltaTime = 0.2f;
+        sharing.OnUpdate(ref replan, ref reevaluate, brain);
+    }
+
+    [Fact]
+    public void Two_guards_telling_each_other_of_a_target_neither_sees_any_more_both_lose_it()
+    {
+        (AIMemoryShooter a, SceneObject guardA) = Guard("A", 0f);
+        (AIMemoryShooter b, SceneObject guardB) = Guard("B", 10f);
+        a.Update();
+        b.Update();
+        (AIBrain brainA, AISystemSuspicionManager sharingA) = SharingBrain(a, guardA);
+        (AIBrain brainB, AISystemSuspicionManager sharingB) = SharingBrain(b, guardB);
+        AIInfoAliveHuman seenByA = Sighting(1f);
+        seenByA.isSure = true;
+        seenByA.suspicionFirm = 1f;
+        a.Add(seenByA);
+        _test.RunSeconds(0.5f);
+        AIInfoAliveHuman seenByB = Sighting(1f);
+        seenByB.isSure = true;
+        seenByB.suspicionFirm = 1f;
+        b.Add(seenByB);
+
+        // Their suspicion managers run every 0.2 s, B's 0.1 s after A's.
+        for (int i = 0; i < 30; i++)
+        {
+            _test.RunSeconds(0.1f);
+            Run(sharingA, brainA);
+            _test.RunSeconds(0.1f);
+            Run(sharingB, brainB);
+        }
+
+        Assert.False(seenByA.isSure, $"A's fact, last updated at {seenByA.UpdateTime:0.00} s");
+        Assert.False(seenByB.isSure, $"B's fact, last updated at {seenByB.UpdateTime:0.00} s");
+        Assert.Equal(seenByB.UpdateTime, seenByA.UpdateTime);
     }
 
     [Fact]

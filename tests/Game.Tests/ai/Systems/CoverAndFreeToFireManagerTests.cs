@@ -76,6 +76,20 @@ public sealed class CoverAndFreeToFireManagerTests
     }
 
     [Fact]
+    public void A_cover_the_finder_forgot_without_invalidating_it_is_dropped()
+    {
+        var rig = new SystemRig<AISystemCoverManager>(new AISystemCoverManager());
+        AIInfoCoverPosition weak = Cover(rig, 0.5f);
+        rig.Run();
+
+        rig.Rig.Memory.Remove(weak);
+        rig.Run();
+
+        Assert.Null(Selected(rig));
+        Assert.False(rig.Fact(AIWorldKeys.WSSensor.haveCover));
+    }
+
+    [Fact]
     public void Free_to_fire_choice_goes_by_position_confidence_and_asks_for_no_plan()
     {
         var rig = new SystemRig<AISystemFreeToFirePosManager>(new AISystemFreeToFirePosManager());

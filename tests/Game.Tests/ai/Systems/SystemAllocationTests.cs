@@ -1,39 +1,65 @@
 using System.Numerics;
+using Content;
 using Game.Tests.Ai.Support;
+using KorvathTPS;
 using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData;
 using KorvathTPS.AIMemoryData.AIInfos;
-using KorvathTPS.ScriptableTools.AISystems;
+using KorvathTPS.Shooter.Specific;
 
 namespace Game.Tests.Ai.Systems;
 
+[Collection(AllocationGuards.Name)]
 public sealed class SystemAllocationTests
 {
     [Fact]
-    public void Running_every_system_over_covers_spots_and_a_held_target_allocates_nothing_once_warm()
+    public void The_shipped_systems_sharing_a_held_target_with_a_friend_allocate_nothing_once_warm()
     {
         var rig = new AiRig(4);
-        rig.Systems.AddRange([
-            new AISystemAmmoManager(), new AISystemCoverManager(), new AISystemDamageManager(), new AISystemFreeToFirePosManager(),
-            // The target stays sure without a sight sensor renewing it. Sharing is off: every broadcast makes its own
-            // event arguments in the memory.
-            new AISystemSuspicionManager { continuousMessageSharing = false, startToLoseTimeAfterInformationUpdate = 100f }, new AISystemTargetInspector(), new AISystemTargetSelector(),
-        ]);
+        rig.Systems.AddRange(GuardAiSet.Systems().systemList.Select(s => s!));
+        var range = new FakeListenRange();
+        var friendObject = rig.Test.Spawn("Friend", new Vector3(6f, 0f, 0f));
+        friendObject.AddComponent<Health>();
+        var friend = new AIMemoryShooter(friendObject, new AIMemoryProps(), range);
+        friendObject.AddComponent<SharedProps>().memory = friend;
+        rig.Guard.AddComponent<Health>();
+        rig.Guard.AddComponent<SharedProps>().memory = rig.Memory;
+        range.colliders.AddRange([rig.Guard, friendObject]);
+        friend.UpdateListenedFriends();
         rig.Build();
+
         var point = rig.Test.Spawn("Point", Vector3.Zero).AddComponent<PointDataMono>();
         rig.Memory.Add(new AIInfoCoverPosition(rig.World.Time, 0, new PointData(), Vector3.Zero, 0.8f, Vector3.UnitZ, 0.8f, true, false, 0f, false));
         rig.Memory.Add(new AIInfoFreeToFirePos(rig.World.Time, Vector3.UnitX, 0.7f, point));
         rig.Memory.Add(new AIInfoSuspicion(rig.World.Time, "Noise", Vector3.UnitX, 0.3f));
         var target = rig.Test.Spawn("Target", new Vector3(0f, 0f, 5f));
-        rig.Memory.Add(new AIInfoAlive(rig.World.Time, "Target", target.Transform, target.Transform.Position, 1f, null, 1f) { isSure = true, suspicionFirm = 1f });
-        rig.Tick(60);
+        var seen = new AIInfoAliveHuman(rig.World.Time, "Target", target.Transform, target.Transform.Position, 1f, null, 1f, [new() { value = target.Transform, confidence = 1f }])
+        {
+            isSure = true,
+            suspicionFirm = 1f,
+        };
+        rig.Memory.Add(seen);
 
+        // The target stays in sight: each frame renews its fact, as the sight sensor does.
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                seen.Update(target.Transform.Position, 1f);
+                rig.Tick();
+            }
+        }
+        Watch(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Tick(120);
+        Watch(150);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.NotNull(rig.Blackboard.GetBBData<AIBBDSelectedTargetEnemy>());
         Assert.NotNull(rig.Blackboard.GetBBData<AIBBDSelectedCoverPosition>());
+        // The friend was told: it keeps a copy of the sighting, renewed by every share.
+        AIInfoAliveHuman told = Assert.IsType<AIInfoAliveHuman>(Assert.Single(friend.Items));
+        Assert.True(seen.UpdateTime - told.UpdateTime < 0.25f, $"told at {told.UpdateTime:0.00} s, seen at {seen.UpdateTime:0.00} s");
         Assert.Equal(0, bytes);
     }
 }

@@ -223,4 +223,94 @@ public sealed class CoverActionTests
 
         Assert.Equal(valid, wait.IsStillValid(brain));
     }
+
+    [Fact]
+    public void Leaving_cover_lets_go_of_it_though_the_selection_left_the_board_as_the_exit_began()
+    {
+        AIInfoCoverPosition cover = SelectCover();
+        _rig.WorldState.SetKey(AIWorldKeys.WSSensor.haveCover, true);
+        cover.AddUser("CoverAction");
+        cover.EnterTime = 0f;
+        _rig.WorldState.SetKey(AIWorldKeys.WSAction.isInCover, true);
+        _rig.Goals.Add(new FakeGoal("Out of cover", 1f, AIWorldKeys.WSAction.isInCover, false));
+        _rig.Actions.Add(new AIActionExitCover());
+        _rig.States.Add(_state);
+        _state.finished = false;
+        _rig.Build();
+        _rig.Tick(2);
+
+        // The cover behaviour drops the selection when the body enters locomotion, before the exit finishes.
+        _rig.Blackboard.RemoveFirstBBData<AIBBDSelectedCoverPosition>();
+        _state.finished = true;
+        _rig.Tick();
+
+        Assert.Equal("False", _rig.WorldState.GetValue(AIWorldKeys.WSAction.isInCover));
+        Assert.False(cover.IsBeingUsed);
+        Assert.Equal(float.PositiveInfinity, cover.EnterTime);
+    }
+
+    public enum Drop { Replan, RefusedEntry, Death }
+
+    [Theory]
+    [InlineData(Drop.Replan)]
+    [InlineData(Drop.RefusedEntry)]
+    [InlineData(Drop.Death)]
+    public void A_plan_dropped_between_reaching_a_cover_and_entering_it_lets_the_cover_go(Drop drop)
+    {
+        AIInfoCoverPosition cover = SelectCover();
+        _rig.WorldState.SetKey(AIWorldKeys.WSSensor.haveCover, true);
+        var system = new FakeSystem(0f);
+        var elsewhere = new FakeGoal("Elsewhere", 0.1f, AIWorldKeys.WSAction.killTarget, true) { applies = false };
+        _rig.Systems.Add(system);
+        _rig.Goals.AddRange([elsewhere, new FakeGoal("In cover", 1f, AIWorldKeys.WSAction.isInCover, true)]);
+        _rig.Actions.AddRange([new AIActionGoToCoverPosition(), new AIActionEnterCover(), new FakeAction("Shoot").Effect(AIWorldKeys.WSAction.killTarget, true)]);
+        _rig.States.Add(_state);
+        _state.finished = false;
+        AIBrain brain = _rig.Build();
+
+        // The run lasts past the replan interval, then arrives; the entry is next.
+        _rig.Tick(2);
+        _rig.Test.RunSeconds(3f);
+        _state.finished = true;
+        _rig.Tick();
+        Assert.Equal("AIActionEnterCover", brain.Plan!.Peek().GetType().Name);
+        Assert.True(cover.IsBeingUsed);
+
+        switch (drop)
+        {
+            case Drop.Replan:
+                elsewhere.applies = true;
+                system.askReplan = true;
+                _rig.Tick();
+                break;
+            case Drop.RefusedEntry:
+                cover.Invalidated = true;
+                _rig.Tick();
+                break;
+            case Drop.Death:
+                _rig.OnAgentDead!.Invoke();
+                break;
+        }
+
+        Assert.False(cover.IsBeingUsed);
+        Assert.Null(_rig.Blackboard.GetBBData<AIBBDSelectedCoverPosition>());
+    }
+
+    [Fact]
+    public void A_cover_already_entered_stays_held_when_the_plan_is_dropped()
+    {
+        AIInfoCoverPosition cover = SelectCover();
+        _rig.WorldState.SetKey(AIWorldKeys.WSSensor.haveCover, true);
+        var run = new AIActionGoToCoverPosition();
+        var enter = new AIActionEnterCover();
+        _rig.Actions.AddRange([run, enter]);
+        AIBrain brain = _rig.Build();
+        run.Activate(brain);
+        _rig.Tick();
+        enter.Activate(brain);
+
+        run.OnPlanDropped(brain);
+
+        Assert.True(cover.IsBeingUsed);
+    }
 }

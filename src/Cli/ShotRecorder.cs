@@ -1,0 +1,50 @@
+using System.Globalization;
+using Engine;
+using Engine.Drawing;
+
+namespace Cli;
+
+/// <summary>
+/// Saves numbered pictures of the running scene into a folder (shot-001.png, shot-002.png, …): one after the first frame,
+/// then one every <c>everySeconds</c> of play.
+/// </summary>
+internal sealed class ShotRecorder
+{
+    private readonly string _folder;
+    private readonly int _everyFrames;
+    private readonly ScreenPainter _painter;
+
+    public ShotRecorder(string folder, float everySeconds, ScreenPainter painter)
+    {
+        _folder = folder;
+        _everyFrames = Math.Max(1, (int)MathF.Round(everySeconds / Runner.FrameSeconds));
+        _painter = painter;
+    }
+
+    public int Count { get; private set; }
+
+    /// <summary>The folder made ready for pictures, or a message saying why it cannot hold them.</summary>
+    public static string? Prepare(string folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return "--shots needs a folder.";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--shots: cannot use '{folder}' as a folder ({e.Message}).";
+        }
+    }
+
+    /// <summary>Call after each frame, counted from 1.</summary>
+    public void AfterFrame(World world, int frame)
+    {
+        if ((frame - 1) % _everyFrames != 0) return;
+        Count++;
+        string path = Path.Combine(_folder, "shot-" + Count.ToString("000", CultureInfo.InvariantCulture) + ".png");
+        using FileStream file = File.Create(path);
+        _painter.WritePng(world, world.Screen.Width, world.Screen.Height, file);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Content;
+
+/// <summary>A level as the kit built it: its hub, screens, controls, player characters and cameras; a level adds its own world.</summary>
+public sealed class Level
+{
+    public required World World { get; init; }
+    public required LevelSpec Spec { get; init; }
+    public required GameManager Hub { get; init; }
+    public required UIController Screens { get; init; }
+    public required LevelControls Controls { get; init; }
+
+    /// <summary>One character per carousel entry, in carousel order, all inactive until the hub picks one.</summary>
+    public required SceneObject[] Characters { get; init; }
+
+    /// <summary>The player's camera object: the level's view in melee levels, the chosen character's rig camera otherwise.</summary>
+    public SceneObject? PlayerCamera => Hub.player_Cam;
+    public required SceneObject CarCamera { get; init; }
+    public required SceneObject Minimap { get; init; }
+    public required SceneObject EnvFx { get; init; }
+
+    /// <summary>A flat box of ground, its top at height 0.</summary>
+    public SceneObject Ground(Vector3 centre, Vector2 size)
+    {
+        var ground = new SceneObject(World, "Ground");
+        ground.Transform.Position = centre - new Vector3(0f, 0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Y);
+        // The shooter stands, takes cover and bounces its camera on this layer.
+        ground.Layer = PlayerTemplate.CollisionLayer(World);
+        return ground;
+    }
+
+    /// <summary>The touch timelines that win and lose the level; the world's choice says which one plays.</summary>
+    public void Timelines(Action<TouchTimeline> win, Action<TouchTimeline>? lose)
+    {
+        LevelTimeline timeline = new SceneObject(World, "Touch Timeline").AddComponent<LevelTimeline>();
+        timeline.win = win;
+        timeline.lose = lose;
+    }
+
+    /// <summary>Does <paramref name="author"/> for every player character.</summary>
+    public void EachCharacter(Action<SceneObject> author)
+    {
+        foreach (SceneObject character in Characters) author(character);
+    }
+}

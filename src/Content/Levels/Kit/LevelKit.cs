@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Rendering;
+using KorvathTPS;
+using KorvathTPS.Platform;
+
+namespace Content;
+
+/// <summary>
+/// Builds what every level shares, so a level's own file says only what is its own: the sound and decal managers
+/// ("EnvFx"), the in-level screens, the hub on "GameManager" with the level's objective, one player character per
+/// carousel entry, the view, car and minimap cameras.
+/// </summary>
+public static class LevelKit
+{
+    public static Level Build(World world, LevelSpec spec)
+    {
+        SceneObject envFx = EnvFx(world);
+        UIController ui = LevelScreens.Build(world, spec, out LevelControls controls);
+
+        var gm = new SceneObject(world, GameManager.ObjectName).AddComponent<GameManager>();
+        gm.levelType = spec.Type;
+        gm.levelCompleteCondition = spec.Objective;
+        gm.levelEnemies = spec.Enemies;
+        gm.levelCars = spec.Cars;
+        gm.cashRequired = spec.Cash;
+        gm.rain = spec.Rain;
+        gm.uicontroller = ui;
+        ui.GetComponent<MeleeButtonRelay>()!.gm = gm;
+        ui.GetComponent<PlayerReporter>()!.gm = gm;
+
+        bool melee = spec.Type == LevelType.MelleCombat;
+        // A shooter character brings its own camera rig; a melee one is watched by the level's view.
+        if (melee) gm.player_Cam = MeleeView(world, spec, gm);
+
+        var carCamera = new SceneObject(world, "CarCamera");
+        carCamera.AddComponent<Camera>();
+        carCamera.AddComponent<AudioListener>();
+        carCamera.AddComponent<VehicleCamera>();
+        carCamera.SetActive(false);
+        gm.car_Cam = carCamera;
+
+        var minimap = new SceneObject(world, "Minimap Camera");
+        minimap.Transform.Position = spec.PlayerStart + new Vector3(0f, 30f, 0f);
+        minimap.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        minimap.AddComponent<miniCameraScript>();
+        gm.minimapCam = minimap;
+
+        var characters = new SceneObject[CharacterRoster.Names.Length];
+        for (int i = 0; i < characters.Length; i++)
+        {
+            string name = CharacterRoster.Names[i];
+            SceneObject character = melee
+                ? MeleePlayerTemplate.Create(world, name, controls, ui, spec.Hammer)
+                : ShooterCharacter.Create(world, name, spec, gm);
+            character.Transform.Position = spec.PlayerStart;
+            character.Transform.Rotation = Rotations.Euler(0f, spec.PlayerYaw, 0f);
+            characters[i] = character;
+        }
+        gm.Characters = characters;
+
+        return new Level
+        {
+            World = world, Spec = spec, Hub = gm, Screens = ui, Controls = controls, Characters = characters,
+            CarCamera = carCamera, Minimap = minimap, EnvFx = envFx,
+        };
+    }
+
+    private static SceneObject MeleeView(World world, LevelSpec spec, GameManager gm)
+    {
+        var view = new SceneObject(world, "Player Camera") { Tag = "MainCamera" };
+        view.AddComponent<Camera>();
+        view.AddComponent<AudioListener>();
+        view.AddComponent<ChaseView>().gm = gm;
+        view.Transform.Position = spec.PlayerStart + new Vector3(0f, 4f, -6f);
+        return view;
+    }
+
+    private static SceneObject EnvFx(World world)
+    {
+        SceneObject envFx = new(world, "EnvFx") { Tag = "EnvFx" };
+        Decals decals = envFx.AddComponent<Decals>();
+        envFx.AddComponent<AudiosBeingPlayedMGR>();
+        decals.TagList.Add(new TagProps { tagName = "Flesh", bulletPowerDecreaser = 0.2f });
+        return envFx;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
+using KorvathTPS.Platform;
+
+namespace Content;
+
+/// <summary>Pieces many levels place: walkable floors, trigger zones, points, objective arrows and the radar.</summary>
+public static class LevelPieces
+{
+    private const int RadarLayer = 8;
+    private const int InvisibleLayer = 9;
+
+    /// <summary>A walkable floor for the street actors (and the shooter's runs to cover), minus the given obstacles.</summary>
+    public static void NavFloor(World world, Vector2 min, Vector2 max, params SceneObject[] obstacles)
+    {
+        var builder = new NavMeshBuilder().AddFloor(min.X, min.Y, max.X, max.Y);
+        foreach (SceneObject obstacle in obstacles)
+        {
+            Bounds bounds = obstacle.GetComponent<BoxCollider>()!.Bounds;
+            builder.AddObstacle(bounds.Center, bounds.Size);
+        }
+        world.Navigation.SetMesh(builder.Build());
+    }
+
+    /// <summary>A box trigger standing on the ground at <paramref name="at"/>.</summary>
+    public static SceneObject Zone(World world, string name, Vector3 at, Vector3 size)
+    {
+        var zone = new SceneObject(world, name);
+        zone.Transform.Position = at;
+        BoxCollider box = zone.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        box.IsTrigger = true;
+        return zone;
+    }
+
+    public static SceneObject Point(World world, string name, Vector3 at)
+    {
+        var point = new SceneObject(world, name);
+        point.Transform.Position = at;
+        return point;
+    }
+
+    /// <summary>A solid box (a wall, a shelf, a car body) standing on the ground.</summary>
+    public static SceneObject Block(World world, string name, Vector3 at, Vector3 size)
+    {
+        var block = new SceneObject(world, name);
+        block.Transform.Position = at;
+        BoxCollider box = block.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
+        return block;
+    }
+
+    /// <summary>The 3-D arrow over the start and the minimap arrow, both walking the same targets.</summary>
+    public static void Arrows(Level level, params SceneObject?[] targets)
+    {
+        LookAt arrow = Point(level.World, "Objective Arrow", level.Spec.PlayerStart + new Vector3(0f, 2.5f, 0f)).AddComponent<LookAt>();
+        arrow.targets = targets;
+        arrow.useArrow = true;
+        LookAt2D arrow2D = level.Minimap.CreateChild("Minimap Arrow").AddComponent<LookAt2D>();
+        arrow2D.targets = targets;
+        level.Hub.arrow = arrow;
+        level.Hub.arrow2D = arrow2D;
+    }
+
+    /// <summary>The minimap radar over the tracked objects, switching to rim markers beyond <paramref name="radius"/>.</summary>
+    public static Radar Radar(Level level, float radius, params SceneObject?[] tracked)
+    {
+        World world = level.World;
+        if (world.Physics.Layers.NameToLayer(global::Radar.RadarLayer) < 0) world.Physics.Layers.Define(RadarLayer, global::Radar.RadarLayer);
+        if (world.Physics.Layers.NameToLayer(global::Radar.InvisibleLayer) < 0) world.Physics.Layers.Define(InvisibleLayer, global::Radar.InvisibleLayer);
+        Radar radar = level.Minimap.AddComponent<Radar>();
+        radar.switchDistance = radius;
+        SceneObject marker = world.CreateTemplate("Radar Marker");
+        marker.CreateChild(global::Radar.SpriteChild).AddComponent<SpriteRenderer>();
+        radar.radarPrefab = marker;
+        radar.trackedObjects = tracked;
+        return radar;
+    }
+
+    /// <summary>
+    /// A searchlight (or a camera cone) sweeping about its mount at <paramref name="at"/>: its cone catches a player who
+    /// moves or stands in it, and sees dead bodies; the caught line shows on the screens.
+    /// </summary>
+    public static Detected_Light Searchlight(Level level, string name, Vector3 at, Vector3 cone, float sweepDegrees, float sweepSeconds)
+    {
+        World world = level.World;
+        SceneObject mount = Point(world, name, at);
+        TweenRotation sweep = mount.AddComponent<TweenRotation>();
+        sweep.From = new Vector3(0f, -sweepDegrees, 0f);
+        sweep.To = new Vector3(0f, sweepDegrees, 0f);
+        sweep.Duration = sweepSeconds;
+        sweep.Style = TweenStyle.PingPong;
+        sweep.PlayOnEnable = true;
+        SceneObject beam = mount.CreateChild(name + " Cone");
+        BoxCollider box = beam.AddComponent<BoxCollider>();
+        box.Size = cone;
+        box.Center = new Vector3(0f, cone.Y * 0.5f, 0f);
+        box.IsTrigger = true;
+        beam.AddComponent<Engine.Audio.AudioSource>().Clip = new Engine.Audio.AudioClip("Alarm", 2f);
+        Detected_Light light = beam.AddComponent<Detected_Light>();
+        light.ParentGameobject = mount;
+        SceneObject caught = LevelScreens.Label(level.Screens.SceneObject, name + " Caught Text");
+        caught.GetComponent<Engine.UI.Text>()!.Value = "You Were Spotted";
+        caught.SetActive(false);
+        light.caughttext = caught;
+        return light;
+    }
+
+    /// <summary>A trigger that completes a melee level when the player walks in (tagged "Target").</summary>
+    public static SceneObject Goal(World world, string name, Vector3 at, Vector3 size)
+    {
+        SceneObject goal = Zone(world, name, at, size);
+        goal.Tag = "Target";
+        return goal;
+    }
+
+    /// <summary>A waypoint the player walks through on the way to the objective; it moves the arrows on.</summary>
+    public static ArrowWaypointScript Waypoint(Level level, string name, Vector3 at, SceneObject? next, float delay = 0f)
+    {
+        ArrowWaypointScript waypoint = Zone(level.World, name, at, new Vector3(3f, 2f, 3f)).AddComponent<ArrowWaypointScript>();
+        waypoint.gameManager = level.Hub;
+        waypoint.nextWaypoint = next;
+        waypoint.delay = delay;
+        return waypoint;
+    }
+}

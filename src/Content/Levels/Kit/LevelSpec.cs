@@ -1,0 +1,50 @@
+using System.Numerics;
+using Engine;
+using KorvathTPS.Player;
+
+namespace Content;
+
+/// <summary>What a level tells the kit about itself: its number, kind, objective and where its player starts.</summary>
+public sealed class LevelSpec
+{
+    public static readonly string[] DefaultHints =
+    [
+        "Every completed level pays 500 coins.",
+        "Crouch to slip past searchlights and watchful eyes.",
+        "A weakened thug in front of you can be taken down.",
+    ];
+
+    public required string Name { get; init; }
+
+    public string Title { get; init; } = string.Empty;
+
+    public LevelType Type { get; init; } = LevelType.ThirdPersonShooter;
+
+    public LevelCompleteCondition Objective { get; init; } = LevelCompleteCondition.None;
+
+    public int Enemies { get; init; }
+
+    public int Cars { get; init; }
+
+    public float Cash { get; init; }
+
+    /// <summary>The level shows a destroyed-cars counter.</summary>
+    public bool CountsCars { get; init; }
+
+    public bool Rain { get; init; }
+
+    public Vector3 PlayerStart { get; init; }
+
+    /// <summary>Degrees about the vertical, positive to the right; 0 faces +Z.</summary>
+    public float PlayerYaw { get; init; }
+
+    /// <summary>The melee characters carry a hammer (their melee weapon) besides their fists and pistol.</summary>
+    public bool Hammer { get; init; }
+
+    /// <summary>Gun templates the shooter characters carry, in switching order.</summary>
+    public IReadOnlyList<SceneObject> Guns { get; init; } = [];
+
+    public IReadOnlyList<AmmoBag> Ammo { get; init; } = [];
+
+    public string[] Hints { get; init; } = DefaultHints;
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Engine;
+
+namespace Content;
+
+/// <summary>
+/// Plays the level's winning or losing touch timeline from the level's start, as the world's choice says; both are
+/// written by the level from its own controls and places.
+/// </summary>
+public sealed class LevelTimeline : Behaviour
+{
+    [NonSerialized] public Action<TouchTimeline>? win;
+    [NonSerialized] public Action<TouchTimeline>? lose;
+
+    protected override void Start()
+    {
+        LevelPlay play = LevelPlayChoice.For(World);
+        Action<TouchTimeline>? author = play switch
+        {
+            LevelPlay.Win => win,
+            LevelPlay.Lose => lose,
+            _ => null,
+        };
+        if (author is null) return;
+        var timeline = new TouchTimeline(Time.UnscaledTime);
+        author(timeline);
+        World.Input.Play(timeline.Script);
+        Log.Info($"Player: plays the {(play == LevelPlay.Win ? "winning" : "losing")} timeline ({timeline.End.ToString("0.#", CultureInfo.InvariantCulture)} s of touches).", this);
+    }
+}

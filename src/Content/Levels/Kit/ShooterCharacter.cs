@@ -1,0 +1,34 @@
+using Engine;
+using Engine.Audio;
+using KorvathTPS;
+using KorvathTPS.Player;
+
+namespace Content;
+
+/// <summary>A carousel character as the shooter player: the player template under the character's name, asleep with its rig.</summary>
+public static class ShooterCharacter
+{
+    public static SceneObject Create(World world, string name, LevelSpec spec, GameManager gm)
+    {
+        SceneObject player = PlayerTemplate.Create(world, new PlayerOptions
+        {
+            Position = spec.PlayerStart,
+            Rotation = Rotations.Euler(0f, spec.PlayerYaw, 0f),
+            Guns = spec.Guns,
+            Ammo = spec.Ammo,
+        });
+        player.Name = name;
+        player.SetActive(false);
+        player.CreateChild("helpTransform_Radar");
+        Transform rig = player.GetComponent<SetupAndUserInput>()!.cameraRig!;
+        SceneObject view = rig.Find(PlayerCamera.MainCameraName)!.SceneObject;
+        view.AddComponent<AudioListener>();
+        rig.SceneObject.Name = name + " " + PlayerTemplate.RigName;
+        rig.SceneObject.SetActive(false);
+        CharacterView switcher = player.AddComponent<CharacterView>();
+        switcher.gm = gm;
+        switcher.rig = rig.SceneObject;
+        switcher.view = view;
+        return player;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.UI;
+using KorvathTPS.Platform;
+
+namespace Content;
+
+/// <summary>
+/// A player's touches on the virtual controls, written in seconds from the moment the timeline starts: taps and holds on
+/// on-screen buttons, the left stick, drags across the screen and the named buttons and axes of the virtual controls.
+/// </summary>
+public sealed class TouchTimeline
+{
+    private const float TapSeconds = 0.05f;
+    private const int FirstFinger = 1;
+    private const int Fingers = 8;
+
+    private readonly InputScript _script = new();
+    private readonly float _start;
+    private int _finger;
+
+    /// <param name="start">Unscaled seconds of the world at which the timeline's second 0 falls.</param>
+    public TouchTimeline(float start) => _start = start;
+
+    public InputScript Script => _script;
+
+    /// <summary>The last second any touch of this timeline happens at.</summary>
+    public float End { get; private set; }
+
+    public TouchTimeline Tap(Button button, float at) => Tap(Centre(button), at);
+
+    public TouchTimeline Tap(Vector2 screenPoint, float at) => Hold(screenPoint, at, at + TapSeconds);
+
+    public TouchTimeline Hold(Button button, float from, float until) => Hold(Centre(button), from, until);
+
+    public TouchTimeline Hold(Vector2 screenPoint, float from, float until)
+    {
+        int finger = NextFinger();
+        _script.BeginTouch(finger, screenPoint, At(from)).EndTouch(finger, At(until));
+        return this;
+    }
+
+    /// <summary>A finger put down at <paramref name="from"/>, moved in steps to <paramref name="to"/> over the given seconds, then lifted.</summary>
+    public TouchTimeline Drag(Vector2 from, Vector2 to, float at, float seconds, int steps = 10)
+    {
+        int finger = NextFinger();
+        _script.BeginTouch(finger, from, At(at));
+        for (int i = 1; i <= steps; i++) _script.MoveTouch(finger, Vector2.Lerp(from, to, (float)i / steps), At(at + seconds * i / steps));
+        _script.EndTouch(finger, At(at + seconds + TapSeconds));
+        return this;
+    }
+
+    /// <summary>The left stick pushed in a direction (x right, y forward, each −1..1) from one second to another.</summary>
+    public TouchTimeline Stick(Vector2 push, float from, float until)
+    {
+        Axis(VirtualJoystick.HorizontalAxis, push.X, from, until);
+        return Axis(VirtualJoystick.VerticalAxis, push.Y, from, until);
+    }
+
+    public TouchTimeline Axis(string axis, float value, float from, float until)
+    {
+        _script.AxisFor(axis, value, At(from), At(until));
+        return this;
+    }
+
+    /// <summary>A named button of the virtual controls held from one second to another.</summary>
+    public TouchTimeline Press(string button, float from, float until)
+    {
+        _script.Hold(button, At(from), At(until));
+        return this;
+    }
+
+    public static Vector2 Centre(Button button) => button.GetComponent<Image>()!.RectTransform.ScreenRect.Center;
+
+    private InputTime At(float seconds)
+    {
+        End = MathF.Max(End, seconds);
+        return InputTime.Seconds(_start + seconds);
+    }
+
+    // Touches that overlap in time need their own fingers; eight in turn are plenty for one hand's worth of controls.
+    private int NextFinger() => FirstFinger + _finger++ % Fingers;
+}

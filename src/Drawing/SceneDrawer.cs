@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Engine.Drawing;
+
+/// <summary>
+/// Draws what the main camera sees (or, without one, the first enabled camera). An object with an enabled mesh or sprite renderer shows in its material's colour, shaped
+/// by its colliders (a unit cube without any); a disabled renderer hides the object. Objects without a renderer show their
+/// solid colliders, and characters also their body parts (trigger colliders with their own rigid body below an animator).
+/// Line renderers and playing particle systems are drawn unlit.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    public static readonly Color Sky = new(0.55f, 0.70f, 0.86f);
+
+    private static readonly Color s_static = new(0.74f, 0.72f, 0.68f);
+    private static readonly Color s_moving = new(0.45f, 0.56f, 0.70f);
+    private static readonly Color s_player = new(0.22f, 0.46f, 0.90f);
+    private static readonly Color s_character = new(0.80f, 0.30f, 0.22f);
+    private static readonly Color s_particle = new(1f, 0.62f, 0.18f);
+    private const float ParticleHalfSize = 0.15f;
+
+    private readonly TriangleRasterizer _raster;
+    private readonly SceneLighting _lighting = new();
+    private readonly SolidTessellator _solids;
+
+    public SceneDrawer(TriangleRasterizer raster)
+    {
+        _raster = raster;
+        _solids = new SolidTessellator(raster, _lighting);
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        Camera? camera = Camera.Main(world) ?? AnyCamera(world);
+        _raster.Begin(width, height, PackedColor.Pack(Sky), camera?.FarClipPlane ?? 1f);
+        if (camera is null) return;
+        _raster.SetCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane);
+
+        IReadOnlyList<SceneObject> objects = world.Objects;
+        _lighting.Begin(world);
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (!IsShown(objects[i])) continue;
+            IReadOnlyList<Component> components = objects[i].Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is Light { IsActiveAndEnabled: true } light) _lighting.Add(light);
+            }
+        }
+        _lighting.End();
+
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (IsShown(objects[i])) DrawObject(objects[i]);
+        }
+    }
+
+    private static bool IsShown(SceneObject o) => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy;
+
+    /// <summary>Without a main camera the screen shows the first enabled camera, in creation order.</summary>
+    private static Camera? AnyCamera(World world)
+    {
+        IReadOnlyList<SceneObject> objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (IsShown(objects[i]) && objects[i].GetComponent<Camera>() is { Enabled: true } camera) return camera;
+        }
+        return null;
+    }
+
+    private void DrawObject(SceneObject o)
+    {
+        IReadOnlyList<Component> components = o.Components;
+        Renderer? renderer = null;
+        for (int k = 0; k < components.Count; k++)
+        {
+            switch (components[k])
+            {
+                case LineRenderer { IsActiveAndEnabled: true } line:
+                    DrawLine(line);
+                    break;
+                case ParticleSystem { IsPlaying: true } particles:
+                    DrawParticles(particles.Transform.Position);
+                    break;
+                case Renderer solid and not LineRenderer:
+                    renderer ??= solid;
+                    break;
+            }
+        }
+        if (renderer is SpriteRenderer sprite)
+        {
+            if (sprite.Enabled) DrawSprite(sprite);
+            return;
+        }
+        if (renderer is not null)
+        {
+            if (renderer.Enabled) DrawRendered(o, renderer.SharedMaterial?.Color ?? Color.White);
+            return;
+        }
+        bool? bodyPart = null;
+        Color? color = null;
+        for (int k = 0; k < components.Count; k++)
+        {
+            if (components[k] is not Collider { IsActiveAndEnabled: true } collider) continue;
+            if (collider.IsTrigger && !(bodyPart ??= IsBodyPart(o))) continue;
+            DrawCollider(collider, color ??= ColliderColor(o));
+        }
+    }
+
+    private void DrawRendered(SceneObject o, Color color)
+    {
+        bool shaped = false;
+        IReadOnlyList<Component> components = o.Components;
+        for (int k = 0; k < components.Count; k++)
+        {
+            if (components[k] is not Collider collider) continue;
+            DrawCollider(collider, color);
+            shaped = true;
+        }
+        if (!shaped) _solids.Box(o.Transform.Position, o.Transform.Rotation, Vector3.Abs(o.Transform.LossyScale) * 0.5f, color);
+    }
+
+    private void DrawCollider(Collider collider, Color color)
+    {
+        WorldShape shape = collider.ComputeShape();
+        if (shape.IsRound) _solids.Round(shape.P0, shape.P1, shape.Radius, color);
+        else _solids.Box(shape.Center, shape.Rotation, shape.HalfExtents, color);
+    }
+
+    private void DrawSprite(SpriteRenderer sprite)
+    {
+        Transform t = sprite.Transform;
+        Vector3 scale = t.LossyScale;
+        _solids.Quad(t.Position, t.Right * (scale.X * 0.5f), t.Up * (scale.Y * 0.5f), PackedColor.Pack(sprite.Color), sprite.Color.A < 1f);
+    }
+
+    private void DrawLine(LineRenderer line)
+    {
+        int count = line.PositionCount;
+        for (int i = 0; i + 1 < count; i++)
+        {
+            float t0 = (float)i / (count - 1), t1 = (float)(i + 1) / (count - 1);
+            Vector3 from = LinePoint(line, i), to = LinePoint(line, i + 1);
+            Color color = Color.Lerp(line.StartColor, line.EndColor, (t0 + t1) * 0.5f);
+            float width0 = line.StartWidth + (line.EndWidth - line.StartWidth) * t0;
+            float width1 = line.StartWidth + (line.EndWidth - line.StartWidth) * t1;
+            DrawSegment(_raster.ToView(from), _raster.ToView(to), width0 * 0.5f, width1 * 0.5f, PackedColor.Pack(color), color.A < 1f);
+        }
+    }
+
+    private static Vector3 LinePoint(LineRenderer line, int index) =>
+        line.UseWorldSpace ? line.GetPosition(index) : line.Transform.TransformPoint(line.GetPosition(index));
+
+    /// <summary>A strip of the line's width, turned to face the eye.</summary>
+    private void DrawSegment(Vector3 from, Vector3 to, float halfFrom, float halfTo, uint color, bool blend)
+    {
+        Vector3 across = Vector3.Cross(to - from, (from + to) * 0.5f);
+        if (!(across.LengthSquared() > 1E-12f)) return;
+        across = Vector3.Normalize(across);
+        Vector3 a = from - across * halfFrom, b = from + across * halfFrom, c = to + across * halfTo, d = to - across * halfTo;
+        _raster.FillView(a, b, c, color, blend);
+        _raster.FillView(a, c, d, color, blend);
+    }
+
+    private void DrawParticles(Vector3 position)
+    {
+        Vector3 v = _raster.ToView(position);
+        var right = new Vector3(ParticleHalfSize, 0f, 0f);
+        var up = new Vector3(0f, ParticleHalfSize, 0f);
+        uint color = PackedColor.Pack(s_particle);
+        _raster.FillView(v - right - up, v + right - up, v + right + up, color, false);
+        _raster.FillView(v - right - up, v + right + up, v - right + up, color, false);
+    }
+
+    /// <summary>A ragdoll part: its own rigid body, below an animated character.</summary>
+    private static bool IsBodyPart(SceneObject o) => o.GetComponent<Rigidbody>() is not null && o.Transform.Parent?.SceneObject.GetComponentInParent<Animator>() is not null;
+
+    private static Color ColliderColor(SceneObject o)
+    {
+        if (o.GetComponentInParent<Animator>() is { } character) return character.SceneObject.CompareTag("Player") ? s_player : s_character;
+        return o.GetComponentInParent<Rigidbody>() is { IsKinematic: false } ? s_moving : s_static;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine.Drawing;
+using Engine.UI;
+using SkiaSharp;
+using static Engine.Tests.Drawing.PictureFixture;
+
+namespace Engine.Tests.Drawing;
+
+public sealed class CanvasPictureTests : IDisposable
+{
+    private readonly PictureFixture _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void An_image_covers_its_rect_over_the_scene_and_a_canvas_group_fades_it()
+    {
+        _scene.Box(new Vector3(0f, 0f, 5f), 1f, Color.Blue);
+        SceneObject canvas = _scene.Canvas();
+        // 40 × 20 px, its centre 50 px right of and 20 px above the screen centre: x 190..230, y 100..120 up, 60..80 down.
+        Element<Image>(canvas, new Vector2(50f, 20f), new Vector2(40f, 20f)).Color = Color.Red;
+        Element<Image>(canvas, Vector2.Zero, new Vector2(8f, 8f)).Color = Color.Green;
+
+        SKBitmap picture = _scene.Picture();
+        Assert.True(IsMostly(picture.GetPixel(191, 61), 'r') && IsMostly(picture.GetPixel(229, 79), 'r'));
+        Assert.True(IsSky(picture.GetPixel(188, 70)) && IsSky(picture.GetPixel(210, 82)));
+        Assert.True(IsMostly(picture.GetPixel(Width / 2, Height / 2), 'g'));
+        Assert.True(IsMostly(picture.GetPixel(Width / 2 + 6, Height / 2), 'b'));
+
+        canvas.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        SKColor faded = _scene.Picture().GetPixel(210, 70);
+        SKColor sky = Sky;
+        Assert.True(Near(faded, new SKColor((byte)((255 + sky.Red) / 2), (byte)(sky.Green / 2), (byte)(sky.Blue / 2)), 3), $"{faded}");
+    }
+
+    [Fact]
+    public void A_text_is_drawn_inside_its_rect_from_the_top_left_and_wraps_at_its_width()
+    {
+        SceneObject canvas = _scene.Canvas();
+        Text text = Element<Text>(canvas, new Vector2(-60f, 0f), new Vector2(120f, 60f));
+        text.Value = "WIDE WIDE WIDE WIDE";
+        text.FontSize = 16;
+        text.Color = Color.Black;
+
+        SKBitmap picture = _scene.Picture();
+
+        // The rect spans x 40..160 and y 60..120 (down).
+        int inside = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                if (picture.GetPixel(x, y).Red > 60) continue;
+                Assert.True(x >= 40 && x < 162 && y >= 60 && y < 124, $"ink outside the rect at {x}, {y}");
+                inside++;
+            }
+        }
+        Assert.True(inside > 100, $"{inside} dark pixels");
+        Assert.True(DarkRow(picture, 62, 78) && DarkRow(picture, 80, 98), "two lines");
+    }
+
+    private static bool DarkRow(SKBitmap picture, int fromY, int toY)
+    {
+        for (int y = fromY; y < toY; y++)
+        {
+            for (int x = 40; x < 160; x++)
+            {
+                if (picture.GetPixel(x, y).Red < 60) return true;
+            }
+        }
+        return false;
+    }
+
+    [Fact]
+    public void A_slider_fills_its_track_up_to_its_value_and_a_filled_image_up_to_its_amount()
+    {
+        SceneObject canvas = _scene.Canvas();
+        Slider slider = Element<Slider>(canvas, new Vector2(0f, 40f), new Vector2(100f, 10f));
+        slider.Value = 0.25f;
+        Image bar = Element<Image>(canvas, new Vector2(0f, -40f), new Vector2(100f, 10f));
+        bar.Color = Color.Red;
+        bar.FillAmount = 0.5f;
+
+        SKBitmap picture = _scene.Picture();
+
+        // Both span x 110..210; the slider's row is 50 px down, the bar's 130.
+        Assert.True(picture.GetPixel(130, 50).Red > 200 && picture.GetPixel(150, 50).Red < 100);
+        Assert.True(IsMostly(picture.GetPixel(155, 130), 'r') && IsSky(picture.GetPixel(165, 130)));
+    }
+}

@@ -1,0 +1,55 @@
+using System.Buffers.Binary;
+using static Game.Tests.Cli.RunnerTests;
+
+namespace Game.Tests.Cli;
+
+public sealed class RunnerShotTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvath-cli-shots-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+        if (File.Exists(_folder)) File.Delete(_folder);
+    }
+
+    [Fact]
+    public void Shots_saves_a_numbered_screen_sized_picture_after_the_first_frame_and_then_every_interval()
+    {
+        var (code, output, _) = Run("play", "guards", "--seconds", "2", "--shots", _folder, "--shot-every", "0.5");
+
+        Assert.Equal(0, code);
+        string[] files = Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.Equal(["shot-001.png", "shot-002.png", "shot-003.png", "shot-004.png"], files);
+        byte[] first = File.ReadAllBytes(Path.Combine(_folder, "shot-001.png"));
+        Assert.Equal((1280, 720), (BinaryPrimitives.ReadInt32BigEndian(first.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(first.AsSpan(20))));
+        Assert.Contains($"shots: 4 pictures in {_folder}", output);
+    }
+
+    [Theory]
+    [InlineData("--shot-every", "0")]
+    [InlineData("--shot-every", "-1")]
+    [InlineData("--shot-every", "soon")]
+    [InlineData("--shots", "")]
+    public void Bad_shot_options_are_a_usage_error(string option, string value)
+    {
+        string[] args = option == "--shots" ? ["play", "sandbox", "--frames", "2", option, value] : ["play", "sandbox", "--frames", "2", "--shots", _folder, option, value];
+
+        var (code, _, error) = Run(args);
+
+        Assert.Equal(2, code);
+        Assert.NotEmpty(error);
+        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder).Any());
+    }
+
+    [Fact]
+    public void An_interval_without_a_folder_and_a_folder_that_is_a_file_are_usage_errors()
+    {
+        Assert.Equal(2, Run("play", "sandbox", "--frames", "2", "--shot-every", "1").Code);
+
+        File.WriteAllText(_folder, "not a folder");
+        var (code, _, error) = Run("play", "sandbox", "--frames", "2", "--shots", _folder);
+        Assert.Equal(2, code);
+        Assert.Contains("--shots", error);
+    }
+}

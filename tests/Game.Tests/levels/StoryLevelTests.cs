@@ -1,0 +1,54 @@
+using System.Globalization;
+using Content;
+using Engine;
+using Game.Tests.Support;
+
+namespace Game.Tests.Levels;
+
+/// <summary>Every built story level and stunt scene is won by its winning timeline and lost by its losing one.</summary>
+[Collection(GameStatics.Name)]
+public sealed class StoryLevelTests
+{
+    public static readonly TheoryData<string, float> Levels = new()
+    {
+        { LevelTwoScene.Name, 40f },
+        { LevelThreeScene.Name, 20f },
+        { LevelFourScene.Name, 30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_winning_timeline_meets_the_objective_and_stores_the_progress_and_coins(string scene, float seconds)
+    {
+        var run = new LevelRun(scene, LevelPlay.Win, character: scene.Sum(c => c) % CharacterRoster.Names.Length);
+
+        run.PlayToTheEnd(seconds);
+
+        int n = run.BuildIndex;
+        Assert.True(run.Open(run.Screens.LevelCompletePanel), run.Tail(12));
+        Assert.True(run.Hub.end);
+        PreferenceStore store = run.World.Preferences;
+        if (n < UIController.LastLevel) Assert.Equal(n + 1, store.GetInt("LevelsUnlocked", 0));
+        else Assert.False(store.HasKey("LevelsUnlocked"));
+        Assert.Equal(UIController.CoinsPerLevel, store.GetInt("GetCoins", 0));
+        Assert.Contains(n.ToString(CultureInfo.InvariantCulture) + ":Completed", run.World.Analytics.Events);
+        Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
+        Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Warning));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_losing_timeline_fails_the_level_and_stores_nothing(string scene, float seconds)
+    {
+        var run = new LevelRun(scene, LevelPlay.Lose, character: 0);
+
+        run.PlayToTheEnd(seconds);
+
+        Assert.True(run.Open(run.Screens.LevelFailedPanel), run.Tail(12));
+        Assert.False(run.Open(run.Screens.LevelCompletePanel));
+        Assert.False(run.World.Preferences.HasKey("LevelsUnlocked"));
+        Assert.False(run.World.Preferences.HasKey("GetCoins"));
+        Assert.Contains(run.BuildIndex.ToString(CultureInfo.InvariantCulture) + ":Failed", run.World.Analytics.Events);
+        Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
+    }
+}
