@@ -33,8 +33,9 @@ internal static class HudDigits
     }
 
     /// <summary>
-    /// Blank digits become "0"; the first place whose digit differs from <paramref name="toShow"/> starts that place's
-    /// change animation (and resets the others); equal digits start nothing.
+    /// Blank digits become "0"; the last place whose digit differs from <paramref name="toShow"/> starts that place's
+    /// change animation (and resets the others), so 30 → 29 rolls the last digit and 30 → 20 the first; equal digits
+    /// start nothing. The animation's event then writes every digit.
     /// </summary>
     public static void Roll(Animator? animator, Text?[] digits, string toShow)
     {
@@ -43,7 +44,7 @@ internal static class HudDigits
             if (digit is not null && digit.Value.Length == 0) digit.Value = s_characters[0];
         }
         int place = -1;
-        for (int i = 0; i < digits.Length && i < toShow.Length; i++)
+        for (int i = Math.Min(digits.Length, toShow.Length) - 1; i >= 0; i--)
         {
             if (digits[i] is { } digit && digit.Value[0] != toShow[i])
             {

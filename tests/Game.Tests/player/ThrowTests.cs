@@ -179,6 +179,34 @@ public sealed class ThrowTests
     }
 
     [Fact]
+    public void In_cover_the_throw_looks_at_the_aim_target_leaves_the_camera_to_cover_and_goes_at_once()
+    {
+        var f = new ThrowFixture(w => PlayerThrowables.Of(w).Bags(frags: 2, sticky: 0));
+        var wall = new SceneObject(f.World, "Wall") { Layer = PlayerTemplate.CollisionLayer(f.World) };
+        wall.Transform.Position = new Vector3(0f, 0.9f, 1.25f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 1.8f, 0.5f);
+        f.Weapons.Press("Cover");
+        f.RunUntil(() => f.Weapons.Hub.SmbCover!.IsInCover && f.Weapons.Animator.GetCurrentAnimatorStateInfo(1).IsName("CoverLocomotion"), 3f, "in cover");
+        f.Frame(30);
+
+        f.Hold(true);
+        bool looked = false, cameraTaken = false;
+        f.RunUntil(() =>
+        {
+            looked |= f.Weapons.Hub.SmbLookIK!.IsOverridenWithKey(ThrowCSMB.c_overrideKey);
+            cameraTaken |= f.Camera.IsOverridenWithKey(ThrowCSMB.c_overrideKey);
+            return f.Thrown.Count == 1;
+        }, 3f, "the throw from cover");
+
+        Assert.True(looked);
+        Assert.False(cameraTaken);
+        // The peek closes the aim indicator while throwing: the bomb goes with the button still held.
+        Assert.True(f.Weapons.Input.ThrowPress);
+        Assert.False(f.Weapons.Hub.SmbLookIK!.IsOverridenWithKey(ThrowCSMB.c_overrideKey));
+        Assert.True(f.Weapons.Hub.SmbCover!.IsInCover);
+    }
+
+    [Fact]
     public void Set_up_drops_empty_bags_starts_on_none_past_the_list_and_only_logs_a_missing_right_hand_pose()
     {
         var f = new ThrowFixture(w => [new(ThrowFixture.Bomb(w, "Empty"), 0, 5), new(w.CreateTemplate("Not A Bomb"), 3, 5), new(ThrowFixture.Bomb(w, "Kept"), 1, 5)],
