@@ -6,17 +6,29 @@ using Engine.Drawing;
 
 namespace Cli;
 
-/// <summary>The command line: plays a scene headlessly and prints the play log, or lists the scenes.</summary>
+/// <summary>
+/// The command line: plays a scene headlessly and prints the play log, or lists the scenes. Exit codes: 0 played,
+/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C.
+/// </summary>
 public static class Runner
 {
     public const float FrameSeconds = 1f / 60f;
+    public const float DefaultSeconds = 10f;
+    public const int Interrupted = 130;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default)
     {
         var sceneArgument = new Argument<string>("scene") { Description = "Scene name from the build list (see 'scenes')." };
-        var secondsOption = new Option<float?>("--seconds") { Description = "Seconds of play (at 60 frames per second)." };
-        var framesOption = new Option<int?>("--frames") { Description = "Frames of play." };
-        var seedOption = new Option<int>("--seed") { Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1 };
+        var secondsOption = new Option<float?>("--seconds")
+        {
+            Description = $"Seconds of play at 60 frames per second (default {DefaultSeconds.ToString(CultureInfo.InvariantCulture)}).",
+            CustomParser = PlayNumbers.Seconds,
+        };
+        var framesOption = new Option<int?>("--frames") { Description = "Frames of play.", CustomParser = PlayNumbers.Frames };
+        var seedOption = new Option<int>("--seed")
+        {
+            Description = "Seed of the world's random numbers.", DefaultValueFactory = _ => 1, CustomParser = PlayNumbers.Seed,
+        };
         var dataOption = new Option<string?>("--data-dir") { Description = "Folder for stored preferences and analytics (default: in memory)." };
         var shotsOption = new Option<string?>("--shots") { Description = "Folder to save numbered pictures of the running scene in." };
         var shotEveryOption = new Option<float?>("--shot-every") { Description = "Seconds of play between pictures (default 1; needs --shots)." };
@@ -35,14 +47,13 @@ public static class Runner
             new ShotOptions(result.GetValue(shotsOption), result.GetValue(shotEveryOption)),
             result.GetValue(timelineOption),
             output,
-            error));
+            error,
+            interrupt));
 
-        var scenes = new Command("scenes", "List the scenes of the build list.");
+        var scenes = new Command("scenes", "List the scenes: build index, then the name that 'play' takes.");
         scenes.SetAction(_ =>
         {
-            SceneCatalog catalog = GameCatalog.Create();
-            int index = 0;
-            foreach (string name in catalog.Names) output.WriteLine($"{index++,3}  {name}");
+            foreach ((int index, string name) in GameCatalog.Create().Entries) output.WriteLine($"{index,3}  {name}");
             return 0;
         });
 
@@ -54,10 +65,12 @@ public static class Runner
             error.WriteLine("Usage: play <scene> [--seconds S] [--frames N] [--seed K] [--data-dir D] [--shots DIR [--shot-every S]] [--timeline Win|Lose|None] | scenes");
             return 2;
         }
-        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // Ctrl-C is the caller's to turn into the interrupt token.
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null });
     }
 
-    private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline, TextWriter output, TextWriter error)
+    private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline,
+        TextWriter output, TextWriter error, CancellationToken interrupt)
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf(scene) < 0)
@@ -65,14 +78,14 @@ public static class Runner
             error.WriteLine($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", catalog.Names)}.");
             return 2;
         }
-        if (seconds is < 0f || frames is < 0)
-        {
-            error.WriteLine("--seconds and --frames must not be negative.");
-            return 2;
-        }
         if (seconds is not null && frames is not null)
         {
             error.WriteLine("Give either --seconds or --frames, not both.");
+            return 2;
+        }
+        if (dataDir is not null && !DataFolder.TryPrepare(dataDir, out string problem))
+        {
+            error.WriteLine(problem);
             return 2;
         }
         if (shots.Check() is { } shotProblem)
@@ -80,7 +93,7 @@ public static class Runner
             error.WriteLine(shotProblem);
             return 2;
         }
-        int frameCount = frames ?? (int)MathF.Ceiling((seconds ?? 10f) / FrameSeconds);
+        int frameCount = frames ?? (int)MathF.Ceiling((seconds ?? DefaultSeconds) / FrameSeconds);
 
         using var painter = new ScreenPainter();
         var options = new WorldOptions
@@ -94,23 +107,28 @@ public static class Runner
         var world = new World(options);
         LevelPlayChoice.Set(world, timeline);
         world.Log.Written += entry => output.WriteLine(entry.ToString());
-        output.WriteLine($"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}.");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}."));
         world.Scenes.LoadNow(scene);
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
+        var level = new LevelRecord();
+        level.Observe(world);
+        bool interrupted = false;
         for (int frame = 1; frame <= frameCount && !world.QuitRequested; frame++)
         {
+            if (interrupt.IsCancellationRequested)
+            {
+                interrupted = true;
+                break;
+            }
             world.Tick(FrameSeconds);
+            level.Observe(world);
             recorder?.AfterFrame(world, frame);
         }
+        // A last try for anything a refused save left in memory.
+        world.Preferences.Save();
 
-        output.WriteLine("--- summary ---");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {world.Time.FrameCount}, game time {world.Time.Time:0.00} s, scene '{world.Scenes.ActiveScene.Name}'"));
-        if (recorder is not null) output.WriteLine($"shots: {recorder.Count} pictures in {shots.Folder}");
-        output.WriteLine($"log: {world.Log.CountAt(LogLevel.Info)} info, {world.Log.CountAt(LogLevel.Warning)} warnings, {world.Log.CountAt(LogLevel.Error)} errors");
-        if (world.Preferences.Values.Count > 0)
-        {
-            output.WriteLine("stored: " + string.Join(", ", world.Preferences.Values.Select(kv => $"{kv.Key}={kv.Value}")));
-        }
-        return world.Log.CountAt(LogLevel.Error) > 0 ? 1 : 0;
+        RunSummary.Write(world, level, output, interrupted, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        if (interrupted) return Interrupted;
+        return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;
     }
 }

@@ -1,37 +1,64 @@
 using Engine.Animation;
-using Engine.Physics;
 using KorvathTPS.ScriptableTools;
 using KorvathTPS.ScriptableTools.Actions;
 using KorvathTPS.ScriptableTools.AISensors;
 using KorvathTPS.ScriptableTools.AISystems;
 using KorvathTPS.ScriptableTools.Goals;
+using System.Numerics;
 
 namespace Content;
 
-/// <summary>The demo guard's authored building blocks: its senses, its systems, one idle goal, a patrol stroll, standing idle and the weapon actions.</summary>
+/// <summary>
+/// The armed guard's authored building blocks: its senses, its systems, the four goals and every action it can plan
+/// with. The costs make a guard fight from cover when it has one, fire from where it stands or walks only without,
+/// reload behind its cover, and walk its route when there is nothing to fight.
+/// </summary>
 public static class GuardAiSet
 {
-    public static AISensorSet Sensors()
+    public static AISensorSet Sensors(GuardLayers layers)
     {
         var set = new AISensorSet { Name = "Guard Sensors" };
         var sight = new AISensorVisual
         {
             Name = "Sight",
             fightableTags = ["Player"],
-            humanoidBodyPartsLayers = PhysicsWorld.DefaultRaycastLayers,
+            detectableColliderLayers = layers.Fightable,
+            humanoidBodyPartsLayers = layers.SightLines,
         };
-        sight.humanoidRayChecks.Add(new HumanoidRayChecks { bone = HumanBone.Head });
+        // The bones every humanoid the guards fight carries; the guard aims at the easiest one it sees, the chest first.
+        sight.humanoidRayChecks.Add(new HumanoidRayChecks { bone = HumanBone.Head, hitEasiness = 0.5f });
         sight.humanoidRayChecks.Add(new HumanoidRayChecks { bone = HumanBone.Spine, visionMultiplier = 2f });
-        sight.humanoidRayChecks.Add(new HumanoidRayChecks { bone = HumanBone.Hips });
-        sight.humanoidRayChecks.Add(new HumanoidRayChecks { bone = HumanBone.LeftLowerLeg, visionMultiplier = 0.5f });
-        sight.humanoidRayChecks.Add(new HumanoidRayChecks { bone = HumanBone.RightLowerLeg, visionMultiplier = 0.5f });
+        sight.humanoidRayChecks.Add(new HumanoidRayChecks { bone = HumanBone.Hips, hitEasiness = 0.8f });
         set.sensorList.Add(sight);
         set.sensorList.Add(new AISensorHearing { Name = "Hearing" });
         set.sensorList.Add(new AISensorDamageListener { Name = "Damage Listener" });
         set.sensorList.Add(new AISensorInnerSenses { Name = "Inner Senses" });
-        set.sensorList.Add(new AISensorCoverFinder { Name = "Cover Finder" });
-        set.sensorList.Add(new AISensorFreeToFirePosFinder { Name = "Free To Fire Finder" });
-        set.sensorList.Add(new AISensorLostEnemyPredict { Name = "Lost Enemy Predict" });
+        set.sensorList.Add(new AISensorCoverFinder
+        {
+            Name = "Cover Finder",
+            pointLayerMask = layers.Points,
+            enemyNLevelLayerMask = layers.LineOfFire,
+            // Every point a guard keeps a cover of is closed to the others: three each leaves the yard's covers to share.
+            maxCoverAddPerUpdate = 3,
+            ignoreAddingNewCoverOnInfoCount = 3,
+        });
+        set.sensorList.Add(new AISensorFreeToFirePosFinder
+        {
+            Name = "Free To Fire Finder",
+            dataPointLayerMask = layers.Points,
+            enemyNLevelLayerMask = layers.LineOfFire,
+            aisNLevelMask = layers.StandingRoom,
+            // The yard's points lie 3 m apart: every spot has one within reach.
+            overlapRadiusAroundAgent = 3f,
+        });
+        set.sensorList.Add(new AISensorLostEnemyPredict
+        {
+            Name = "Lost Enemy Predict",
+            pointLayerMask = layers.Points,
+            pointNLevelMask = layers.Level,
+            // The search covers the few points around where the target went, not half the yard.
+            overlapRadiusMinMax = new Vector2(2f, 6f),
+        });
         return set;
     }
 
@@ -48,28 +75,50 @@ public static class GuardAiSet
         return set;
     }
 
+    /// <summary>
+    /// Lower is more urgent. A sure target comes before everything but heavy fire, which sends the guard behind its
+    /// cover to wait; a lost target is searched for before going back to the route.
+    /// </summary>
     public static AIGoalSet Goals()
     {
         var set = new AIGoalSet { Name = "Guard Goals" };
-        set.goalList.Add(new AIGoalIdle { Name = "Idle", priority = 0.5f });
+        set.goalList.Add(new AIGoalTakeCover { Name = "Take Cover", priorityRange = new Vector2(0.1f, 0.9f), priority = 0.9f });
+        set.goalList.Add(new AIGoalKillTarget { Name = "Kill Target", priorityRange = new Vector2(0.2f, 0.6f), priority = 0.6f });
+        set.goalList.Add(new AIGoalReactToLostEnemy { Name = "React To Lost Enemy", priorityRange = new Vector2(0.3f, 0.95f), priority = 0.95f });
+        set.goalList.Add(new AIGoalIdle { Name = "Idle", priority = 0.8f });
         return set;
     }
 
     public static AIActionSet Actions()
     {
         var set = new AIActionSet { Name = "Guard Actions" };
-        set.actionList.Add(new AIActionPatrol { Name = "Patrol", cost = 0.5f });
+        // Idle: the route first; a guard without one pauses where it stands rather than idling for good.
+        set.actionList.Add(new AIActionPatrol { Name = "Patrol", cost = 0.4f });
+        set.actionList.Add(new AIActionPatrolWithWait { Name = "Patrol With Wait", cost = 0.6f });
         set.actionList.Add(new AIActionIdle { Name = "Idle", cost = 1f });
-        set.actionList.Add(new AIActionPullOutWeapon { Name = "Pull Out Weapon" });
-        set.actionList.Add(new AIActionHolsterWeapon { Name = "Holster Weapon" });
+        set.actionList.Add(new AIActionSearchLostEnemy { Name = "Search Lost Enemy", cost = 1f });
+
+        // Weapon: standing or walking in the open costs more than any road through a cover.
+        set.actionList.Add(new AIActionPullOutWeapon { Name = "Pull Out Weapon", cost = 0.5f });
+        set.actionList.Add(new AIActionHolsterWeapon { Name = "Holster Weapon", cost = 1f });
         set.actionList.Add(new AIActionAimWeapon { Name = "Aim Weapon" });
-        set.actionList.Add(new AIActionUnAim { Name = "Un Aim" });
-        set.actionList.Add(new AIActionReload { Name = "Reload" });
-        set.actionList.Add(new AIActionReloadCovering { Name = "Reload Covering" });
-        set.actionList.Add(new AIActionFire { Name = "Fire" });
-        set.actionList.Add(new AIActionFireFromCover { Name = "Fire From Cover" });
-        set.actionList.Add(new AIActionFireMoving { Name = "Fire Moving" });
-        set.actionList.Add(new AIActionHideInCoverToFire { Name = "Hide In Cover To Fire" });
+        set.actionList.Add(new AIActionUnAim { Name = "Un Aim", cost = 0.2f });
+        set.actionList.Add(new AIActionReload { Name = "Reload", cost = 2f });
+        set.actionList.Add(new AIActionReloadCovering { Name = "Reload Covering", cost = 0.3f });
+        set.actionList.Add(new AIActionFire { Name = "Fire", cost = 3f });
+        set.actionList.Add(new AIActionFireFromCover { Name = "Fire From Cover", cost = 0.3f });
+        set.actionList.Add(new AIActionFireMoving { Name = "Fire Moving", cost = 2.5f });
+        set.actionList.Add(new AIActionHideInCoverToFire { Name = "Hide In Cover To Fire", cost = 2.5f });
+
+        // Cover and stance.
+        set.actionList.Add(new AIActionGoToCoverPosition { Name = "Go To Cover", cost = 0.5f });
+        set.actionList.Add(new AIActionEnterCover { Name = "Enter Cover", cost = 0.2f });
+        set.actionList.Add(new AIActionExitCover { Name = "Exit Cover", cost = 0.2f });
+        set.actionList.Add(new AIActionPeekFromCover { Name = "Peek From Cover", cost = 0.2f });
+        set.actionList.Add(new AIActionUnPeekFromCover { Name = "Un Peek From Cover", cost = 0.2f });
+        set.actionList.Add(new AIActionWaitInCover { Name = "Wait In Cover", cost = 0.5f });
+        set.actionList.Add(new AIActionCrouch { Name = "Crouch", cost = 0.5f });
+        set.actionList.Add(new AIActionStand { Name = "Stand", cost = 0.5f });
         return set;
     }
 }

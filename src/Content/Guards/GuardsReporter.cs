@@ -1,89 +1,226 @@
 using Engine;
 using Engine.Animation;
-using Engine.Physics;
 using KorvathTPS;
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
+using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.AIMemoryData;
+using KorvathTPS.AIMemoryData.AIInfos;
+using KorvathTPS.AIMessages;
+using KorvathTPS.ScriptableTools.Actions;
 using KorvathTPS.Shooter;
+using System.Numerics;
 
 namespace Content;
 
 /// <summary>
-/// Writes the guard's walk, hands and health to the play log once a second, its alertness as it changes, and what its
-/// death leaves behind.
+/// Reads the guards and the player and writes what happens to the play log: each step a guard starts, what it sees,
+/// is told and tells, its cover and peeks, its bursts and what they did to the player, its reloads, losing the player,
+/// its search and its return to its route, and who dies.
 /// </summary>
 public sealed class GuardsReporter : Behaviour
 {
-    private const float ReportInterval = 1f;
-    private static readonly string[] s_weaponStates = ["Empty", "PullOutWeapon", "IdleWithWeapon", "AimingWithWeapon", "HolsterWeapon", "ReloadWeapon"];
+    // A gap this long between two shots ends a burst.
+    private const float BurstGap = 0.35f;
 
-    public ShooterBehaviour? guard;
-    public Transform? hips;
+    public readonly List<ShooterBehaviour> guards = new();
+    public Health? player;
 
-    private float _nextReport;
-    private float _lastHealth = float.NaN;
-    private bool _deathReported;
-    private float _deathTime;
-    private bool _afterFallReported;
-    private string _lastAlertness = string.Empty;
+    private readonly List<Watch> _watches = new();
+    private bool _playerDeathReported;
+
+    protected override void Start()
+    {
+        if (player is null || guards.Count == 0)
+        {
+            Log.Error("Guards Reporter: no player or no guards to watch.", this);
+            Enabled = false;
+            return;
+        }
+        foreach (ShooterBehaviour guard in guards) _watches.Add(new Watch(this, guard));
+    }
 
     protected override void Update()
     {
-        if (guard is null) return;
-        Health health = guard.GetComponent<Health>()!;
-        if (health.health != _lastHealth)
+        foreach (Watch watch in _watches) watch.Step();
+        if (player!.health <= 0f && !_playerDeathReported)
         {
-            if (!float.IsNaN(_lastHealth)) Log.Info($"Guard health {_lastHealth:0} -> {health.health:0}.", this);
-            _lastHealth = health.health;
+            _playerDeathReported = true;
+            Log.Info($"The player is dead at {Flat(player.Transform.Position)}.", this);
         }
-        ReportAlertness();
-        if (guard.isDead && !_deathReported) ReportDeath();
-        if (_deathReported && !_afterFallReported && Time.Time - _deathTime > 2f) ReportFall();
-        if (guard.isDead || Time.Time < _nextReport) return;
-        _nextReport = Time.Time + ReportInterval;
-        Animator animator = guard.GetComponent<Animator>()!;
-        AnimatorStateInfo weapon = animator.GetCurrentAnimatorStateInfo(1);
-        Log.Info(
-            $"Guard at {new Vector3Text(guard.Transform.Position)}, VelX {animator.GetFloat("VelX"):0.00}, VelY {animator.GetFloat("VelY"):0.00}, " +
-            $"weapon layer {WeaponState(weapon)} (weight {animator.GetLayerWeight(1):0.00}), left hand {guard.fireProps.lHandAim:0.00}, plan {PlanHead()}.", this);
     }
 
-    private void ReportAlertness()
-    {
-        if (guard!.ai is null) return;
-        string alertness = guard.ai.WorldState.GetValue(AIWorldKeys.WSAction.aiAlertness);
-        if (alertness == _lastAlertness) return;
-        if (_lastAlertness.Length > 0) Log.Info($"Guard alertness {_lastAlertness} -> {alertness}.", this);
-        _lastAlertness = alertness;
-    }
+    private static string Flat(Vector3 at) => $"({at.X:0.0}, {at.Z:0.0})";
 
-    private void ReportDeath()
-    {
-        _deathReported = true;
-        _deathTime = Time.Time;
-        Transform? gun = guard!.fireProps.weapons.Count > 0 ? guard.fireProps.weapons[0] : null;
-        string gunText = gun is null ? "no gun" : $"gun {(gun.Parent is null ? "free" : "still held")} at {new Vector3Text(gun.Position)}";
-        Log.Info(
-            $"Guard died: brain released {guard.ai is null}, animator on {guard.GetComponent<Animator>()!.Enabled}, " +
-            $"layer {Physics.Layers.LayerToName(guard.SceneObject.Layer)}, {gunText}.", this);
-    }
+    private static string Plain(string name) => name.EndsWith("(Clone)", StringComparison.Ordinal) ? name[..^"(Clone)".Length].TrimEnd() : name;
 
-    private void ReportFall()
+    private sealed class Watch
     {
-        _afterFallReported = true;
-        Transform? gun = guard!.fireProps.weapons.Count > 0 ? guard.fireProps.weapons[0] : null;
-        string gunText = gun is null ? "no gun" : $"the rifle lies at {new Vector3Text(gun.Position)}";
-        string hipsText = hips is null ? "no hips" : $"hips at {new Vector3Text(hips.Position)}";
-        Log.Info($"Ragdoll: {hipsText}, {gunText}.", this);
-    }
+        private readonly GuardsReporter _reporter;
+        private readonly ShooterBehaviour _guard;
+        private readonly string _name;
+        private readonly GunAtt _gun;
+        private AIAction? _lastStarted;
+        private bool _hadTarget;
+        private bool _inCover;
+        private bool _peeking;
+        private bool _reloading;
+        private bool _told;
+        private Vector3? _telling;
+        private bool _sawItself;
+        private bool _searching;
+        private bool _dead;
+        private int _lastClip;
+        private int _burstShots;
+        private float _burstStart;
+        private float _lastShotAt;
+        private float _healthAtBurst;
 
-    private string PlanHead() => guard!.ai?.Plan is { Count: > 0 } plan ? plan.Peek().Name : "none";
-
-    private static string WeaponState(AnimatorStateInfo info)
-    {
-        foreach (string name in s_weaponStates)
+        public Watch(GuardsReporter reporter, ShooterBehaviour guard)
         {
-            if (info.IsName(name)) return name;
+            _reporter = reporter;
+            _guard = guard;
+            _name = guard.SceneObject.Name;
+            _gun = guard.fireProps.weapons[0].GetComponent<GunAtt>()!;
+            _lastClip = _gun.currentClipCapacity;
+            guard.GetComponent<SharedProps>()!.memory!.onMessageSendToListeners += OnTelling;
         }
-        return "?";
+
+        private Log Log => _reporter.Log;
+
+        private float Now => _reporter.Time.Time;
+
+        public void Step()
+        {
+            if (_dead) return;
+            if (_guard.isDead)
+            {
+                _dead = true;
+                Log.Info($"{_name} is dead.", _reporter);
+                return;
+            }
+            AIBrain? ai = _guard.ai;
+            if (ai is null) return;
+            Target(ai);
+            Telling();
+            Cover(ai);
+            Shots();
+            Reload();
+            Steps(ai);
+        }
+
+        private void OnTelling(object? sender, InformationEventArgs e)
+        {
+            if (_told || _guard.ai is null) return;
+            foreach (AIMessage message in e.Messages)
+            {
+                if (message is not AIMessageSuspicionFound { Info: AIInfoAliveHuman seen } || !seen.HaveVisibleBone) continue;
+                // Told during the brain's tick; written after this frame's sighting.
+                _told = true;
+                _telling = seen.lastKnownPosition.Value;
+                return;
+            }
+        }
+
+        private void Telling()
+        {
+            if (_telling is not { } at) return;
+            _telling = null;
+            Log.Info($"{_name} tells its friends the player is at {Flat(at)}.", _reporter);
+        }
+
+        private void Target(AIBrain ai)
+        {
+            AIInfoAlive? target = ai.Blackboard.GetBBData<AIBBDSelectedTargetEnemy>()?.InfoAliveMem;
+            bool has = target is not null;
+            if (has == _hadTarget)
+            {
+                if (target is null || _sawItself || !target.HaveVisibleBone) return;
+                _sawItself = true;
+                Log.Info($"{_name} sees the player itself at {Flat(target.lastKnownPosition.Value)}.", _reporter);
+                return;
+            }
+            _hadTarget = has;
+            if (target is not null)
+            {
+                _sawItself = target.HaveVisibleBone;
+                string how = _sawItself ? "spots" : "is told of";
+                Log.Info($"{_name} {how} the player at {Flat(target.lastKnownPosition.Value)}.", _reporter);
+                return;
+            }
+            _told = false;
+            AIBBDTargetEnemyLost? lost = ai.Blackboard.GetBBData<AIBBDTargetEnemyLost>();
+            string where = lost is null ? string.Empty : $", last known at {Flat(lost.InfoAliveMem.lastKnownPosition.Value)}";
+            Log.Info($"{_name} loses the player{where}.", _reporter);
+        }
+
+        private void Cover(AIBrain ai)
+        {
+            bool inCover = ai.WorldState.GetValue(AIWorldKeys.WSAction.isInCover) == "True";
+            if (inCover != _inCover)
+            {
+                _inCover = inCover;
+                Log.Info(inCover ? $"{_name} takes cover at {Flat(_guard.Transform.Position)}." : $"{_name} leaves its cover.", _reporter);
+            }
+            bool peeking = ai.WorldState.GetValue(AIWorldKeys.WSAction.isPeekingFromCover) == "True";
+            if (peeking == _peeking) return;
+            _peeking = peeking;
+            Log.Info(peeking ? $"{_name} peeks over its cover." : $"{_name} ducks back behind its cover.", _reporter);
+        }
+
+        private void Shots()
+        {
+            int clip = _gun.currentClipCapacity;
+            int fired = _lastClip - clip;
+            _lastClip = clip;
+            if (fired > 0)
+            {
+                if (_burstShots == 0)
+                {
+                    _burstStart = Now;
+                    _healthAtBurst = _reporter.player!.health;
+                }
+                _burstShots += fired;
+                _lastShotAt = Now;
+                return;
+            }
+            if (_burstShots == 0 || Now - _lastShotAt < BurstGap) return;
+            float health = _reporter.player!.health;
+            string result = health < _healthAtBurst ? $"the player is hit, its health {_healthAtBurst:0} -> {health:0}" : "no hit";
+            Log.Info($"{_name} fires a burst of {_burstShots} over {_lastShotAt - _burstStart:0.00} s: {result}.", _reporter);
+            _burstShots = 0;
+        }
+
+        private void Reload()
+        {
+            AnimatorStateInfo weapon = _guard.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(1);
+            bool reloading = weapon.IsName("ReloadWeapon");
+            if (reloading == _reloading) return;
+            _reloading = reloading;
+            Log.Info(reloading ? $"{_name} reloads, {_gun.currentClipCapacity} rounds left." : $"{_name} has reloaded: {_gun.currentClipCapacity} rounds.", _reporter);
+        }
+
+        private void Steps(AIBrain ai)
+        {
+            if (ai.Plan is not { Count: > 0 } plan) return;
+            AIAction head = plan.Peek();
+            if (!head.IsActivated || ReferenceEquals(head, _lastStarted)) return;
+            _lastStarted = head;
+            switch (head)
+            {
+                case AIActionSearchLostEnemy:
+                    if (_searching) return;
+                    _searching = true;
+                    AIBBDSelectedLostEnemyPredict? search = ai.Blackboard.GetBBData<AIBBDSelectedLostEnemyPredict>();
+                    string around = search is null ? string.Empty : $" around {Flat(search.PredictOf.lastKnownPosition.Value)}, {search.PredictPointsInfo.PointMonoCheckers.Count} points to see";
+                    Log.Info($"{_name} searches for the player{around}.", _reporter);
+                    return;
+                case AIActionPatrol when _searching:
+                    _searching = false;
+                    Log.Info($"{_name} has searched every point and goes back to its route.", _reporter);
+                    break;
+            }
+            Log.Info($"{_name}: {Plain(head.Name)} (goal {Plain(ai.currentGoal?.Name ?? "none")}).", _reporter);
+        }
     }
 }

@@ -35,7 +35,7 @@ public static class MeleePlayerAnimator
         Motion fire = new Motion("Melee Fire", 0.4f, loop: true).AddEvent(0.5f, "WeaponFire");
         var builder = new AnimatorControllerBuilder("Melee Player")
             .Bool("Aim").Bool("IsJumping").Bool("iscrawl").Bool("StandCrawl").Bool("CrouchCrawl")
-            .Int("Recoil_ID").Trigger("HitReaction").Trigger("MeleeAttack").Float("handcuffs").Float("Speed").Bool("Death_Temp");
+            .Int("Recoil_ID").Trigger("HitReaction").Trigger("MeleeAttack").Float("handcuffs").Float("Speed").Bool("Death_Temp").Bool("Pushups");
         foreach ((string flag, _) in s_moves) builder.Bool(flag);
         builder.Layer("Base Layer", m =>
         {

@@ -7,9 +7,11 @@ using Engine.UI;
 namespace Content;
 
 /// <summary>
-/// Plays a first visit of the menu in real time (play is paused at times): answers the consent question, claims the
-/// welcome reward, sets low graphics, opens and closes the exit panel by the back key, then walks main menu →
-/// carousel (swipes to the second character, buys it, steps back to the first) → level selection → level 1.
+/// Plays the menu in real time (play is paused at times) from whatever state it opens in: answers the consent
+/// question when it is asked, claims the welcome reward when it is offered, and on the main menu sets low graphics
+/// and opens and closes the exit panel by the back key before pressing play; then walks the carousel (swipes to the
+/// second character, buys it unless it is bought, steps back to the first) → level selection → level 1. Entered
+/// again from a level's next-level button, the menu opens at the carousel and the walk starts there.
 /// </summary>
 public sealed class MenuSceneDirector : Behaviour
 {
@@ -33,12 +35,28 @@ public sealed class MenuSceneDirector : Behaviour
 
     private IEnumerator Walk()
     {
-        yield return Wait.Until(() => Shown("Consent/Dialog"));
-        yield return Wait.RealSeconds(0.3f);
-        Tap(_canvas!, "Consent/Dialog/Yes");
-        yield return Wait.RealSeconds(Beat);
-        Tap(_canvas!, "ClaimReawardPanel/Claim");
-        yield return Wait.RealSeconds(Beat);
+        // The disclaimer (first entry only) ends on the main menu; a return from a level opens the carousel at once.
+        yield return Wait.Until(() => Shown("MMPanel") || Shown("CarSelectPanel"));
+        // The question, when still unanswered, comes up with the menu.
+        yield return null;
+        if (Shown("Consent/Dialog"))
+        {
+            yield return Wait.RealSeconds(0.3f);
+            Tap(_canvas!, "Consent/Dialog/Yes");
+            yield return Wait.RealSeconds(Beat);
+        }
+        if (Shown("MMPanel")) yield return MainMenu();
+        yield return Carousel();
+        yield return LevelSelection();
+    }
+
+    private IEnumerator MainMenu()
+    {
+        if (IsOpen("ClaimReawardPanel"))
+        {
+            Tap(_canvas!, "ClaimReawardPanel/Claim");
+            yield return Wait.RealSeconds(Beat);
+        }
         Tap(_canvas!, "MMPanel/Settings");
         yield return Wait.RealSeconds(Beat);
         Tap(_canvas!, "SettingsPanel/Low");
@@ -54,18 +72,28 @@ public sealed class MenuSceneDirector : Behaviour
         yield return Wait.RealSeconds(Beat);
         Tap(_canvas!, "MMPanel/Play");
         yield return Wait.Until(() => Shown("CarSelectPanel"));
+    }
+
+    private IEnumerator Carousel()
+    {
         yield return Wait.RealSeconds(0.3f);
         yield return SwipeLeft();
         yield return Wait.RealSeconds(Beat);
-        Tap(_canvas!, "CarSelectPanel/Buy");
+        if (Shown("CarSelectPanel/Buy")) Tap(_canvas!, "CarSelectPanel/Buy");
+        else Log.Info("Director: this character is bought already.", this);
         yield return Wait.RealSeconds(Beat);
         Tap(_canvas!, "CarSelectPanel/ButtonPanel/Previous");
         yield return Wait.RealSeconds(0.6f);
         Tap(_canvas!, "CarSelectPanel/Start");
         yield return Wait.Until(() => Shown("TransportMissionPanel"));
+    }
+
+    private IEnumerator LevelSelection()
+    {
         yield return Wait.RealSeconds(0.3f);
         Tap(_canvas!, "TransportMissionPanel/Thumbnails Next");
-        Tap(_canvas!, "TransportMissionPanel/Level 2");
+        // A locked level refuses the tap; once level 2 is open a tap would load it instead of level 1.
+        if (!Interactable("TransportMissionPanel/Level 2")) Tap(_canvas!, "TransportMissionPanel/Level 2");
         Tap(_canvas!, "TransportMissionPanel/Level 1");
         Log.Info("Director: level 1 chosen; walk done.", this);
     }
@@ -85,6 +113,10 @@ public sealed class MenuSceneDirector : Behaviour
     }
 
     private bool Shown(string path) => _canvas!.Find(path) is { } t && t.SceneObject.ActiveInHierarchy;
+
+    private bool IsOpen(string path) => _canvas!.Find(path)?.SceneObject.GetComponent<KorvathTPS.Platform.PanelTween>() is { IsOpen: true };
+
+    private bool Interactable(string path) => _canvas!.Find(path)?.SceneObject.GetComponent<Button>() is { Interactable: true };
 
     private void Tap(Transform root, string path)
     {

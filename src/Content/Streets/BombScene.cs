@@ -59,12 +59,13 @@ public static class BombScene
         reporter.container = container;
     }
 
-    private static BombDefusalLock Bomb(World world, SceneObject host, SceneObject cameraObject, SceneObject player)
+    /// <summary>The time bomb with three wires, asleep in its case until the case opens.</summary>
+    public static BombDefusalLock Bomb(World world, SceneObject host, SceneObject cameraObject, SceneObject? player)
     {
         Shader standard = Shader.Find(world, RenderSettings.DefaultShader)!;
         var bombObject = new SceneObject(world, "Time Bomb");
         bombObject.SetActive(false);
-        bombObject.Transform.Position = s_bombAt;
+        bombObject.Transform.Position = host.Transform.Position;
         bombObject.AddComponent<MeshRenderer>().SharedMaterial = new Material(standard);
         bombObject.AddComponent<AudioSource>().PlayOnAwake = false;
         BombDefusalLock bomb = bombObject.AddComponent<BombDefusalLock>();
@@ -94,8 +95,8 @@ public static class BombScene
         return bomb;
     }
 
-    // Across the bottom 60 pixels of the screen, shown while the bomb is open.
-    private static Text HelpLabel(SceneObject canvas)
+    /// <summary>The bomb's help line across the bottom 60 pixels of the screen, shown while the bomb is open.</summary>
+    public static Text HelpLabel(SceneObject canvas)
     {
         SceneObject label = canvas.CreateChild("Bomb Help");
         label.SetActive(false);

@@ -139,7 +139,7 @@ public sealed class World
         Sweep();
 
         Preferences.EndOfFrame(Log);
-        Analytics.Flush();
+        Analytics.Flush(Log);
     }
 
     public void RunFrames(int count, float frameSeconds)
@@ -161,7 +161,7 @@ public sealed class World
             }
         }
         Preferences.EndOfFrame(Log);
-        Analytics.Flush();
+        Analytics.Flush(Log);
     }
 
     // Objects.

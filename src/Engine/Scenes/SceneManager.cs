@@ -28,7 +28,7 @@ public sealed class SceneManager
     /// <summary>Requests a load at the next frame's start; the last request in a frame wins.</summary>
     public void Load(int buildIndex)
     {
-        if (buildIndex < 0 || buildIndex >= Catalog.Count)
+        if (!Catalog.Contains(buildIndex))
         {
             _world.Log.Error($"Scene with build index {buildIndex} is not in the build list.");
             return;

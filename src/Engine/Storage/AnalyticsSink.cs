@@ -3,14 +3,17 @@ using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>Named analytics events, kept in memory and appended as JSON lines to a file when there is a data folder.</summary>
+/// <summary>
+/// Named analytics events, kept in memory and appended as JSON lines to a file when there is a data folder. Analytics
+/// is not essential: a file that cannot be written is one warning, and the events stay in memory only.
+/// </summary>
 public sealed class AnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
 
     private readonly List<string> _events = new();
     private readonly StringBuilder _pending = new();
-    private readonly string? _path;
+    private string? _path;
 
     public AnalyticsSink(string? dataFolder)
     {
@@ -29,10 +32,18 @@ public sealed class AnalyticsSink
         _pending.Append("{\"event\":\"").Append(JsonEncodedText.Encode(name).ToString()).Append("\"}\n");
     }
 
-    internal void Flush()
+    internal void Flush(Log log)
     {
         if (_pending.Length == 0 || _path is null) return;
-        File.AppendAllText(_path, _pending.ToString());
+        try
+        {
+            File.AppendAllText(_path, _pending.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Analytics could not be written to {_path} ({e.Message}); events are kept in memory only.");
+            _path = null;
+        }
         _pending.Clear();
     }
 }

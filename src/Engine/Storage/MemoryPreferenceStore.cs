@@ -23,9 +23,11 @@ public sealed class MemoryPreferenceStore : PreferenceStore
     /// <summary>A fresh store holding only what was saved, as after a restart.</summary>
     public MemoryPreferenceStore Reopen() => new(_saved);
 
-    protected override void Persist(IReadOnlyDictionary<string, int> values)
+    protected override bool TryPersist(IReadOnlyDictionary<string, int> values, out string failure)
     {
         _saved = new Dictionary<string, int>(values, StringComparer.Ordinal);
         SaveCount++;
+        failure = string.Empty;
+        return true;
     }
 }

@@ -87,10 +87,13 @@ public sealed class MMController : Behaviour
         OpenLevelButtons();
     }
 
-    /// <summary>Level buttons 1 to <see cref="LevelsUnlocked"/> take taps; a count beyond the buttons opens them all.</summary>
+    /// <summary>
+    /// Level buttons 1 to <see cref="LevelsUnlocked"/> take taps; a count beyond the buttons opens them all, and level 1
+    /// is open whatever is stored.
+    /// </summary>
     private void OpenLevelButtons()
     {
-        int open = Math.Min(LevelsUnlocked, allLevels.Length);
+        int open = Math.Min(Math.Max(LevelsUnlocked, 1), allLevels.Length);
         for (int i = 0; i < open; i++) MenuObjects.SetInteractable(this, allLevels[i], $"allLevels[{i}]", true);
     }
 
@@ -148,7 +151,7 @@ public sealed class MMController : Behaviour
         }
         Prefs.SetInt(PrefKeys.ClaimReward, 1);
         MenuObjects.Toggle(this, ClaimReawardPanel, nameof(ClaimReawardPanel));
-        Prefs.SetInt(PrefKeys.GetCoins, Prefs.GetInt(PrefKeys.GetCoins, 0) + WelcomeReward);
+        Coins.Add(Prefs, WelcomeReward);
         UpdateCoins();
     }
 

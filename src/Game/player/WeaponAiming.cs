@@ -12,8 +12,6 @@ internal sealed class WeaponAiming
 
     private readonly WeaponCSMB _w;
 
-    public WeaponAiming(WeaponCSMB weapon) => _w = weapon;
-
     /// <summary>Hip-fire time left; 2 s after every press or hold of fire, -1 in sight aim.</summary>
     public float tmp_UnAimTimerAfterFire1Down;
     public float waitOnAimTrigger;
@@ -23,6 +21,8 @@ internal sealed class WeaponAiming
     public float randomTwistSign;
     /// <summary>Accumulated body kick: vertical, horizontal.</summary>
     public Vector2 weaponBodyBobVertHor;
+
+    public WeaponAiming(WeaponCSMB weapon) => _w = weapon;
 
     private SetupAndUserInput Input => _w.userInput;
     private PlayerAtts Player => _w.player;

@@ -9,10 +9,10 @@ internal sealed class WeaponHands
 {
     private readonly WeaponCSMB _w;
 
-    public WeaponHands(WeaponCSMB weapon) => _w = weapon;
-
     /// <summary>The right hand's visual spread, from the aim target's wander and kick.</summary>
     public Quaternion weaponSpread = Quaternion.Identity;
+
+    public WeaponHands(WeaponCSMB weapon) => _w = weapon;
 
     private FireProps? Props => _w.CFireProps;
 

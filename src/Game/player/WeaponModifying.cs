@@ -14,13 +14,13 @@ internal sealed class WeaponModifying
 
     private readonly WeaponCSMB _w;
 
-    public WeaponModifying(WeaponCSMB weapon) => _w = weapon;
-
     public int currentFocusedHolderIndex;
     public List<GunPart>? partPrefabsForThisIndex;
     public Transform? activeChildPart;
     /// <summary>Index of the attached part in the known list; -1 for none, or for a part not in the list.</summary>
     public int activeIndex = -1;
+
+    public WeaponModifying(WeaponCSMB weapon) => _w = weapon;
 
     private SetupAndUserInput Input => _w.userInput;
     private PlayerAtts Player => _w.player;

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine;
 
 namespace Engine.Tests.Core;
@@ -59,28 +60,94 @@ public sealed class PreferenceStoreTests : IDisposable
 
         store.SetInt("GetCoins", 999);
         store.AfterTemporaryWritten = () => throw new IOException("power cut");
-        Assert.Throws<IOException>(store.Save);
+        store.Save();
 
+        Assert.True(store.SaveFailed);
+        Assert.Equal(999, store.GetInt("GetCoins"));
+        Assert.False(File.Exists(store.Path + ".tmp"));
         Assert.Equal(100, new FilePreferenceStore(_folder).GetInt("GetCoins"));
     }
 
     [Theory]
-    [InlineData("{ \"GetCoins\": 12")]
-    [InlineData("not json at all")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"GetCoins\": \"many\" }")]
-    [InlineData("")]
-    public void An_unreadable_file_is_kept_aside_and_play_starts_from_defaults(string content)
+    [InlineData("not json at all", false)]
+    [InlineData("[1, 2, 3]", false)]
+    [InlineData("", false)]
+    [InlineData("{ \"GetCoins\": 500, \"Name\": \"many\", \"LevelsUnlocked\": 4 }", true)]
+    [InlineData("{ \"GetCoins\": 500, \"Big\": 1e40, \"Half\": 0.5, \"LevelsUnlocked\": 4 }", true)]
+    [InlineData("{ \"GetCoins\": 500, \"Deep\": { \"a\": [1, 2] }, \"LevelsUnlocked\": 4 }", true)]
+    [InlineData("{ \"GetCoins\": 500, \"\\uD800\": 3, \"LevelsUnlocked\": 4 }", true)]
+    [InlineData("{ \"GetCoins\": 500, \"LevelsUnlocked\": 4, \"Cars1\": 1", true)]
+    public void A_damaged_file_is_kept_aside_and_its_valid_keys_are_kept(string content, bool salvaged)
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, FilePreferenceStore.FileName), content);
 
+        AssertKeptAsideWithValidKeys(Encoding.UTF8.GetBytes(content), salvaged);
+    }
+
+    [Fact]
+    public void Raw_invalid_bytes_in_a_key_lose_only_that_key()
+    {
+        byte[] content = [.. "{ \"Get"u8, 0xFF, 0xFE, .. "Coins\": 1, \"GetCoins\": 500, \"LevelsUnlocked\": 4 }"u8];
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(Path.Combine(_folder, FilePreferenceStore.FileName), content);
+
+        AssertKeptAsideWithValidKeys(content, salvaged: true);
+    }
+
+    private void AssertKeptAsideWithValidKeys(byte[] content, bool salvaged)
+    {
         var store = new FilePreferenceStore(_folder);
         var world = new World(new WorldOptions { Seed = 1, Preferences = store });
         world.Tick(0.016f);
 
-        Assert.Equal(0, store.GetInt("GetCoins"));
-        Assert.Equal(content, File.ReadAllText(Path.Combine(_folder, "preferences.corrupt-1.json")));
+        Assert.Equal(content, File.ReadAllBytes(Path.Combine(_folder, "preferences.corrupt-1.json")));
         Assert.True(world.Log.Contains("kept aside as preferences.corrupt-1.json"));
+        var next = new FilePreferenceStore(_folder);
+        if (salvaged) Assert.Equal(new Dictionary<string, int> { ["GetCoins"] = 500, ["LevelsUnlocked"] = 4 }, next.Values);
+        else Assert.Empty(next.Values);
+    }
+
+    [Theory]
+    [InlineData("preferences.json")]
+    [InlineData("preferences.json.tmp")]
+    public void A_save_that_fails_keeps_the_old_file_logs_once_and_play_goes_on(string takenByAFolder)
+    {
+        var first = new FilePreferenceStore(_folder);
+        first.SetInt("GetCoins", 100);
+        first.Save();
+        string path = Path.Combine(_folder, takenByAFolder);
+        if (File.Exists(path)) File.Move(path, Path.Combine(_folder, "elsewhere.json"));
+        Directory.CreateDirectory(path);
+        var store = new FilePreferenceStore(_folder);
+        var world = new World(new WorldOptions { Seed = 1, Preferences = store });
+
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("GetCoins", 200 + i);
+            world.Tick(0.016f);
+        }
+
+        Assert.True(store.SaveFailed);
+        Assert.Equal(204, store.GetInt("GetCoins"));
+        Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(path));
+        Assert.False(File.Exists(store.Path + ".tmp"));
+    }
+
+    [Fact]
+    public void An_analytics_file_that_cannot_be_written_warns_once_and_play_goes_on()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, AnalyticsSink.FileName));
+        var world = new World(new WorldOptions { Seed = 1, DataFolder = _folder });
+
+        for (int i = 0; i < 3; i++)
+        {
+            world.Analytics.LogEvent("1:Started");
+            world.Tick(0.016f);
+        }
+
+        Assert.Equal(3, world.Analytics.Events.Count);
+        Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Analytics could not be written", StringComparison.Ordinal));
     }
 }

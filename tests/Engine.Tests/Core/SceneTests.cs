@@ -66,6 +66,30 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void A_scene_placed_at_a_later_build_index_leaves_a_gap_that_cannot_be_loaded()
+    {
+        var catalog = new SceneCatalog().Add("menu", _ => { }).AddAt(5, "demo", w => new SceneObject(w, "DemoRoot"));
+        var test = new TestWorld(catalog: catalog);
+
+        Assert.Equal(6, catalog.Count);
+        Assert.Equal(5, catalog.IndexOf("demo"));
+        Assert.Equal(new[] { (0, "menu"), (5, "demo") }, catalog.Entries);
+        Assert.Equal(new[] { "menu", "demo" }, catalog.Names);
+        Assert.Throws<ArgumentException>(() => catalog.AddAt(3, "late", _ => { }));
+
+        test.World.Scenes.LoadNow("menu");
+        test.World.Scenes.Load(2);
+        test.RunFrames(1);
+        Assert.Equal("menu", test.World.Scenes.ActiveScene.Name);
+        Assert.True(test.Log.Contains("build index 2 is not in the build list"));
+
+        test.World.Scenes.Load(5);
+        test.RunFrames(1);
+        Assert.Equal(5, test.World.Scenes.ActiveScene.BuildIndex);
+        Assert.NotNull(test.World.Find("DemoRoot"));
+    }
+
+    [Fact]
     public void Time_scale_is_kept_across_loads()
     {
         var (test, _) = WorldWithTwoScenes();

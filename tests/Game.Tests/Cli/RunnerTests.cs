@@ -1,14 +1,27 @@
 using Cli;
+using Game.Tests.Support;
 
 namespace Game.Tests.Cli;
 
-public sealed class RunnerTests
+// Level scenes set the game's class-wide statics.
+[Collection(GameStatics.Name)]
+public sealed class RunnerTests : IDisposable
 {
-    internal static (int Code, string Output, string Error) Run(params string[] args)
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvath-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
     {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    internal static (int Code, string Output, string Error) Run(params string[] args) => RunUntil(default, args);
+
+    private static (int Code, string Output, string Error) RunUntil(CancellationToken interrupt, params string[] args)
+    {
+        GameStatics.Reset();
         var output = new StringWriter();
         var error = new StringWriter();
-        int code = Runner.Run(args, output, error);
+        int code = Runner.Run(args, output, error, interrupt);
         return (code, output.ToString(), error.ToString());
     }
 
@@ -36,6 +49,91 @@ public sealed class RunnerTests
         Assert.NotEmpty(error);
     }
 
+    [Theory]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "Infinity")]
+    [InlineData("--seconds", "1e30")]
+    [InlineData("--seconds", "1,5")]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--frames", "many")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--seed", "1.5")]
+    public void Figures_that_are_no_number_of_play_are_refused_in_plain_words(string option, string figure)
+    {
+        var (code, output, error) = Run("play", "sandbox", option, figure);
+
+        Assert.Equal(2, code);
+        Assert.Contains(option, error);
+        Assert.Contains("number", error);
+        Assert.DoesNotContain("System.", error);
+        Assert.DoesNotContain("--- summary ---", output);
+    }
+
+    [Fact]
+    public void Seconds_are_read_with_a_point_on_every_machine()
+    {
+        var (code, output, _) = Run("play", "sandbox", "--seconds", "1.5");
+        Assert.Equal(0, code);
+        Assert.Contains("frames 90", output);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("under a file")]
+    [InlineData("empty")]
+    public void A_data_dir_that_cannot_be_a_folder_is_a_usage_error(string kind)
+    {
+        Directory.CreateDirectory(_folder);
+        string file = Path.Combine(_folder, "notes.txt");
+        File.WriteAllText(file, "not a folder");
+        string dir = kind switch { "file" => file, "under a file" => Path.Combine(file, "data"), _ => string.Empty };
+
+        var (code, output, error) = Run("play", "sandbox", "--frames", "5", "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir", error);
+        Assert.DoesNotContain("   at ", error);
+        Assert.DoesNotContain("--- summary ---", output);
+    }
+
+    [Fact]
+    public void An_interrupt_stops_the_run_at_the_next_frame_prints_the_summary_and_exits_130()
+    {
+        using var interrupt = new CancellationTokenSource();
+        interrupt.Cancel();
+
+        var (code, output, _) = RunUntil(interrupt.Token, "play", "sandbox", "--seconds", "60");
+
+        Assert.Equal(130, code);
+        Assert.Contains("--- summary ---", output);
+        Assert.Contains("interrupted", output);
+    }
+
+    [Theory]
+    [InlineData("1", "kills 3 / 3", "outcome complete")]
+    [InlineData("street", "objective", "outcome failed")]
+    public void The_summary_gives_the_levels_counters_objective_and_outcome_and_the_stored_progress(string scene, string counters, string outcome)
+    {
+        var (_, output, _) = Run("play", scene, "--seconds", "10");
+
+        string summary = output[output.IndexOf("--- summary ---", StringComparison.Ordinal)..];
+        Assert.Contains(counters, summary);
+        Assert.Contains(outcome, summary);
+        Assert.Contains("stored:", summary);
+    }
+
+    [Fact]
+    public void Progress_that_could_not_be_saved_is_reported_at_the_end_and_the_exit_is_not_zero()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "preferences.json.tmp"));
+
+        var (code, output, _) = Run("play", "1", "--seconds", "10", "--data-dir", _folder);
+
+        Assert.Equal(1, code);
+        Assert.Contains("progress could not be saved", output[output.IndexOf("--- summary ---", StringComparison.Ordinal)..]);
+        Assert.False(File.Exists(Path.Combine(_folder, "preferences.json")));
+    }
+
     [Fact]
     public void Scenes_lists_the_build_list_with_indices()
     {
@@ -44,22 +142,14 @@ public sealed class RunnerTests
         Assert.Contains("  0  menu", output);
         Assert.Contains("  1  1", output);
         Assert.Contains("  2  2", output);
-        Assert.Contains("  sandbox", output);
+        Assert.Contains(" 21  sandbox", output);
     }
 
     [Fact]
     public void Data_dir_keeps_preferences_and_analytics_files()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "korvath-cli-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var (code, _, _) = Run("play", "sandbox", "--frames", "10", "--data-dir", folder);
-            Assert.Equal(0, code);
-            Assert.True(Directory.Exists(folder));
-        }
-        finally
-        {
-            if (Directory.Exists(folder)) Directory.Delete(folder, true);
-        }
+        var (code, _, _) = Run("play", "sandbox", "--frames", "10", "--data-dir", _folder);
+        Assert.Equal(0, code);
+        Assert.True(Directory.Exists(_folder));
     }
 }

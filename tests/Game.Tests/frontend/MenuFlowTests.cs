@@ -89,6 +89,28 @@ public sealed class MenuFlowTests
         Assert.Equal(0, menu.World.Log.CountAt(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-4)]
+    public void Level_one_is_open_whatever_the_stored_count(int stored)
+    {
+        var menu = new MenuFixture(new MemoryPreferenceStore([new("LevelsUnlocked", stored)]));
+        menu.Test.RunFrames(1);
+        menu.Menu.Start_MainMenu();
+        Assert.True(menu.Panel("TransportMissionPanel/Level 1").GetComponent<Engine.UI.Button>()!.Interactable);
+        Assert.False(menu.Panel("TransportMissionPanel/Level 2").GetComponent<Engine.UI.Button>()!.Interactable);
+    }
+
+    [Fact]
+    public void A_welcome_reward_near_the_integer_limit_stops_at_the_limit()
+    {
+        var menu = new MenuFixture(new MemoryPreferenceStore([new("GetCoins", int.MaxValue - 10)]));
+        menu.Test.RunSeconds(5.1f);
+        menu.AnswerYes();
+        Assert.True(menu.Tap("ClaimReawardPanel/Claim"));
+        Assert.Equal(int.MaxValue, menu.Preferences.GetInt("GetCoins"));
+    }
+
     [Fact]
     public void Welcome_reward_opens_on_every_entry_until_claimed_and_a_claim_adds_1000_coins_once()
     {

@@ -53,4 +53,46 @@ public sealed class MenuRunnerTests
             at = found;
         }
     }
+
+    [Fact]
+    public void On_a_returning_install_the_walk_skips_the_answered_question_and_the_claimed_reward_and_still_reaches_level_1()
+    {
+        GameStatics.Reset();
+        string folder = Path.Combine(Path.GetTempPath(), "korvath-menu-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "preferences.json"), "{ \"showConsent\": 1, \"setConsent\": 1, \"ClaimReward\": 1, \"GetCoins\": 1000 }");
+            var output = new StringWriter();
+            int code = Runner.Run(["play", "menu", "--seconds", "25", "--data-dir", folder], output, new StringWriter());
+            string log = output.ToString();
+
+            Assert.True(code == 0, log);
+            Assert.Contains("Scene '1' loaded.", log);
+            Assert.DoesNotContain("Consent/Dialog/Yes", log);
+            Assert.DoesNotContain("ClaimReawardPanel/Claim", log);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+            GameStatics.Reset();
+        }
+    }
+
+    [Fact]
+    public void Entered_again_from_a_finished_level_the_walk_starts_at_the_carousel_and_plays_level_1_again()
+    {
+        GameStatics.Reset();
+        var output = new StringWriter();
+        int code = Runner.Run(["play", "1", "--seconds", "25"], output, new StringWriter());
+        string log = output.ToString();
+
+        Assert.True(code == 0, log);
+        int menu = log.IndexOf("Scene 'menu' loaded.", StringComparison.Ordinal);
+        Assert.True(menu > 0, log);
+        Assert.Contains("Scene '1' loaded.", log[menu..]);
+        Assert.DoesNotContain("did not take the tap", log);
+        Assert.DoesNotContain(" WARN ", log);
+        GameStatics.Reset();
+    }
 }

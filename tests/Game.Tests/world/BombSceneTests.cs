@@ -25,8 +25,9 @@ public sealed class BombSceneTests
         Assert.Equal(1, w.Log.Entries.Count(e => e.Message == hubLine));
         Assert.Null(w.World.Find("Time Bomb"));
         Assert.True(w.World.Find("Korvath")!.ActiveSelf);
-        int index = w.World.Scenes.ActiveScene.BuildIndex;
-        Assert.Equal(new[] { $"{index}:Started", $"{index}:{outcome}" }, w.World.Analytics.Events);
+        // A demo scene is no story level: its events carry its name and it stores no progress or coins.
+        Assert.Equal(new[] { $"{BombScene.Name}:Started", $"{BombScene.Name}:{outcome}" }, w.World.Analytics.Events);
+        Assert.Empty(w.World.Preferences.Values);
         Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
         GameStatics.Reset();
     }

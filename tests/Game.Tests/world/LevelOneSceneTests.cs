@@ -35,4 +35,22 @@ public sealed class LevelOneSceneTests
         Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
         MMController.ResetStatics();
     }
+
+    [Fact]
+    public void A_second_load_of_the_level_reports_only_its_own_analytics_events()
+    {
+        GameStatics.Reset();
+        var w = new TestWorld(seed: 1, catalog: GameCatalog.Create());
+        w.World.Scenes.LoadNow(LevelOneScene.Name);
+        w.RunSeconds(7f);
+        Assert.Contains("1:Completed", w.World.Analytics.Events);
+
+        int before = w.Log.Entries.Count;
+        w.World.Scenes.LoadNow(LevelOneScene.Name);
+        w.RunFrames(3);
+
+        string[] reported = w.Log.Entries.Skip(before).Select(e => e.Message).Where(m => m.StartsWith("Analytics:", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "Analytics: \"1:Started\"." }, reported);
+        GameStatics.Reset();
+    }
 }

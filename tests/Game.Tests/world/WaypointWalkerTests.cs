@@ -48,6 +48,18 @@ public sealed class WaypointWalkerTests
     }
 
     [Fact]
+    public void A_long_leg_walked_by_the_navigation_walker_ends_in_an_arrival()
+    {
+        var (test, police) = Police(PoliceWaypoint.AiType.RepeatAtPoint, Vector3.Zero, new Vector3(0f, 0f, 12f));
+        test.RunSeconds(1f);
+        Assert.Equal(1, police.currentWaypoint);
+
+        test.RunSeconds(4f);
+
+        Assert.Equal(0, police.currentWaypoint);
+    }
+
+    [Fact]
     public void Break_points_pause_at_every_arrival_but_look_only_before_the_break_stop()
     {
         var (test, police) = Police(PoliceWaypoint.AiType.BreakAtPoint, new Vector3(0f, 0f, 3f), new Vector3(0f, 0f, 6f));

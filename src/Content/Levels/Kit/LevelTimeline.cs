@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Engine;
 
@@ -22,9 +23,22 @@ public sealed class LevelTimeline : Behaviour
             _ => null,
         };
         if (author is null) return;
+        TouchTimeline timeline = Play(author);
+        Log.Info($"Player: plays the {(play == LevelPlay.Win ? "winning" : "losing")} timeline ({timeline.End.ToString("0.#", CultureInfo.InvariantCulture)} s of touches).", this);
+    }
+
+    private TouchTimeline Play(Action<TouchTimeline> author)
+    {
         var timeline = new TouchTimeline(Time.UnscaledTime);
         author(timeline);
         World.Input.Play(timeline.Script);
-        Log.Info($"Player: plays the {(play == LevelPlay.Win ? "winning" : "losing")} timeline ({timeline.End.ToString("0.#", CultureInfo.InvariantCulture)} s of touches).", this);
+        foreach ((float at, Action<TouchTimeline> later) in timeline.Later) StartRoutine(Stage(at, later));
+        return timeline;
+    }
+
+    private IEnumerator Stage(float at, Action<TouchTimeline> author)
+    {
+        yield return Wait.RealSeconds(at);
+        Play(author);
     }
 }

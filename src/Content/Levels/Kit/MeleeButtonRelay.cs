@@ -27,6 +27,15 @@ public sealed class MeleeButtonRelay : Behaviour
 
     public void TauntStart() => Script()?.TauntStart();
 
+    public void PushUpStart() => PushUps()?.pushupstart(true);
+
+    public void PushUpStop() => PushUps()?.pushupstart(false);
+
+    /// <summary>The push-up slider's value-changed event.</summary>
+    public void PushUpProgress(float value) => PushUps()?.Valuechanged();
+
+    private pushups? PushUps() => EngineObject.Exists(gm?.player) ? gm!.player!.GetComponent<pushups>() : null;
+
     private MeleeController? Controller() => EngineObject.Exists(gm?.player) ? gm!.player!.GetComponent<MeleeController>() : null;
 
     private PlayerScript? Script() => EngineObject.Exists(gm?.player) ? gm!.player!.GetComponent<PlayerScript>() : null;

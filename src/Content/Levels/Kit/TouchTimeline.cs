@@ -17,6 +17,7 @@ public sealed class TouchTimeline
     private const int Fingers = 8;
 
     private readonly InputScript _script = new();
+    private readonly List<(float At, Action<TouchTimeline> Author)> _later = new();
     private readonly float _start;
     private int _finger;
 
@@ -24,6 +25,9 @@ public sealed class TouchTimeline
     public TouchTimeline(float start) => _start = start;
 
     public InputScript Script => _script;
+
+    /// <summary>Stages written when their second comes, from what the player sees then.</summary>
+    public IReadOnlyList<(float At, Action<TouchTimeline> Author)> Later => _later;
 
     /// <summary>The last second any touch of this timeline happens at.</summary>
     public float End { get; private set; }
@@ -68,6 +72,24 @@ public sealed class TouchTimeline
     public TouchTimeline Press(string button, float from, float until)
     {
         _script.Hold(button, At(from), At(until));
+        return this;
+    }
+
+    /// <summary>The pointer moved to a screen point (where a finger rests before it presses a named button).</summary>
+    public TouchTimeline Point(Vector2 screenPoint, float at)
+    {
+        _script.MovePointer(screenPoint, At(at));
+        return this;
+    }
+
+    /// <summary>
+    /// Touches the player decides on at second <paramref name="at"/>, looking at the screen then (where a wire is, which
+    /// one the briefing named); <paramref name="author"/> writes them in seconds from that moment.
+    /// </summary>
+    public TouchTimeline Then(float at, Action<TouchTimeline> author)
+    {
+        End = MathF.Max(End, at);
+        _later.Add((at, author));
         return this;
     }
 

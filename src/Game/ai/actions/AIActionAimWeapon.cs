@@ -1,10 +1,11 @@
 using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
+using KorvathTPS.ScriptableTools.AISensors;
 
 namespace KorvathTPS.ScriptableTools.Actions;
 
-/// <summary>Raise the weapon at the target.</summary>
+/// <summary>Raise the weapon at the target, or to search for a target that was lost.</summary>
 public sealed class AIActionAimWeapon : AIAction
 {
     public Vector2 costInBetween = new(1f, 3f);
@@ -14,12 +15,16 @@ public sealed class AIActionAimWeapon : AIAction
     {
         FinishType = ET.AIActionFinishType.StateOnly;
         RepeatType = ET.AIActionRepeatType.Once;
-        sensorPreCons.Add(AIWorldKeys.WSSensor.haveTarget, true);
         sensorPreCons.Add(AIWorldKeys.WSSensor.haveWeapon, true);
         actionPreCons.Add(AIWorldKeys.WSAction.weaponArmed, true);
         actionPreCons.Add(AIWorldKeys.WSAction.weaponLoaded, true);
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponAimed, true);
     }
+
+    // The search for a lost target is made with the weapon raised, and a guard that has lost its target has none:
+    // aiming needs a target or a search to make.
+    public override bool CanBeAddedToPlan(AIBrain brain) =>
+        brain.WorldState.CompareKey(AIWorldKeys.WSSensor.haveTarget, FactBoxes.Of(true)) || brain.Blackboard.ContainsData<AIBBDSelectedLostEnemyPredict>();
 
     public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.Aim));
 

@@ -24,6 +24,11 @@ public sealed class AIMessageHandlerShooter : IMessageHandler<AIMessageSuspicion
         own.Update(message.Info.lastKnownPosition.Value, own.lastKnownPosition.Confidence);
         // The news is as old as the sender's own fact: renewed to now, two guards telling each other would never forget.
         own.UpdateTime = message.Info.UpdateTime;
+        // A target the guard only knows hidden (its sight keeps a fact of every target in range, seen or not) is taken
+        // on trust as a stranger's would be: a friend's sure news makes it sure.
+        if (own.isSure || !message.Info.isSure) return;
+        own.suspicionFirm = message.Info.suspicionFirm;
+        own.isSure = true;
     }
 
     public void ProcessMessage(AIMessageSuspicionLost message, AIMemory memSender)

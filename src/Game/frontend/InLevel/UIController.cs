@@ -108,12 +108,12 @@ public sealed class UIController : Behaviour
     public void LevelComplete()
     {
         ShowEndPanel(LevelCompletePanel);
-        int n = World.Scenes.ActiveScene.BuildIndex;
+        bool story = IsStoryLevel(out int n);
         PreferenceStore store = World.Preferences;
-        if (n >= store.GetInt(PrefKeys.LevelsUnlocked, 0) && n < LastLevel) store.SetInt(PrefKeys.LevelsUnlocked, n + 1);
+        if (story && n >= store.GetInt(PrefKeys.LevelsUnlocked, 0) && n < LastLevel) store.SetInt(PrefKeys.LevelsUnlocked, n + 1);
         Ads.ShowInterstitial(AdPlacement.LevelComplete);
         Ads.ShowBanner(AdPlacement.Banner);
-        store.SetInt(PrefKeys.GetCoins, store.GetInt(PrefKeys.GetCoins, 0) + CoinsPerLevel);
+        if (story) Coins.Add(store, CoinsPerLevel);
         World.Analytics.LogEvent(LevelNumber() + ":Completed");
     }
 
@@ -254,5 +254,14 @@ public sealed class UIController : Behaviour
 
     private IAdvertising Ads => Advertising.For(World);
 
-    private string LevelNumber() => World.Scenes.ActiveScene.BuildIndex.ToString(CultureInfo.InvariantCulture);
+    // A story level is the scene named by its build index, from 1 to 20; the demo scenes are none.
+    private bool IsStoryLevel(out int n)
+    {
+        Scene scene = World.Scenes.ActiveScene;
+        n = scene.BuildIndex;
+        return n is >= 1 and <= LastLevel && scene.Name == n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The build index for story levels (their name); a demo scene's events carry its own name.
+    private string LevelNumber() => World.Scenes.ActiveScene.Name;
 }

@@ -16,7 +16,7 @@ public sealed class ActionTests
 
     public static TheoryData<string, string> Conditions => new()
     {
-        { "AIActionAimWeapon", "StateOnly Once | haveTarget=True,haveWeapon=True | weaponArmed=True,weaponLoaded=True | weaponAimed=True" },
+        { "AIActionAimWeapon", "StateOnly Once | haveWeapon=True | weaponArmed=True,weaponLoaded=True | weaponAimed=True" },
         { "AIActionUnAim", "StateOnly Once | haveWeapon=True | weaponArmed=True | weaponAimed=False" },
         { "AIActionPullOutWeapon", "StateOnly Once | haveWeapon=True |  | weaponArmed=True" },
         { "AIActionHolsterWeapon", "StateOnly Once | haveWeapon=True | weaponAimed=False,weaponArmed=True | weaponArmed=False" },

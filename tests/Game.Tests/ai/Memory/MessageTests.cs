@@ -156,6 +156,30 @@ public sealed class MessageTests
         Assert.Equal(seenByB.UpdateTime, seenByA.UpdateTime);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_friends_sure_news_makes_sure_a_target_the_receiver_only_knows_hidden(bool newsSure, bool becomesSure)
+    {
+        (AIMemoryShooter a, _) = Guard("A", 0f);
+        (AIMemoryShooter b, _) = Guard("B", 10f);
+        a.Update();
+        // The sight keeps a fact of every target in range, seen or not.
+        var hidden = new AIInfoAliveHuman(_test.World.Time, "Player", _player, _player.Position, 0f, null, 1f, new List<Attribute<Transform>>());
+        a.Add(hidden);
+        _test.RunFrames(2);
+        _player.Position = new Vector3(5f, 0f, 30f);
+        AIInfoAliveHuman news = Sighting(1f);
+        news.isSure = newsSure;
+        news.suspicionFirm = newsSure ? 1f : 0.5f;
+
+        b.BroadcastToListeners(new AIMessageSuspicionFound(news));
+
+        Assert.Equal(becomesSure, hidden.isSure);
+        Assert.Equal(news.lastKnownPosition.Value, hidden.lastKnownPosition.Value);
+        Assert.Equal(news.UpdateTime, hidden.UpdateTime);
+    }
+
     [Fact]
     public void Lost_news_is_relayed_as_a_position_to_the_receivers_own_listeners()
     {

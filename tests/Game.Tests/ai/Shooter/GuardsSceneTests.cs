@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text.RegularExpressions;
 using Content;
 using Engine;
 
@@ -9,26 +6,40 @@ namespace Game.Tests.Ai.Shooter;
 public sealed class GuardsSceneTests
 {
     [Fact]
-    public void The_guard_strolls_its_route_armed_is_alerted_by_the_shots_and_falls()
+    public void The_guards_patrol_spot_and_tell_fight_from_cover_reload_lose_the_hidden_player_search_and_patrol_again()
     {
         var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
         world.Scenes.LoadNow(GuardsScene.Name);
-        world.RunFrames(120, 1f / 60f);
 
-        // The first walk of the route heads for point 1 at (-3, 0, 4).
-        Vector3 early = world.Find("Guard")!.Transform.Position;
-        Assert.True(early.X < -0.3f && early.Z > 0.3f, $"guard at {early}");
-        world.RunFrames(360, 1f / 60f);
+        world.RunFrames(40 * 60, 1f / 60f);
 
         Log log = world.Log;
         Assert.Equal(0, log.CountAt(LogLevel.Error) + log.CountAt(LogLevel.Warning));
-        Assert.True(log.Contains("weapon layer IdleWithWeapon"));
-        Assert.True(log.Contains("Guard alertness Relaxed -> Alerted"));
-        Assert.True(log.Contains("Guard died: brain released True, animator on False, layer Ignore Raycast, gun free"));
-        Assert.True(log.Contains("Shooter: the guard is down after 4 shots"));
-        LogEntry fall = log.Entries.Last(e => e.Message.StartsWith("Ragdoll:", StringComparison.Ordinal));
-        Assert.Contains("the rifle lies at (", fall.Message);
-        Match hips = Regex.Match(fall.Message, @"hips at \((-?[\d.]+), (-?[\d.]+),");
-        Assert.True(hips.Success && float.Parse(hips.Groups[2].Value, CultureInfo.InvariantCulture) < 0.5f, fall.Message);
+        string[] story =
+        [
+            "Guard East: Patrol",
+            "Guard East spots the player",
+            "Guard East tells its friends the player is at",
+            "Guard West is told of the player",
+            "Guard East takes cover at",
+            "Guard East peeks over its cover",
+            "Guard East: Fire From Cover",
+            "Guard East fires a burst of",
+            "Guard East reloads, 0 rounds left",
+            "Guard East has reloaded: 12 rounds",
+            "Guard East loses the player, last known at",
+            "Guard East searches for the player around",
+            "Guard East has searched every point and goes back to its route",
+        ];
+        List<string> entries = log.Entries.Select(e => e.Message).ToList();
+        int at = 0;
+        foreach (string line in story)
+        {
+            int found = entries.FindIndex(at, m => m.StartsWith(line, StringComparison.Ordinal));
+            Assert.True(found >= 0, $"\"{line}\" after entry {at}; log: {string.Join(" | ", entries.Skip(at).Take(8))}");
+            at = found + 1;
+        }
+        Assert.Contains(entries, m => m.Contains(": the player is hit, its health", StringComparison.Ordinal));
+        Assert.Contains(entries, m => m.StartsWith("Guard West searches for the player", StringComparison.Ordinal));
     }
 }

@@ -124,7 +124,7 @@ public sealed class ShooterWeaponSMBTests
         guard.SendMessage("NewClipInLeftHand");
         guard.SendMessage("ReloadDone");
 
-        Assert.Equal(30, gun.currentClipCapacity);
+        Assert.Equal(gun.maxClipCapacity, gun.currentClipCapacity);
         Assert.Null(GuardRig.WeaponOf(guard).tempNewClip);
     }
 
@@ -148,7 +148,7 @@ public sealed class ShooterWeaponSMBTests
         Assert.NotSame(old, gun.curClipObject);
         Assert.Same(gun.Transform, gun.curClipObject!.Parent);
         Assert.Equal(gun.clipDefLocalPos, gun.curClipObject.LocalPosition);
-        Assert.Equal(30, gun.currentClipCapacity);
+        Assert.Equal(gun.maxClipCapacity, gun.currentClipCapacity);
         Assert.True(GuardRig.WeaponLayerIn(guard, "IdleWithWeapon"));
     }
 

@@ -39,6 +39,17 @@ public sealed class UIControllerTests
     }
 
     [Fact]
+    public void Coins_paid_near_the_integer_limit_stop_at_the_limit()
+    {
+        var preferences = new MemoryPreferenceStore();
+        preferences.SetInt("GetCoins", int.MaxValue - 100);
+
+        EndedLevel(3, complete: true, preferences);
+
+        Assert.Equal(int.MaxValue, preferences.GetInt("GetCoins"));
+    }
+
+    [Fact]
     public void The_complete_screen_hides_the_hud_fades_opens_its_panel_and_reports_once()
     {
         LevelFixture level = EndedLevel(7, complete: true);

@@ -76,4 +76,35 @@ public sealed class SearchLostEnemyTests
         info.PointMonoCheckers[0].hasSeen = true;
         Assert.False(_search.CanBeAddedToPlan(brain) || _search.CanActivate(brain) || _search.IsStillValid(brain));
     }
+
+    [Fact]
+    public void A_guard_that_lost_its_target_behind_a_lowered_weapon_in_cover_plans_to_leave_aim_and_search()
+    {
+        AIInfoLostEnemyPredictPoint predict = Predict((new Vector3(0f, 0f, 4f), false));
+        _rig.Memory.Add(predict);
+        _rig.WorldState.SetKey(AIWorldKeys.WSSensor.haveTarget, false);
+        _rig.WorldState.SetKey(AIWorldKeys.WSAction.isInCover, true);
+        _rig.WorldState.SetKey(AIWorldKeys.WSAction.weaponAimed, false);
+        _rig.WorldState.SetKey(AIWorldKeys.WSAction.aiAlertness, ET.AIAlertLevel.Aware);
+        _rig.Goals.Add(new KorvathTPS.ScriptableTools.Goals.AIGoalReactToLostEnemy { priority = 0.3f });
+        _rig.Actions.AddRange([new AIActionExitCover(), new AIActionAimWeapon(), _search]);
+        AIBrain brain = _rig.Build();
+
+        _rig.Tick();
+
+        Assert.Equal(["AIActionExitCover", "AIActionAimWeapon", "AIActionSearchLostEnemy"], brain.Plan!.Select(a => a.GetType().Name));
+    }
+
+    [Fact]
+    public void Aiming_is_planned_only_with_a_target_or_a_search_to_make()
+    {
+        var aim = new AIActionAimWeapon();
+        _rig.Actions.Add(aim);
+        AIBrain brain = _rig.Build();
+        _rig.WorldState.SetKey(AIWorldKeys.WSSensor.haveTarget, false);
+        Assert.False(aim.CanBeAddedToPlan(brain));
+
+        Predict((new Vector3(0f, 0f, 4f), false));
+        Assert.True(aim.CanBeAddedToPlan(brain));
+    }
 }

@@ -1,0 +1,64 @@
+using Engine;
+using Engine.Physics;
+using KorvathTPS;
+
+namespace Content;
+
+/// <summary>
+/// The physics layers of a level with guards, made at the first free user layers when the world lacks them, and the
+/// masks the guard's senses and rifle are authored with. Each sense looks only at what it is about: the sight pass at
+/// the bodies it can fight, the views and lines of fire at the level and the target, never at the guard's own body.
+/// </summary>
+public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int MapPoint, int Player)
+{
+    public const string EnemyName = "Enemy";
+    public const string EnemyBodyName = "Enemy Body";
+    public const string MapPointName = "Map Point";
+    public const string PlayerName = "Player";
+
+    private const int FirstUserLayer = 8;
+
+    /// <summary>Level geometry: walls, covers, the floor.</summary>
+    public int Level => 1 << Collision;
+
+    /// <summary>What the guards fight: the player's root (with its health) and its damage boxes.</summary>
+    public int Fightable => 1 << Player;
+
+    /// <summary>What a sight line may meet: the level, the target, and other guards standing in the way.</summary>
+    public int SightLines => Level | Fightable | 1 << EnemyBody;
+
+    /// <summary>What a line of fire towards the target may meet.</summary>
+    public int LineOfFire => Level | Fightable;
+
+    /// <summary>Guards' roots, where their shared memory sits.</summary>
+    public int Friends => 1 << Enemy;
+
+    /// <summary>What keeps a spot from being free to stand on: the level and other guards.</summary>
+    public int StandingRoom => Level | Friends;
+
+    public int Points => 1 << MapPoint;
+
+    public static GuardLayers Of(World world) =>
+        new(PlayerTemplate.CollisionLayer(world), Named(world, EnemyName), Named(world, EnemyBodyName), Named(world, MapPointName), Named(world, PlayerName));
+
+    /// <summary>Puts the player's body, root and damage boxes, on the layer the guards look for and shoot at.</summary>
+    public void MakeFightable(SceneObject player)
+    {
+        player.Layer = Player;
+        var parts = new List<ApplyDamageScript>();
+        player.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (ApplyDamageScript part in parts) part.SceneObject.Layer = Player;
+    }
+
+    private static int Named(World world, string name)
+    {
+        PhysicsLayers layers = world.Physics.Layers;
+        int layer = layers.NameToLayer(name);
+        if (layer >= 0) return layer;
+        for (layer = FirstUserLayer; layer < 32 && layers.LayerToName(layer).Length > 0; layer++)
+        {
+        }
+        layers.Define(layer, name);
+        return layer;
+    }
+}

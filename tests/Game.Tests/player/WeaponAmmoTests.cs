@@ -1,0 +1,182 @@
+using Common;
+using Content;
+using Engine;
+using Engine.Physics;
+using KorvathTPS;
+using KorvathTPS.Player;
+using System.Numerics;
+
+namespace Game.Tests.player;
+
+public sealed class WeaponAmmoTests
+{
+    private static WeaponFixture Reloading(out Transform oldMagazine)
+    {
+        var f = new WeaponFixture();
+        f.Drawn();
+        f.Gun!.currentClipCapacity = 25;
+        oldMagazine = f.Gun.curClipObject!;
+        f.Press("Reload");
+        f.RunUntil(() => f.InState("ReloadWeapon"), 1f, "the reload");
+        return f;
+    }
+
+    [Fact]
+    public void A_reload_drops_the_old_magazine_and_seats_a_fresh_one_from_the_left_hand_filling_the_clip_from_the_bag()
+    {
+        WeaponFixture f = Reloading(out Transform old);
+        GunAtt gun = f.Gun!;
+        var done = new List<GunAtt?>();
+        f.Weapon.Events.onReloadDone += done.Add;
+
+        Assert.Null(old.Parent);
+        Assert.False(old.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(old.GetComponent<Collider>()!.IsTrigger);
+        Assert.True(old.GetComponent<Destroy>()!.Enabled);
+        Assert.True(f.Weapon.LeftHandHold!.Position != Vector3.Zero);
+
+        f.RunUntil(() => EngineObject.Exists(f.Weapon.Ammo.tempNewClip), 1f, "the fresh magazine in the left hand");
+        Transform fresh = f.Weapon.Ammo.tempNewClip!;
+        Assert.Same(f.Weapon.LeftHandHold, fresh.Parent);
+        f.RunUntil(() => f.Weapon.Ammo.tempNewClip is null, 1f, "the fresh magazine in the gun");
+        Assert.Same(gun.Transform, fresh.Parent);
+        Assert.Same(fresh, gun.curClipObject);
+        Assert.Equal(gun.clipDefLocalPos, fresh.LocalPosition);
+
+        f.RunUntil(() => f.InState("IdleWithWeapon"), 2f, "the reload's end");
+        Assert.Equal(30, gun.currentClipCapacity);
+        Assert.Equal(55, f.Hub.ammoBag[0].haveCount);
+        Assert.Equal([gun], done);
+
+        // The dropped magazine removes itself after its time; the one in the gun stays.
+        f.Test.RunSeconds(31f);
+        Assert.False(EngineObject.Exists(old));
+        Assert.True(EngineObject.Exists(fresh));
+    }
+
+    [Fact]
+    public void A_reload_done_event_twice_in_one_reload_moves_the_rounds_once()
+    {
+        WeaponFixture f = Reloading(out _);
+        f.Hub.ReloadDone();
+        f.Hub.ReloadDone();
+        Assert.Equal(30, f.Gun!.currentClipCapacity);
+        Assert.Equal(55, f.Hub.ammoBag[0].haveCount);
+        f.RunUntil(() => f.InState("IdleWithWeapon"), 2f, "the reload's end");
+        Assert.Equal(55, f.Hub.ammoBag[0].haveCount);
+    }
+
+    [Fact]
+    public void A_reload_with_fewer_rounds_than_the_clip_needs_empties_the_bag_and_no_ammunition_refuses_it()
+    {
+        var f = new WeaponFixture(ammo: a => a.Ammo(3, 0, 0));
+        TextRecorder texts = f.Test.Spawn<TextRecorder>("HUD");
+        f.Drawn();
+        f.Gun!.currentClipCapacity = 20;
+        f.Press("Reload");
+        f.RunUntil(() => f.InState("ReloadWeapon"), 1f, "the reload");
+        f.RunUntil(() => f.InState("IdleWithWeapon"), 2f, "the reload's end");
+        Assert.Equal((23, 0), (f.Gun.currentClipCapacity, f.Hub.ammoBag[0].haveCount));
+
+        f.Press("Reload");
+        f.Frame(10);
+        Assert.True(f.InState("IdleWithWeapon"));
+        Assert.NotEqual(0, texts.Count("You have no ammo for this weapon."));   // refreshed while the press lasts
+    }
+
+    [Theory]
+    [InlineData(95, 30, 5, 25)]
+    [InlineData(100, 30, 0, 30)]
+    [InlineData(0, 12, 12, 0)]
+    public void Guns_lying_in_reach_are_emptied_into_the_bags_as_far_as_they_have_room(int had, int lying, int taken, int left)
+    {
+        var f = new WeaponFixture(ammo: a => had > 0 ? [new AmmoBag(a.RifleRounds, had, 100)] : []);
+        TextRecorder texts = f.Test.Spawn<TextRecorder>("HUD");
+        f.Drawn();
+        SceneObject ground = PlayerArsenal.LyingGun(f.World, f.Arsenal.Rifle, f.Player.Player.Transform.Position + new Vector3(0.8f, 0.3f, 0.8f));
+        ground.GetComponent<GunAtt>()!.currentClipCapacity = lying;
+        f.Test.RunSeconds(1f);
+
+        AmmoBag bag = f.Hub.ammoBag.Single(b => b.projectilePrefab == f.Arsenal.RifleRounds);
+        Assert.Equal(Math.Min(100, had + lying), bag.haveCount);
+        Assert.Equal(100, bag.maxCarryCount);
+        Assert.Equal(left, ground.GetComponent<GunAtt>()!.currentClipCapacity);
+        if (taken > 0) Assert.Contains(texts.shown, s => s.Text == $"Collected :{taken}, Rifle Rounds" && s.Id == "Collected AmmoRifle Rounds");
+        else Assert.Contains(texts.shown, s => s.Text == "Max carry capacity :Rifle Rounds");
+    }
+
+    [Fact]
+    public void Each_use_at_a_supply_box_fills_the_bags_to_their_limits_and_the_box_never_runs_out()
+    {
+        var f = new WeaponFixture(ammo: a => [new AmmoBag(a.RifleRounds, 10, 100)]);
+        TextRecorder texts = f.Test.Spawn<TextRecorder>("HUD");
+        int collected = 0;
+        f.Weapon.Events.onSupplyCollect += () => collected++;
+        SupplyBox box = f.Arsenal.SupplyBox(f.World, f.Player.Player.Transform.Position + new Vector3(0f, 0.3f, 1f));
+        f.Drawn();
+        f.Frame(5);
+        Assert.Contains(texts.shown, s => s.Id == "Press use to collect ammo" && s.Text == "Press use button to collect :Rifle Rounds");
+
+        f.Press("Use");
+        f.Frame(3);
+        Assert.Equal([100, 60, 24], f.Hub.ammoBag.Select(b => b.haveCount));
+        Assert.Equal([100, 100, 100], f.Hub.ammoBag.Select(b => b.maxCarryCount));
+        Assert.Equal(3, collected);   // one press takes from the box once
+        f.Hub.ammoBag[0].haveCount = 40;
+        f.Press("Use");
+        f.Frame(3);
+        Assert.Equal(100, f.Hub.ammoBag[0].haveCount);
+        Assert.Equal([120, 60, 24], box.ammoBags.Select(b => b.haveCount));
+    }
+
+    [Fact]
+    public void An_empty_secondary_part_is_reloaded_at_once_with_one_round_from_its_bag()
+    {
+        ProjectileBase? rounds = null;
+        var f = new WeaponFixture(guns: a => [Launcher(a.Rifle.World, out rounds)], ammo: _ => [new AmmoBag(rounds!, 10, 15)]);
+        f.Drawn();
+        GPSecondaryFire part = f.Gun!.GetComponent<ModifiableGun>()!.SecFireGp!;
+        part.currentClipCapacity = 0;
+        int done = 0;
+        f.Weapon.Events.onReloadDone += _ => done++;
+        f.Frame(3);
+
+        Assert.True(f.Animator.GetCurrentAnimatorStateInfo(WeaponCSMB.RightArmLayer).IsName("GunPartReload")
+            || f.Animator.GetNextAnimatorStateInfo(WeaponCSMB.RightArmLayer).IsName("GunPartReload"));
+        Assert.Equal(1, part.currentClipCapacity);
+        Assert.Equal(7, f.Hub.ammoBag[0].haveCount);
+        Assert.Equal(1, done);
+        f.RunUntil(() => f.InState("IdleWithWeapon"), 2f, "back to holding");
+        f.Frame(10);
+        Assert.True(f.InState("IdleWithWeapon"));
+        Assert.Equal(7, f.Hub.ammoBag[0].haveCount);
+    }
+
+    /// <summary>A rifle with a three-round launcher attached; its rounds are their own ammunition type.</summary>
+    private static SceneObject Launcher(World world, out ProjectileBase rounds)
+    {
+        SceneObject type = world.CreateTemplate("Launcher Rounds");
+        rounds = type.AddComponent<ProjectileBase>();
+        rounds.projectileName = "Launcher Rounds";
+        rounds.bulletCaliber = 40f;
+        type.AddComponent<RaycastBullet>();
+
+        SceneObject launcher = world.CreateTemplate("Launcher Rifle");
+        launcher.AddComponent<BoxCollider>().Size = new Vector3(0.06f, 0.15f, 0.8f);
+        launcher.AddComponent<Rigidbody>();
+        GunAtt gun = launcher.AddComponent<GunAtt>();
+        gun.weaponName = "Launcher Rifle";
+        gun.maxClipCapacity = gun.currentClipCapacity = 30;
+        gun.spawn = launcher.CreateChild("Muzzle").Transform;
+        launcher.AddComponent<ModifiableGun>();
+        SceneObject tube = launcher.CreateChild("Launcher");
+        tube.AddComponent<GunPart>();
+        GPSecondaryFire part = tube.AddComponent<GPSecondaryFire>();
+        part.currentProjectilePrefab = rounds;
+        part.firableBulletCaliber = 40f;
+        part.maxClipCapacity = part.currentClipCapacity = 3;
+        part.reloadAnimParam = 1f;
+        part.spawn = tube.Transform;
+        return launcher;
+    }
+}
