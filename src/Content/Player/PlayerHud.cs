@@ -88,6 +88,9 @@ public static class PlayerHud
         crosshair.crosshairScale = 6f;
         crosshair.crosshairStartSpace = 12f;
         crosshair.immutedSpaceMultiplier = 2f;
+        // A ring that opens visibly with each shot and closes within a second once the firing stops.
+        crosshair.spaceMultiplierPerShot = 1.5f;
+        crosshair.spaceDecreaseSpeedMultiplier = 1f;
         crosshair.fadeInSpeed = 6f;
         crosshair.fadeOutSpeed = 4f;
         return screen;
