@@ -50,6 +50,7 @@ public sealed class Crosshair2DTests
         WeaponFixture f = Armed(g => g.spreadAmount = 4f);
         f.Drawn();
         Crosshair2D c = Crosshair(f);
+        c.spaceMultiplierPerShot = 0.2f;
         var jumps = new List<float>();
         float before = 0f;
         f.Weapon.Events.onWeaponFire += _ => jumps.Add(c.additionalFireSpace - before * (1f - TestWorld.Frame * c.gunRecoverSpeed * c.spaceDecreaseSpeedMultiplier));
