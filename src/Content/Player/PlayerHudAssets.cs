@@ -90,15 +90,15 @@ public sealed class PlayerHudAssets
     private static SceneObject WorldText(World world)
     {
         SceneObject root = world.CreateTemplate("World Info Text");
-        root.AddComponent<RectTransform>().SizeDelta = new Vector2(320f, 40f);
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(440f, 36f);
         root.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
         SceneObject panel = root.CreateChild("InfoWorldTextPanelPrefab");
-        panel.AddComponent<RectTransform>().SizeDelta = new Vector2(320f, 40f);
+        panel.AddComponent<RectTransform>().SizeDelta = new Vector2(440f, 36f);
         panel.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.4f);
         panel.AddComponent<CanvasGroup>();
         panel.AddComponent<Animator>().Controller = TextFade(nameof(HudEventCatcher.OnTextFadedOutWorldText));
         panel.AddComponent<HudEventCatcher>();
-        Label(panel, new Vector2(304f, 36f), 24);
+        Label(panel, new Vector2(424f, 30f), 22);
         return root;
     }
 
@@ -109,5 +109,6 @@ public sealed class PlayerHudAssets
         text.FontSize = fontSize;
         text.RaycastTarget = false;
         text.RectTransform.SizeDelta = size;
+        text.RectTransform.AnchoredPosition = Vector2.Zero;
     }
 }
