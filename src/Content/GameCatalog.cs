@@ -20,6 +20,12 @@ public static class GameCatalog
             .Add(LevelFiveScene.Name, LevelFiveScene.Build)
             .Add(LevelSixScene.Name, LevelSixScene.Build)
             .Add(LevelSevenScene.Name, LevelSevenScene.Build)
+            .Add(LevelEightScene.Name, LevelEightScene.Build)
+            .Add(LevelNineScene.Name, LevelNineScene.Build)
+            .Add(LevelTenScene.Name, LevelTenScene.Build)
+            .Add(LevelElevenScene.Name, LevelElevenScene.Build)
+            .Add(LevelTwelveScene.Name, LevelTwelveScene.Build)
+            .Add(LevelThirteenScene.Name, LevelThirteenScene.Build)
             .AddAt(FirstDemoIndex, "sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)
@@ -27,5 +33,7 @@ public static class GameCatalog
             .Add(BombScene.Name, BombScene.Build)
             .Add(CarsScene.Name, CarsScene.Build)
             .Add(StreetScene.Name, StreetScene.Build)
-            .Add(MeleeScene.Name, MeleeScene.Build);
+            .Add(MeleeScene.Name, MeleeScene.Build)
+            .Add(StuntRooftopsScene.Name, StuntRooftopsScene.Build)
+            .Add(StuntHarbourScene.Name, StuntHarbourScene.Build);
 }

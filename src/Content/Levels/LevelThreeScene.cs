@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Physics;
 
 namespace Content;
 
@@ -44,7 +43,7 @@ public static class LevelThreeScene
         SceneObject stall = LevelPieces.Point(world, "Money Stall", new Vector3(6f, 0f, 25f));
         var cash = new SceneObject[3];
         Vector3[] at = [new(6f, 0f, 22f), new(6f, 0f, 25f), new(6f, 0f, 28f)];
-        for (int i = 0; i < cash.Length; i++) cash[i] = Cash(world, $"Cash {i + 1}", at[i]);
+        for (int i = 0; i < cash.Length; i++) cash[i] = LevelPieces.Cash(world, $"Cash {i + 1}", at[i], Bundle);
 
         SceneObject second = LevelPieces.Waypoint(level, "Stall Waypoint", new Vector3(6f, 0f, 20f), null).SceneObject;
         second.SetActive(false);
@@ -62,13 +61,5 @@ public static class LevelThreeScene
             lose: t => t
                 .Stick(new Vector2(0f, 1f), 1f, 5.3f)
                 .Tap(c.Attack, 5.8f).Tap(c.Attack, 6.8f));
-    }
-
-    private static SceneObject Cash(World world, string name, Vector3 at)
-    {
-        SceneObject cash = LevelPieces.Zone(world, name, at, new Vector3(1f, 1.5f, 1f));
-        cash.AddComponent<Rigidbody>().IsKinematic = true;
-        cash.AddComponent<MoneyScript>().amount = Bundle;
-        return cash;
     }
 }

@@ -3,7 +3,8 @@ using Engine.Animation;
 namespace Content;
 
 /// <summary>
-/// The street animator with the victims' take-down clips, each of which ends its victim with "CallGetHitFromAnimator".
+/// The street animator with the victims' take-down clips, each of which ends its victim with "CallGetHitFromAnimator";
+/// a victim marked "SpecialKnockout" is not pulled out of its take-down by its own punches or a hit.
 /// </summary>
 public static class MeleeVictimAnimator
 {
@@ -41,10 +42,11 @@ public static class MeleeVictimAnimator
                 .State("Dead", s => s.Motion(dead))
                 .State("Alert", s => s.Motion(alert))
                 .AnyState("Dead", t => t.If("Dead"))
-                .AnyState("Punch", t => t.If("Punch"))
-                .AnyState("HitStick", t => t.If("HitStick"))
-                .AnyState("Fire", t => t.If("Fire").CanTransitionToSelf())
-                .AnyState("GetHit", t => t.If("GetHit"))
+                // A victim being taken down throws no punches and shows no hit until it is down.
+                .AnyState("Punch", t => t.If("Punch").IfNot("SpecialKnockout"))
+                .AnyState("HitStick", t => t.If("HitStick").IfNot("SpecialKnockout"))
+                .AnyState("Fire", t => t.If("Fire").IfNot("SpecialKnockout").CanTransitionToSelf())
+                .AnyState("GetHit", t => t.If("GetHit").IfNot("SpecialKnockout"))
                 .Transition(Sitting, "Idle", t => t.IfNot("StartAnim"))
                 .Transition("Punch", "Idle", t => t.ExitTime(1f))
                 .Transition("HitStick", "Idle", t => t.ExitTime(1f))

@@ -14,8 +14,7 @@ public static class MenuScene
     public const string Name = "menu";
     public const int StoryLevels = 20;
 
-    // Stunt scenes are not built yet; their buttons say so in the log.
-    private static readonly string[] s_stunts = ["Stunt Rooftops", "Stunt Harbour"];
+    private static readonly string[] s_stunts = StuntLevels.Names;
 
     private static readonly string[] s_hints =
     [

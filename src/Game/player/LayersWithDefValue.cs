@@ -1,7 +1,7 @@
 namespace KorvathTPS.Player;
 
 /// <summary>
-/// A keyed stack of overrides for one value. Parts push a value under their own key and release it later by the
+/// A keyed stack of overrides for one value. Callers push a value under their own key and release it later by the
 /// same key; the layer with the lowest priority number wins, and among equal priorities the one added last.
 /// The base layer "Default" (priority 32767) is always there, so the active value is never empty.
 /// </summary>

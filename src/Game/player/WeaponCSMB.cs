@@ -68,6 +68,7 @@ public sealed class WeaponCSMB : CustomPlayerSystemSMB
     [NonSerialized] internal int enteredStateHash;
     [NonSerialized] private bool _handOnGunThisPullOut;
     [NonSerialized] private int _closedInFrame = -1;
+    [NonSerialized] private int _handsInFrame = -1;
     [NonSerialized] private bool _subscribed;
     [NonSerialized] private readonly PlayerAtts.AnimTrgFuncHandler _onHandOnGun;
     [NonSerialized] private readonly PlayerAtts.AnimTrgFuncHandler _onHandAwayFromGun;
@@ -104,6 +105,12 @@ public sealed class WeaponCSMB : CustomPlayerSystemSMB
         // Derived from the two modes; writing it changes nothing.
         set { }
     }
+
+    /// <summary>The slot focused in modify mode.</summary>
+    public int currentFocusedHolderIndex => Modifying.currentFocusedHolderIndex;
+
+    /// <summary>Where the attached part of the focused slot stands among the known parts; -1 for none.</summary>
+    public int activeIndex => Modifying.activeIndex;
 
     internal WeaponAiming Aiming { get; }
     internal WeaponAmmo Ammo { get; }
@@ -443,7 +450,11 @@ public sealed class WeaponCSMB : CustomPlayerSystemSMB
 
     public void UpdateLayerWeights() => Hands.UpdateLayerWeights();
 
-    public void HandleWeaponHandsUpdate() => Hands.HandleWeaponHandsUpdate();
+    /// <summary>Both states of the aim blend run it; the hand weights ease once per frame.</summary>
+    public void HandleWeaponHandsUpdate()
+    {
+        if (animator is not null && FirstThisFrame(animator, ref _handsInFrame)) Hands.HandleWeaponHandsUpdate();
+    }
 
     public void HandleWeaponHandsOnAnimatorIK() => Hands.HandleWeaponHandsOnAnimatorIK();
 

@@ -17,7 +17,7 @@ public sealed class LevelSelectionTests
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf("7") < 0) catalog.Add("7", w => new SceneObject(w, "Level 7 Ground"));
-        catalog.Add(Stunt, w => new SceneObject(w, "Stunt Ground"));
+        if (catalog.IndexOf(Stunt) < 0) catalog.Add(Stunt, w => new SceneObject(w, "Stunt Ground"));
         MemoryPreferenceStore prefs = unlocked is { } n ? new MemoryPreferenceStore([new("LevelsUnlocked", n)]) : new MemoryPreferenceStore();
         var menu = new MenuFixture(prefs, catalog: catalog);
         menu.Test.RunSeconds(5.1f);
@@ -167,13 +167,13 @@ public sealed class LevelSelectionTests
     public void A_stunt_scene_missing_from_the_build_keeps_the_player_on_the_carousel()
     {
         var menu = OpenMenu();
-        menu.Menu.SelectLevelType("Stunt Harbour");
+        menu.Menu.SelectLevelType("Stunt Quarry");
         menu.Test.RunSeconds(1.05f);
         menu.Menu.StartStuntLevel();
         menu.Test.RunSeconds(2.1f);
         Assert.True(menu.Shown("CarSelectPanel"));
         Assert.False(menu.Shown("Loading"));
         Assert.Equal(MenuScene.Name, menu.World.Scenes.ActiveScene.Name);
-        Assert.True(menu.World.Log.Contains("scene 'Stunt Harbour' is not in this build"));
+        Assert.True(menu.World.Log.Contains("scene 'Stunt Quarry' is not in this build"));
     }
 }

@@ -17,6 +17,14 @@ public sealed class StoryLevelTests
         { LevelFiveScene.Name, 30f },
         { LevelSixScene.Name, 20f },
         { LevelSevenScene.Name, 40f },
+        { LevelEightScene.Name, 30f },
+        { LevelNineScene.Name, 45f },
+        { LevelTenScene.Name, 30f },
+        { LevelElevenScene.Name, 25f },
+        { LevelTwelveScene.Name, 35f },
+        { LevelThirteenScene.Name, 30f },
+        { StuntRooftopsScene.Name, 30f },
+        { StuntHarbourScene.Name, 25f },
     };
 
     [Theory]
@@ -31,10 +39,12 @@ public sealed class StoryLevelTests
         Assert.True(run.Open(run.Screens.LevelCompletePanel), run.Tail(12));
         Assert.True(run.Hub.end);
         PreferenceStore store = run.World.Preferences;
-        if (n < UIController.LastLevel) Assert.Equal(n + 1, store.GetInt("LevelsUnlocked", 0));
-        else Assert.False(store.HasKey("LevelsUnlocked"));
+        bool story = run.World.Scenes.ActiveScene.Name == n.ToString(CultureInfo.InvariantCulture);
+        if (story && n < UIController.LastLevel) Assert.Equal(n + 1, store.GetInt("LevelsUnlocked", 0));
+        // A stunt scene sits beyond the story levels: it unlocks nothing, but pays like any completion.
+        if (!story) Assert.False(store.HasKey("LevelsUnlocked"));
         Assert.Equal(UIController.CoinsPerLevel, store.GetInt("GetCoins", 0));
-        Assert.Contains(n.ToString(CultureInfo.InvariantCulture) + ":Completed", run.World.Analytics.Events);
+        Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Completed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Warning));
     }
@@ -51,7 +61,7 @@ public sealed class StoryLevelTests
         Assert.False(run.Open(run.Screens.LevelCompletePanel));
         Assert.False(run.World.Preferences.HasKey("LevelsUnlocked"));
         Assert.False(run.World.Preferences.HasKey("GetCoins"));
-        Assert.Contains(run.BuildIndex.ToString(CultureInfo.InvariantCulture) + ":Failed", run.World.Analytics.Events);
+        Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Failed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
     }
 }

@@ -41,6 +41,17 @@ public sealed class Level
         timeline.lose = lose;
     }
 
+    /// <summary>The melee character the hub swaps in for the player (the character swap), asleep until then.</summary>
+    public SceneObject SecondCharacter(string name, Vector3 at, float yaw)
+    {
+        SceneObject second = MeleePlayerTemplate.Create(World, name, Controls, Screens, Spec.Hammer);
+        second.Transform.Position = at;
+        second.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
+        Hub.player2 = second;
+        Hub.helptransform = LevelPieces.Point(World, "Player Marker", Spec.PlayerStart);
+        return second;
+    }
+
     /// <summary>Does <paramref name="author"/> for every player character.</summary>
     public void EachCharacter(Action<SceneObject> author)
     {

@@ -111,6 +111,36 @@ public static class LevelPieces
         return light;
     }
 
+    /// <summary>A reach zone that shows its own button while the player stands in it; the button calls the method.</summary>
+    public static Engine.UI.Button Offer(Level level, string name, Vector2 at, Vector3 where, Behaviour target, string method)
+    {
+        Engine.UI.Button button = LevelScreens.Tap(level.Screens.SceneObject, name, at, target, method);
+        button.SceneObject.SetActive(false);
+        SceneObject reach = Zone(level.World, name + " Reach", where, new Vector3(3f, 2f, 3f));
+        reach.AddComponent<Rigidbody>().IsKinematic = true;
+        reach.AddComponent<PickUpItem>().InteractButton = button.SceneObject;
+        return button;
+    }
+
+    /// <summary>An effect (a blast, flames) that shows when a script activates it, and says so in the log.</summary>
+    public static SceneObject Effect(World world, string name, Vector3 at)
+    {
+        SceneObject effect = Point(world, name, at);
+        effect.AddComponent<ParticleSystem>();
+        effect.AddComponent<LevelPropReporter>();
+        effect.SetActive(false);
+        return effect;
+    }
+
+    /// <summary>A bundle of cash lying on the ground; the player walking in collects it.</summary>
+    public static SceneObject Cash(World world, string name, Vector3 at, float amount)
+    {
+        SceneObject cash = Zone(world, name, at, new Vector3(1f, 1.5f, 1f));
+        cash.AddComponent<Rigidbody>().IsKinematic = true;
+        cash.AddComponent<MoneyScript>().amount = amount;
+        return cash;
+    }
+
     /// <summary>A trigger that completes a melee level when the player walks in (tagged "Target").</summary>
     public static SceneObject Goal(World world, string name, Vector3 at, Vector3 size)
     {

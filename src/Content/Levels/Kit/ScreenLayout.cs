@@ -32,6 +32,7 @@ public static class ScreenLayout
     public static readonly Vector2 DriveInput = new(1140f, 580f);
     public static readonly Vector2 Wheel = new(200f, 200f);
     public static readonly Vector2 Interact = new(900f, 460f);
+    public static readonly Vector2 Interact2 = new(780f, 460f);
     public static readonly Vector2 PushUp = new(640f, 560f);
     public static readonly Vector2 StoryNext = new(400f, 560f);
     public static readonly Vector2 StoryOk = new(280f, 560f);
