@@ -38,6 +38,23 @@ public sealed class ModifiableGunTests
     }
 
     [Fact]
+    public void A_gun_put_away_when_made_fires_with_its_parts_when_first_drawn()
+    {
+        Vector3 steadied = KickOfOneShot(withParts: true);
+        var f = new ModifiableGunFixture(seed: 44);
+        f.Part<GPBarrel>("Barrel", b => b.spreadDecrease = 1f);
+        f.Part<GPSight>("Sight", s => s.spreadDecrease = 0.5f);
+        Transform target = f.Test.Spawn("Target").Transform;
+        // Carried guns wait inactive until drawn; drawn, they fire in the same frame.
+        f.Make();
+        f.GunObject.SetActive(false);
+        f.Frame(3);
+        f.GunObject.SetActive(true);
+        f.Fire(target);
+        Assert.Equal(steadied, target.LocalPosition);
+    }
+
+    [Fact]
     public void The_parts_damage_and_power_reach_every_surface_of_the_hit_walk()
     {
         var f = new ModifiableGunFixture();
