@@ -9,11 +9,12 @@ namespace Content;
 /// masks the guard's senses and rifle are authored with. Each sense looks only at what it is about: the sight pass at
 /// the bodies it can fight, the views and lines of fire at the level and the target, never at the guard's own body.
 /// </summary>
-public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int MapPoint, int Player)
+public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int MapPoint, int CoverPoint, int Player)
 {
     public const string EnemyName = "Enemy";
     public const string EnemyBodyName = "Enemy Body";
     public const string MapPointName = "Map Point";
+    public const string CoverPointName = "Cover Point";
     public const string PlayerName = "Player";
 
     private const int FirstUserLayer = 8;
@@ -36,10 +37,18 @@ public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int Ma
     /// <summary>What keeps a spot from being free to stand on: the level and other guards.</summary>
     public int StandingRoom => Level | Friends;
 
-    public int Points => 1 << MapPoint;
+    /// <summary>Every baked map point: those with covers and the rest.</summary>
+    public int Points => 1 << MapPoint | 1 << CoverPoint;
 
-    public static GuardLayers Of(World world) =>
-        new(PlayerTemplate.CollisionLayer(world), Named(world, EnemyName), Named(world, EnemyBodyName), Named(world, MapPointName), Named(world, PlayerName));
+    /// <summary>The map points that have covers, all the cover finder looks for.</summary>
+    public int CoverPoints => 1 << CoverPoint;
+
+    public static GuardLayers Of(World world)
+    {
+        var layers = new GuardLayers(PlayerTemplate.CollisionLayer(world), Named(world, EnemyName), Named(world, EnemyBodyName), Named(world, MapPointName), Named(world, CoverPointName), Named(world, PlayerName));
+        layers.Separate(world.Physics);
+        return layers;
+    }
 
     /// <summary>Puts the player's body, root and damage boxes, on the layer the guards look for and shoot at.</summary>
     public void MakeFightable(SceneObject player)
@@ -48,6 +57,21 @@ public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int Ma
         var parts = new List<ApplyDamageScript>();
         player.GetComponentsInChildren(parts, includeInactive: true);
         foreach (ApplyDamageScript part in parts) part.SceneObject.Layer = Player;
+    }
+
+    // PERF: every live body part is a trigger on a moving body and every map point a trigger; left to touch, each fixed
+    // step would pair them with everything near. Map points touch nothing, damage boxes only the level (a ragdoll falls
+    // onto it), and a body never touches its own parts.
+    private void Separate(PhysicsWorld physics)
+    {
+        for (int other = 0; other < 32; other++)
+        {
+            physics.IgnoreLayerCollision(MapPoint, other);
+            physics.IgnoreLayerCollision(CoverPoint, other);
+            if (other != Collision) physics.IgnoreLayerCollision(EnemyBody, other);
+        }
+        physics.IgnoreLayerCollision(Enemy, Enemy);
+        physics.IgnoreLayerCollision(Player, Player);
     }
 
     private static int Named(World world, string name)

@@ -10,9 +10,10 @@ using System.Numerics;
 namespace Content;
 
 /// <summary>
-/// Story level 1: a yard with three target characters that the player's scripted rifle brings down. The objective is
-/// the three kills; the last one removes the exit barrier, every one leaves a dog tag, and the level hub hands over to
-/// the in-level screens, which store the progress and coins, report to analytics and request the ads.
+/// Story level 1: a firing range in a yard. The player's rifle brings down three targets, each coming up behind the one
+/// that fell. The objective is the three kills; the last one removes the exit barrier, every one leaves a dog tag, and
+/// the level hub hands over to the in-level screens, which store the progress and coins, report to analytics and
+/// request the ads.
 /// </summary>
 public static class LevelOneScene
 {
@@ -20,51 +21,49 @@ public static class LevelOneScene
 
     public static void Build(World world)
     {
+        PlayerArsenal arsenal = PlayerArsenal.Of(world);
         Level level = LevelKit.Build(world, new LevelSpec
         {
             Name = Name,
             Title = "The Yard",
             Objective = LevelCompleteCondition.EnemiesKilled,
             Enemies = 3,
+            Guns = [arsenal.Rifle],
+            Ammo = arsenal.Ammo(60, 0, 0),
             Hints = ["Aim for the head: it takes three times the damage.", "Every completed level pays 500 coins."],
         });
         level.Ground(new Vector3(0f, 0f, 10f), new Vector2(30f, 40f));
 
         var barrier = new SceneObject(world, "Exit Barrier");
-        barrier.Transform.Position = new Vector3(0f, 1f, 20f);
+        barrier.Transform.Position = new Vector3(0f, 1f, 24f);
         barrier.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 0.5f);
         barrier.AddComponent<LevelPropReporter>();
 
         SceneObject dogTag = world.CreateTemplate("Dog Tag");
         dogTag.AddComponent<LevelPropReporter>();
 
+        // Down the range one after another: each target that falls brings the next one up behind it.
         var targets = new LevelTarget[3];
-        for (int i = 0; i < targets.Length; i++) targets[i] = Target(world, $"Target {i + 1}", new Vector3(-4f + 4f * i, 0f, 12f), barrier, dogTag);
-        level.EachCharacter(character => Rifle(character, targets));
+        for (int i = targets.Length - 1; i >= 0; i--)
+        {
+            SceneObject? next = i + 1 < targets.Length ? targets[i + 1].SceneObject : null;
+            targets[i] = Target(world, $"Target {i + 1}", new Vector3(0f, 0f, 12f + 3f * i), barrier, dogTag, next);
+            if (i > 0) targets[i].SceneObject.SetActive(false);
+        }
 
         LevelControls controls = level.Controls;
         level.Timelines(
-            win: t => t.Tap(controls.Pause, 2f).Tap(controls.Resume, 3f).Tap(controls.Next, 8f),
+            win: t => t
+                // The rifle comes out by itself; a touch of the look pitches the aim onto the range, then short bursts.
+                .Drag(new Vector2(800f, 500f), new Vector2(800f, 499f), 0.75f, 0.05f, 1)
+                .Press("Fire", 1f, 1.6f).Press("Fire", 2.2f, 2.8f).Press("Fire", 3.4f, 4f).Press("Reload", 4.3f, 4.35f)
+                .Tap(controls.Pause, 5.8f).Tap(controls.Resume, 6.8f)
+                .Press("Fire", 7.5f, 8.1f).Press("Fire", 8.7f, 9.3f).Press("Fire", 9.9f, 10.5f)
+                .Tap(controls.Next, 16f),
             lose: t => t.Tap(controls.Pause, 2f).Tap(controls.PauseMenu, 3f));
     }
 
-    private static void Rifle(SceneObject shooter, LevelTarget[] targets)
-    {
-        SceneObject gunObject = shooter.CreateChild("Rifle");
-        gunObject.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
-        GunAtt rifle = gunObject.AddComponent<GunAtt>();
-        rifle.weaponName = "Rifle";
-        rifle.maxClipCapacity = rifle.currentClipCapacity = 30;
-        rifle.spawn = gunObject.CreateChild("Muzzle").Transform;
-        rifle.spawn.LocalPosition = new Vector3(0f, 0f, 0.6f);
-        rifle.bulletTrailExitPosRot = rifle.spawn;
-
-        LevelShooter script = shooter.AddComponent<LevelShooter>();
-        script.rifle = rifle;
-        script.targets = targets;
-    }
-
-    private static LevelTarget Target(World world, string name, Vector3 feet, SceneObject barrier, SceneObject dogTag)
+    private static LevelTarget Target(World world, string name, Vector3 feet, SceneObject barrier, SceneObject dogTag, SceneObject? next)
     {
         var root = new SceneObject(world, name) { Tag = "Enemy" };
         root.Transform.Position = feet;
@@ -79,6 +78,12 @@ public static class LevelOneScene
         hook.instantiateObject = new SceneObject?[] { dogTag };
         hook.instantiateAfter = new[] { KorvathDeath.EnableAfter.ThisEnemyKilled };
         hook.numberOfEnemies1 = new[] { 0 };
+        if (next is not null)
+        {
+            hook.enableObject = new SceneObject?[] { next };
+            hook.enableAfter = new[] { KorvathDeath.EnableAfter.ThisEnemyKilled };
+            hook.numberOfEnemies2 = new[] { 0 };
+        }
 
         LevelTarget owner = root.AddComponent<LevelTarget>();
         owner.health = health;

@@ -27,6 +27,16 @@ public static class LevelTwelveScene
         level.Ground(new Vector3(0f, 0f, 8f), new Vector2(14f, 24f));
         LevelPieces.NavFloor(world, new Vector2(-6.5f, -3f), new Vector2(6.5f, 10f));
 
+        SceneObject story = StoryPanel.Build(level, "Yard Story", "The mechanic keeps the gang's car. Take him, then the car.");
+        TriggerActionScript gate = LevelPieces.Zone(world, "Yard Gate", new Vector3(0f, 0f, 0.8f), new Vector3(4f, 2f, 0.5f)).AddComponent<TriggerActionScript>();
+        gate.gameManager = level.Hub;
+        gate.PointUI = story;
+        gate.PointText = ["The mechanic keeps the gang's car. Take him, then the car."];
+        gate.activatorTags.Add("Player");
+        gate.triggerEnterActionObjects = new SceneObject?[] { story };
+        gate.disableOnTriggerEnter = true;
+        StoryPanel.TurnedBy(story, gate);
+
         EnemyAI mechanic = StreetActors.Enemy(world, "Mechanic", new Vector3(0f, 0f, 8f), 180f, level.Hub, MeleeVictimAnimator.Build());
         mechanic.startAnim = StreetController.Sitting;
         mechanic.reHitTime = 2f;
@@ -40,13 +50,17 @@ public static class LevelTwelveScene
         level.Timelines(
             win: t =>
             {
-                t.Stick(new Vector2(0f, 1f), 1f, 1.6f);
-                for (float at = 2.5f; at < 6f; at += 0.9f) t.Tap(c.Attack, at);
+                // Through the gate, where the story holds play until it is read.
+                Enter(t, story);
+                for (float at = 6f; at < 9.5f; at += 0.9f) t.Tap(c.Attack, at);
                 // Past the body to the car's tail, then the hammer.
-                t.Stick(new Vector2(0f, 1f), 8f, 10.9f).Tap(c.Weapon, 11.2f);
-                for (int blow = 0; blow < 5; blow++) t.Tap(c.Melee1, 11.7f + 2.3f * blow);
-                t.Tap(c.Next, 27f);
+                t.Stick(new Vector2(0f, 1f), 11.5f, 14.4f).Tap(c.Weapon, 14.7f);
+                for (int blow = 0; blow < 5; blow++) t.Tap(c.Melee1, 15.2f + 2.3f * blow);
+                t.Tap(c.Next, 31f);
             },
-            lose: t => t.Stick(new Vector2(0f, 1f), 1f, 1.6f));
+            lose: t => Enter(t, story));
     }
+
+    private static TouchTimeline Enter(TouchTimeline t, SceneObject story) =>
+        t.Stick(new Vector2(0f, 1f), 1f, 1.4f).Tap(StoryPanel.Ok(story), 3.5f).Stick(new Vector2(0f, 1f), 4f, 4.5f);
 }

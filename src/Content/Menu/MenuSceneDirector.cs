@@ -10,7 +10,8 @@ namespace Content;
 /// Plays the menu in real time (play is paused at times) from whatever state it opens in: answers the consent
 /// question when it is asked, claims the welcome reward when it is offered, and on the main menu sets low graphics
 /// and opens and closes the exit panel by the back key before pressing play; then walks the carousel (swipes to the
-/// second character, buys it unless it is bought, steps back to the first) → level selection → level 1. Entered
+/// second character, buys it unless it is bought, steps back to the first) → level selection → the highest level
+/// unlocked (level 1 on a fresh install). Entered
 /// again from a level's next-level button, the menu opens at the carousel and the walk starts there.
 /// </summary>
 public sealed class MenuSceneDirector : Behaviour
@@ -45,9 +46,10 @@ public sealed class MenuSceneDirector : Behaviour
             Tap(_canvas!, "Consent/Dialog/Yes");
             yield return Wait.RealSeconds(Beat);
         }
-        if (Shown("MMPanel")) yield return MainMenu();
+        bool fullWalk = Shown("MMPanel");
+        if (fullWalk) yield return MainMenu();
         yield return Carousel();
-        yield return LevelSelection();
+        yield return LevelSelection(fullWalk);
     }
 
     private IEnumerator MainMenu()
@@ -88,14 +90,16 @@ public sealed class MenuSceneDirector : Behaviour
         yield return Wait.Until(() => Shown("TransportMissionPanel"));
     }
 
-    private IEnumerator LevelSelection()
+    // The next level to play is the highest one unlocked; on the full walk the one after it, still locked, refuses a tap first.
+    private IEnumerator LevelSelection(bool tryLocked)
     {
         yield return Wait.RealSeconds(0.3f);
         Tap(_canvas!, "TransportMissionPanel/Thumbnails Next");
-        // A locked level refuses the tap; once level 2 is open a tap would load it instead of level 1.
-        if (!Interactable("TransportMissionPanel/Level 2")) Tap(_canvas!, "TransportMissionPanel/Level 2");
-        Tap(_canvas!, "TransportMissionPanel/Level 1");
-        Log.Info("Director: level 1 chosen; walk done.", this);
+        int next = Math.Clamp(World.Preferences.GetInt("LevelsUnlocked", 1), 1, MenuScene.StoryLevels);
+        string locked = "TransportMissionPanel/Level " + (next + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (tryLocked && next < MenuScene.StoryLevels && !Interactable(locked)) Tap(_canvas!, locked);
+        Tap(_canvas!, "TransportMissionPanel/Level " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Info($"Director: level {next} chosen; walk done.", this);
     }
 
     /// <summary>A finger drawn from right to left across the screen.</summary>

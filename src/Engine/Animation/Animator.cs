@@ -419,7 +419,7 @@ public sealed class Animator : Behaviour
         if (layer.InTransition) Accumulate(layer.Next, w, ref local, ref turn);
         if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z) || !float.IsFinite(turn))
         {
-            WarnOnce(4, 0, $"Animator on {SceneObject.Name}: a motion gave a non-finite root motion; this frame's root motion is dropped.");
+            if (FirstWarning(4, 0)) Log.Warning($"Animator on {SceneObject.Name}: a motion gave a non-finite root motion; this frame's root motion is dropped.", this);
             local = Vector3.Zero;
             turn = 0f;
         }
@@ -560,7 +560,7 @@ public sealed class Animator : Behaviour
         }
         if (layer >= _layers.Length || layer < -1)
         {
-            WarnOnce(3, layer, $"Animator on {SceneObject.Name}: no layer {layer}.");
+            if (FirstWarning(3, layer)) Log.Warning($"Animator on {SceneObject.Name}: no layer {layer}.", this);
             return;
         }
         for (int i = layer < 0 ? 0 : layer; i < (layer < 0 ? _layers.Length : layer + 1); i++)
@@ -569,21 +569,19 @@ public sealed class Animator : Behaviour
             _layers[i].Request(kind, state, time, MathF.Max(0f, duration), fixedDuration);
             return;
         }
-        WarnOnce(2, hash, $"Animator on {SceneObject.Name}: no state {name ?? hash.ToString()}; {kind} ignored.");
+        if (FirstWarning(2, hash)) Log.Warning($"Animator on {SceneObject.Name}: no state {name ?? hash.ToString()}; {kind} ignored.", this);
     }
 
     private AnimatorLayerPlayer? LayerAt(int index)
     {
         if ((uint)index < (uint)_layers.Length) return _layers[index];
-        WarnOnce(3, index, $"Animator on {SceneObject.Name}: no layer {index}.");
+        if (FirstWarning(3, index)) Log.Warning($"Animator on {SceneObject.Name}: no layer {index}.", this);
         return null;
     }
 
-    // An unknown name is logged once per animator, not every frame a behaviour asks for it.
-    internal void WarnOnce(int kind, int key, string message)
-    {
-        if (_warned.Add(((long)kind << 32) | (uint)key)) Log.Warning(message, this);
-    }
+    // An unknown name is logged once per animator, not every frame a behaviour asks for it; callers build the
+    // message only when this says yes, so asking again allocates nothing.
+    internal bool FirstWarning(int kind, int key) => _warned.Add(((long)kind << 32) | (uint)key);
 
     private bool CheckFinite(Vector3 v, string what)
     {

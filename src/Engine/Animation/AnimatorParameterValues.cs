@@ -114,7 +114,7 @@ internal sealed class AnimatorParameterValues
     {
         if (float.IsFinite(value)) return true;
         AnimatorParameter p = _controller!.ParameterList[index];
-        owner.WarnOnce(5, p.NameHash, $"Animator on {owner.SceneObject.Name}: {p.Name} cannot be set to {value}; the value is kept.");
+        if (owner.FirstWarning(5, p.NameHash)) owner.Log.Warning($"Animator on {owner.SceneObject.Name}: {p.Name} cannot be set to {value}; the value is kept.", owner);
         return false;
     }
 
@@ -125,10 +125,10 @@ internal sealed class AnimatorParameterValues
         {
             AnimatorParameter p = _controller.ParameterList[index];
             if (p.Type == type || (type == AnimatorParameterType.Bool && p.Type == AnimatorParameterType.Trigger)) return index;
-            owner.WarnOnce(1, id, $"Animator on {owner.SceneObject.Name}: parameter {p.Name} is a {p.Type}, not a {type}.");
+            if (owner.FirstWarning(1, id)) owner.Log.Warning($"Animator on {owner.SceneObject.Name}: parameter {p.Name} is a {p.Type}, not a {type}.", owner);
             return -1;
         }
-        owner.WarnOnce(0, id, $"Animator on {owner.SceneObject.Name}: no parameter {name ?? id.ToString()}.");
+        if (owner.FirstWarning(0, id)) owner.Log.Warning($"Animator on {owner.SceneObject.Name}: no parameter {name ?? id.ToString()}.", owner);
         return -1;
     }
 }

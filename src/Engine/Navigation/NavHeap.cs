@@ -1,34 +1,25 @@
 namespace Engine.Navigation;
 
-/// <summary>A fixed-capacity binary min-heap of polygon indices by priority.</summary>
+/// <summary>A binary min-heap of search node indices by priority; it grows when full and keeps its size.</summary>
 internal sealed class NavHeap
 {
-    private readonly int[] _items;
-    private readonly float[] _keys;
+    private (double Key, int Item)[] _entries = new (double, int)[256];
     private int _count;
-
-    public NavHeap(int capacity)
-    {
-        _items = new int[capacity];
-        _keys = new float[capacity];
-    }
 
     public void Clear() => _count = 0;
 
-    public void Push(int item, float key)
+    public void Push(int item, double key)
     {
-        if (_count == _items.Length) throw new InvalidOperationException("Navigation heap overflow.");
+        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
         int i = _count++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (_keys[parent] <= key) break;
-            _items[i] = _items[parent];
-            _keys[i] = _keys[parent];
+            if (_entries[parent].Key <= key) break;
+            _entries[i] = _entries[parent];
             i = parent;
         }
-        _items[i] = item;
-        _keys[i] = key;
+        _entries[i] = (key, item);
     }
 
     public bool TryPop(out int item)
@@ -38,22 +29,19 @@ internal sealed class NavHeap
             item = -1;
             return false;
         }
-        item = _items[0];
-        int lastItem = _items[--_count];
-        float lastKey = _keys[_count];
+        item = _entries[0].Item;
+        var last = _entries[--_count];
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= _count) break;
-            if (child + 1 < _count && _keys[child + 1] < _keys[child]) child++;
-            if (_keys[child] >= lastKey) break;
-            _items[i] = _items[child];
-            _keys[i] = _keys[child];
+            if (child + 1 < _count && _entries[child + 1].Key < _entries[child].Key) child++;
+            if (_entries[child].Key >= last.Key) break;
+            _entries[i] = _entries[child];
             i = child;
         }
-        _items[i] = lastItem;
-        _keys[i] = lastKey;
+        _entries[i] = last;
         return true;
     }
 }

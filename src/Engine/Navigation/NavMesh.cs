@@ -18,6 +18,7 @@ public sealed class NavMesh
 
     private readonly NavPolygon[] _polygons;
     private readonly NavPolygonGrid _grid;
+    private readonly NavBoundary _boundary;
     private readonly NavPathfinder _pathfinder;
 
     /// <param name="polygons">Convex polygons, each at least three vertices, in either winding.</param>
@@ -38,13 +39,35 @@ public sealed class NavMesh
             if (!IsConvex(_polygons[i].Vertices)) throw new ArgumentException($"Polygon {i} is not convex.", nameof(polygons));
         }
         _grid = new NavPolygonGrid(_polygons);
-        Connect();
+        List<(int P, int LinkP, int Q, int LinkQ)> pairs = Connect();
+        List<Vector3[]> outlines = NavMerge.Outlines(_polygons, pairs, out int[] searchOf);
+        SearchOf = searchOf;
+        if (outlines.Count == _polygons.Length)
+        {
+            SearchPolygons = _polygons;
+            _boundary = new NavBoundary(_polygons, pairs);
+        }
+        else
+        {
+            SearchPolygons = new NavPolygon[outlines.Count];
+            for (int i = 0; i < outlines.Count; i++) SearchPolygons[i] = new NavPolygon(i, outlines[i]);
+            _boundary = new NavBoundary(SearchPolygons, ConnectMerged(pairs, searchOf));
+        }
         _pathfinder = new NavPathfinder(this);
     }
 
     public IReadOnlyList<NavPolygon> Polygons => _polygons;
 
     internal NavPolygon[] PolygonArray => _polygons;
+
+    /// <summary>The polygons path searches run over: the mesh's own, with neighbours that make a larger convex polygon merged.</summary>
+    internal NavPolygon[] SearchPolygons { get; }
+
+    /// <summary>Per polygon of the mesh, the search polygon it is part of.</summary>
+    internal int[] SearchOf { get; }
+
+    /// <summary>The search polygons' outlines and portals.</summary>
+    internal NavBoundary Boundary => _boundary;
 
     /// <summary>The polygon the point stands on (within <see cref="StandTolerance"/> of its height), or -1.</summary>
     public int FindPolygon(Vector3 point)
@@ -165,6 +188,32 @@ public sealed class NavMesh
         return best;
     }
 
+    /// <summary>The point of the polygons in <paramref name="component"/> nearest to <paramref name="target"/>, and its polygon.</summary>
+    internal int FindNearestIn(int component, Vector3 target, out Vector3 point)
+    {
+        point = target;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        int[] components = _boundary.Component;
+        foreach (NavPolygon poly in _polygons)
+        {
+            if (components[SearchOf[poly.Index]] != component) continue;
+            // The distance to the bounds seen from above is never more than the distance to the polygon.
+            float dx = MathF.Max(0f, MathF.Max(poly.MinX - target.X, target.X - poly.MaxX));
+            float dz = MathF.Max(0f, MathF.Max(poly.MinZ - target.Z, target.Z - poly.MaxZ));
+            if (dx * dx + dz * dz >= bestDistance * bestDistance) continue;
+            Vector3 q = poly.ClosestPoint(target);
+            float d = Vector3.Distance(q, target);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = poly.Index;
+                point = q;
+            }
+        }
+        return best;
+    }
+
     private static Vector3 Nudge(Vector3 source, float dx, float dz, float length, float t)
     {
         float step = t + MathF.Min(1E-3f, length * 0.5f) / length;
@@ -208,8 +257,10 @@ public sealed class NavMesh
         return -1;
     }
 
-    private void Connect()
+    /// <summary>Links polygons whose edges meet; returns each link pair as (polygon, link index) on both sides.</summary>
+    private List<(int P, int LinkP, int Q, int LinkQ)> Connect()
     {
+        var pairs = new List<(int, int, int, int)>();
         var candidates = new List<int>();
         foreach (NavPolygon p in _polygons)
         {
@@ -218,12 +269,26 @@ public sealed class NavMesh
             foreach (int j in candidates)
             {
                 if (j <= p.Index) continue;
-                ConnectPair(p, _polygons[j]);
+                ConnectPair(p, _polygons[j], pairs);
             }
         }
+        return pairs;
     }
 
-    private static void ConnectPair(NavPolygon p, NavPolygon q)
+    /// <summary>Links the merged polygons that hold linked polygons of the mesh.</summary>
+    private List<(int P, int LinkP, int Q, int LinkQ)> ConnectMerged(List<(int P, int LinkP, int Q, int LinkQ)> pairs, int[] searchOf)
+    {
+        var merged = new List<(int, int, int, int)>();
+        var done = new HashSet<(int, int)>();
+        foreach (var pair in pairs)
+        {
+            int a = Math.Min(searchOf[pair.P], searchOf[pair.Q]), b = Math.Max(searchOf[pair.P], searchOf[pair.Q]);
+            if (a != b && done.Add((a, b))) ConnectPair(SearchPolygons[a], SearchPolygons[b], merged);
+        }
+        return merged;
+    }
+
+    private static void ConnectPair(NavPolygon p, NavPolygon q, List<(int, int, int, int)> pairs)
     {
         Vector3[] pv = p.Vertices, qv = q.Vertices;
         for (int i = 0; i < pv.Length; i++)
@@ -242,21 +307,26 @@ public sealed class NavMesh
                 float td = ((d.X - a.X) * ex + (d.Z - a.Z) * ez) / (len * len);
                 float t0 = MathF.Max(0f, MathF.Min(tc, td)), t1 = MathF.Min(1f, MathF.Max(tc, td));
                 if ((t1 - t0) * len <= EdgeTolerance) continue;
-                Vector3 s = a + (b - a) * t0, e = a + (b - a) * t1;
+                // Ends at the other polygon's vertices take their exact place, so corners round which paths turn line up.
+                Vector3 s = t0 > 0f ? OnEdge(a, b, t0, tc < td ? c : d) : a;
+                Vector3 e = t1 < 1f ? OnEdge(a, b, t1, tc > td ? c : d) : b;
                 if (MathF.Abs(HeightOnEdge(c, d, s) - s.Y) > StepHeight || MathF.Abs(HeightOnEdge(c, d, e) - e.Y) > StepHeight) continue;
+                pairs.Add((p.Index, p.LinkList.Count, q.Index, q.LinkList.Count));
                 p.AddLink(new NavLink(q.Index, i, s, e));
                 q.AddLink(new NavLink(p.Index, j, e, s));
             }
         }
     }
 
+    private static Vector3 OnEdge(Vector3 a, Vector3 b, float t, Vector3 vertex) => new(vertex.X, a.Y + (b.Y - a.Y) * t, vertex.Z);
+
     private static float HeightOnEdge(Vector3 c, Vector3 d, Vector3 at) => NavGeometry.ClosestOnSegmentXZ(c, d, at).Y;
 
-    private static bool IsConvex(Vector3[] v)
+    internal static bool IsConvex(IReadOnlyList<Vector3> v)
     {
-        for (int i = 0; i < v.Length; i++)
+        for (int i = 0; i < v.Count; i++)
         {
-            if (NavGeometry.Cross(v[i], v[(i + 1) % v.Length], v[(i + 2) % v.Length]) < -1E-5f) return false;
+            if (NavGeometry.Cross(v[i], v[(i + 1) % v.Count], v[(i + 2) % v.Count]) < -1E-5f) return false;
         }
         return true;
     }

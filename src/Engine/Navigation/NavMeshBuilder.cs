@@ -8,6 +8,10 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavMeshBuilder
 {
+    // Cut lines closer than this are one line, so no cell is a sliver thinner than the distance at which the mesh joins
+    // edges (which would join the polygons on either side of it).
+    private const float LineTolerance = 2E-3f;
+
     private readonly List<(float MinX, float MinZ, float MaxX, float MaxZ, float Y)> _floors = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _obstacles = new();
 
@@ -47,8 +51,9 @@ public sealed class NavMeshBuilder
             foreach ((Vector3 min, Vector3 max) in _obstacles)
             {
                 if (max.Y < floor.Y - NavMesh.StandTolerance || min.Y >= floor.Y + AgentHeight) continue;
-                float x0 = min.X - AgentRadius, z0 = min.Z - AgentRadius, x1 = max.X + AgentRadius, z1 = max.Z + AgentRadius;
-                if (x1 <= floor.MinX || x0 >= floor.MaxX || z1 <= floor.MinZ || z0 >= floor.MaxZ) continue;
+                float x0 = MathF.Max(min.X - AgentRadius, floor.MinX), z0 = MathF.Max(min.Z - AgentRadius, floor.MinZ);
+                float x1 = MathF.Min(max.X + AgentRadius, floor.MaxX), z1 = MathF.Min(max.Z + AgentRadius, floor.MaxZ);
+                if (x1 <= x0 || z1 <= z0) continue;
                 cuts.Add((x0, z0, x1, z1));
             }
             Decompose(floor, cuts, polygons);
@@ -57,48 +62,76 @@ public sealed class NavMeshBuilder
         return new NavMesh(polygons);
     }
 
+    /// <summary>
+    /// Sweeps the rows of the cut grid. Each obstacle adds its column span to a running count when its first row starts
+    /// and takes it away after its last, so a row costs its columns plus the obstacles that start or end there.
+    /// </summary>
     private static void Decompose((float MinX, float MinZ, float MaxX, float MaxZ, float Y) floor, List<(float MinX, float MinZ, float MaxX, float MaxZ)> cuts, List<Vector3[]> polygons)
     {
-        var xs = new SortedSet<float> { floor.MinX, floor.MaxX };
-        var zs = new SortedSet<float> { floor.MinZ, floor.MaxZ };
-        foreach (var c in cuts)
-        {
-            AddInside(xs, c.MinX, floor.MinX, floor.MaxX);
-            AddInside(xs, c.MaxX, floor.MinX, floor.MaxX);
-            AddInside(zs, c.MinZ, floor.MinZ, floor.MaxZ);
-            AddInside(zs, c.MaxZ, floor.MinZ, floor.MaxZ);
-        }
-        float[] x = [.. xs], z = [.. zs];
+        float[] x = Lines(floor.MinX, floor.MaxX, cuts, vertical: true);
+        float[] z = Lines(floor.MinZ, floor.MaxZ, cuts, vertical: false);
         int columns = x.Length - 1, rows = z.Length - 1;
 
+        var starting = new List<int>[rows + 1];
+        var spans = new (int Col0, int Col1)[cuts.Count];
+        for (int i = 0; i < cuts.Count; i++)
+        {
+            var c = cuts[i];
+            int col0 = Nearest(x, c.MinX), col1 = Nearest(x, c.MaxX), row0 = Nearest(z, c.MinZ), row1 = Nearest(z, c.MaxZ);
+            if (col1 <= col0 || row1 <= row0) continue;
+            spans[i] = (col0, col1);
+            (starting[row0] ??= new List<int>()).Add(i);
+            (starting[row1] ??= new List<int>()).Add(~i);
+        }
+
+        var change = new int[columns + 1];
+        var blocked = new bool[columns];
         // Free runs of cells per row, then runs with the same extent in consecutive rows merge into one rectangle.
         var open = new Dictionary<(int, int), int>();
+        var next = new Dictionary<(int, int), int>();
         var rects = new List<(int X0, int X1, int Z0, int Z1)>();
         for (int row = 0; row < rows; row++)
         {
-            var next = new Dictionary<(int, int), int>();
-            int col = 0;
-            while (col < columns)
+            if (starting[row] is { } events)
             {
-                if (Blocked(cuts, (x[col] + x[col + 1]) * 0.5f, (z[row] + z[row + 1]) * 0.5f))
+                foreach (int e in events)
                 {
-                    col++;
+                    (int col0, int col1) = spans[e >= 0 ? e : ~e];
+                    int sign = e >= 0 ? 1 : -1;
+                    change[col0] += sign;
+                    change[col1] -= sign;
+                }
+            }
+            int depth = 0;
+            for (int col = 0; col < columns; col++)
+            {
+                depth += change[col];
+                blocked[col] = depth > 0;
+            }
+
+            next.Clear();
+            int at = 0;
+            while (at < columns)
+            {
+                if (blocked[at])
+                {
+                    at++;
                     continue;
                 }
-                int start = col;
-                while (col < columns && !Blocked(cuts, (x[col] + x[col + 1]) * 0.5f, (z[row] + z[row + 1]) * 0.5f)) col++;
-                if (open.Remove((start, col), out int index))
+                int start = at;
+                while (at < columns && !blocked[at]) at++;
+                if (open.Remove((start, at), out int index))
                 {
-                    rects[index] = (start, col, rects[index].Z0, row + 1);
-                    next[(start, col)] = index;
+                    rects[index] = (start, at, rects[index].Z0, row + 1);
+                    next[(start, at)] = index;
                 }
                 else
                 {
-                    next[(start, col)] = rects.Count;
-                    rects.Add((start, col, row, row + 1));
+                    next[(start, at)] = rects.Count;
+                    rects.Add((start, at, row, row + 1));
                 }
             }
-            open = next;
+            (open, next) = (next, open);
         }
         foreach (var r in rects)
         {
@@ -107,17 +140,33 @@ public sealed class NavMeshBuilder
         }
     }
 
-    private static void AddInside(SortedSet<float> set, float value, float min, float max)
+    /// <summary>The floor's edges and every obstacle edge between them, sorted, with lines closer than the tolerance merged.</summary>
+    private static float[] Lines(float min, float max, List<(float MinX, float MinZ, float MaxX, float MaxZ)> cuts, bool vertical)
     {
-        if (value > min && value < max) set.Add(value);
-    }
-
-    private static bool Blocked(List<(float MinX, float MinZ, float MaxX, float MaxZ)> cuts, float x, float z)
-    {
+        var all = new List<float>(cuts.Count * 2 + 2) { min, max };
         foreach (var c in cuts)
         {
-            if (x > c.MinX && x < c.MaxX && z > c.MinZ && z < c.MaxZ) return true;
+            all.Add(vertical ? c.MinX : c.MinZ);
+            all.Add(vertical ? c.MaxX : c.MaxZ);
         }
-        return false;
+        all.Sort();
+        var lines = new List<float>(all.Count) { min };
+        foreach (float v in all)
+        {
+            if (v - lines[^1] >= LineTolerance && max - v >= LineTolerance) lines.Add(v);
+        }
+        lines.Add(max);
+        return [.. lines];
+    }
+
+    /// <summary>The index of the line nearest to <paramref name="value"/>.</summary>
+    private static int Nearest(float[] lines, float value)
+    {
+        int i = Array.BinarySearch(lines, value);
+        if (i >= 0) return i;
+        i = ~i;
+        if (i == 0) return 0;
+        if (i == lines.Length) return lines.Length - 1;
+        return value - lines[i - 1] <= lines[i] - value ? i - 1 : i;
     }
 }

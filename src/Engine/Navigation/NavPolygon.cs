@@ -94,12 +94,9 @@ public sealed class NavPolygon
 
     private static bool IsCounterClockwise(Vector3[] v)
     {
+        // Relative to the first vertex: far from the origin, absolute products lose the area of a thin polygon to rounding.
         float area = 0f;
-        for (int i = 0; i < v.Length; i++)
-        {
-            Vector3 a = v[i], b = v[(i + 1) % v.Length];
-            area += a.X * b.Z - b.X * a.Z;
-        }
+        for (int i = 1; i + 1 < v.Length; i++) area += NavGeometry.Cross(v[0], v[i], v[i + 1]);
         return area > 0f;
     }
 

@@ -47,13 +47,18 @@ internal sealed class AabbTree
         Release(leaf);
     }
 
-    /// <summary>Re-inserts the leaf when its collider left the fat box.</summary>
-    public void Move(int leaf, Bounds tight)
+    /// <summary>Re-inserts the leaf when its collider left the fat box, or when the box grew far too big for it.</summary>
+    public void Move(int leaf, Bounds tight) => Move(leaf, tight.Min, tight.Max);
+
+    /// <inheritdoc cref="Move(int, Bounds)"/>
+    public void Move(int leaf, Vector3 min, Vector3 max)
     {
         ref Node n = ref _nodes[leaf];
-        Vector3 min = tight.Min, max = tight.Max;
-        // PERF: small moves stay inside the fattened box and leave the tree alone.
-        if (min.X >= n.Min.X && min.Y >= n.Min.Y && min.Z >= n.Min.Z && max.X <= n.Max.X && max.Y <= n.Max.Y && max.Z <= n.Max.Z) return;
+        // PERF: small moves stay inside the fattened box and leave the tree alone. A box swept long by a fast body
+        // is cut back once the body slows, so it does not stay in every query around it.
+        bool inside = min.X >= n.Min.X && min.Y >= n.Min.Y && min.Z >= n.Min.Z && max.X <= n.Max.X && max.Y <= n.Max.Y && max.Z <= n.Max.Z;
+        Vector3 spare = (n.Max - n.Min) - (max - min);
+        if (inside && spare.X <= 4f * Margin && spare.Y <= 4f * Margin && spare.Z <= 4f * Margin) return;
         RemoveLeaf(leaf);
         n = ref _nodes[leaf];
         n.Min = min - new Vector3(Margin);

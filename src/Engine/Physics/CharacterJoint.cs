@@ -24,6 +24,14 @@ public sealed class CharacterJoint : Behaviour
 
     internal Rigidbody? Body => GetComponent<Rigidbody>();
 
+    /// <summary>The impulse the joint held at the end of the last step, the solver's start in the next.</summary>
+    [field: NonSerialized]
+    internal Vector3 HeldImpulse { get; set; }
+
+    /// <summary>The joint friction's angular impulse at the end of the last step.</summary>
+    [field: NonSerialized]
+    internal Vector3 HeldFriction { get; set; }
+
     internal Vector3 WorldAnchor => Transform.TransformPoint(Anchor);
 
     internal Vector3 WorldConnectedAnchor
@@ -39,7 +47,11 @@ public sealed class CharacterJoint : Behaviour
         }
     }
 
-    protected override void OnEnable() => World.Physics.Register(this);
+    protected override void OnEnable()
+    {
+        HeldImpulse = HeldFriction = Vector3.Zero;
+        World.Physics.Register(this);
+    }
 
     protected override void OnDisable() => World.Physics.Unregister(this);
 }

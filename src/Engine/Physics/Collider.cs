@@ -93,6 +93,10 @@ public abstract class Collider : Behaviour
 
     internal bool Registered => ProxyId >= 0;
 
+    // The box the collider sweeps in the current step (its body's motion included); set while contacts are found.
+    [NonSerialized] internal Vector3 SweptMin;
+    [NonSerialized] internal Vector3 SweptMax;
+
     internal abstract WorldShape ComputeShape();
 
     internal void RefreshShape()

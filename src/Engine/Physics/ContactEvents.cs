@@ -8,13 +8,17 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactEvents
 {
+    // Every pair has its own (A, B, trigger), so any sort gives one order; an n·log n one keeps big scenes linear-ish.
     private static readonly Comparison<Pair> s_byCreation = static (x, y) =>
     {
         int c = x.A.CreationSequence.CompareTo(y.A.CreationSequence);
-        return c != 0 ? c : x.B.CreationSequence.CompareTo(y.B.CreationSequence);
+        if (c == 0) c = x.B.CreationSequence.CompareTo(y.B.CreationSequence);
+        return c != 0 ? c : x.Trigger.CompareTo(y.Trigger);
     };
 
-    private readonly Dictionary<(long Key, bool Trigger), Pair> _pairs = new();
+    // Keyed by the two creation numbers; touching and trigger pairs apart (a collider can turn into a trigger).
+    private readonly Dictionary<long, Pair> _solid = new();
+    private readonly Dictionary<long, Pair> _triggers = new();
     private readonly Stack<Pair> _pool = new();
     private readonly List<Pair> _due = new();
     private readonly List<Pair> _ended = new();
@@ -26,12 +30,13 @@ internal sealed class ContactEvents
     /// <summary>Records that <paramref name="a"/> (the older collider) and <paramref name="b"/> touch in this step.</summary>
     public Pair Touch(Collider a, Collider b, bool trigger)
     {
-        var key = (((long)a.CreationSequence << 32) | (uint)b.CreationSequence, trigger);
-        if (!_pairs.TryGetValue(key, out Pair? pair))
+        long key = ContactFinder.Key(a, b);
+        Dictionary<long, Pair> pairs = trigger ? _triggers : _solid;
+        if (!pairs.TryGetValue(key, out Pair? pair))
         {
             pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
             pair.Reset(a, b, trigger, _step);
-            _pairs.Add(key, pair);
+            pairs.Add(key, pair);
         }
         pair.Kind = pair.LastStep == _step - 1 ? EventKind.Stay : EventKind.Enter;
         pair.LastStep = _step;
@@ -42,33 +47,29 @@ internal sealed class ContactEvents
     public void ColliderRemoved(Collider c)
     {
         _ended.Clear();
-        foreach (KeyValuePair<(long, bool), Pair> entry in _pairs)
+        Forget(_solid, c);
+        Forget(_triggers, c);
+        foreach (Pair p in _ended) Release(p);
+        _ended.Clear();
+    }
+
+    private void Forget(Dictionary<long, Pair> pairs, Collider c)
+    {
+        foreach (KeyValuePair<long, Pair> entry in pairs)
         {
             Pair p = entry.Value;
             if (p.A != c && p.B != c) continue;
             _ended.Add(p);
             (p.A == c ? p.B : p.A).Body?.WakeUp();
         }
-        foreach (Pair p in _ended) Release(p);
-        _ended.Clear();
     }
 
     public void Dispatch()
     {
         _due.Clear();
-        foreach (KeyValuePair<(long, bool), Pair> entry in _pairs)
-        {
-            Pair p = entry.Value;
-            if (p.LastStep == _step) _due.Add(p);
-            else if (p.LastStep == _step - 1)
-            {
-                p.Kind = EventKind.Exit;
-                p.ForA.ClearContacts();
-                p.ForB.ClearContacts();
-                _due.Add(p);
-            }
-        }
-        StableSort.Sort(_due, s_byCreation);
+        CollectDue(_solid);
+        CollectDue(_triggers);
+        _due.Sort(s_byCreation);
         foreach (Pair p in _due)
         {
             if (!p.A.Registered || !p.B.Registered || p.Retired) continue;
@@ -83,9 +84,25 @@ internal sealed class ContactEvents
         _due.Clear();
     }
 
+    private void CollectDue(Dictionary<long, Pair> pairs)
+    {
+        foreach (KeyValuePair<long, Pair> entry in pairs)
+        {
+            Pair p = entry.Value;
+            if (p.LastStep == _step) _due.Add(p);
+            else if (p.LastStep == _step - 1)
+            {
+                p.Kind = EventKind.Exit;
+                p.ForA.ClearContacts();
+                p.ForB.ClearContacts();
+                _due.Add(p);
+            }
+        }
+    }
+
     private void Release(Pair p)
     {
-        _pairs.Remove((((long)p.A.CreationSequence << 32) | (uint)p.B.CreationSequence, p.Trigger));
+        (p.Trigger ? _triggers : _solid).Remove(ContactFinder.Key(p.A, p.B));
         p.Retired = true;
         _pool.Push(p);
     }
@@ -152,15 +169,14 @@ internal sealed class ContactEvents
         }
 
         /// <summary>Fills both sides: the relative velocity of B against A, and the contacts with normals from B to A.</summary>
-        public void SetContacts(Vector3 velocityA, Vector3 velocityB, ContactManifold manifold)
+        public void SetContacts(Vector3 velocityA, Vector3 velocityB, ReadOnlySpan<ContactRow> rows)
         {
             ForA.Set(B, B.Body, velocityB - velocityA);
             ForB.Set(A, A.Body, velocityA - velocityB);
-            for (int i = 0; i < manifold.Count; i++)
+            foreach (ref readonly ContactRow row in rows)
             {
-                Vector3 n = manifold.Normal(i);
-                ForA.AddContact(new ContactPoint(manifold.Point(i), n, manifold.Separation(i)));
-                ForB.AddContact(new ContactPoint(manifold.Point(i), -n, manifold.Separation(i)));
+                ForA.AddContact(new ContactPoint(row.Point, row.Normal, row.Gap));
+                ForB.AddContact(new ContactPoint(row.Point, -row.Normal, row.Gap));
             }
         }
     }

@@ -9,6 +9,8 @@ namespace Engine.Physics;
 /// </summary>
 internal static class ContactGenerator
 {
+    private const float MiddlePointDepth = 0.001f;
+
     public static void Generate(in WorldShape a, in WorldShape b, float margin, ContactManifold m)
     {
         m.Clear();
@@ -57,7 +59,11 @@ internal static class ContactGenerator
         SphereBox(a.P0, a.Radius, b, margin, m);
         if (a.Kind != ShapeKind.Capsule) return;
         SphereBox(a.P1, a.Radius, b, margin, m);
-        SphereBox(ShapeMath.Along(a.P0, a.P1, ShapeMath.DeepestOnSegmentToBox(a.P0, a.P1, b)), a.Radius, b, margin, m);
+        // A middle point only where the capsule lies over an edge, deeper than both ends: for one lying flat the
+        // deepest point is anywhere along it, and a point that wanders from step to step makes it jitter.
+        Vector3 deepest = ShapeMath.Along(a.P0, a.P1, ShapeMath.DeepestOnSegmentToBox(a.P0, a.P1, b));
+        float ends = MathF.Min(b.SignedDistance(a.P0), b.SignedDistance(a.P1));
+        if (b.SignedDistance(deepest) < ends - MiddlePointDepth) SphereBox(deepest, a.Radius, b, margin, m);
     }
 
     private static void SphereBox(Vector3 c, float r, in WorldShape box, float margin, ContactManifold m)
@@ -103,6 +109,7 @@ internal static class ContactGenerator
         BoxBox.Axes(b.Rotation, ub);
         if (faceOfB == 1) VerticesOverFace(a, ua, b, ub, n, margin, m, incidentIsA: true);
         else if (faceOfB == 0) VerticesOverFace(b, ub, a, ua, -n, margin, m, incidentIsA: false);
+        m.KeepFour();
         if (m.Count > 0) return;
         // Edge against edge (or a vertex beside a face): one point between the two supporting corners.
         Vector3 onA = Support(a, ua, -n), onB = Support(b, ub, n);

@@ -2,15 +2,20 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>One contact point in the solver: a non-negative normal impulse towards a target speed, and box-clamped friction.</summary>
+/// <summary>
+/// One contact point in the solver: a non-negative normal impulse, box-clamped friction and rolling resistance.
+/// Made in two stages: the geometry when the pair is found, the solver terms once every body's wake state for the step
+/// is settled (a body woken later would take impulses its rows were not built for). Solved once per sub-step, the gap
+/// followed from the bodies' moves so far: an open gap may close within the sub-step, an overlap is pushed out softly.
+/// </summary>
 internal struct ContactRow
 {
-    /// <summary>Surfaces this close count as touching.</summary>
-    public const float ContactOffset = 0.01f;
+    /// <summary>Surfaces this close count as touching; a body that passes farther off is left alone.</summary>
+    public const float ContactOffset = 0.005f;
 
-    private const float Slop = 0.01f;
-    private const float PushOut = 0.1f;
     private const float BounceThreshold = 1f;
+    // Fastest push-out of an overlap.
+    private const float MaxPushSpeed = 3f;
 
     private Rigidbody? _a;
     private Rigidbody? _b;
@@ -19,95 +24,184 @@ internal struct ContactRow
     private Vector3 _n;
     private Vector3 _t1;
     private Vector3 _t2;
+    private float _separation;
     private float _massN;
     private float _massT1;
     private float _massT2;
-    private float _target;
     private float _friction;
     private float _accN;
     private float _accT1;
     private float _accT2;
+    private float _maxN;
     private float _rolling;
     private Vector3 _massR;
     private Vector3 _accR;
+    private float _bounce;
+    private float _approach;
+    private float _pull;
+    private bool _dormant;
 
-    public readonly bool Active => _massN > 0f;
+    /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
+    public Vector3 Point { get; private set; }
+
+    /// <summary>From the second collider to the first.</summary>
+    public readonly Vector3 Normal => _n;
+
+    /// <summary>The gap at <see cref="Point"/>, negative while the surfaces overlap.</summary>
+    public float Gap { get; private set; }
+
+    /// <summary>Solved in this step: the bodies can move, and they meet or may meet within the step.</summary>
+    public readonly bool Active => _massN > 0f && !_dormant;
+
+    public readonly float NormalImpulse => _accN;
+
+    public readonly Vector3 FrictionImpulse => _t1 * _accT1 + _t2 * _accT2;
+
+    public readonly Vector3 RollingImpulse => _accR;
 
     /// <summary>
-    /// A gap that this step's closing speed does not close only limits the approach; one that closes (or an overlap)
-    /// bounces with the restitution above the threshold speed, and an overlap deeper than the slop is pushed out.
+    /// A contact point: <paramref name="ra"/> and <paramref name="rb"/> lead from each body's centre of mass to it, and
+    /// <paramref name="separation"/> is how far the bodies may still close along the normal from where they start the step.
     /// </summary>
-    public static ContactRow Create(Rigidbody? a, Rigidbody? b, Vector3 point, Vector3 normal, float separation, float friction, float bounce, float rolling,
-        float dt, out bool closes)
+    public static ContactRow At(Vector3 point, Vector3 ra, Vector3 rb, Vector3 normal, float separation, float gap) =>
+        new() { Point = point, _ra = ra, _rb = rb, _n = normal, _separation = separation, Gap = gap };
+
+    public void Prepare(Rigidbody? a, Rigidbody? b, float friction, float bounce, float rolling, Vector3 gravity, float dt)
     {
-        var row = new ContactRow { _a = a, _b = b, _n = normal, _friction = friction, _rolling = rolling };
-        if (rolling > 0f) row._massR = new Vector3(AngularMass(a, b, Vector3.UnitX), AngularMass(a, b, Vector3.UnitY), AngularMass(a, b, Vector3.UnitZ));
-        row._ra = a is null ? Vector3.Zero : point - a.SolverCenter;
-        row._rb = b is null ? Vector3.Zero : point - b.SolverCenter;
-        row._t1 = ShapeMath.AnyPerpendicular(normal);
-        row._t2 = Vector3.Cross(normal, row._t1);
-        row._massN = Mass(a, b, row._ra, row._rb, normal);
-        row._massT1 = Mass(a, b, row._ra, row._rb, row._t1);
-        row._massT2 = Mass(a, b, row._ra, row._rb, row._t2);
-        float vn = Vector3.Dot(row.RelativeVelocity(), normal);
-        closes = separation <= ContactOffset || -vn * dt >= separation - ContactOffset;
-        bool bounces = bounce > 0f && -vn > BounceThreshold;
-        if (separation > 0f)
-        {
-            row._target = -vn * dt > separation && bounces ? -vn * bounce : -separation / dt;
-        }
-        else
-        {
-            row._target = bounces ? -vn * bounce : 0f;
-            if (-separation > Slop) row._target = MathF.Max(row._target, PushOut * (-separation - Slop) / dt);
-        }
-        return row;
+        _a = a;
+        _b = b;
+        _friction = friction;
+        _rolling = rolling;
+        _bounce = bounce;
+        _accN = _accT1 = _accT2 = _maxN = 0f;
+        _accR = Vector3.Zero;
+        _massR = rolling > 0f ? new Vector3(AngularMass(a, b, Vector3.UnitX), AngularMass(a, b, Vector3.UnitY), AngularMass(a, b, Vector3.UnitZ)) : Vector3.Zero;
+        _t1 = ShapeMath.AnyPerpendicular(_n);
+        _t2 = Vector3.Cross(_n, _t1);
+        _massN = Mass(a, b, _ra, _rb, _n);
+        _massT1 = Mass(a, b, _ra, _rb, _t1);
+        _massT2 = Mass(a, b, _ra, _rb, _t2);
+        _approach = Vector3.Dot(RelativeVelocity(), _n);
+        _pull = Vector3.Dot(Pull(a, gravity) - Pull(b, gravity), _n);
+        // Surfaces that part and stay apart to the step's end leave the bodies to fly free (a rising bounce).
+        _dormant = _separation > -ContactOffset && _separation + (_approach + _pull * dt) * dt > ContactOffset;
     }
 
-    public void Solve()
+    /// <summary>A body with a point to solve is solved at least once over the step.</summary>
+    public readonly void MarkTouched()
     {
-        Vector3 v = RelativeVelocity();
-        float lambda = _massN * (_target - Vector3.Dot(v, _n));
+        if (_a is { SolverMovable: true, SolverMode: SolverMode.Free }) _a.SolverMode = SolverMode.Single;
+        if (_b is { SolverMovable: true, SolverMode: SolverMode.Free }) _b.SolverMode = SolverMode.Single;
+    }
+
+    /// <summary>Solved with the sub-stepped bodies: one of its bodies is.</summary>
+    public readonly bool SubStepped => _a is { SolverMovable: true, SolverMode: SolverMode.SubStepped } || _b is { SolverMovable: true, SolverMode: SolverMode.SubStepped };
+
+    /// <summary>Starts from the impulses this point carried at the end of the last step.</summary>
+    public void WarmStart(float normal, Vector3 friction, Vector3 rolling)
+    {
+        if (!Active) return;
+        _accN = normal;
+        _accT1 = Vector3.Dot(friction, _t1);
+        _accT2 = Vector3.Dot(friction, _t2);
+        _accR = _rolling > 0f ? rolling : Vector3.Zero;
+    }
+
+    /// <summary>Applies the impulses held so far again, at the start of a sub-step.</summary>
+    public readonly void ApplyHeld()
+    {
+        Apply(_n * _accN + _t1 * _accT1 + _t2 * _accT2);
+        if (_rolling <= 0f) return;
+        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, _accR);
+        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, _accR);
+    }
+
+    /// <summary>
+    /// One pass over the point. An open gap lets the bodies close it within the sub-step and no more; with
+    /// <paramref name="soft"/> an overlap is pushed out as a stiff, damped spring, otherwise it only stops closing.
+    /// </summary>
+    public void Solve(float h, in Softness soft, bool useBias)
+    {
+        float s = CurrentSeparation();
+        float bias = 0f, massScale = 1f, impulseScale = 0f;
+        if (s > 0f) bias = s / h;
+        else if (useBias)
+        {
+            bias = MathF.Max(soft.BiasRate * s, -MaxPushSpeed);
+            massScale = soft.MassScale;
+            impulseScale = soft.ImpulseScale;
+        }
+        float vn = Vector3.Dot(RelativeVelocity(), _n);
+        float lambda = -_massN * massScale * (vn + bias) - impulseScale * _accN;
         float acc = MathF.Max(_accN + lambda, 0f);
         lambda = acc - _accN;
         _accN = acc;
+        _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
 
         float limit = _friction * _accN;
-        v = RelativeVelocity();
-        float l1 = -_massT1 * Vector3.Dot(v, _t1);
-        float a1 = Mathx.Clamp(_accT1 + l1, -limit, limit);
+        Vector3 v = RelativeVelocity();
+        float a1 = Mathx.Clamp(_accT1 - _massT1 * Vector3.Dot(v, _t1), -limit, limit);
         Apply(_t1 * (a1 - _accT1));
         _accT1 = a1;
         v = RelativeVelocity();
-        float l2 = -_massT2 * Vector3.Dot(v, _t2);
-        float a2 = Mathx.Clamp(_accT2 + l2, -limit, limit);
+        float a2 = Mathx.Clamp(_accT2 - _massT2 * Vector3.Dot(v, _t2), -limit, limit);
         Apply(_t2 * (a2 - _accT2));
         _accT2 = a2;
         if (_rolling > 0f) Roll(_rolling * _accN);
     }
 
-    // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin.
+    /// <summary>
+    /// After the sub-steps, a point that pushed against a fast approach bounces. Between contacts a body flies by
+    /// semi-implicit Euler, which keeps ½v² − a·s + ½·a·dt·v constant (v at a step's start, s the gap, a the pull
+    /// along the normal), so the bounce keeps the share bounciness² of that energy, gravity's work over the gap
+    /// included: repeated bounces neither gain nor lose height.
+    /// </summary>
+    public void Bounce(float dt)
+    {
+        if (_bounce <= 0f || _maxN <= 0f || -_approach <= BounceThreshold) return;
+        float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f), s1 = MathF.Max(CurrentSeparation(), 0f);
+        float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
+        float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
+        if (kept < 0f) return;
+        float target = 0.5f * (-a * dt + MathF.Sqrt(kept));
+        if (target <= 0f) return;
+        float vn = Vector3.Dot(RelativeVelocity(), _n);
+        float acc = MathF.Max(_accN + _massN * (target - vn), 0f);
+        Apply(_n * (acc - _accN));
+        _accN = acc;
+    }
+
+    /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
+    public readonly bool Touching => _maxN > 0f || CurrentSeparation() <= ContactOffset;
+
+    /// <summary>The gap now, from the gap at the step's start and how far each body moved and turned since.</summary>
+    private readonly float CurrentSeparation()
+    {
+        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_ra) - _ra : Vector3.Zero;
+        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_rb) - _rb : Vector3.Zero;
+        return _separation + Vector3.Dot(moveA - moveB, _n);
+    }
+
+    // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin, each axis on
+    // its own but all from the same spin, so each body's spin changes once.
     private void Roll(float limit)
     {
-        for (int axis = 0; axis < 3; axis++)
-        {
-            if (_massR[axis] <= 0f) continue;
-            Vector3 e = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-            Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
-            float acc = Mathx.Clamp(_accR[axis] - _massR[axis] * Vector3.Dot(spin, e), -limit, limit);
-            float lambda = acc - _accR[axis];
-            _accR[axis] = acc;
-            if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += PhysicsSimulation.InverseInertia(_a, e * lambda);
-            if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= PhysicsSimulation.InverseInertia(_b, e * lambda);
-        }
+        Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
+        Vector3 acc = Vector3.Clamp(_accR - _massR * spin, new Vector3(-limit), new Vector3(limit));
+        Vector3 lambda = acc - _accR;
+        _accR = acc;
+        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, lambda);
+        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, lambda);
     }
+
+    private static Vector3 Pull(Rigidbody? body, Vector3 gravity) => body is { SolverMovable: true, UseGravity: true } ? gravity : Vector3.Zero;
 
     private static float AngularMass(Rigidbody? a, Rigidbody? b, Vector3 e)
     {
         float k = 0f;
-        if (a is { SolverMovable: true }) k += Vector3.Dot(PhysicsSimulation.InverseInertia(a, e), e);
-        if (b is { SolverMovable: true }) k += Vector3.Dot(PhysicsSimulation.InverseInertia(b, e), e);
+        if (a is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(a, e), e);
+        if (b is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(b, e), e);
         return k > 1E-9f ? 1f / k : 0f;
     }
 
@@ -126,15 +220,15 @@ internal struct ContactRow
     {
         if (body is not { SolverMovable: true }) return;
         body.SolverVelocity += impulse * body.SolverInverseMass;
-        body.SolverAngularVelocity += PhysicsSimulation.InverseInertia(body, Vector3.Cross(r, impulse));
+        body.SolverAngularVelocity += SolverBodies.InverseInertia(body, Vector3.Cross(r, impulse));
     }
 
     /// <summary>Effective mass of the pair along <paramref name="n"/> at the contact; 0 when neither side can move.</summary>
     internal static float Mass(Rigidbody? a, Rigidbody? b, Vector3 ra, Vector3 rb, Vector3 n)
     {
         float k = 0f;
-        if (a is { SolverMovable: true }) k += a.SolverInverseMass + Vector3.Dot(Vector3.Cross(PhysicsSimulation.InverseInertia(a, Vector3.Cross(ra, n)), ra), n);
-        if (b is { SolverMovable: true }) k += b.SolverInverseMass + Vector3.Dot(Vector3.Cross(PhysicsSimulation.InverseInertia(b, Vector3.Cross(rb, n)), rb), n);
+        if (a is { SolverMovable: true }) k += a.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(a, Vector3.Cross(ra, n)), ra), n);
+        if (b is { SolverMovable: true }) k += b.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(b, Vector3.Cross(rb, n)), rb), n);
         return k > 1E-9f ? 1f / k : 0f;
     }
 }

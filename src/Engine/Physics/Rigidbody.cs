@@ -210,12 +210,20 @@ public sealed class Rigidbody : Behaviour
     // Solver scratch for the current step.
     [NonSerialized] internal Vector3 SolverVelocity;
     [NonSerialized] internal Vector3 SolverAngularVelocity;
+    [NonSerialized] internal Vector3 SolverAcceleration;
     [NonSerialized] internal float SolverInverseMass;
     [NonSerialized] internal Quaternion SolverRotation = Quaternion.Identity;
+    [NonSerialized] internal Quaternion SolverStartRotation = Quaternion.Identity;
+    [NonSerialized] internal Quaternion SolverTurn = Quaternion.Identity;
     [NonSerialized] internal Vector3 SolverCenter;
+    [NonSerialized] internal Vector3 SolverStartCenter;
+    [NonSerialized] internal Vector3 SolverInverseInertiaX;
+    [NonSerialized] internal Vector3 SolverInverseInertiaY;
+    [NonSerialized] internal Vector3 SolverInverseInertiaZ;
     [NonSerialized] internal bool SolverMovable;
+    [NonSerialized] internal SolverMode SolverMode;
     [NonSerialized] internal Vector3 SolverTargetPosition;
-    [NonSerialized] internal Quaternion SolverTargetRotation;
+    [NonSerialized] internal int SolverIndex;
 
     /// <summary>Dynamic and awake: the step moves it.</summary>
     internal bool IsSimulated => !_isKinematic && !IsSleeping;

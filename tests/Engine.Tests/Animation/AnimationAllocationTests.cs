@@ -28,6 +28,30 @@ public sealed class AnimationAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Asking_again_for_a_missing_parameter_state_or_layer_warns_once_and_allocates_nothing()
+    {
+        var world = new TestWorld();
+        Animator animator = world.Spawn("Guard").AddComponent<Animator>();
+        animator.Controller = LocomotionController();
+        void AskForWhatIsMissing()
+        {
+            animator.SetFloat("Missing", 1f);
+            animator.GetBool("VelX");
+            animator.Play("Nowhere");
+            animator.SetLayerWeight(7, 1f);
+        }
+        AskForWhatIsMissing();
+        int warnings = world.Log.Entries.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) AskForWhatIsMissing();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(warnings, world.Log.Entries.Count);
+    }
+
     internal static AnimatorController LocomotionController() => new AnimatorControllerBuilder("Locomotion")
         .Float("VelX").Float("VelY")
         .Layer("Base Layer", m => m

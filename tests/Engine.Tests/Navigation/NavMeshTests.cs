@@ -18,6 +18,14 @@ public sealed class NavMeshTests
         [new(10, 0, 4), new(10, 0, 14), new(4, 0, 14), new(4, 0, 4)],
     ]);
 
+    /// <summary>A pocket open to the south only; its walls grow to x 9.4..10.6 and 19.4..20.6 (z 3.5..9.5) and z 8.4..9.6.</summary>
+    public static NavMesh Pocket() => new NavMeshBuilder()
+        .AddFloor(0, 0, 30, 30)
+        .AddObstacle(new Vector3(10, 1, 6.5f), new Vector3(0.2f, 2, 5))
+        .AddObstacle(new Vector3(20, 1, 6.5f), new Vector3(0.2f, 2, 5))
+        .AddObstacle(new Vector3(15, 1, 9), new Vector3(10.2f, 2, 0.2f))
+        .Build();
+
     public static NavMesh TwoIslands() =>
         new NavMeshBuilder { AgentRadius = 0f }.AddFloor(0, 0, 10, 10).AddFloor(12, 0, 22, 10).Build();
 
@@ -42,6 +50,7 @@ public sealed class NavMeshTests
         "pillar" => RoomWithPillar(),
         "wall" => WallWithGap(),
         "corridor" => LCorridor(),
+        "pocket" => Pocket(),
         _ => throw new ArgumentException(name),
     };
 
@@ -53,9 +62,12 @@ public sealed class NavMeshTests
         { "wall", new Vector3(2, 0, 2), new Vector3(2, 0, 18), 2f * MathF.Sqrt(12.5f * 12.5f + 7f * 7f) + 2f, 0.01f },
         // Round the inner corner of the L.
         { "corridor", new Vector3(1, 0, 2), new Vector3(7, 0, 13), Vector3.Distance(new(1, 0, 2), new(4, 0, 4)) + Vector3.Distance(new(4, 0, 4), new(7, 0, 13)), 0.01f },
-        // Round the tiled pillar's corners through 188 unit polygons; the corridor search may pick a slightly bent one.
-        { "tiles", new Vector3(2, 0, 5), new Vector3(18, 0, 5), 2f * MathF.Sqrt(7f * 7f + 3f * 3f) + 2f, 0.02f },
-        { "tiles", new Vector3(0.5f, 0, 9.5f), new Vector3(19.5f, 0, 0.5f), Vector3.Distance(new(0.5f, 0, 9.5f), new(9, 0, 8)) + 2f + Vector3.Distance(new(11, 0, 8), new(19.5f, 0, 0.5f)), 0.02f },
+        // Round the tiled pillar's corners through 188 unit polygons.
+        { "tiles", new Vector3(2, 0, 5), new Vector3(18, 0, 5), 2f * MathF.Sqrt(7f * 7f + 3f * 3f) + 2f, 0.01f },
+        // Diagonally past the pillar's near bottom corner; the leg on from it clears the pillar's bottom edge.
+        { "tiles", new Vector3(0.5f, 0, 9.5f), new Vector3(19.5f, 0, 0.5f), Vector3.Distance(new(0.5f, 0, 9.5f), new(9, 0, 2)) + Vector3.Distance(new(9, 0, 2), new(19.5f, 0, 0.5f)), 0.01f },
+        // Out of the pocket through the doorway behind the source, then round the east wall to the target beyond it.
+        { "pocket", new Vector3(14, 0, 7), new Vector3(24, 0, 18), Vector3.Distance(new(14, 0, 7), new(19.4f, 0, 3.5f)) + 1.2f + Vector3.Distance(new(20.6f, 0, 3.5f), new(24, 0, 18)), 0.01f },
         // A straight line stays a straight line.
         { "pillar", new Vector3(1, 0, 0.5f), new Vector3(19, 0, 0.5f), 18f, 0.01f },
     };
@@ -74,6 +86,38 @@ public sealed class NavMeshTests
         Assert.Equal(to, path.Corners[^1]);
         Assert.InRange(path.Length, shortest - 1E-3f, shortest * (1f + tolerance));
         for (int i = 1; i < path.Corners.Count; i++) Assert.False(mesh.Raycast(path.Corners[i - 1], path.Corners[i], out _), $"leg {i} leaves the mesh");
+    }
+
+    [Fact]
+    public void Paths_on_random_floors_with_boxes_keep_close_to_the_exact_shortest_path()
+    {
+        var ratios = new List<(double Ratio, int Seed, Vector3 From, Vector3 To)>();
+        var path = new NavMeshPath();
+        for (int seed = 1; seed <= 200; seed++)
+        {
+            var random = new SeededRandom(seed);
+            var floor = ObstacleFloor.Random(random, 15f, 40f, 3, 30);
+            for (int query = 0; query < 5; query++)
+            {
+                Vector3 from = floor.FreePoint(random), to = floor.FreePoint(random);
+                double exact = floor.ShortestPath(from, to);
+                Assert.True(floor.Mesh.CalculatePath(from, to, path));
+                if (double.IsPositiveInfinity(exact))
+                {
+                    Assert.Equal(NavMeshPathStatus.Partial, path.Status);
+                    continue;
+                }
+                Assert.True(path.Status == NavMeshPathStatus.Complete, $"seed {seed}: {from} to {to} is {path.Status}");
+                Assert.True(path.Length >= exact - 1E-3, $"seed {seed}: {from} to {to} is {path.Length}, shorter than {exact}");
+                for (int i = 1; i < path.Corners.Count; i++) Assert.False(floor.Mesh.Raycast(path.Corners[i - 1], path.Corners[i], out _), $"seed {seed}: {from} to {to}, leg {i} leaves the mesh");
+                ratios.Add((exact > 1E-6 ? path.Length / exact : 1.0, seed, from, to));
+            }
+        }
+
+        ratios.Sort((a, b) => a.Ratio.CompareTo(b.Ratio));
+        double p99 = ratios[(int)(0.99 * (ratios.Count - 1))].Ratio;
+        var worst = ratios[^1];
+        Assert.True(p99 <= 1.02 && worst.Ratio <= 1.15, $"p99 {p99:F4}, worst {worst.Ratio:F4} (seed {worst.Seed}: {worst.From} to {worst.To}) over {ratios.Count} paths");
     }
 
     [Fact]
@@ -137,5 +181,28 @@ public sealed class NavMeshTests
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddFloor(0, 0, 0, 5));
         Assert.Throws<ArgumentException>(() => new NavMesh([[new(0, 0, 0), new(4, 0, 0), new(1, 0, 1), new(0, 0, 4)]]));
         Assert.Throws<InvalidOperationException>(() => new NavMeshBuilder().AddFloor(0, 0, 2, 2).AddObstacle(new Vector3(1, 0, 1), new Vector3(4, 2, 4)).Build());
+    }
+
+    [Fact]
+    public void A_thin_polygon_far_from_the_origin_keeps_its_winding()
+    {
+        float next = MathF.BitIncrement(400f);
+
+        var mesh = new NavMesh([[new(400, 0, 114.8f), new(next, 0, 114.8f), new(next, 0, 364.8f), new(400, 0, 364.8f)]]);
+
+        Assert.Single(mesh.Polygons);
+    }
+
+    [Fact]
+    public void Obstacles_a_hair_apart_leave_no_sliver_between_them()
+    {
+        // Grown, the first box ends at x 400 and the second starts one float step past it.
+        NavMesh mesh = new NavMeshBuilder()
+            .AddFloor(0, 0, 420, 420)
+            .AddObstacle(new Vector3(398.5f, 1, 100), new Vector3(2, 2, 2))
+            .AddObstacle(new Vector3(401.5f + 3.0517578E-05f, 1, 101), new Vector3(2, 2, 2))
+            .Build();
+
+        Assert.All(mesh.Polygons, p => Assert.True(p.Vertices.Max(v => v.X) - p.Vertices.Min(v => v.X) > 1E-3f, string.Join(" ", p.Vertices)));
     }
 }

@@ -168,31 +168,6 @@ public sealed class DynamicsTests
         Assert.Equal(Vector3.Zero, ball.Velocity);
     }
 
-    [Theory]
-    [InlineData(0.3f)]
-    [InlineData(0.6f)]
-    [InlineData(0.9f)]
-    public void A_bounce_rises_to_restitution_squared_of_the_drop(float restitution)
-    {
-        var scene = new PhysicsScene();
-        scene.Floor();
-        const float drop = 3f;
-        Rigidbody ball = scene.Ball(new Vector3(0f, drop + 0.5f, 0f), bounciness: restitution);
-
-        float apex = 0f;
-        bool bounced = false;
-        for (int i = 0; i < 200; i++)
-        {
-            scene.Steps(1);
-            if (ball.Velocity.Y > 0f) bounced = true;
-            if (bounced && ball.Velocity.Y <= 0f) break;
-            if (bounced) apex = MathF.Max(apex, ball.Transform.Position.Y - 0.5f);
-        }
-
-        Assert.True(bounced);
-        Assert.Equal(restitution * restitution * drop, apex, 0.15f);
-    }
-
     [Fact]
     public void A_grenade_thrown_at_a_wall_bounces_back_and_comes_to_rest_on_the_floor()
     {

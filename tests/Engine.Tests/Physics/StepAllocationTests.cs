@@ -16,6 +16,56 @@ public sealed class StepAllocationTests
     }
 
     [Fact]
+    public void Steady_steps_with_stacks_joints_and_fast_bodies_allocate_nothing()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var awake = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++)
+        {
+            BoxCollider box = scene.Box(new Vector3(5f, 0.25f + 0.5f * i, 0f), new Vector3(0.5f), name: "Crate");
+            awake.Add(box.SceneObject.AddComponent<Rigidbody>());
+        }
+        Rigidbody? previous = null;
+        for (int i = 0; i < 6; i++)
+        {
+            CapsuleCollider limb = scene.Capsule(new Vector3(0.3f * i, 2f, 3f), 0.05f, 0.3f, direction: 0, name: "Limb");
+            Rigidbody body = limb.SceneObject.AddComponent<Rigidbody>();
+            var joint = limb.SceneObject.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = previous;
+            joint.Anchor = new Vector3(-0.15f, 0f, 0f);
+            previous = body;
+            awake.Add(body);
+        }
+        BoxCollider wall = scene.Box(new Vector3(-5f, 1f, 0f), new Vector3(0.2f, 2f, 2f), name: "Wall");
+        Rigidbody pusher = wall.SceneObject.AddComponent<Rigidbody>();
+        pusher.IsKinematic = true;
+        Rigidbody bullet = scene.Ball(new Vector3(-15f, 1f, 0f), 0.05f);
+        bullet.UseGravity = false;
+        void Run()
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                foreach (Rigidbody b in awake) b.WakeUp();
+                if (i % 10 == 0)
+                {
+                    bullet.Transform.Position = new Vector3(-15f, 1f, 0f);
+                    bullet.Velocity = new Vector3(300f, 0f, 0f);
+                }
+                pusher.MovePosition(new Vector3(-5f, 1f, 0.01f * (i % 20)));
+                scene.Steps(1);
+            }
+        }
+        Run();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Steady_steps_with_resting_bodies_moving_bodies_and_triggers_allocate_nothing()
     {
         var scene = new PhysicsScene();

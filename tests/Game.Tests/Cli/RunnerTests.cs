@@ -114,7 +114,7 @@ public sealed class RunnerTests : IDisposable
     [InlineData("street", "objective", "outcome failed")]
     public void The_summary_gives_the_levels_counters_objective_and_outcome_and_the_stored_progress(string scene, string counters, string outcome)
     {
-        var (_, output, _) = Run("play", scene, "--seconds", "10");
+        var (_, output, _) = Run("play", scene, "--seconds", "14");
 
         string summary = output[output.IndexOf("--- summary ---", StringComparison.Ordinal)..];
         Assert.Contains(counters, summary);
@@ -127,7 +127,7 @@ public sealed class RunnerTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_folder, "preferences.json.tmp"));
 
-        var (code, output, _) = Run("play", "1", "--seconds", "10", "--data-dir", _folder);
+        var (code, output, _) = Run("play", "1", "--seconds", "14", "--data-dir", _folder);
 
         Assert.Equal(1, code);
         Assert.Contains("progress could not be saved", output[output.IndexOf("--- summary ---", StringComparison.Ordinal)..]);

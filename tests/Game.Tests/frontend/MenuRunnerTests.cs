@@ -80,17 +80,17 @@ public sealed class MenuRunnerTests
     }
 
     [Fact]
-    public void Entered_again_from_a_finished_level_the_walk_starts_at_the_carousel_and_plays_level_1_again()
+    public void Entered_again_from_a_finished_level_the_walk_starts_at_the_carousel_and_plays_the_next_level()
     {
         GameStatics.Reset();
         var output = new StringWriter();
-        int code = Runner.Run(["play", "1", "--seconds", "25"], output, new StringWriter());
+        int code = Runner.Run(["play", "1", "--seconds", "35"], output, new StringWriter());
         string log = output.ToString();
 
         Assert.True(code == 0, log);
         int menu = log.IndexOf("Scene 'menu' loaded.", StringComparison.Ordinal);
         Assert.True(menu > 0, log);
-        Assert.Contains("Scene '1' loaded.", log[menu..]);
+        Assert.Contains("Scene '2' loaded.", log[menu..]);
         Assert.DoesNotContain("did not take the tap", log);
         Assert.DoesNotContain(" WARN ", log);
         GameStatics.Reset();

@@ -40,16 +40,10 @@ public sealed class StoryLevelTests
         Assert.True(run.Hub.end);
         PreferenceStore store = run.World.Preferences;
         bool story = run.World.Scenes.ActiveScene.Name == n.ToString(CultureInfo.InvariantCulture);
-        if (story)
-        {
-            if (n < UIController.LastLevel) Assert.Equal(n + 1, store.GetInt("LevelsUnlocked", 0));
-            Assert.Equal(UIController.CoinsPerLevel, store.GetInt("GetCoins", 0));
-        }
-        else
-        {
-            // A stunt scene sits beyond the story levels: it unlocks nothing.
-            Assert.False(store.HasKey("LevelsUnlocked"));
-        }
+        if (story && n < UIController.LastLevel) Assert.Equal(n + 1, store.GetInt("LevelsUnlocked", 0));
+        // A stunt scene sits beyond the story levels: it unlocks nothing, but pays like any completion.
+        if (!story) Assert.False(store.HasKey("LevelsUnlocked"));
+        Assert.Equal(UIController.CoinsPerLevel, store.GetInt("GetCoins", 0));
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Completed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Warning));

@@ -25,9 +25,10 @@ public sealed class BombSceneTests
         Assert.Equal(1, w.Log.Entries.Count(e => e.Message == hubLine));
         Assert.Null(w.World.Find("Time Bomb"));
         Assert.True(w.World.Find("Korvath")!.ActiveSelf);
-        // A demo scene is no story level: its events carry its name and it stores no progress or coins.
+        // A demo scene is no story level: its events carry its name and it stores no progress; a win pays coins.
         Assert.Equal(new[] { $"{BombScene.Name}:Started", $"{BombScene.Name}:{outcome}" }, w.World.Analytics.Events);
-        Assert.Empty(w.World.Preferences.Values);
+        Assert.False(w.World.Preferences.HasKey("LevelsUnlocked"));
+        Assert.Equal(outcome == "Completed" ? UIController.CoinsPerLevel : 0, w.World.Preferences.GetInt("GetCoins", 0));
         Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
         GameStatics.Reset();
     }

@@ -9,14 +9,14 @@ namespace Game.Tests.Levels;
 public sealed class LevelOneSceneTests
 {
     [Fact]
-    public void The_scripted_rifle_meets_the_objective_and_a_tap_on_next_returns_to_the_carousel_with_progress_stored()
+    public void The_players_rifle_meets_the_objective_and_a_tap_on_next_returns_to_the_carousel_with_progress_stored()
     {
         GameStatics.Reset();
         var w = new TestWorld(seed: 1, catalog: GameCatalog.Create());
         w.World.Scenes.LoadNow(LevelOneScene.Name);
         Assert.Equal(1, w.World.Scenes.ActiveScene.BuildIndex);
 
-        w.RunSeconds(7f);
+        w.RunSeconds(13f);
 
         GameManager gm = w.World.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;
         Assert.True(gm.end);
@@ -27,7 +27,7 @@ public sealed class LevelOneSceneTests
         Assert.Null(w.World.Find("Exit Barrier"));
 
         var ads = (HeadlessAdvertising)Advertising.For(w.World);
-        w.RunSeconds(4.5f);
+        w.RunSeconds(7f);
 
         Assert.Equal("menu", w.World.Scenes.ActiveScene.Name);
         Assert.Equal(new[] { "interstitial 3", "banner 8", "hide banner", "interstitial 4", "banner 8", "hide banner" }, ads.Requests.Take(6));
@@ -42,7 +42,7 @@ public sealed class LevelOneSceneTests
         GameStatics.Reset();
         var w = new TestWorld(seed: 1, catalog: GameCatalog.Create());
         w.World.Scenes.LoadNow(LevelOneScene.Name);
-        w.RunSeconds(7f);
+        w.RunSeconds(13f);
         Assert.Contains("1:Completed", w.World.Analytics.Events);
 
         int before = w.Log.Entries.Count;

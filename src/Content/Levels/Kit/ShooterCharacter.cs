@@ -16,9 +16,13 @@ public static class ShooterCharacter
             Rotation = Rotations.Euler(0f, spec.PlayerYaw, 0f),
             Guns = spec.Guns,
             Ammo = spec.Ammo,
+            // The log tells what the weapons do, and stands in for the head-up display's texts.
+            Configure = static p => p.AddComponent<PlayerSceneWeaponReporter>(),
         });
         player.Name = name;
         player.SetActive(false);
+        // Carried guns lie loose until their player's weapons set up; a sleeping character's would be picked up by the one playing.
+        foreach (SceneObject gun in player.GetComponent<PlayerAtts>()!.weapons) Stow(gun);
         player.CreateChild("helpTransform_Radar");
         Transform rig = player.GetComponent<SetupAndUserInput>()!.cameraRig!;
         SceneObject view = rig.Find(PlayerCamera.MainCameraName)!.SceneObject;
@@ -30,5 +34,12 @@ public static class ShooterCharacter
         switcher.rig = rig.SceneObject;
         switcher.view = view;
         return player;
+    }
+
+    private static void Stow(SceneObject gun)
+    {
+        gun.SetActive(false);
+        if (gun.GetComponent<Engine.Physics.Collider>() is { } collider) collider.Enabled = false;
+        if (gun.GetComponent<Engine.Physics.Rigidbody>() is { } body) body.IsKinematic = true;
     }
 }

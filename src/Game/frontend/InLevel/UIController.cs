@@ -108,12 +108,11 @@ public sealed class UIController : Behaviour
     public void LevelComplete()
     {
         ShowEndPanel(LevelCompletePanel);
-        bool story = IsStoryLevel(out int n);
         PreferenceStore store = World.Preferences;
-        if (story && n >= store.GetInt(PrefKeys.LevelsUnlocked, 0) && n < LastLevel) store.SetInt(PrefKeys.LevelsUnlocked, n + 1);
+        if (IsStoryLevel(out int n) && n >= store.GetInt(PrefKeys.LevelsUnlocked, 0) && n < LastLevel) store.SetInt(PrefKeys.LevelsUnlocked, n + 1);
         Ads.ShowInterstitial(AdPlacement.LevelComplete);
         Ads.ShowBanner(AdPlacement.Banner);
-        if (story) Coins.Add(store, CoinsPerLevel);
+        Coins.Add(store, CoinsPerLevel);
         World.Analytics.LogEvent(LevelNumber() + ":Completed");
     }
 

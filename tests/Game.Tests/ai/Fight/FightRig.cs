@@ -56,7 +56,7 @@ public sealed class FightRig
         World.Navigation.SetMesh(new NavMeshBuilder { AgentRadius = 0.3f }.AddFloor(-29f, -29f, 29f, 29f).AddObstacle(wall.Transform.Position, size).Build());
 
         var face = new Vector3(wallCentre.X, 0f, wallCentre.Z - size.Z / 2f);
-        var point = new SceneObject(World, "Cover Point") { Layer = Layers.MapPoint };
+        var point = new SceneObject(World, "Cover Point") { Layer = Layers.CoverPoint };
         point.Transform.Position = face - Vector3.UnitZ * 0.6f;
         var volume = point.AddComponent<SphereCollider>();
         volume.Radius = 0.25f;

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The step's solid pairs and their contact points. Each body's collider queries the box it sweeps in the step, so a
+/// pair is found whichever side moves. A pair gets points where the shapes are within the contact offset now, else
+/// where they first touch along the step's relative motion (so fast bodies stop at walls of every kind), else none
+/// (so a body passing by keeps its velocity). Jointed bodies do not collide.
+/// </summary>
+internal sealed class ContactFinder
+{
+    private const float ContactOffset = ContactRow.ContactOffset;
+
+    private readonly PhysicsWorld _physics;
+    private readonly ContactManifold _manifold = new();
+    private readonly List<Collider> _nearby = new();
+    private readonly HashSet<long> _joinedBodies = new();
+    private ContactPair[] _pairs = new ContactPair[64];
+    private ContactRow[] _rows = new ContactRow[64];
+
+    private readonly ContactCache _cache;
+
+    public ContactFinder(PhysicsWorld physics, ContactCache cache)
+    {
+        _physics = physics;
+        _cache = cache;
+    }
+
+    public int PairCount { get; private set; }
+
+    public int RowCount { get; private set; }
+
+    public Span<ContactPair> Pairs => _pairs.AsSpan(0, PairCount);
+
+    public ContactRow[] Rows => _rows;
+
+    public Span<ContactRow> RowsOf(in ContactPair pair) => _rows.AsSpan(pair.First, pair.Count);
+
+    public static long Key(Collider a, Collider b) => ((long)a.CreationSequence << 32) | (uint)b.CreationSequence;
+
+    public void Find(float dt)
+    {
+        FindJoinedBodies();
+        FindContacts(dt);
+    }
+
+    /// <summary>Lets go of the step's colliders and bodies.</summary>
+    public void Clear()
+    {
+        Pairs.Clear();
+        PairCount = 0;
+    }
+
+    private void FindJoinedBodies()
+    {
+        _joinedBodies.Clear();
+        foreach (CharacterJoint j in _physics.Joints)
+        {
+            if (j.Body is { } a && j.ConnectedBody is { } b) _joinedBodies.Add(BodyPair(a, b));
+        }
+    }
+
+    private static long BodyPair(Rigidbody a, Rigidbody b)
+    {
+        int x = Math.Min(a.CreationSequence, b.CreationSequence), y = Math.Max(a.CreationSequence, b.CreationSequence);
+        return ((long)x << 32) | (uint)y;
+    }
+
+    // Body pairs are kept from the older side when their swept boxes meet.
+    private void FindContacts(float dt)
+    {
+        PairCount = 0;
+        RowCount = 0;
+        List<Collider> colliders = _physics.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.Body is not { } body || c.IsTrigger) continue;
+            Bounds bounds = c.Shape.Bounds;
+            Vector3 move = Predicted(body, dt) * dt;
+            Vector3 turn = new(body.SolverAngularVelocity.Length() * dt * bounds.Extents.Length());
+            Vector3 reach = new(ContactOffset);
+            c.SweptMin = Vector3.Min(bounds.Min, bounds.Min + move) - reach - turn;
+            c.SweptMax = Vector3.Max(bounds.Max, bounds.Max + move) + reach + turn;
+            _physics.Tree.Move(c.ProxyId, c.SweptMin, c.SweptMax);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider c = colliders[i];
+            if (c.Body is null || c.IsTrigger) continue;
+            _nearby.Clear();
+            _physics.Tree.Query(c.SweptMin, c.SweptMax, _nearby);
+            foreach (Collider o in _nearby)
+            {
+                if (o == c || o.IsTrigger || o.Body == c.Body || _physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer)) continue;
+                if (o.Body is null) Pair(o.CreationSequence < c.CreationSequence ? o : c, o.CreationSequence < c.CreationSequence ? c : o, dt);
+                else if (c.CreationSequence < o.CreationSequence && SweptBoxesMeet(c, o)) Pair(c, o, dt);
+            }
+        }
+    }
+
+    private static bool SweptBoxesMeet(Collider a, Collider b) =>
+        a.SweptMin.X <= b.SweptMax.X && a.SweptMin.Y <= b.SweptMax.Y && a.SweptMin.Z <= b.SweptMax.Z
+        && b.SweptMin.X <= a.SweptMax.X && b.SweptMin.Y <= a.SweptMax.Y && b.SweptMin.Z <= a.SweptMax.Z;
+
+    /// <summary>
+    /// Contact points of a pair: where the shapes are within the contact offset now, else where they first touch
+    /// along the step's relative motion, else none.
+    /// </summary>
+    private void Pair(Collider a, Collider b, float dt)
+    {
+        Rigidbody? ba = a.Body, bb = b.Body;
+        if (ba is not { IsKinematic: false } && bb is not { IsKinematic: false }) return;
+        if (ba is not null && bb is not null && _joinedBodies.Count > 0 && _joinedBodies.Contains(BodyPair(ba, bb))) return;
+        Vector3 va = ba is null ? Vector3.Zero : Predicted(ba, dt), vb = bb is null ? Vector3.Zero : Predicted(bb, dt);
+        Vector3 motion = (va - vb) * dt;
+        WorldShape sa = a.Shape, sb = b.Shape;
+        float gap = ShapeMath.Gap(sa, sb);
+        float impact = 0f;
+        if (gap <= ContactOffset) ContactGenerator.Generate(sa, sb, ContactOffset + motion.Length(), _manifold);
+        else if (TimeOfImpact.Find(sa, sb, motion, gap, out impact)) ContactGenerator.Generate(sa.Translated(motion * impact), sb, ContactOffset, _manifold);
+        else return;
+        if (_manifold.Count == 0) return;
+
+        Vector3 ca = ba?.SolverCenter ?? Vector3.Zero, cb = bb?.SolverCenter ?? Vector3.Zero;
+        Vector3 shift = motion * impact;
+        ref ContactPair pair = ref NextPair();
+        pair = new ContactPair(a, b, RowCount, _manifold.Count, ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero, _cache.Claim(Key(a, b)));
+        for (int i = 0; i < _manifold.Count; i++)
+        {
+            // Points found at the moment of impact: the lever arms are the ones at impact, and the gap closed on the
+            // way there may still be closed in this step.
+            Vector3 p = _manifold.Point(i), n = _manifold.Normal(i);
+            float separation = _manifold.Separation(i) - Vector3.Dot(shift, n);
+            ref ContactRow row = ref NextContact();
+            row = ContactRow.At(p + vb * (dt * impact), p - ca - shift, p - cb, n, separation, _manifold.Separation(i));
+        }
+    }
+
+    /// <summary>The body's velocity at the end of the step if nothing stops it.</summary>
+    private static Vector3 Predicted(Rigidbody b, float dt) => b.SolverVelocity + b.SolverAcceleration * dt;
+
+    private ref ContactPair NextPair()
+    {
+        if (PairCount == _pairs.Length) Array.Resize(ref _pairs, _pairs.Length * 2);
+        return ref _pairs[PairCount++];
+    }
+
+    private ref ContactRow NextContact()
+    {
+        if (RowCount == _rows.Length) Array.Resize(ref _rows, _rows.Length * 2);
+        return ref _rows[RowCount++];
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>A body as the solver sees it within a step: its start pose, its moves, its inertia, its frozen axes.</summary>
+internal static class SolverBodies
+{
+    /// <summary>Solver view of a body: kinematic ones move at the pace their transform moved; sleeping ones stand still.</summary>
+    public static void Prepare(Rigidbody b)
+    {
+        Quaternion q = b.Transform.Rotation;
+        b.SolverRotation = b.SolverStartRotation = q;
+        b.SolverTurn = Quaternion.Identity;
+        b.SolverCenter = b.SolverStartCenter = b.WorldCenterOfMass;
+        b.SolverMovable = b.IsSimulated;
+        b.SolverMode = SolverMode.Free;
+        b.SolverInverseMass = b.SolverMovable ? 1f / b.Mass : 0f;
+        // World inverse inertia R·I⁻¹·Rᵀ, rows zeroed on frozen axes; kept for the step.
+        Vector3 x = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitX), y = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitY);
+        Vector3 z = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitZ);
+        b.SolverInverseInertiaX = new Vector3(x.X, y.X, z.X);
+        b.SolverInverseInertiaY = new Vector3(x.Y, y.Y, z.Y);
+        b.SolverInverseInertiaZ = new Vector3(x.Z, y.Z, z.Z);
+        RigidbodyConstraints c = b.Constraints;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) b.SolverInverseInertiaX = Vector3.Zero;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) b.SolverInverseInertiaY = Vector3.Zero;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) b.SolverInverseInertiaZ = Vector3.Zero;
+        b.SolverAcceleration = Vector3.Zero;
+        if (b.SolverMovable) return;
+        b.SolverVelocity = b.IsKinematic ? b.KinematicVelocity : Vector3.Zero;
+        b.SolverAngularVelocity = b.IsKinematic ? b.KinematicAngularVelocity : Vector3.Zero;
+    }
+
+    private static Vector3 InertiaColumn(Quaternion q, Vector3 inverseInertia, Vector3 axis) =>
+        q.Rotate(Quaternion.Inverse(q).Rotate(axis) * inverseInertia);
+
+    /// <summary>Moves and turns the body by its velocities over <paramref name="h"/>, frozen axes held.</summary>
+    public static void Move(Rigidbody b, float h)
+    {
+        b.SolverVelocity = Freeze(b.SolverVelocity, b.Constraints, RigidbodyConstraints.FreezePositionX);
+        b.SolverAngularVelocity = Freeze(b.SolverAngularVelocity, b.Constraints, RigidbodyConstraints.FreezeRotationX);
+        b.SolverCenter += b.SolverVelocity * h;
+        Vector3 w = b.SolverAngularVelocity;
+        float angle = w.Length() * h;
+        if (angle <= 1E-7f) return;
+        b.SolverRotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * b.SolverRotation);
+        b.SolverTurn = b.SolverRotation * Quaternion.Inverse(b.SolverStartRotation);
+    }
+
+    /// <summary>Zeroes the world axes the constraints freeze; <paramref name="xFlag"/> is the group's X flag.</summary>
+    public static Vector3 Freeze(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints xFlag)
+    {
+        if (c == RigidbodyConstraints.None) return v;
+        int x = (int)xFlag;
+        if (((int)c & x) != 0) v.X = 0f;
+        if (((int)c & x * 2) != 0) v.Y = 0f;
+        if (((int)c & x * 4) != 0) v.Z = 0f;
+        return v;
+    }
+
+    /// <summary>World inverse inertia times <paramref name="v"/>, as of the step's start; zero on frozen axes.</summary>
+    public static Vector3 InverseInertia(Rigidbody b, Vector3 v) =>
+        new(Vector3.Dot(b.SolverInverseInertiaX, v), Vector3.Dot(b.SolverInverseInertiaY, v), Vector3.Dot(b.SolverInverseInertiaZ, v));
+}

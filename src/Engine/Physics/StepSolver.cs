@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Solves a step's contact rows and joints with sequential impulses, warm-started from the last step. Bodies touching
+/// other bodies, or jointed, are solved in sub-steps with gravity spread over them, which keeps stacks and ragdolls
+/// steady; a body alone against static or kinematic colliders is solved over the whole step, and one touching nothing
+/// flies by semi-implicit Euler, as characters, guns and thrown things always have. Each solve pushes overlaps apart,
+/// moves the bodies, then solves again without the push, so the push-out moves bodies but leaves them no speed.
+/// </summary>
+internal sealed class StepSolver
+{
+    private const int SubSteps = 8;
+    // Stiffness of overlap push-out and of joints, as spring frequencies (capped by the solve's rate) and damping ratios.
+    private const float ContactHertz = 100f;
+    private const float ContactDamping = 10f;
+    private const float JointDamping = 2f;
+    // Joint friction: the most torque a joint's friction gives, per kilogram of the lighter body.
+    private const float JointFriction = 0.2f;
+
+    private readonly PhysicsWorld _physics;
+    private ContactRow[] _rows = null!;
+    private int _rowCount;
+    private int[] _singleRows = new int[64];
+    private int _singleCount;
+    private int[] _subStepRows = new int[64];
+    private int _subStepCount;
+    private readonly List<Rigidbody> _subStepBodies = new();
+    private JointRow[] _jointRows = new JointRow[48];
+    private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
+    private CharacterJoint[] _solvedJoints = new CharacterJoint[16];
+    private int _solvedJointCount;
+
+    public StepSolver(PhysicsWorld physics) => _physics = physics;
+
+    public void PrepareJoints(float dt)
+    {
+        float h = dt / SubSteps;
+        _solvedJointCount = 0;
+        foreach (CharacterJoint j in _physics.Joints)
+        {
+            Rigidbody? a = j.Body;
+            if (a is not { Registered: true }) continue;
+            Rigidbody? b = j.ConnectedBody is { Registered: true } cb ? cb : null;
+            if (!a.SolverMovable && b is not { SolverMovable: true })
+            {
+                j.HeldImpulse = j.HeldFriction = Vector3.Zero;
+                continue;
+            }
+            if (_solvedJointCount == _solvedJoints.Length)
+            {
+                Array.Resize(ref _solvedJoints, _solvedJoints.Length * 2);
+                Array.Resize(ref _jointRows, _solvedJoints.Length * 3);
+                Array.Resize(ref _jointFriction, _solvedJoints.Length * 3);
+            }
+            Vector3 pa = j.WorldAnchor, pb = j.WorldConnectedAnchor;
+            Vector3 held = j.HeldImpulse, heldFriction = j.HeldFriction;
+            float limit = JointFriction * MathF.Min(a.Mass, b?.Mass ?? a.Mass) * h;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                Vector3 n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+                _jointRows[_solvedJointCount * 3 + axis] = JointRow.Create(a, b, pa, pb, n, held[axis]);
+                _jointFriction[_solvedJointCount * 3 + axis] = JointFrictionRow.Create(a, b, n, limit, heldFriction[axis]);
+            }
+            _solvedJoints[_solvedJointCount++] = j;
+        }
+    }
+
+    /// <summary>Solves <paramref name="rowCount"/> prepared rows and the joints, and moves the bodies; islands tell which bodies share one.</summary>
+    public void Solve(ContactRow[] rows, int rowCount, SleepIslands islands, float dt)
+    {
+        _rows = rows;
+        _rowCount = rowCount;
+        SortRows(islands);
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
+            b.SolverVelocity += b.SolverAcceleration * dt;
+            if (b.SolverMode == SolverMode.Free) SolverBodies.Move(b, dt);
+        }
+        SolveSingle(dt);
+        SolveSubSteps(dt);
+        for (int i = 0; i < _rowCount; i++)
+        {
+            if (_rows[i].Active) _rows[i].Bounce(dt);
+        }
+    }
+
+    // Each body's mode, then each row to the group of its bodies.
+    private void SortRows(SleepIslands islands)
+    {
+        for (int i = 0; i < _rowCount; i++)
+        {
+            if (_rows[i].Active) _rows[i].MarkTouched();
+        }
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (b.SolverMode == SolverMode.Single && islands.Shared(b)) b.SolverMode = SolverMode.SubStepped;
+        }
+        for (int i = 0; i < _solvedJointCount * 3; i++) _jointRows[i].MarkSubStepped();
+        _subStepBodies.Clear();
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (b.SolverMovable && b.SolverMode == SolverMode.SubStepped) _subStepBodies.Add(b);
+        }
+        if (_singleRows.Length < _rowCount) Array.Resize(ref _singleRows, Math.Max(_rowCount, _singleRows.Length * 2));
+        if (_subStepRows.Length < _rowCount) Array.Resize(ref _subStepRows, Math.Max(_rowCount, _subStepRows.Length * 2));
+        _singleCount = _subStepCount = 0;
+        for (int i = 0; i < _rowCount; i++)
+        {
+            if (!_rows[i].Active) continue;
+            if (_rows[i].SubStepped) _subStepRows[_subStepCount++] = i;
+            else _singleRows[_singleCount++] = i;
+        }
+    }
+
+    private void SolveSingle(float dt)
+    {
+        if (_singleCount == 0) return;
+        var softness = Softness.Of(MathF.Min(ContactHertz, 0.5f / dt), ContactDamping, dt);
+        for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].ApplyHeld();
+        for (int it = 0; it < SubSteps; it++)
+        {
+            for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].Solve(dt, softness, useBias: true);
+        }
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
+        }
+        for (int it = 0; it < SubSteps; it++)
+        {
+            for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].Solve(dt, softness, useBias: false);
+        }
+    }
+
+    private void SolveSubSteps(float dt)
+    {
+        int jointRows = _solvedJointCount * 3;
+        if (_subStepCount == 0 && jointRows == 0) return;
+        float h = dt / SubSteps;
+        var contactSoftness = Softness.Of(MathF.Min(ContactHertz, 0.25f / h), ContactDamping, h);
+        var jointSoftness = Softness.Of(2f * MathF.Min(ContactHertz, 0.25f / h), JointDamping, h);
+        List<Rigidbody> bodies = _subStepBodies;
+        for (int step = 0; step < SubSteps; step++)
+        {
+            foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
+            for (int i = 0; i < jointRows; i++)
+            {
+                _jointRows[i].ApplyHeld();
+                _jointFriction[i].ApplyHeld();
+            }
+            for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].ApplyHeld();
+            SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
+            foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
+            SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
+        }
+    }
+
+    private void SolveSubStepRows(float h, in Softness contactSoftness, in Softness jointSoftness, bool useBias)
+    {
+        for (int i = 0; i < _solvedJointCount * 3; i++)
+        {
+            _jointFriction[i].Solve();
+            _jointRows[i].Solve(jointSoftness, useBias);
+        }
+        for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].Solve(h, contactSoftness, useBias);
+    }
+
+    /// <summary>Keeps each joint's impulses for the next step's warm start.</summary>
+    public void KeepJointImpulses()
+    {
+        for (int i = 0; i < _solvedJointCount; i++)
+        {
+            _solvedJoints[i].HeldImpulse = new Vector3(_jointRows[i * 3].Impulse, _jointRows[i * 3 + 1].Impulse, _jointRows[i * 3 + 2].Impulse);
+            _solvedJoints[i].HeldFriction = new Vector3(_jointFriction[i * 3].Impulse, _jointFriction[i * 3 + 1].Impulse, _jointFriction[i * 3 + 2].Impulse);
+            _solvedJoints[i] = null!;
+        }
+    }
+}

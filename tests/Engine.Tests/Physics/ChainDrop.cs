@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// A ragdoll stand-in: ten capsules hinged end to end by joints, bent at random, dropped from 1–4 m onto a floor;
+/// reports whether it was thrown off, when it came to rest, and whether it moved again after.
+/// </summary>
+internal sealed class ChainDrop
+{
+    public const int Links = 10;
+    private const float Length = 0.3f;
+    private const float Radius = 0.05f;
+    private const float ThrownSpeed = 50f;
+
+    private readonly PhysicsScene _scene;
+    private readonly List<Rigidbody> _links = new();
+
+    public ChainDrop(int seed, bool gradedMasses)
+    {
+        _scene = new PhysicsScene(seed);
+        SeededRandom random = _scene.World.Random;
+        _scene.Floor();
+        // A bent line of links, lifted so its lowest point is 1–4 m above the floor.
+        var starts = new Vector3[Links + 1];
+        var directions = new Vector3[Links];
+        Vector3 direction = random.OnUnitSphere;
+        float lowest = 0f;
+        for (int i = 0; i < Links; i++)
+        {
+            if (i > 0) direction = Vector3.Normalize(direction + random.OnUnitSphere * 0.8f);
+            directions[i] = direction;
+            starts[i + 1] = starts[i] + direction * Length;
+            lowest = MathF.Min(lowest, starts[i + 1].Y);
+        }
+        Vector3 lift = new(0f, random.Range(1f, 4f) + Radius - lowest, 0f);
+        Rigidbody? previous = null;
+        for (int i = 0; i < Links; i++)
+        {
+            CapsuleCollider limb = _scene.Capsule(lift + starts[i] + directions[i] * (Length / 2f), Radius, Length, direction: 0, name: $"Link{i}");
+            limb.Transform.Rotation = Rotations.FromToRotation(Vector3.UnitX, directions[i]);
+            Rigidbody body = limb.SceneObject.AddComponent<Rigidbody>();
+            body.Mass = gradedMasses ? 10f - 9.5f * i / (Links - 1) : 1f;
+            if (previous is not null)
+            {
+                var joint = limb.SceneObject.AddComponent<CharacterJoint>();
+                joint.ConnectedBody = previous;
+                joint.Anchor = new Vector3(-Length / 2f, 0f, 0f);
+            }
+            previous = body;
+            _links.Add(body);
+        }
+    }
+
+    public bool Thrown { get; private set; }
+
+    /// <summary>Seconds until every link slept, or infinity.</summary>
+    public float RestTime { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>A link woke or moved after the chain came to rest.</summary>
+    public bool Twitched { get; private set; }
+
+    public ChainDrop Run(float seconds = 5f)
+    {
+        float dt = _scene.World.Time.FixedDeltaTime;
+        var restPose = new Vector3[Links];
+        int steps = (int)MathF.Round(seconds / dt);
+        for (int step = 1; step <= steps; step++)
+        {
+            _scene.Steps(1);
+            bool asleep = true;
+            for (int i = 0; i < Links; i++)
+            {
+                Rigidbody link = _links[i];
+                if (!(link.Velocity.Length() < ThrownSpeed) || !float.IsFinite(link.Transform.Position.Y)) Thrown = true;
+                asleep &= link.IsSleeping;
+            }
+            if (Thrown) return this;
+            if (float.IsPositiveInfinity(RestTime))
+            {
+                if (!asleep) continue;
+                RestTime = step * dt;
+                for (int i = 0; i < Links; i++) restPose[i] = _links[i].Transform.Position;
+                continue;
+            }
+            for (int i = 0; i < Links; i++)
+            {
+                if (!_links[i].IsSleeping || Vector3.Distance(_links[i].Transform.Position, restPose[i]) > 1E-3f) Twitched = true;
+            }
+        }
+        return this;
+    }
+
+    public override string ToString() => $"{_scene}: thrown {Thrown}, rest {RestTime} s, twitched {Twitched}";
+}

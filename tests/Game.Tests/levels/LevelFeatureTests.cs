@@ -1,0 +1,47 @@
+using Content;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Tests.Support;
+
+namespace Game.Tests.Levels;
+
+/// <summary>A won level leaves the marks of what it is built from: the swap, the straightened cousin, the dark shop.</summary>
+[Collection(GameStatics.Name)]
+public sealed class LevelFeatureTests
+{
+    public static readonly TheoryData<string, string> Marks = new()
+    {
+        { LevelFiveScene.Name, "the push-up set is full" },
+        { LevelEightScene.Name, "the vault door was blown and opened" },
+        { LevelNineScene.Name, "the disguise is the player" },
+        { LevelTenScene.Name, "the cousin stands safe and the van is gone" },
+        { LevelElevenScene.Name, "the shop's lights are out" },
+        { StuntRooftopsScene.Name, "the arrows walked every waypoint" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void A_won_level_shows_what_it_is_built_from(string scene, string mark)
+    {
+        var run = new LevelRun(scene, LevelPlay.Win, character: 1);
+        run.PlayToTheEnd(50f);
+        Assert.True(run.Open(run.Screens.LevelCompletePanel), run.Tail(10));
+
+        World w = run.World;
+        bool shows = mark switch
+        {
+            "the push-up set is full" => w.Find("UIController")!.Transform.Find("InGameUI/Push-up Progress")!.SceneObject.GetComponent<Slider>()!.Value == 1f,
+            "the vault door was blown and opened" => w.Log.Contains("Door Blast appears")
+                && w.Find("Vault Door")!.GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("open"),
+            "the disguise is the player" => run.Hub.player!.Name == "Disguise" && run.Hub.player2 is null,
+            "the cousin stands safe and the van is gone" => !w.Find("Cousin Ray")!.GetComponent<NPCScript>()!.levelFailIfKilled && w.Find("Van") is null,
+            "the shop's lights are out" => w.Find("Shop Lights")!.GetComponent<MeshRenderer>()!.Material!.GetColor("_EmissionColor") == Color.Black,
+            "the arrows walked every waypoint" => w.Find("Ledge Waypoint") is null && w.Find("Far Roof Waypoint") is null
+                && ((LookAt)run.Hub.arrow!).currentTarget!.Name == "Stairwell",
+            _ => false,
+        };
+        Assert.True(shows, $"{scene}: {mark}; log: {run.Tail(10)}");
+    }
+}
