@@ -34,7 +34,7 @@ public static class PlayerSceneGrenades
         placed.SetActive(true);
 
         SceneObject dummy = new(world, "Dummy");
-        dummy.Transform.Position = new Vector3(-1.6f, 1.2f, 4.4f);
+        dummy.Transform.Position = new Vector3(-2.6f, 1.2f, 6.0f);
         var part = dummy.AddComponent<BoxCollider>();
         part.Size = new Vector3(0.5f, 0.7f, 0.3f);
         part.IsTrigger = true;
