@@ -18,9 +18,12 @@ public static class GuardAiSet
     public static AISensorSet Sensors(GuardLayers layers)
     {
         var set = new AISensorSet { Name = "Guard Sensors" };
+        // Polled less often than a new asset's 0.1 s where a sense changes slowly: covers and spots to fire from are
+        // picked from baked points, a search is walked at a walk.
         var sight = new AISensorVisual
         {
             Name = "Sight",
+            updateInterval = 0.15f,
             fightableTags = ["Player"],
             detectableColliderLayers = layers.Fightable,
             humanoidBodyPartsLayers = layers.SightLines,
@@ -32,11 +35,12 @@ public static class GuardAiSet
         set.sensorList.Add(sight);
         set.sensorList.Add(new AISensorHearing { Name = "Hearing" });
         set.sensorList.Add(new AISensorDamageListener { Name = "Damage Listener" });
-        set.sensorList.Add(new AISensorInnerSenses { Name = "Inner Senses" });
+        set.sensorList.Add(new AISensorInnerSenses { Name = "Inner Senses", updateInterval = 0.2f });
         set.sensorList.Add(new AISensorCoverFinder
         {
             Name = "Cover Finder",
-            pointLayerMask = layers.Points,
+            updateInterval = 0.5f,
+            pointLayerMask = layers.CoverPoints,
             enemyNLevelLayerMask = layers.LineOfFire,
             // Every point a guard keeps a cover of is closed to the others: three each leaves the yard's covers to share.
             maxCoverAddPerUpdate = 3,
@@ -45,6 +49,8 @@ public static class GuardAiSet
         set.sensorList.Add(new AISensorFreeToFirePosFinder
         {
             Name = "Free To Fire Finder",
+            updateInterval = 0.3f,
+            maxFreeToFirePosInfoOnMem = 4,
             dataPointLayerMask = layers.Points,
             enemyNLevelLayerMask = layers.LineOfFire,
             aisNLevelMask = layers.StandingRoom,
@@ -54,6 +60,7 @@ public static class GuardAiSet
         set.sensorList.Add(new AISensorLostEnemyPredict
         {
             Name = "Lost Enemy Predict",
+            updateInterval = 0.25f,
             pointLayerMask = layers.Points,
             pointNLevelMask = layers.Level,
             // The search covers the few points around where the target went, not half the yard.

@@ -27,7 +27,7 @@ public static class GuardYard
     // A cover this low is peeked over rather than around.
     private const float LowCoverHeight = 0.3f;
 
-    /// <summary>The low walls, as (centre, size).</summary>
+    /// <summary>The yard's low walls.</summary>
     public static readonly (string Name, Vector3 Centre, Vector3 Size)[] LowWalls =
     [
         ("Crates West", new Vector3(-5f, WallHeight / 2f, 2f), new Vector3(3f, WallHeight, 0.6f)),
@@ -44,15 +44,6 @@ public static class GuardYard
         ("Crate Stack", new Vector3(0f, 1.5f, 12.45f), new Vector3(1.5f, 3f, 1.9f)),
     ];
 
-    /// <summary>The yard's outer walls, on its edges.</summary>
-    public static readonly (string Name, Vector3 Centre, Vector3 Size)[] OuterWalls =
-    [
-        ("North Wall", new Vector3(0f, 1.5f, HalfSize + 0.25f), new Vector3(2f * HalfSize + 1f, 3f, 0.5f)),
-        ("South Wall", new Vector3(0f, 1.5f, -HalfSize - 0.25f), new Vector3(2f * HalfSize + 1f, 3f, 0.5f)),
-        ("East Wall", new Vector3(HalfSize + 0.25f, 1.5f, 0f), new Vector3(0.5f, 3f, 2f * HalfSize)),
-        ("West Wall", new Vector3(-HalfSize - 0.25f, 1.5f, 0f), new Vector3(0.5f, 3f, 2f * HalfSize)),
-    ];
-
     /// <summary>Behind the crate stack in the passage: out of sight from the yard and from the passage's open end.</summary>
     public static readonly Vector3 HidingPlace = new(-1.3f, 0f, 12f);
 
@@ -62,25 +53,35 @@ public static class GuardYard
     /// <summary>A walk round the yard's south-east quarter.</summary>
     public static readonly Vector3[] EastRoute = [new(11f, 0f, -11f), new(11f, 0f, -1f), new(3f, 0f, -9f)];
 
+    /// <summary>The yard of the guards scene.</summary>
+    public static readonly YardLayout Default = new(HalfSize, LowWalls, TallBlocks);
+
     /// <summary>Builds the yard, its "EnvFx" object and its map data in the active scene; returns the map data.</summary>
-    public static MapData Build(World world, GuardLayers layers)
+    public static MapData Build(World world, GuardLayers layers) => Build(world, layers, Default);
+
+    /// <summary>Builds a yard of the given layout, walled on its edges, with its "EnvFx" object and its map data.</summary>
+    public static MapData Build(World world, GuardLayers layers, YardLayout layout)
     {
         EnvFx(world);
-        Box(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(2f * HalfSize, 1f, 2f * HalfSize), layers.Collision);
-        foreach ((string name, Vector3 centre, Vector3 size) in OuterWalls) Box(world, name, centre, size, layers.Collision);
-        var mesh = new NavMeshBuilder { AgentRadius = 0.3f }.AddFloor(-HalfSize + 0.5f, -HalfSize + 0.5f, HalfSize - 0.5f, HalfSize - 0.5f);
-        foreach ((string name, Vector3 centre, Vector3 size) in LowWalls)
+        float half = layout.HalfSize;
+        Box(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(2f * half, 1f, 2f * half), layers.Collision);
+        Box(world, "North Wall", new Vector3(0f, 1.5f, half + 0.25f), new Vector3(2f * half + 1f, 3f, 0.5f), layers.Collision);
+        Box(world, "South Wall", new Vector3(0f, 1.5f, -half - 0.25f), new Vector3(2f * half + 1f, 3f, 0.5f), layers.Collision);
+        Box(world, "East Wall", new Vector3(half + 0.25f, 1.5f, 0f), new Vector3(0.5f, 3f, 2f * half), layers.Collision);
+        Box(world, "West Wall", new Vector3(-half - 0.25f, 1.5f, 0f), new Vector3(0.5f, 3f, 2f * half), layers.Collision);
+        var mesh = new NavMeshBuilder { AgentRadius = 0.3f }.AddFloor(-half + 0.5f, -half + 0.5f, half - 0.5f, half - 0.5f);
+        foreach ((string name, Vector3 centre, Vector3 size) in layout.LowWalls)
         {
             Box(world, name, centre, size, layers.Collision);
             mesh.AddObstacle(centre, size);
         }
-        foreach ((string name, Vector3 centre, Vector3 size) in TallBlocks)
+        foreach ((string name, Vector3 centre, Vector3 size) in layout.TallBlocks)
         {
             Box(world, name, centre, size, layers.Collision);
             mesh.AddObstacle(centre, size);
         }
         world.Navigation.SetMesh(mesh.Build());
-        return Map(world, layers);
+        return Map(world, layers, layout);
     }
 
     public static PatrolRoute Route(World world, string name, Vector3[] points)
@@ -106,47 +107,48 @@ public static class GuardYard
         box.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static MapData Map(World world, GuardLayers layers)
+    private static MapData Map(World world, GuardLayers layers, YardLayout layout)
     {
         MapData map = new SceneObject(world, MapDataName).AddComponent<MapData>();
         int coverNo = 0;
-        foreach ((string _, Vector3 centre, Vector3 size) in LowWalls)
+        foreach ((string _, Vector3 centre, Vector3 size) in layout.LowWalls)
         {
             bool alongX = size.X > size.Z;
             Vector3 along = alongX ? Vector3.UnitX : Vector3.UnitZ;
             Vector3 across = alongX ? Vector3.UnitZ : Vector3.UnitX;
             float length = alongX ? size.X : size.Z;
-            float half = (alongX ? size.Z : size.X) / 2f;
+            float thickness = (alongX ? size.Z : size.X) / 2f;
             Vector3 floor = new(centre.X, 0f, centre.Z);
             for (float s = -length / 2f + CoverStep / 2f; s < length / 2f; s += CoverStep)
             {
                 foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
-                    Vector3 face = floor + along * s + across * (side * half);
+                    Vector3 face = floor + along * s + across * (side * thickness);
                     Vector3 normal = across * side;
                     var cover = new PointCoverData(normal, face + normal * CoverOffWall, LowCoverHeight) { coverUniqueNo = coverNo++ };
                     Point(world, map, layers, face + normal * PointOffWall, cover);
                 }
             }
         }
-        for (float x = -HalfSize + GridStep / 2f; x < HalfSize; x += GridStep)
+        float edge = layout.HalfSize;
+        for (float x = -edge + GridStep / 2f; x < edge; x += GridStep)
         {
-            for (float z = -HalfSize + GridStep / 2f; z < HalfSize; z += GridStep)
+            for (float z = -edge + GridStep / 2f; z < edge; z += GridStep)
             {
                 var at = new Vector3(x, 0f, z);
-                if (!Blocked(at)) Point(world, map, layers, at, null);
+                if (!Blocked(layout, at)) Point(world, map, layers, at, null);
             }
         }
         return map;
     }
 
-    private static bool Blocked(Vector3 at)
+    private static bool Blocked(YardLayout layout, Vector3 at)
     {
-        foreach ((string _, Vector3 centre, Vector3 size) in LowWalls)
+        foreach ((string _, Vector3 centre, Vector3 size) in layout.LowWalls)
         {
             if (Inside(at, centre, size)) return true;
         }
-        foreach ((string _, Vector3 centre, Vector3 size) in TallBlocks)
+        foreach ((string _, Vector3 centre, Vector3 size) in layout.TallBlocks)
         {
             if (Inside(at, centre, size)) return true;
         }
@@ -160,7 +162,7 @@ public static class GuardYard
     private static void Point(World world, MapData map, GuardLayers layers, Vector3 at, PointCoverData? cover)
     {
         int number = map.allPointDataMonos.Count;
-        var point = new SceneObject(world, $"Map Point {number}") { Layer = layers.MapPoint };
+        var point = new SceneObject(world, $"Map Point {number}") { Layer = cover is null ? layers.MapPoint : layers.CoverPoint };
         point.Transform.Position = at;
         var volume = point.AddComponent<SphereCollider>();
         volume.Radius = 0.25f;

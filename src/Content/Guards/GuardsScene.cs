@@ -52,7 +52,7 @@ public static class GuardsScene
         .AxisFor("VerticalL", 1f, InputTime.Seconds(1f), InputTime.Seconds(1.6f))
         .AxisFor("HorizontalL", 1f, InputTime.Seconds(1.6f), InputTime.Seconds(5.5f))
         .AxisFor("VerticalL", -1f, InputTime.Seconds(5.5f), InputTime.Seconds(6.5f))
-        .AxisFor("VerticalL", 1f, InputTime.Seconds(14f), InputTime.Seconds(16.2f))
-        .AxisFor("HorizontalL", -1f, InputTime.Seconds(16.2f), InputTime.Seconds(19.8f))
-        .AxisFor("VerticalL", -1f, InputTime.Seconds(19.8f), InputTime.Seconds(20.1f));
+        .AxisFor("VerticalL", 1f, InputTime.Seconds(22f), InputTime.Seconds(24.2f))
+        .AxisFor("HorizontalL", -1f, InputTime.Seconds(24.2f), InputTime.Seconds(27.8f))
+        .AxisFor("VerticalL", -1f, InputTime.Seconds(27.8f), InputTime.Seconds(28.1f));
 }

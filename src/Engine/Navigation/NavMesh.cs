@@ -39,7 +39,20 @@ public sealed class NavMesh
             if (!IsConvex(_polygons[i].Vertices)) throw new ArgumentException($"Polygon {i} is not convex.", nameof(polygons));
         }
         _grid = new NavPolygonGrid(_polygons);
-        _boundary = new NavBoundary(_polygons, Connect());
+        List<(int P, int LinkP, int Q, int LinkQ)> pairs = Connect();
+        List<Vector3[]> outlines = NavMerge.Outlines(_polygons, pairs, out int[] searchOf);
+        SearchOf = searchOf;
+        if (outlines.Count == _polygons.Length)
+        {
+            SearchPolygons = _polygons;
+            _boundary = new NavBoundary(_polygons, pairs);
+        }
+        else
+        {
+            SearchPolygons = new NavPolygon[outlines.Count];
+            for (int i = 0; i < outlines.Count; i++) SearchPolygons[i] = new NavPolygon(i, outlines[i]);
+            _boundary = new NavBoundary(SearchPolygons, ConnectMerged(pairs, searchOf));
+        }
         _pathfinder = new NavPathfinder(this);
     }
 
@@ -47,6 +60,13 @@ public sealed class NavMesh
 
     internal NavPolygon[] PolygonArray => _polygons;
 
+    /// <summary>The polygons path searches run over: the mesh's own, with neighbours that make a larger convex polygon merged.</summary>
+    internal NavPolygon[] SearchPolygons { get; }
+
+    /// <summary>Per polygon of the mesh, the search polygon it is part of.</summary>
+    internal int[] SearchOf { get; }
+
+    /// <summary>The search polygons' outlines and portals.</summary>
     internal NavBoundary Boundary => _boundary;
 
     /// <summary>The polygon the point stands on (within <see cref="StandTolerance"/> of its height), or -1.</summary>
@@ -177,7 +197,7 @@ public sealed class NavMesh
         int[] components = _boundary.Component;
         foreach (NavPolygon poly in _polygons)
         {
-            if (components[poly.Index] != component) continue;
+            if (components[SearchOf[poly.Index]] != component) continue;
             // The distance to the bounds seen from above is never more than the distance to the polygon.
             float dx = MathF.Max(0f, MathF.Max(poly.MinX - target.X, target.X - poly.MaxX));
             float dz = MathF.Max(0f, MathF.Max(poly.MinZ - target.Z, target.Z - poly.MaxZ));
@@ -255,6 +275,19 @@ public sealed class NavMesh
         return pairs;
     }
 
+    /// <summary>Links the merged polygons that hold linked polygons of the mesh.</summary>
+    private List<(int P, int LinkP, int Q, int LinkQ)> ConnectMerged(List<(int P, int LinkP, int Q, int LinkQ)> pairs, int[] searchOf)
+    {
+        var merged = new List<(int, int, int, int)>();
+        var done = new HashSet<(int, int)>();
+        foreach (var pair in pairs)
+        {
+            int a = Math.Min(searchOf[pair.P], searchOf[pair.Q]), b = Math.Max(searchOf[pair.P], searchOf[pair.Q]);
+            if (a != b && done.Add((a, b))) ConnectPair(SearchPolygons[a], SearchPolygons[b], merged);
+        }
+        return merged;
+    }
+
     private static void ConnectPair(NavPolygon p, NavPolygon q, List<(int, int, int, int)> pairs)
     {
         Vector3[] pv = p.Vertices, qv = q.Vertices;
@@ -289,11 +322,11 @@ public sealed class NavMesh
 
     private static float HeightOnEdge(Vector3 c, Vector3 d, Vector3 at) => NavGeometry.ClosestOnSegmentXZ(c, d, at).Y;
 
-    private static bool IsConvex(Vector3[] v)
+    internal static bool IsConvex(IReadOnlyList<Vector3> v)
     {
-        for (int i = 0; i < v.Length; i++)
+        for (int i = 0; i < v.Count; i++)
         {
-            if (NavGeometry.Cross(v[i], v[(i + 1) % v.Length], v[(i + 2) % v.Length]) < -1E-5f) return false;
+            if (NavGeometry.Cross(v[i], v[(i + 1) % v.Count], v[(i + 2) % v.Count]) < -1E-5f) return false;
         }
         return true;
     }

@@ -49,8 +49,8 @@ internal sealed class NavPathfinder
         _b = mesh.Boundary;
         _vertexRoot = new int[_b.Corner.Length];
         _vertexStamp = new int[_b.Corner.Length];
-        _wholeStamp = new int[mesh.PolygonArray.Length];
-        _wholeRoot = new int[mesh.PolygonArray.Length];
+        _wholeStamp = new int[mesh.SearchPolygons.Length];
+        _wholeRoot = new int[mesh.SearchPolygons.Length];
     }
 
     public bool Find(Vector3 source, Vector3 target, float snapDistance, NavMeshPath path)
@@ -58,12 +58,13 @@ internal sealed class NavPathfinder
         path.Clear();
         int start = _mesh.FindNearest(source, snapDistance, out Vector3 from);
         if (start < 0) return false;
-        int component = _b.Component[start];
+        int[] searchOf = _mesh.SearchOf;
+        int component = _b.Component[searchOf[start]];
         int goal = _mesh.FindNearest(target, snapDistance, out Vector3 to);
-        bool complete = goal >= 0 && _b.Component[goal] == component;
+        bool complete = goal >= 0 && _b.Component[searchOf[goal]] == component;
         // Off the mesh or out of reach: the reachable point nearest to the target.
         if (!complete) goal = _mesh.FindNearestIn(component, target, out to);
-        if (!Search(start, from, goal, to, path.CornerList)) complete = false;
+        if (!Search(searchOf[start], from, searchOf[goal], to, path.CornerList)) complete = false;
         path.Status = complete ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
         return true;
     }
@@ -350,7 +351,7 @@ internal sealed class NavPathfinder
     }
 
     private Vector3 PointOn(int polygon, double x, double z) =>
-        new((float)x, _mesh.PolygonArray[polygon].HeightAt((float)x, (float)z), (float)z);
+        new((float)x, _mesh.SearchPolygons[polygon].HeightAt((float)x, (float)z), (float)z);
 
     /// <summary>
     /// A lower bound of the path from the root through the stretch to the target: a target on the root's side is mirrored

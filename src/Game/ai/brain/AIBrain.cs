@@ -33,6 +33,8 @@ public sealed class AIBrain
     private readonly List<AIGoal> _goalsBeforeSort = new();
     private readonly AIGlobalEvents.OnDeadHandler? onDead;
     private readonly List<AISensor> _allSensors;
+    private readonly float _phase;
+    private readonly float[] _retryAt;
 
     public AIBrain(
         List<AISensor> _sensors, List<AISystem> _systems, List<AIAction> _actions, List<AIGoal> _goals, AIBrainProps _brainProps,
@@ -63,12 +65,19 @@ public sealed class AIBrain
             if (sensor is AISensorPolling polling) polling.clock = _clock;
             sensor.OnStart(this);
         }
-        foreach (AISensorPolling polling in pollingSensors) polling.LastWorkTime = -polling.updateInterval;
+        // PERF: guards built together would all poll and think in the same frames; each brain is shifted by its phase.
+        float phase = BrainPhases.Of(_transform.SceneObject.World).Next();
+        _phase = phase;
+        float now = _clock.Time;
+        foreach (AISensorPolling polling in pollingSensors) polling.LastWorkTime = now - polling.updateInterval + phase * polling.updateInterval;
+        currentSensorRefreshIndex = (int)(phase * pollingSensors.Count);
+        _retryAt = new float[pollingSensors.Count];
+        Memory.friendRefreshPhase = phase;
 
         AllSystems = Distinct(_systems);
         foreach (AISystem system in AllSystems)
         {
-            system.LastUpdateTime = -system.updateInterval;
+            system.LastUpdateTime = now - system.updateInterval + phase * system.updateInterval;
             system.OnStart(this);
         }
 
@@ -319,13 +328,16 @@ public sealed class AIBrain
         while (worked < brain.sensorUpdatePerFrame)
         {
             AISensorPolling sensor = pollingSensors[currentSensorRefreshIndex];
-            if (now - sensor.LastWorkTime > sensor.updateInterval)
+            if (now - sensor.LastWorkTime > sensor.updateInterval && now >= _retryAt[currentSensorRefreshIndex])
             {
                 if (sensor.OnUpdate(this))
                 {
                     sensor.LastWorkTime = now;
                     worked++;
                 }
+                // PERF: a sensor with nothing to do is tried again after its brain's phase of its interval, so the
+                // guards' sensors do not all start working in the frame the guards all learn of a target.
+                else _retryAt[currentSensorRefreshIndex] = now + _phase * sensor.updateInterval;
                 sensor.lastCallTime = now;
             }
             currentSensorRefreshIndex = (currentSensorRefreshIndex + 1) % count;

@@ -173,7 +173,8 @@ public sealed class AIShooterStateSystemMove : AIState
 
         if (d.Length() > agent.Radius) agent.NextPosition = withAgent ? position + AgentPullBack * d : position;
         next = agent.NextPosition;
-        t.Position = new Vector3(position.X, next.Y, position.Z);
+        // PERF: a moved transform makes the next physics query re-check every collider; an unchanged height is not written.
+        if (next.Y != position.Y) t.Position = new Vector3(position.X, next.Y, position.Z);
         position = t.Position;
 
         Vector3 dir = (new Vector3(next.X, position.Y, next.Z) - position).Normalized() * 2f;
@@ -184,7 +185,8 @@ public sealed class AIShooterStateSystemMove : AIState
             Vector3 to = (turnToPosition - position).Normalized();
             turnAngle = Vectors.Angle(t.Forward, to) * Vector3.Dot(t.Right, to);
             Vector3 flat = new Vector3(turnToPosition.X, position.Y, turnToPosition.Z) - position;
-            if (flat != Vector3.Zero) t.Rotation = Rotations.Lerp(t.Rotation, Rotations.LookRotation(flat), dt * moveProps.idleTurnToSmooth);
+            Quaternion turned = flat == Vector3.Zero ? t.Rotation : Rotations.Lerp(t.Rotation, Rotations.LookRotation(flat), dt * moveProps.idleTurnToSmooth);
+            if (turned != t.Rotation) t.Rotation = turned;
         }
 
         float velX = animator.GetFloat(s_velX);

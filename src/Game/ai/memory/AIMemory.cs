@@ -15,6 +15,9 @@ public abstract class AIMemory
     protected float _lastListenedFriendsUpdatedAt = float.NegativeInfinity;
     private bool _reportedFull;
 
+    /// <summary>Where in its interval this guard's friend refreshes fall after the first, 0..1; set by the brain so guards do not refresh together.</summary>
+    public float friendRefreshPhase;
+
     protected AIMemory(SceneObject owner, AIMemoryProps _memoryProps)
     {
         Owner = owner;
@@ -53,8 +56,9 @@ public abstract class AIMemory
     {
         float now = Clock.Time;
         if (now - _lastListenedFriendsUpdatedAt <= memProps.updateListenedFriendsInterval) return;
+        bool first = float.IsNegativeInfinity(_lastListenedFriendsUpdatedAt);
         UpdateListenedFriends();
-        _lastListenedFriendsUpdatedAt = now;
+        _lastListenedFriendsUpdatedAt = first ? now - friendRefreshPhase * memProps.updateListenedFriendsInterval : now;
     }
 
     public virtual T? GetAliveWithTransform<T>(Transform trnsfrm) where T : AIInfoAlive

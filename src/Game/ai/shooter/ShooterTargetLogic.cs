@@ -1,6 +1,9 @@
 namespace KorvathTPS.Shooter;
 
 /// <summary>Makes a guard's aim target swing from side to side with random amplitudes, so its aim is never steady.</summary>
+// PERF: after every guard's brain: a moved transform makes the next physics query re-check every collider, so the
+// targets move once the brains have made this frame's queries.
+[ExecutionOrder(100)]
 public sealed class ShooterTargetLogic : Behaviour
 {
     public Vector3 defLocalPos;

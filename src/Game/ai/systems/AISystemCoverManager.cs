@@ -50,9 +50,11 @@ public sealed class AISystemCoverManager : AISystem
     {
         AIInfoCoverPosition? best = ai.Memory.GetHighestOverall<AIInfoCoverPosition>();
         if (best is null || best.Invalidated) return;
-        if (!board.ContainsData<AIBBDSelectedCoverPosition>()) needToReplan = true;
+        AIBBDSelectedCoverPosition? posted = board.GetBBData<AIBBDSelectedCoverPosition>();
+        if (posted is null) needToReplan = true;
+        // PERF: the choice is renewed every frame; an unchanged choice still on the board stays as it is.
+        if (currentCoverBbD is not null && ReferenceEquals(currentCoverBbD.CoverInfo, best) && ReferenceEquals(posted, currentCoverBbD)) return;
         if (currentCoverBbD is not null) board.RemoveBBData(currentCoverBbD);
-        // PERF: the record is renewed every frame; the same choice re-posts the same record instead of a new one.
         if (currentCoverBbD is null || !ReferenceEquals(currentCoverBbD.CoverInfo, best)) currentCoverBbD = new AIBBDSelectedCoverPosition(best);
         board.Add(currentCoverBbD);
     }

@@ -11,6 +11,7 @@ namespace KorvathTPS.ScriptableTools.AISystems;
 public sealed class AISystemFreeToFirePosManager : AISystem
 {
     [NonSerialized] public AIBBDSelectedFreeToFirePos? cBbDFreeToFirePos;
+    [NonSerialized] private AIBBDSelectedFreeToFirePos? _record;
 
     public override void OnStart(AIBrain ai) => updateInterval = 0f;
 
@@ -40,9 +41,14 @@ public sealed class AISystemFreeToFirePosManager : AISystem
             if (info is AIInfoFreeToFirePos pos && (best is null || pos.position.Confidence > best.position.Confidence)) best = pos;
         }
         if (best is null || best.Invalidated) return;
+        // PERF: the choice is renewed every frame; an unchanged choice still on the board stays as it is.
+        if (cBbDFreeToFirePos is not null && ReferenceEquals(cBbDFreeToFirePos.FreeToFireInfo, best)
+            && ReferenceEquals(board.GetBBData<AIBBDSelectedFreeToFirePos>(), cBbDFreeToFirePos)) return;
         if (cBbDFreeToFirePos is not null) board.RemoveBBData(cBbDFreeToFirePos);
-        // PERF: the record is renewed every frame; the same choice re-posts the same record instead of a new one.
-        if (cBbDFreeToFirePos is null || !ReferenceEquals(cBbDFreeToFirePos.FreeToFireInfo, best)) cBbDFreeToFirePos = new AIBBDSelectedFreeToFirePos(best);
+        // PERF: every choice re-points the one record; the walk to a spot holds the spot's fact, never the record.
+        _record ??= new AIBBDSelectedFreeToFirePos(best);
+        _record.FreeToFireInfo = best;
+        cBbDFreeToFirePos = _record;
         board.Add(cBbDFreeToFirePos);
     }
 }

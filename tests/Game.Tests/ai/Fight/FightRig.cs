@@ -44,6 +44,20 @@ public sealed class FightRig
         PlayerTemplate.Create(World, new PlayerOptions { Position = at, Rotation = Rotations.Euler(0f, yaw, 0f), Configure = Layers.MakeFightable })
             .GetComponent<Health>()!;
 
+    /// <summary>The player with the arsenal's rifle drawn and rounds to spare.</summary>
+    public Health ArmedPlayer(Vector3 at, float yaw)
+    {
+        PlayerArsenal arsenal = PlayerArsenal.Of(World);
+        return PlayerTemplate.Create(World, new PlayerOptions
+        {
+            Position = at,
+            Rotation = Rotations.Euler(0f, yaw, 0f),
+            Guns = [arsenal.Rifle],
+            Ammo = arsenal.Ammo(90, 0, 0),
+            Configure = Layers.MakeFightable,
+        }).GetComponent<Health>()!;
+    }
+
     public void Run(float seconds) => Test.RunSeconds(seconds);
 
     /// <summary>A chest-high wall across the x axis with one cover on its south face: the only cover there is.</summary>
@@ -56,7 +70,7 @@ public sealed class FightRig
         World.Navigation.SetMesh(new NavMeshBuilder { AgentRadius = 0.3f }.AddFloor(-29f, -29f, 29f, 29f).AddObstacle(wall.Transform.Position, size).Build());
 
         var face = new Vector3(wallCentre.X, 0f, wallCentre.Z - size.Z / 2f);
-        var point = new SceneObject(World, "Cover Point") { Layer = Layers.MapPoint };
+        var point = new SceneObject(World, "Cover Point") { Layer = Layers.CoverPoint };
         point.Transform.Position = face - Vector3.UnitZ * 0.6f;
         var volume = point.AddComponent<SphereCollider>();
         volume.Radius = 0.25f;

@@ -11,7 +11,7 @@ public sealed class GuardsSceneTests
         var world = new World(new WorldOptions { Seed = 1, Catalog = GameCatalog.Create() });
         world.Scenes.LoadNow(GuardsScene.Name);
 
-        world.RunFrames(40 * 60, 1f / 60f);
+        world.RunFrames(50 * 60, 1f / 60f);
 
         Log log = world.Log;
         Assert.Equal(0, log.CountAt(LogLevel.Error) + log.CountAt(LogLevel.Warning));

@@ -1,0 +1,42 @@
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Game.Tests.Reliability;
+
+/// <summary>
+/// A copy of the game loaded beside the others, with its own class-wide statics (chosen level and character, menu
+/// flags, the surviving singletons), so timelines play on several threads at once without one world's choices reaching
+/// another's. A copy plays one timeline at a time.
+/// </summary>
+internal sealed class GameCopy
+{
+    private readonly MethodInfo _play;
+
+    public GameCopy(int number)
+    {
+        var context = new CopyContext(number);
+        Assembly tests = context.LoadFromAssemblyName(typeof(TimelineRun).Assembly.GetName());
+        _play = tests.GetType(typeof(TimelineRun).FullName!)!.GetMethod(nameof(TimelineRun.Play))!;
+    }
+
+    public TimelineOutcome Play(string scene, int seed, int frames)
+    {
+        var result = (string[])_play.Invoke(null, [scene, seed, frames])!;
+        return new TimelineOutcome(scene, seed, result[0].Length == 0 ? null : result[0], result[1], Lines(result[2]), Lines(result[3]));
+    }
+
+    private static string[] Lines(string text) => text.Length == 0 ? [] : text.Split('\n');
+
+    // Every assembly of the build folder (the game, the engine, the content, these tests) is loaded again; the runtime's
+    // own assemblies are shared, so only strings and arrays cross between copies.
+    private sealed class CopyContext(int number) : AssemblyLoadContext($"Game copy {number}")
+    {
+        private static readonly string s_folder = Path.GetDirectoryName(typeof(CopyContext).Assembly.Location)!;
+
+        protected override Assembly? Load(AssemblyName name)
+        {
+            string path = Path.Combine(s_folder, name.Name + ".dll");
+            return File.Exists(path) ? LoadFromAssemblyPath(path) : null;
+        }
+    }
+}

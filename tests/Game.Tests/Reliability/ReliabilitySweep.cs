@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Content;
+
+namespace Game.Tests.Reliability;
+
+/// <summary>
+/// Plays every random timeline once, spread over the scenes of the build list in turn (seed k plays scene k modulo the
+/// scene count), on as many game copies as the machine has cores; then plays every twentieth again on whichever copy
+/// is free, to compare the logs. <see cref="RunsVariable"/> sets how many timelines (1,000 by default);
+/// <see cref="OnlyVariable"/> = "scene:seed" plays just that one, for a replay.
+/// </summary>
+public sealed class ReliabilitySweep
+{
+    public const string RunsVariable = "RELIABILITY_RUNS";
+    public const string OnlyVariable = "RELIABILITY_ONLY";
+    public const int DefaultRuns = 1000;
+    public const float Seconds = 60f;
+    private const int ReplayEvery = 20;
+
+    public ReliabilitySweep()
+    {
+        Scenes = GameCatalog.Create().Names.ToArray();
+        List<(string Scene, int Seed)> jobs = Jobs(Scenes);
+        int frames = (int)MathF.Round(Seconds / TimelineRun.FrameSeconds);
+        int copies = Math.Max(1, Math.Min(Environment.ProcessorCount, jobs.Count));
+        var pool = new ConcurrentBag<GameCopy>();
+        int made = 0;
+
+        long start = Stopwatch.GetTimestamp();
+        var outcomes = new TimelineOutcome[jobs.Count];
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = copies }, i =>
+        {
+            GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
+            TimelineOutcome outcome = copy.Play(jobs[i].Scene, jobs[i].Seed, frames);
+            // Only the logs that will be compared again are kept; a thousand would fill the memory.
+            outcomes[i] = i % ReplayEvery == 0 || outcome.Fault is not null ? outcome : outcome with { Log = string.Empty };
+            pool.Add(copy);
+        });
+        Outcomes = outcomes;
+
+        int[] sample = Enumerable.Range(0, jobs.Count).Where(i => i % ReplayEvery == 0).ToArray();
+        var replays = new (TimelineOutcome, TimelineOutcome)[sample.Length];
+        Parallel.For(0, sample.Length, new ParallelOptions { MaxDegreeOfParallelism = copies }, k =>
+        {
+            GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
+            TimelineOutcome first = outcomes[sample[k]];
+            replays[k] = (first, copy.Play(first.Scene, first.Seed, frames));
+            pool.Add(copy);
+        });
+        Replays = replays;
+        int reached = outcomes.SelectMany(o => o.Visited).Distinct().Count();
+        int completed = outcomes.Count(o => o.Events.Any(e => e.EndsWith(":Completed", StringComparison.Ordinal)));
+        int failed = outcomes.Count(o => o.Events.Any(e => e.EndsWith(":Failed", StringComparison.Ordinal)));
+        int moved = outcomes.Count(o => o.Visited.Length > 1);
+        Summary = string.Create(CultureInfo.InvariantCulture,
+            $"{jobs.Count} timelines of {Seconds:0} s over {Scenes.Count} scenes and {sample.Length} replays on {made} game copies: " +
+            $"{Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s; {moved} went on to another scene, {reached} scenes reached, " +
+            $"{completed} completed a level and {failed} failed one");
+    }
+
+    public IReadOnlyList<string> Scenes { get; }
+
+    public IReadOnlyList<TimelineOutcome> Outcomes { get; }
+
+    /// <summary>Sampled timelines with their second playing.</summary>
+    public IReadOnlyList<(TimelineOutcome First, TimelineOutcome Second)> Replays { get; }
+
+    public string Summary { get; }
+
+    private static List<(string Scene, int Seed)> Jobs(IReadOnlyList<string> scenes)
+    {
+        if (Environment.GetEnvironmentVariable(OnlyVariable) is { Length: > 0 } only)
+        {
+            int colon = only.LastIndexOf(':');
+            return [(only[..colon], int.Parse(only[(colon + 1)..], CultureInfo.InvariantCulture))];
+        }
+        int runs = int.TryParse(Environment.GetEnvironmentVariable(RunsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : DefaultRuns;
+        var jobs = new List<(string, int)>(runs);
+        for (int seed = 1; seed <= runs; seed++) jobs.Add((scenes[(seed - 1) % scenes.Count], seed));
+        return jobs;
+    }
+}
