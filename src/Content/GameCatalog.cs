@@ -29,6 +29,7 @@ public static class GameCatalog
             .AddAt(15, LevelFifteenScene.Name, LevelFifteenScene.Build)
             .Add(LevelSixteenScene.Name, LevelSixteenScene.Build)
             .AddAt(19, LevelNineteenScene.Name, LevelNineteenScene.Build)
+            .Add(LevelTwentyScene.Name, LevelTwentyScene.Build)
             .AddAt(FirstDemoIndex, "sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)
