@@ -23,7 +23,6 @@ public sealed class ReliabilitySweep
     {
         Scenes = GameCatalog.Create().Names.ToArray();
         List<(string Scene, int Seed)> jobs = Jobs(Scenes);
-        int frames = (int)MathF.Round(Seconds / TimelineRun.FrameSeconds);
         int copies = Math.Max(1, Math.Min(Environment.ProcessorCount, jobs.Count));
         var pool = new ConcurrentBag<GameCopy>();
         int made = 0;
@@ -33,7 +32,7 @@ public sealed class ReliabilitySweep
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = copies }, i =>
         {
             GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
-            TimelineOutcome outcome = copy.Play(jobs[i].Scene, jobs[i].Seed, frames);
+            TimelineOutcome outcome = copy.Play(jobs[i].Scene, jobs[i].Seed, Seconds);
             // Only the logs that will be compared again are kept; a thousand would fill the memory.
             outcomes[i] = i % ReplayEvery == 0 || outcome.Fault is not null ? outcome : outcome with { Log = string.Empty };
             pool.Add(copy);
@@ -46,7 +45,7 @@ public sealed class ReliabilitySweep
         {
             GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
             TimelineOutcome first = outcomes[sample[k]];
-            replays[k] = (first, copy.Play(first.Scene, first.Seed, frames));
+            replays[k] = (first, copy.Play(first.Scene, first.Seed, Seconds));
             pool.Add(copy);
         });
         Replays = replays;
