@@ -1,12 +1,16 @@
+using System.Numerics;
+using Engine.Rendering;
 using Engine.UI;
 using SkiaSharp;
 
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws the screen canvases over the scene, lowest sorting order first, each in pre-order so children lie over their
-/// parents: images as rects in their colour (a filled bar up to its fill amount, from the left), sliders as a dark track
-/// with a light fill, texts from the top left of their rects, wrapped at the rect's width. Canvas groups fade what lies below.
+/// Draws the canvases over the scene: first the world-space ones the camera sees, farthest first, each element as the
+/// screen rect around its projected corners (over the scene's solids, which do not hide them); then the screen canvases,
+/// lowest sorting order first. Each canvas is drawn in pre-order so children lie over their parents: images as rects in
+/// their colour (a filled bar up to its fill amount, from the left), sliders as a dark track with a light fill, texts
+/// from the top left of their rects, wrapped at the rect's width. Canvas groups fade what lies below.
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
@@ -14,12 +18,21 @@ internal sealed class CanvasDrawer : IDisposable
     private static readonly SKColor s_sliderFill = new(235, 235, 235, 255);
 
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _worldCanvases = new();
+    private readonly Vector3[] _corners = new Vector3[4];
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly SKFont _font;
     private float _scale;
     private int _height;
+    private Camera? _camera;
+    private Vector3 _eye;
+    private readonly Comparison<Canvas> _fartherFirst;
 
-    public CanvasDrawer(SKTypeface typeface) => _font = new SKFont(typeface) { Subpixel = true };
+    public CanvasDrawer(SKTypeface typeface)
+    {
+        _font = new SKFont(typeface) { Subpixel = true };
+        _fartherFirst = (a, b) => Vector3.DistanceSquared(b.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _eye));
+    }
 
     /// <summary>Screen pixels are <paramref name="scale"/> picture pixels; the picture is <paramref name="height"/> tall.</summary>
     public void Draw(World world, SKCanvas canvas, float scale, int height)
@@ -27,13 +40,23 @@ internal sealed class CanvasDrawer : IDisposable
         _scale = scale;
         _height = height;
         _canvases.Clear();
+        _worldCanvases.Clear();
+        _camera = SceneDrawer.ViewOf(world);
         IReadOnlyList<Canvas> all = world.UI.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].IsActiveAndEnabled && all[i].IsRootScreenCanvas) _canvases.Add(all[i]);
+            if (!all[i].IsActiveAndEnabled) continue;
+            if (all[i].IsRootScreenCanvas) _canvases.Add(all[i]);
+            else if (_camera is not null && all[i].RenderMode == RenderMode.WorldSpace && all[i].Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null) _worldCanvases.Add(all[i]);
         }
+        if (_camera is not null)
+        {
+            _eye = _camera.Transform.Position;
+            StableSort.Sort(_worldCanvases, _fartherFirst);
+        }
+        for (int i = 0; i < _worldCanvases.Count; i++) DrawNode(canvas, _worldCanvases[i].Transform, 1f, world: true);
         StableSort.Sort(_canvases, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
-        for (int i = 0; i < _canvases.Count; i++) DrawNode(canvas, _canvases[i].Transform, 1f);
+        for (int i = 0; i < _canvases.Count; i++) DrawNode(canvas, _canvases[i].Transform, 1f, world: false);
     }
 
     public void Dispose()
@@ -42,7 +65,7 @@ internal sealed class CanvasDrawer : IDisposable
         _font.Dispose();
     }
 
-    private void DrawNode(SKCanvas canvas, Transform node, float alpha)
+    private void DrawNode(SKCanvas canvas, Transform node, float alpha, bool world)
     {
         SceneObject o = node.SceneObject;
         if (!o.ActiveInHierarchy) return;
@@ -52,43 +75,76 @@ internal sealed class CanvasDrawer : IDisposable
         {
             switch (components[k])
             {
-                case Image { IsActiveAndEnabled: true } image:
-                    DrawImage(canvas, image, alpha);
+                case Image { IsActiveAndEnabled: true } image when Place(image.RectTransform, world, out SKRect area, out _):
+                    DrawImage(canvas, image, area, alpha);
                     break;
-                case Text { IsActiveAndEnabled: true } text:
-                    DrawText(canvas, text, alpha);
+                case Text { IsActiveAndEnabled: true } text when Place(text.RectTransform, world, out SKRect area, out float unit):
+                    DrawText(canvas, text, area, unit, alpha);
                     break;
-                case Slider { IsActiveAndEnabled: true } slider when o.GetComponent<RectTransform>() is { } rect:
-                    DrawSlider(canvas, slider, rect, alpha);
+                case Slider { IsActiveAndEnabled: true } slider when o.GetComponent<RectTransform>() is { } rect && Place(rect, world, out SKRect area, out _):
+                    DrawSlider(canvas, slider, area, alpha);
                     break;
             }
         }
         IReadOnlyList<Transform> children = node.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(canvas, children[i], alpha);
+        for (int i = 0; i < children.Count; i++) DrawNode(canvas, children[i], alpha, world);
     }
 
-    private void DrawImage(SKCanvas canvas, Image image, float alpha)
+    /// <summary>
+    /// Where the element lies in the picture, and how many picture pixels one of its units spans vertically. A
+    /// world-space element is the screen rect around its projected corners, and is not drawn with a corner behind the camera.
+    /// </summary>
+    private bool Place(RectTransform rect, bool world, out SKRect area, out float unit)
     {
-        SKRect rect = ToPicture(image.RectTransform.ScreenRect);
+        if (!world)
+        {
+            area = ToPicture(rect.ScreenRect);
+            unit = rect.Transform.LossyScale.Y * _scale;
+            return true;
+        }
+        Rect local = rect.Rect;
+        _corners[0] = new Vector3(local.X, local.Y, 0f);
+        _corners[1] = new Vector3(local.X + local.Width, local.Y, 0f);
+        _corners[2] = new Vector3(local.X, local.Y + local.Height, 0f);
+        _corners[3] = new Vector3(local.X + local.Width, local.Y + local.Height, 0f);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < _corners.Length; i++)
+        {
+            Vector3 screen = _camera!.WorldToScreenPoint(rect.Transform.TransformPoint(_corners[i]));
+            if (screen.Z <= _camera.NearClipPlane)
+            {
+                area = default;
+                unit = 0f;
+                return false;
+            }
+            minX = MathF.Min(minX, screen.X);
+            maxX = MathF.Max(maxX, screen.X);
+            minY = MathF.Min(minY, screen.Y);
+            maxY = MathF.Max(maxY, screen.Y);
+        }
+        area = ToPicture(new Rect(minX, minY, maxX - minX, maxY - minY));
+        unit = local.Height > 0f ? area.Height / local.Height : 0f;
+        return true;
+    }
+
+    private void DrawImage(SKCanvas canvas, Image image, SKRect rect, float alpha)
+    {
         if (image.FillAmount < 1f) rect.Right = rect.Left + rect.Width * image.FillAmount;
         Fill(canvas, rect, ToSkia(image.Color, alpha));
     }
 
-    private void DrawSlider(SKCanvas canvas, Slider slider, RectTransform rect, float alpha)
+    private void DrawSlider(SKCanvas canvas, Slider slider, SKRect track, float alpha)
     {
-        SKRect track = ToPicture(rect.ScreenRect);
         Fill(canvas, track, Fade(s_sliderTrack, alpha));
         SKRect fill = track;
         fill.Right = track.Left + track.Width * Mathx.Clamp01(slider.NormalizedValue);
         Fill(canvas, fill, Fade(s_sliderFill, alpha));
     }
 
-    private void DrawText(SKCanvas canvas, Text text, float alpha)
+    private void DrawText(SKCanvas canvas, Text text, SKRect area, float unit, float alpha)
     {
-        if (text.Value.Length == 0 || text.FontSize <= 0) return;
-        RectTransform rect = text.RectTransform;
-        SKRect area = ToPicture(rect.ScreenRect);
-        _font.Size = text.FontSize * rect.Transform.LossyScale.Y * _scale;
+        if (text.Value.Length == 0 || text.FontSize <= 0 || unit <= 0f) return;
+        _font.Size = text.FontSize * unit;
         _paint.Color = ToSkia(text.Color, alpha);
         float lineHeight = _font.Spacing;
         float baseline = area.Top - _font.Metrics.Ascent;

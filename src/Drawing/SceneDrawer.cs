@@ -34,7 +34,7 @@ internal sealed class SceneDrawer
 
     public void Draw(World world, int width, int height)
     {
-        Camera? camera = Camera.Main(world) ?? AnyCamera(world);
+        Camera? camera = ViewOf(world);
         _raster.Begin(width, height, PackedColor.Pack(Sky), camera?.FarClipPlane ?? 1f);
         if (camera is null) return;
         _raster.SetCamera(camera.Transform.Position, camera.Transform.Rotation, camera.FieldOfView, camera.NearClipPlane);
@@ -60,7 +60,9 @@ internal sealed class SceneDrawer
 
     private static bool IsShown(SceneObject o) => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy;
 
-    /// <summary>Without a main camera the screen shows the first enabled camera, in creation order.</summary>
+    /// <summary>The camera the screen shows: the main camera, else the first enabled camera in creation order.</summary>
+    public static Camera? ViewOf(World world) => Camera.Main(world) ?? AnyCamera(world);
+
     private static Camera? AnyCamera(World world)
     {
         IReadOnlyList<SceneObject> objects = world.Objects;

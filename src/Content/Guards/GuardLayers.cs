@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Physics;
 using KorvathTPS;
+using KorvathTPS.Player;
 
 namespace Content;
 
@@ -50,13 +51,22 @@ public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int Ma
         return layers;
     }
 
-    /// <summary>Puts the player's body, root and damage boxes, on the layer the guards look for and shoot at.</summary>
+    /// <summary>What the player's shots may hit besides the level and loose props: guards' damage boxes, never their root capsules.</summary>
+    public int PlayerTargets => 1 << EnemyBody;
+
+    /// <summary>
+    /// Puts the player into the guards' fight: its body, root and damage boxes, on the layer the guards look for and
+    /// shoot at, and its shots able to hit guards. Off that layer, its own shots and aim pass its body.
+    /// </summary>
     public void MakeFightable(SceneObject player)
     {
         player.Layer = Player;
         var parts = new List<ApplyDamageScript>();
         player.GetComponentsInChildren(parts, includeInactive: true);
         foreach (ApplyDamageScript part in parts) part.SceneObject.Layer = Player;
+        PlayerAtts? hub = player.GetComponent<PlayerAtts>();
+        if (hub is null) return;
+        foreach (WeaponFireStyle style in hub.weaponFireStyles) style.fireProps.rayCBulletLayerMask |= PlayerTargets;
     }
 
     // PERF: every live body part is a trigger on a moving body and every map point a trigger; left to touch, each fixed

@@ -2,6 +2,7 @@ using Common;
 using Engine;
 using Engine.Audio;
 using Engine.Physics;
+using Engine.UI;
 using KorvathTPS;
 using KorvathTPS.Player;
 using System.Numerics;
@@ -103,6 +104,7 @@ public sealed class PlayerArsenal
         SceneObject rounds = world.CreateTemplate(name);
         ProjectileBase type = rounds.AddComponent<ProjectileBase>();
         type.projectileName = name;
+        type.hudSprite = new Sprite(name + " Icon");
         type.bulletCaliber = caliber;
         rounds.AddComponent<RaycastBullet>().damage = damage;
         return type;

@@ -19,7 +19,7 @@ public static class PlayerController
         // A turn on the spot by the angle held while it plays; the 0.1 s blend in gives half its share.
         var quickTurn = new Motion("QuickTurn", 0.6f, loop: false).WithRootMotion(null, static a => a.GetFloat("Angle") / 0.55f);
         var air = new Motion("Air", 0.3f, loop: true).WithRootMotion(static a => new Vector3(0f, 0f, 3f * a.GetFloat("Speed")));
-        AnimatorControllerBuilder controller = PlayerWeaponLayers.Parameters(PlayerCoverLayer.Parameters(new AnimatorControllerBuilder("Player")))
+        AnimatorControllerBuilder controller = PlayerThrowLayer.Parameters(PlayerWeaponLayers.Parameters(PlayerCoverLayer.Parameters(new AnimatorControllerBuilder("Player"))))
             .Float("Speed").Float("VelX").Float("VelY").Float("Angle").Float("VelocityY")
             .Int("Weapon Pull").Int("LocomotionStyle")
             .Bool("Grounded", true)
@@ -46,7 +46,6 @@ public static class PlayerController
                 .Transition("Locomotion", "Jump.IdleJumpStart", t => t.If("Jump").FixedDuration(0f))
                 .Transition("Jump.FootOnGround", "Locomotion", t => t.ExitTime(1f).FixedDuration(0.1f))
                 .Behaviour<LocomotionCSMB>()
-                .Behaviour<ThrowCSMB>()
                 .Behaviour<LookIKCSMB>()
                 .Behaviour<GroundedCheckSMB>(), ikPass: true)
             .Layer(PlayerCoverLayer.LayerName, PlayerCoverLayer.Build, defaultWeight: 0f);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.UI;
 using KorvathTPS;
 using KorvathTPS.Player;
 using System.Numerics;
@@ -74,6 +75,7 @@ internal sealed class PlayerGuns
         template.AddComponent<Rigidbody>().Mass = 3f;
         GunAtt gun = template.AddComponent<GunAtt>();
         gun.weaponName = name;
+        gun.hudSprite = new Sprite(name + " Icon");
         gun.gunStyle = gunStyle;
         gun.currentProjectilePrefab = rounds;
         gun.firableProjectileCaliber = rounds.bulletCaliber;

@@ -26,6 +26,9 @@ public sealed record PlayerOptions
     /// <summary>Ammunition carried besides the guns' clips; a bag per type, matched by the type's template.</summary>
     public IReadOnlyList<AmmoBag> Ammo { get; init; } = [];
 
+    /// <summary>Throwables carried, a bag per bomb template (<see cref="PlayerThrowables"/>' or a level's own), first selected.</summary>
+    public IReadOnlyList<ThrowableBag> Throwables { get; init; } = [];
+
     /// <summary>
     /// Layers the grounded check, the cover finder and the camera's wall test hit; by default the "Collision" layer,
     /// which the template defines when the world has none.

@@ -12,9 +12,9 @@ namespace Content;
 /// The shooter player on a floor, driven only by a scripted touch timeline. With a rifle and a pistol it draws, pitches
 /// its aim by a drag, hip-fires at a target far ahead until it is down, reloads, fires in a sight aim, switches to the
 /// pistol by a swipe, collects the shotgun lying beside it, drops the pistol, and in modify mode attaches the red dot it
-/// learned from the shotgun to the rifle; meanwhile a grenade thrown into the yard bounces and goes off beside a dummy,
-/// a crate and a placed bomb. Then it walks, runs, sprints, crouches, turns on the spot and jumps, steering in the air by
-/// the stick; takes cover at a wall, slides along it, switches side, peeks over with the aim, runs to a far wall the
+/// learned from the shotgun to the rifle; then it holds a sticky bomb ready and throws it into the yard, where it sticks and
+/// goes off beside a dummy, a crate and a placed bomb. Its display, texts and crosshair show all along. Then it walks,
+/// runs, sprints, crouches, turns on the spot and jumps, steering in the air by the stick; takes cover at a wall, slides along it, switches side, peeks over with the aim, runs to a far wall the
 /// camera is dragged to and leaves that cover; then the player is shot dead and the scene reloads.
 /// </summary>
 public static class PlayerScene
@@ -44,16 +44,22 @@ public static class PlayerScene
             .AddObstacle(new Vector3(-3.25f, 1.5f, 8.6f), new Vector3(0.5f, 3f, 4f)).Build());
 
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
+        PlayerThrowables throwables = PlayerThrowables.Of(world);
+        PlayerSceneGrenades.Report(throwables);
         SceneObject player = PlayerTemplate.Create(world, new PlayerOptions
         {
             Position = new Vector3(0f, 0.5f, 0f),
             Guns = [arsenal.Rifle, arsenal.Pistol],
             Ammo = arsenal.Ammo(60, 24, 0),
+            // The sticky bomb first: it stops where it lands, and throwing the only one moves the selection to the frags.
+            Throwables = [new ThrowableBag(throwables.Sticky, 1, 15), new ThrowableBag(throwables.Frag, 2, 15)],
             Configure = static p =>
             {
                 p.GetComponent<PlayerAtts>()!.maxWeaponCarryCount = 3;
                 p.AddComponent<PlayerSceneReporter>();
                 p.AddComponent<PlayerSceneWeaponReporter>();
+                p.AddComponent<PlayerSceneThrowReporter>();
+                p.AddComponent<PlayerSceneHudReporter>();
                 p.AddComponent<PlayerSceneLocomotionReporter>();
                 p.AddComponent<PlayerSceneCoverReporter>();
             },
@@ -71,7 +77,6 @@ public static class PlayerScene
         var director = new SceneObject(world, "Player Scene Director").AddComponent<PlayerSceneDirector>();
         director.player = player.GetComponent<PlayerAtts>();
         director.torso = player.Transform.Find(PlayerTemplate.TorsoName)?.GetComponent<ApplyDamageScript>();
-        director.grenade = PlayerSceneGrenades.GrenadeTemplate(world);
         director.shootAt = Later + 13.6f;
     }
 
@@ -135,7 +140,9 @@ public static class PlayerScene
         .BeginTouch(8, new Vector2(300f, 200f), InputTime.Seconds(9.00f))
         .MoveTouch(8, new Vector2(300f, 420f), InputTime.Seconds(9.05f))
         .EndTouch(8, InputTime.Seconds(9.10f))
-        .Hold("Modify", InputTime.Seconds(9.40f), InputTime.Seconds(9.45f));
+        .Hold("Modify", InputTime.Seconds(9.40f), InputTime.Seconds(9.45f))
+        // A sticky bomb held ready and thrown into the yard.
+        .Hold("Throw", InputTime.Seconds(9.70f), InputTime.Seconds(10.60f));
 
     private static InputTime At(float seconds) => InputTime.Seconds(Later + seconds);
 

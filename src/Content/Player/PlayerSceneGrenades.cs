@@ -8,27 +8,16 @@ using System.Numerics;
 
 namespace Content;
 
-/// <summary>The player scene's grenade yard: a grenade template to throw, a bomb placed by a dummy and a loose crate.</summary>
+/// <summary>The player scene's grenade yard: a bomb placed by a dummy and a loose crate.</summary>
 public static class PlayerSceneGrenades
 {
-    public static SceneObject GrenadeTemplate(World world)
+    /// <summary>The player's throwables tell the log how they bounce and go off.</summary>
+    public static void Report(PlayerThrowables throwables)
     {
-        SceneObject grenade = world.CreateTemplate("Grenade");
-        var collider = grenade.AddComponent<SphereCollider>();
-        collider.Radius = 0.08f;
-        collider.Bounciness = 0.4f;
-        grenade.AddComponent<Rigidbody>().Mass = 0.4f;
-        Exploder exploder = grenade.AddComponent<Exploder>();
-        exploder.throwableName = "Frag";
-        exploder.explosionTimer = 1.2f;
-        // Thrown to bounce: only the fuse sets it off.
-        exploder.minExplodeVelocity = 20f;
-        Configure(world, exploder);
-        exploder.shakesCam = true;
-        exploder.cameraPositionShaker = new CameraShaker(0.015f, 0.3f, true, true, false);
-        exploder.cameraRotationShaker = new CameraShaker(0.015f, 2f, true, true, true);
-        grenade.AddComponent<PlayerSceneBombReporter>();
-        return grenade;
+        foreach (SceneObject bomb in new[] { throwables.Frag, throwables.Sticky })
+        {
+            if (bomb.GetComponent<PlayerSceneBombReporter>() is null) bomb.AddComponent<PlayerSceneBombReporter>();
+        }
     }
 
     /// <summary>A bomb resting by the dummy with a long fuse, for a blast nearby to set off.</summary>
@@ -36,7 +25,7 @@ public static class PlayerSceneGrenades
     {
         SceneObject placed = new(world, "Placed Bomb");
         placed.SetActive(false);
-        placed.Transform.Position = new Vector3(5.5f, 0.08f, 2f);
+        placed.Transform.Position = new Vector3(-1.7f, 0.08f, 5.9f);
         placed.AddComponent<SphereCollider>().Radius = 0.08f;
         Exploder exploder = placed.AddComponent<Exploder>();
         exploder.explosionTimer = 60f;
@@ -45,7 +34,7 @@ public static class PlayerSceneGrenades
         placed.SetActive(true);
 
         SceneObject dummy = new(world, "Dummy");
-        dummy.Transform.Position = new Vector3(5.5f, 1.2f, 3f);
+        dummy.Transform.Position = new Vector3(-2.6f, 1.2f, 6.0f);
         var part = dummy.AddComponent<BoxCollider>();
         part.Size = new Vector3(0.5f, 0.7f, 0.3f);
         part.IsTrigger = true;
@@ -55,7 +44,7 @@ public static class PlayerSceneGrenades
         dummy.AddComponent<PlayerSceneTargetReporter>();
 
         SceneObject crate = new(world, "Crate");
-        crate.Transform.Position = new Vector3(4f, 0.25f, 4.2f);
+        crate.Transform.Position = new Vector3(-3.1f, 0.25f, 4.0f);
         crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
         crate.AddComponent<Rigidbody>().Mass = 2f;
         crate.AddComponent<PlayerSceneTargetReporter>();

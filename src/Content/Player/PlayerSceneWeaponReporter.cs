@@ -7,27 +7,16 @@ namespace Content;
 
 /// <summary>
 /// Writes what the player's weapon system does to the log: draws, aims and their overrides, shots, the reload's
-/// magazines, switches, drops, collecting, the bags, modify mode and its parts. It also stands in for the head-up
-/// display's texts, writing each new one once.
+/// magazines, switches, drops, collecting, the bags, modify mode and its parts.
 /// </summary>
-public sealed class PlayerSceneWeaponReporter : Behaviour, IInformationTexts
+public sealed class PlayerSceneWeaponReporter : Behaviour
 {
     private PlayerAtts? _hub;
     private WeaponCSMB? _weapon;
     private PlayerCamera? _camera;
-    private readonly Dictionary<string, string> _texts = new();
     private bool _modifying;
     private int _focused = -1;
     private string _parts = string.Empty;
-
-    public void PrintInformationText(string id, float timer, string text)
-    {
-        if (_texts.TryGetValue(id, out string? shown) && shown == text) return;
-        _texts[id] = text;
-        Log.Info("Text: " + text, this);
-    }
-
-    public void PrintWorldInformationText(string id, float timer, string text, Vector3 position, Quaternion rotation) => PrintInformationText(id, timer, text);
 
     protected override void Start()
     {

@@ -14,7 +14,7 @@ namespace Content;
 /// The shooter player, as every scene, level and test builds it: one call makes the camera rig and the player (a
 /// humanoid body whose torso and head take damage, the animator controller, health, the physics body and capsule, the
 /// hand holds, the cover finder, the pickup finder, a navigation agent for runs to cover, the stick, the touch input
-/// and the hub with its tuning, guns and bags). The rig is the input's <c>cameraRig</c>.
+/// and the hub with its tuning, guns and bags), its head-up display and crosshair. The rig is the input's <c>cameraRig</c>.
 /// </summary>
 /// <example><code>
 /// SceneObject player = PlayerTemplate.Create(world, new PlayerOptions { Position = new Vector3(0f, 0f, -5f) });
@@ -50,6 +50,7 @@ public static class PlayerTemplate
         hub.groundLayer = groundMask;
         PlayerTuning.Apply(hub, groundMask);
         Inventory(world, hub, options);
+        PlayerHud.Build(world, player);
 
         options.Configure?.Invoke(player);
         player.SetActive(true);
@@ -146,6 +147,7 @@ public static class PlayerTemplate
         foreach (SceneObject gun in options.Guns) hub.weapons.Add(world.Instantiate(gun, hub.Transform.Position, hub.Transform.Rotation));
         hub.defaultWeaponIndex = options.DefaultGun;
         foreach (AmmoBag bag in options.Ammo) hub.ammoBag.Add(new AmmoBag(bag.projectilePrefab, bag.haveCount, bag.maxCarryCount));
+        foreach (ThrowableBag bag in options.Throwables) hub.throwableBag.Add(new ThrowableBag(bag.throwablePrefab, bag.haveCount, bag.maxCarryCount));
     }
 
     private static Transform Part(SceneObject parent, Health health, string name, Vector3 localPosition, Vector3 size, float multiplier)

@@ -5,14 +5,13 @@ namespace Content;
 
 /// <summary>
 /// The player's weapon layers: the right arm with the weapon states and the clips whose events put the gun in and out
-/// of the hand and move magazines, the left arm, an upper-body layer kept for throwing, and the two hand-pose layers.
+/// of the hand and move magazines, the left arm, the upper-body throw layer, and the two hand-pose layers.
 /// They sit at the indices the weapon system drives: 2 right arm, 3 left arm, 5 right hand, 6 left hand.
 /// </summary>
 public static class PlayerWeaponLayers
 {
     public const string RightArm = "Right Arm";
     public const string LeftArm = "Left Arm";
-    public const string UpperBody = "Upper Body";
     public const string RightHand = "Right Hand";
     public const string LeftHand = "Left Hand";
 
@@ -24,7 +23,7 @@ public static class PlayerWeaponLayers
     public static AnimatorControllerBuilder Layers(AnimatorControllerBuilder controller) => controller
         .Layer(RightArm, BuildRightArm, defaultWeight: 0f, ikPass: true)
         .Layer(LeftArm, m => m.State("Hold Handle"), defaultWeight: 0f)
-        .Layer(UpperBody, m => m.State("Empty"), defaultWeight: 0f)
+        .Layer(PlayerThrowLayer.LayerName, PlayerThrowLayer.Build, defaultWeight: 0f)
         .Layer(RightHand, m => m.State("Hand Pose"), defaultWeight: 0f)
         .Layer(LeftHand, m => m.State("Hand Pose"), defaultWeight: 0f);
 

@@ -148,11 +148,11 @@ public sealed class PlayerAtts : Behaviour
 
     /// <summary>A timed text for the player, shown by the first head-up display in the scene under <paramref name="id"/>; nothing without one.</summary>
     public void TryPrintInformationText(string id, float timer, string text) =>
-        World.FindObjectOfType<IInformationTexts>()?.PrintInformationText(id, timer, text);
+        World.FindObjectOfType<Canvas3D>()?.PrintInformationText(id, timer, text);
 
     /// <summary>The same for a text placed in the world at the given pose.</summary>
     public void TryPrintWorldInformationText(string id, float timer, string text, Vector3 position, Quaternion rotation) =>
-        World.FindObjectOfType<IInformationTexts>()?.PrintWorldInformationText(id, timer, text, position, rotation);
+        World.FindObjectOfType<Canvas3D>()?.PrintWorldInformationText(id, timer, text, position, rotation);
 
     // Animation events, called by name from the clips.
     public void NewClipInLeftHand() => onNewClipInLeftHand?.Invoke();

@@ -72,6 +72,30 @@ public sealed class CanvasPictureTests : IDisposable
     }
 
     [Fact]
+    public void A_world_canvas_is_drawn_where_the_camera_sees_it_and_not_from_behind()
+    {
+        _scene.Box(new Vector3(0f, 0f, 20f), 1f, Color.Blue);
+        SceneObject canvas = new(_scene.World, "World Canvas");
+        canvas.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        canvas.AddComponent<RectTransform>().SizeDelta = new Vector2(100f, 100f);
+        // 100 units at 0.01 a unit: a metre square, 5 m ahead and a metre to the right of the view's centre line.
+        canvas.Transform.Position = new Vector3(1f, 0f, 5f);
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        canvas.AddComponent<Image>().Color = Color.Red;
+
+        SKBitmap picture = _scene.Picture();
+        Vector3 left = _scene.Camera.WorldToScreenPoint(new Vector3(0.5f, 0f, 5f));
+        Vector3 right = _scene.Camera.WorldToScreenPoint(new Vector3(1.5f, 0f, 5f));
+        int y = Height / 2;
+        Assert.True(IsMostly(picture.GetPixel((int)left.X + 2, y), 'r') && IsMostly(picture.GetPixel((int)right.X - 2, y), 'r'));
+        Assert.True(IsSky(picture.GetPixel((int)left.X - 3, y)) && IsSky(picture.GetPixel((int)right.X + 3, y)));
+        Assert.True(IsMostly(picture.GetPixel(Width / 2, y), 'b'), "the scene still shows beside it");
+
+        canvas.Transform.Position = new Vector3(1f, 0f, -5f);
+        Assert.True(IsSky(_scene.Picture().GetPixel((int)left.X + 2, y)));
+    }
+
+    [Fact]
     public void A_slider_fills_its_track_up_to_its_value_and_a_filled_image_up_to_its_amount()
     {
         SceneObject canvas = _scene.Canvas();

@@ -1,17 +1,36 @@
 using Engine;
 using KorvathTPS.Player;
-using System.Numerics;
 
 namespace Game.Tests.player;
 
-/// <summary>Stands in for the head-up display: keeps every information text it is asked to show.</summary>
-internal sealed class TextRecorder : Behaviour, IInformationTexts
+/// <summary>
+/// Reads the player's head-up display late in every frame and keeps each information text as it appears or is shown
+/// again (its time put back up), with the seconds it was given.
+/// </summary>
+internal sealed class TextRecorder : Behaviour
 {
     public readonly List<(string Id, float Timer, string Text)> shown = new();
-
-    public void PrintInformationText(string id, float timer, string text) => shown.Add((id, timer, text));
-
-    public void PrintWorldInformationText(string id, float timer, string text, Vector3 position, Quaternion rotation) => shown.Add((id, timer, text));
+    private readonly Dictionary<Canvas3D.Small3dHudInfoText, float> _seen = new();
+    private Canvas3D? _hud;
 
     public int Count(string text) => shown.Count(s => s.Text == text);
+
+    protected override void Start() => _hud = World.FindObjectOfType<Canvas3D>();
+
+    protected override void LateUpdate()
+    {
+        if (_hud is null) return;
+        Record(_hud.infoTexts);
+        Record(_hud.worldInfoTexts);
+    }
+
+    private void Record(List<Canvas3D.Small3dHudInfoText> texts)
+    {
+        foreach (Canvas3D.Small3dHudInfoText entry in texts)
+        {
+            bool again = _seen.TryGetValue(entry, out float last) && entry.Timer > last;
+            if (!_seen.ContainsKey(entry) || again) shown.Add((entry.Id, entry.Timer + Time.DeltaTime, entry.textComp?.Value ?? string.Empty));
+            _seen[entry] = entry.Timer;
+        }
+    }
 }

@@ -44,6 +44,20 @@ public sealed class FightRig
         PlayerTemplate.Create(World, new PlayerOptions { Position = at, Rotation = Rotations.Euler(0f, yaw, 0f), Configure = Layers.MakeFightable })
             .GetComponent<Health>()!;
 
+    /// <summary>The player with the arsenal's rifle drawn and rounds to spare.</summary>
+    public Health ArmedPlayer(Vector3 at, float yaw)
+    {
+        PlayerArsenal arsenal = PlayerArsenal.Of(World);
+        return PlayerTemplate.Create(World, new PlayerOptions
+        {
+            Position = at,
+            Rotation = Rotations.Euler(0f, yaw, 0f),
+            Guns = [arsenal.Rifle],
+            Ammo = arsenal.Ammo(90, 0, 0),
+            Configure = Layers.MakeFightable,
+        }).GetComponent<Health>()!;
+    }
+
     public void Run(float seconds) => Test.RunSeconds(seconds);
 
     /// <summary>A chest-high wall across the x axis with one cover on its south face: the only cover there is.</summary>

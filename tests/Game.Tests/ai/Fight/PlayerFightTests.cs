@@ -1,0 +1,25 @@
+using System.Numerics;
+using Engine.Input;
+using KorvathTPS;
+using KorvathTPS.Shooter;
+
+namespace Game.Tests.Ai.Fight;
+
+public sealed class PlayerFightTests
+{
+    [Fact]
+    public void The_players_rifle_fired_by_touch_kills_a_guard_without_hurting_the_player()
+    {
+        var rig = new FightRig(11, yard: false);
+        // Its back to the player: it learns of the fight only from the hits.
+        ShooterBehaviour guard = rig.Guard("Guard", new Vector3(0f, 0f, 8f), 0f);
+        Health guardHealth = guard.GetComponent<Health>()!;
+        Health player = rig.ArmedPlayer(Vector3.Zero, 0f);
+        rig.World.Input.Play(new InputScript().Hold("Fire", InputTime.Seconds(1f), InputTime.Seconds(6f)));
+
+        rig.RunUntil(() => guard.isDead, 6f, "the guard falls to the player's rifle");
+
+        Assert.True(guardHealth.health <= 0f);
+        Assert.Equal(player.maxHealth, player.health);
+    }
+}
