@@ -26,6 +26,8 @@ public static class GameCatalog
             .Add(LevelElevenScene.Name, LevelElevenScene.Build)
             .Add(LevelTwelveScene.Name, LevelTwelveScene.Build)
             .Add(LevelThirteenScene.Name, LevelThirteenScene.Build)
+            .AddAt(15, LevelFifteenScene.Name, LevelFifteenScene.Build)
+            .Add(LevelSixteenScene.Name, LevelSixteenScene.Build)
             .AddAt(FirstDemoIndex, "sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)

@@ -37,7 +37,21 @@ internal sealed class ContactFinder
 
     public Span<ContactRow> RowsOf(in ContactPair pair) => _rows.AsSpan(pair.First, pair.Count);
 
-    public static long Key(Collider a, Collider b) => ((long)a.CreationSequence << 32) | (uint)b.CreationSequence;
+    /// <summary>A pair's key for hashing: unique per ordered pair of creation numbers.</summary>
+    public static long Key(Collider a, Collider b) => Mix(a.CreationSequence, b.CreationSequence);
+
+    // PERF: the two numbers packed, then mixed one to one. Packed alone, a 64-bit key hashes to low ^ high, and
+    // neighbours made one after another share those few values: a big scene's pair tables became long chains.
+    private static long Mix(int x, int y)
+    {
+        ulong k = ((ulong)(uint)x << 32) | (uint)y;
+        k ^= k >> 33;
+        k *= 0xff51afd7ed558ccdUL;
+        k ^= k >> 33;
+        k *= 0xc4ceb9fe1a85ec53UL;
+        k ^= k >> 33;
+        return (long)k;
+    }
 
     public void Find(float dt)
     {
@@ -63,8 +77,7 @@ internal sealed class ContactFinder
 
     private static long BodyPair(Rigidbody a, Rigidbody b)
     {
-        int x = Math.Min(a.CreationSequence, b.CreationSequence), y = Math.Max(a.CreationSequence, b.CreationSequence);
-        return ((long)x << 32) | (uint)y;
+        return Mix(Math.Min(a.CreationSequence, b.CreationSequence), Math.Max(a.CreationSequence, b.CreationSequence));
     }
 
     // Body pairs are kept from the older side when their swept boxes meet.

@@ -26,10 +26,12 @@ public sealed class StackTests
             boxes.Add(body);
         }
 
+        int split = 0;
         for (int step = 0; step < 500; step++)
         {
             if (!sleeping) foreach (Rigidbody b in boxes) b.WakeUp();
             scene.Steps(1);
+            if (boxes.Exists(b => b.IsSleeping) && !boxes.TrueForAll(b => b.IsSleeping)) split++;
         }
 
         for (int i = 0; i < count; i++)
@@ -39,6 +41,8 @@ public sealed class StackTests
             Assert.True(MathF.Abs(p.Y - start.Y) <= 0.01f, $"box {i} sank to {p.Y} from {start.Y}");
             Assert.True(new Vector2(p.X, p.Z).Length() <= 0.01f, $"box {i} drifted to {p}");
         }
+        // The stack is one island: it falls asleep as one.
+        Assert.Equal(0, split);
         if (sleeping) Assert.All(boxes, b => Assert.True(b.IsSleeping));
     }
 }
