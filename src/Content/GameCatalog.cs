@@ -28,6 +28,8 @@ public static class GameCatalog
             .Add(LevelThirteenScene.Name, LevelThirteenScene.Build)
             .AddAt(15, LevelFifteenScene.Name, LevelFifteenScene.Build)
             .Add(LevelSixteenScene.Name, LevelSixteenScene.Build)
+            .AddAt(19, LevelNineteenScene.Name, LevelNineteenScene.Build)
+            .Add(LevelTwentyScene.Name, LevelTwentyScene.Build)
             .AddAt(FirstDemoIndex, "sandbox", SandboxScene.Build)
             .Add("range", RangeScene.Build)
             .Add(PlayerScene.Name, PlayerScene.Build)

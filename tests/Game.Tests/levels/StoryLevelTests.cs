@@ -25,6 +25,8 @@ public sealed class StoryLevelTests
         { LevelThirteenScene.Name, 30f },
         { LevelFifteenScene.Name, 30f },
         { LevelSixteenScene.Name, 30f },
+        { LevelNineteenScene.Name, 30f },
+        { LevelTwentyScene.Name, 40f },
         { StuntRooftopsScene.Name, 30f },
         { StuntHarbourScene.Name, 25f },
     };

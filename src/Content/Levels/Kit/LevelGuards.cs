@@ -29,6 +29,9 @@ public sealed class LevelGuards
 
     public IReadOnlyList<ShooterBehaviour> All => _guards;
 
+    /// <summary>The reporter's object: guards woken later need it asleep until they are.</summary>
+    public SceneObject Reporter => _reporter.SceneObject;
+
     /// <summary>Every guard placed so far as a target for the player: its chest while it stands.</summary>
     public IReadOnlyList<Func<Vector3?>> Targets()
     {
