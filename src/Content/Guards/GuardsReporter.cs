@@ -7,6 +7,7 @@ using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.AIMemoryData;
 using KorvathTPS.AIMemoryData.AIInfos;
 using KorvathTPS.AIMessages;
+using KorvathTPS.Player;
 using KorvathTPS.ScriptableTools.Actions;
 using KorvathTPS.Shooter;
 using System.Numerics;
@@ -16,18 +17,19 @@ namespace Content;
 /// <summary>
 /// Reads the guards and the player and writes what happens to the play log: each step a guard starts, what it sees,
 /// is told and tells, its cover and peeks, its bursts and what they did to the player, its reloads, losing the player,
-/// its search and its return to its route, and who dies.
+/// its search and its return to its route; the player's bursts and whom they hit; who dies, and who won the fight,
+/// after which it stops.
 /// </summary>
 public sealed class GuardsReporter : Behaviour
 {
     // A gap this long between two shots ends a burst.
-    private const float BurstGap = 0.35f;
+    internal const float BurstGap = 0.35f;
 
     public readonly List<ShooterBehaviour> guards = new();
     public Health? player;
 
     private readonly List<Watch> _watches = new();
-    private bool _playerDeathReported;
+    private PlayerBursts? _playerBursts;
 
     protected override void Start()
     {
@@ -38,16 +40,33 @@ public sealed class GuardsReporter : Behaviour
             return;
         }
         foreach (ShooterBehaviour guard in guards) _watches.Add(new Watch(this, guard));
+        if (player.GetComponent<PlayerAtts>() is { } hub) _playerBursts = new PlayerBursts(this, hub, guards);
     }
 
     protected override void Update()
     {
+        _playerBursts?.Step();
         foreach (Watch watch in _watches) watch.Step();
-        if (player!.health <= 0f && !_playerDeathReported)
+        if (player!.health <= 0f)
         {
-            _playerDeathReported = true;
-            Log.Info($"The player is dead at {Flat(player.Transform.Position)}.", this);
+            Log.Info($"The player is dead at {Flat(player.Transform.Position)}: the guards have won.", this);
+            // The fight is over; what the guards do next is no part of it.
+            Enabled = false;
         }
+        else if (AllDead())
+        {
+            Log.Info($"Every guard is dead: the player has won, its health {player.health:0}.", this);
+            Enabled = false;
+        }
+    }
+
+    private bool AllDead()
+    {
+        foreach (ShooterBehaviour guard in guards)
+        {
+            if (!guard.isDead) return false;
+        }
+        return true;
     }
 
     private static string Flat(Vector3 at) => $"({at.X:0.0}, {at.Z:0.0})";

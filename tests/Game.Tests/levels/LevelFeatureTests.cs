@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
 using Game.Tests.Support;
+using KorvathTPS.Platform;
 
 namespace Game.Tests.Levels;
 
@@ -19,6 +20,8 @@ public sealed class LevelFeatureTests
         { LevelTenScene.Name, "the cousin stands safe and the van is gone" },
         { LevelElevenScene.Name, "the shop's lights are out" },
         { StuntRooftopsScene.Name, "the arrows walked every waypoint" },
+        { LevelSixteenScene.Name, "the rifle was collected and drawn" },
+        { LevelTwentyScene.Name, "the blast brought the door's defenders out" },
     };
 
     [Theory]
@@ -40,8 +43,35 @@ public sealed class LevelFeatureTests
             "the shop's lights are out" => w.Find("Shop Lights")!.GetComponent<MeshRenderer>()!.Material!.GetColor("_EmissionColor") == Color.Black,
             "the arrows walked every waypoint" => w.Find("Ledge Waypoint") is null && w.Find("Far Roof Waypoint") is null
                 && ((LookAt)run.Hub.arrow!).currentTarget!.Name == "Stairwell",
+            "the rifle was collected and drawn" => w.Log.Contains("Weapon: collected Rifle") && w.Log.Contains("Weapon: switching Pistol -> Rifle"),
+            "the blast brought the door's defenders out" => w.Log.Contains("Door Blast appears") && w.Log.Contains("Gang Boss spots the player"),
             _ => false,
         };
         Assert.True(shows, $"{scene}: {mark}; log: {run.Tail(10)}");
+    }
+
+    [Fact]
+    public void The_last_levels_next_button_closes_the_story_with_the_finishing_fade_into_the_menu()
+    {
+        var run = new LevelRun(LevelTwentyScene.Name, LevelPlay.Win, character: 0);
+        run.PlayToTheEnd(40f);
+        Assert.True(run.Open(run.Screens.LevelCompletePanel), run.Tail(10));
+        PanelTween fade = run.Screens.FadePanel!.GetComponent<PanelTween>()!;
+
+        for (float t = 0f; !run.World.Log.Contains("Player: taps Next Button."); t += TestWorld.Frame)
+        {
+            Assert.True(t < 20f, run.Tail(10));
+            run.World.Tick(TestWorld.Frame);
+        }
+        run.World.Tick(TestWorld.Frame);
+
+        // The finishing road fades in real time over a second; the road to the next level leaves the fade as it is.
+        Assert.True(fade.UnscaledTime);
+        Assert.Equal(1f, fade.Duration);
+        for (float t = 0f; run.World.Scenes.ActiveScene.Name != MenuScene.Name; t += TestWorld.Frame)
+        {
+            Assert.True(t < 5f, run.Tail(10));
+            run.World.Tick(TestWorld.Frame);
+        }
     }
 }

@@ -23,6 +23,10 @@ public sealed class StoryLevelTests
         { LevelElevenScene.Name, 25f },
         { LevelTwelveScene.Name, 35f },
         { LevelThirteenScene.Name, 30f },
+        { LevelFifteenScene.Name, 30f },
+        { LevelSixteenScene.Name, 30f },
+        { LevelNineteenScene.Name, 30f },
+        { LevelTwentyScene.Name, 40f },
         { StuntRooftopsScene.Name, 30f },
         { StuntHarbourScene.Name, 25f },
     };

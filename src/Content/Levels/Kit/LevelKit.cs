@@ -77,8 +77,10 @@ public static class LevelKit
         return view;
     }
 
+    // A guards' yard built before the kit brings its own.
     private static SceneObject EnvFx(World world)
     {
+        if (world.FindWithTag("EnvFx") is { } built) return built;
         SceneObject envFx = new(world, "EnvFx") { Tag = "EnvFx" };
         Decals decals = envFx.AddComponent<Decals>();
         envFx.AddComponent<AudiosBeingPlayedMGR>();

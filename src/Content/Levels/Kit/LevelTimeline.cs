@@ -23,22 +23,21 @@ public sealed class LevelTimeline : Behaviour
             _ => null,
         };
         if (author is null) return;
-        TouchTimeline timeline = Play(author);
+        TouchTimeline timeline = Play(new TouchTimeline(Time.UnscaledTime), author);
         Log.Info($"Player: plays the {(play == LevelPlay.Win ? "winning" : "losing")} timeline ({timeline.End.ToString("0.#", CultureInfo.InvariantCulture)} s of touches).", this);
     }
 
-    private TouchTimeline Play(Action<TouchTimeline> author)
+    private TouchTimeline Play(TouchTimeline timeline, Action<TouchTimeline> author)
     {
-        var timeline = new TouchTimeline(Time.UnscaledTime);
         author(timeline);
         World.Input.Play(timeline.Script);
-        foreach ((float at, Action<TouchTimeline> later) in timeline.Later) StartRoutine(Stage(at, later));
+        foreach ((float at, Action<TouchTimeline> later) in timeline.Later) StartRoutine(Stage(timeline, at, later));
         return timeline;
     }
 
-    private IEnumerator Stage(float at, Action<TouchTimeline> author)
+    private IEnumerator Stage(TouchTimeline earlier, float at, Action<TouchTimeline> author)
     {
         yield return Wait.RealSeconds(at);
-        Play(author);
+        Play(new TouchTimeline(Time.UnscaledTime, earlier), author);
     }
 }

@@ -10,14 +10,21 @@ public static class ShooterCharacter
 {
     public static SceneObject Create(World world, string name, LevelSpec spec, GameManager gm)
     {
+        GuardLayers layers = GuardLayers.Of(world);
         SceneObject player = PlayerTemplate.Create(world, new PlayerOptions
         {
             Position = spec.PlayerStart,
             Rotation = Rotations.Euler(0f, spec.PlayerYaw, 0f),
             Guns = spec.Guns,
             Ammo = spec.Ammo,
-            // The log tells what the weapons do, and stands in for the head-up display's texts.
-            Configure = static p => p.AddComponent<PlayerSceneWeaponReporter>(),
+            Configure = p =>
+            {
+                // The log tells what the weapons do, and stands in for the head-up display's texts.
+                p.AddComponent<PlayerSceneWeaponReporter>();
+                // Guards look for and shoot at the player's body on its own layer; its shots meet the guards' bodies.
+                layers.MakeFightable(p);
+                foreach (WeaponFireStyle style in p.GetComponent<PlayerAtts>()!.weaponFireStyles) style.fireProps.rayCBulletLayerMask |= 1 << layers.EnemyBody;
+            },
         });
         player.Name = name;
         player.SetActive(false);

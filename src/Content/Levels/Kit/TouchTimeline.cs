@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -15,14 +16,29 @@ public sealed class TouchTimeline
     private const float TapSeconds = 0.05f;
     private const int FirstFinger = 1;
     private const int Fingers = 8;
+    // The view reads at most 2.5 pixels of drag a frame; steps of 2, each given three frames, all count.
+    private const float LookStepPixels = 2f;
+    private const float LookStepSeconds = 0.05f;
+    private static readonly Vector2 LookFrom = new(760f, 560f);
 
     private readonly InputScript _script = new();
     private readonly List<(float At, Action<TouchTimeline> Author)> _later = new();
     private readonly float _start;
-    private int _finger;
+    private readonly StrongBox<int> _finger;
 
     /// <param name="start">Unscaled seconds of the world at which the timeline's second 0 falls.</param>
-    public TouchTimeline(float start) => _start = start;
+    public TouchTimeline(float start)
+    {
+        _start = start;
+        _finger = new StrongBox<int>();
+    }
+
+    /// <summary>A stage of <paramref name="earlier"/> starting at <paramref name="start"/>: it goes on with the same hand's fingers.</summary>
+    public TouchTimeline(float start, TouchTimeline earlier)
+    {
+        _start = start;
+        _finger = earlier._finger;
+    }
 
     public InputScript Script => _script;
 
@@ -53,6 +69,18 @@ public sealed class TouchTimeline
         for (int i = 1; i <= steps; i++) _script.MoveTouch(finger, Vector2.Lerp(from, to, (float)i / steps), At(at + seconds * i / steps));
         _script.EndTouch(finger, At(at + seconds + TapSeconds));
         return this;
+    }
+
+    /// <summary>
+    /// The shooter's look: the look button held and a finger dragged across the free right of the screen by
+    /// <paramref name="pixels"/> (right and up positive), in steps the view reads one by one.
+    /// </summary>
+    public TouchTimeline Look(Vector2 pixels, float at)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Max(MathF.Abs(pixels.X), MathF.Abs(pixels.Y)) / LookStepPixels));
+        float seconds = steps * LookStepSeconds;
+        Press("RightSide", at, at + seconds + 2f * TapSeconds);
+        return Drag(LookFrom, LookFrom + pixels, at + TapSeconds, seconds, steps);
     }
 
     /// <summary>The left stick pushed in a direction (x right, y forward, each −1..1) from one second to another.</summary>
@@ -102,5 +130,5 @@ public sealed class TouchTimeline
     }
 
     // Touches that overlap in time need their own fingers; eight in turn are plenty for one hand's worth of controls.
-    private int NextFinger() => FirstFinger + _finger++ % Fingers;
+    private int NextFinger() => FirstFinger + _finger.Value++ % Fingers;
 }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using KorvathTPS.Player;
+
+namespace Content;
+
+/// <summary>
+/// Story level 16, the safehouse (shooter): the player comes in with only a pistol; a rifle lies by the door and a
+/// supply crate stands beside it. The use button collects the rifle (the pickup finder) and fills the bags from the
+/// crate; the gang's takings lie a step ahead. Two guards walk the yard: the takings and both guards are needed.
+/// </summary>
+public static class LevelSixteenScene
+{
+    public const string Name = "16";
+
+    public static void Build(World world)
+    {
+        GuardYard.Build(world, GuardLayers.Of(world));
+        PlayerArsenal arsenal = PlayerArsenal.Of(world);
+        var start = new Vector3(0f, 0f, -7f);
+        Level level = LevelKit.Build(world, new LevelSpec
+        {
+            Name = Name,
+            Title = "The Safehouse",
+            Objective = LevelCompleteCondition.EnemiesAndCash,
+            Enemies = 2,
+            Cash = 200f,
+            PlayerStart = start,
+            Guns = [arsenal.Pistol],
+            Ammo = arsenal.Ammo(0, 12, 0),
+            Hints = ["Stand by a gun or a crate and press use to take it.", "Every completed level pays 500 coins."],
+        });
+        PlayerArsenal.LyingGun(world, arsenal.Rifle, start + new Vector3(0.7f, 0.2f, 0.3f));
+        SupplyBox crate = LevelPieces.Block(world, "Rifle Crate", start + new Vector3(-1.2f, 0f, 0.2f), new Vector3(0.8f, 0.6f, 0.6f)).AddComponent<SupplyBox>();
+        crate.ammoBags.Add(new AmmoBag(arsenal.RifleRounds, 90, 90));
+        LevelPieces.Cash(world, "Takings", start + new Vector3(0f, 0f, 2.2f), 200f);
+
+        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        guards.Place("Guard West", GuardYard.WestRoute[0], 0f, GuardYard.WestRoute);
+        guards.Place("Guard East", GuardYard.EastRoute[1], 0f, GuardYard.EastRoute);
+
+        GameManager hub = level.Hub;
+        level.Timelines(
+            win: t => t
+                .Press("Use", 0.6f, 0.65f)
+                .Press("Use", 1.6f, 1.65f)
+                // A swipe up takes the next gun, the rifle.
+                .Drag(new Vector2(300f, 200f), new Vector2(300f, 420f), 2f, 0.05f, 1)
+                .Stick(new Vector2(0f, 1f), 2.4f, 3.2f)
+                .Fight(hub, guards.Targets(), 3.5f, 20f)
+                .Tap(level.Controls.Next, 28f),
+            lose: t => t.Stick(new Vector2(0f, 1f), 1f, 2.5f));
+    }
+}
