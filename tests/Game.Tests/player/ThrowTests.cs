@@ -2,6 +2,7 @@ using Common;
 using Content;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using KorvathTPS.Player;
 using System.Numerics;
 
@@ -78,6 +79,55 @@ public sealed class ThrowTests
         f.Frame();
         float expected = before + (target - before) * TestWorld.Frame * f.Throw.CThrowProps!.throwParamLerpSpeed;
         Assert.Equal(expected, f.Weapons.Animator.GetFloat("Throw Distance"), 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f)] // the launch speed as aimed
+    [InlineData(2f)] // a template that halves it
+    public void The_path_preview_while_aimed_lies_on_the_flight_the_bomb_then_takes(float divisor)
+    {
+        var f = new ThrowFixture(w =>
+        {
+            Exploder frag = PlayerThrowables.Of(w).Frag.GetComponent<Exploder>()!;
+            frag.explosionTimer = 10f;
+            frag.landingFireForceDivisor = divisor;
+            return PlayerThrowables.Of(w).Bags(frags: 1, sticky: 0);
+        });
+        f.Camera.VerticalRotation = -10f;
+        Exploder held = f.Ready();
+        // Until the throw distance has eased to the pitch, so the last drawn path is the one thrown.
+        f.Weapons.Test.RunSeconds(2.5f);
+        LineRenderer line = held.lineRenderer!;
+        Assert.True(line.Enabled);
+        Vector3[] drawn = Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToArray();
+        Assert.Equal(held.lineRend_segmentCount, drawn.Length);
+
+        f.Hold(false);
+        f.RunUntil(() => f.Thrown.Count == 1, 2f, "the throw");
+        var flight = new List<Vector3> { held.Transform.Position };
+        while (held.Transform.Position.Y > 0.2f && flight.Count < 400)
+        {
+            f.Frame();
+            flight.Add(held.Transform.Position);
+        }
+
+        Assert.Equal(drawn[0], flight[0]);
+        // Up to the landing: the drawn bounce is a mirror, the bomb's is not.
+        Vector3[] inAir = drawn.TakeWhile(p => p.Y > 0.3f).ToArray();
+        Assert.True(inAir.Length >= 5, $"{inAir.Length} drawn points in the air");
+        Assert.All(inAir, p => Assert.True(DistanceToPath(p, flight) < 0.05f, $"{p} is {DistanceToPath(p, flight):0.00} m off the flight"));
+    }
+
+    private static float DistanceToPath(Vector3 p, List<Vector3> path)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 1; i < path.Count; i++)
+        {
+            Vector3 a = path[i - 1], ab = path[i] - a;
+            float t = ab == Vector3.Zero ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            nearest = MathF.Min(nearest, Vector3.Distance(p, a + ab * t));
+        }
+        return nearest;
     }
 
     private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
