@@ -26,6 +26,7 @@ public sealed class StoryLevelTests
         { LevelFourteenScene.Name, 35f },
         { LevelFifteenScene.Name, 30f },
         { LevelSixteenScene.Name, 30f },
+        { LevelEighteenScene.Name, 30f },
         { LevelNineteenScene.Name, 30f },
         { LevelTwentyScene.Name, 40f },
         { StuntRooftopsScene.Name, 30f },
