@@ -141,8 +141,18 @@ public static class PlayerScene
         .MoveTouch(8, new Vector2(300f, 420f), InputTime.Seconds(9.05f))
         .EndTouch(8, InputTime.Seconds(9.10f))
         .Hold("Modify", InputTime.Seconds(9.40f), InputTime.Seconds(9.45f))
-        // A sticky bomb held ready and thrown into the yard.
-        .Hold("Throw", InputTime.Seconds(9.70f), InputTime.Seconds(10.60f));
+        // A sticky bomb held ready and thrown into the yard: the camera is dragged left and down onto it while the
+        // throw is held, and back once the bomb has left the hand (positive look steps are capped, hence three moves).
+        .Hold("Throw", InputTime.Seconds(9.70f), InputTime.Seconds(10.60f))
+        .BeginTouch(9, new Vector2(900f, 400f), InputTime.Seconds(9.75f))
+        .MoveTouch(9, new Vector2(895f, 394.302f), InputTime.Seconds(9.80f))
+        .EndTouch(9, InputTime.Seconds(9.85f))
+        .Hold("RightSide", InputTime.Seconds(10.88f), InputTime.Seconds(11.05f))
+        .BeginTouch(10, new Vector2(900f, 400f), InputTime.Seconds(10.90f))
+        .MoveTouch(10, new Vector2(901.6667f, 401.8993f), InputTime.Seconds(10.93f))
+        .MoveTouch(10, new Vector2(903.3333f, 403.7987f), InputTime.Seconds(10.96f))
+        .MoveTouch(10, new Vector2(905f, 405.698f), InputTime.Seconds(10.99f))
+        .EndTouch(10, InputTime.Seconds(11.02f));
 
     private static InputTime At(float seconds) => InputTime.Seconds(Later + seconds);
 

@@ -17,7 +17,7 @@ internal sealed class StepSolver
     private const float ContactDamping = 10f;
     private const float JointDamping = 2f;
     // Joint friction: the most torque a joint's friction gives, per kilogram of the lighter body.
-    private const float JointFriction = 0.2f;
+    private const float JointFriction = 0.4f;
 
     private readonly PhysicsWorld _physics;
     private ContactRow[] _rows = null!;

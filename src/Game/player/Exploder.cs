@@ -143,22 +143,27 @@ public sealed class Exploder : Behaviour
         _hitObject = null;
         if (n > 0) _pathPoints[0] = Transform.Position;
         Vector3 gravity = Physics.Gravity;
-        Vector3 v = FireDir * FireStrength * Time.DeltaTime;
+        // The launch velocity the thrower gives; the physics step adds its gravity before it moves, so its positions lie
+        // on the parabola launched with half a step's gravity more.
+        float divisor = landingFireForceDivisor == 0f ? 1f : landingFireForceDivisor;
+        Vector3 v = FireDir * FireStrength / divisor + gravity * (Time.FixedDeltaTime * 0.5f);
         for (int i = 0; i < n - 1; i++)
         {
             float speed = v.Length();
             float t = speed == 0f ? 0f : length / speed;
-            v += gravity * t;
-            if (Physics.Raycast(_pathPoints[i], v, out RaycastHit hit, length))
+            Vector3 chord = v * t + gravity * (0.5f * t * t);
+            float reach = chord.Length();
+            // Triggers do not stop the bomb.
+            if (reach > 0f && Physics.Raycast(_pathPoints[i], chord, out RaycastHit hit, reach, PhysicsWorld.DefaultRaycastLayers, QueryTriggers.Ignore))
             {
                 _hitObject = hit.Collider;
-                _pathPoints[i + 1] = _pathPoints[i] + v.Normalized() * hit.Distance;
-                v -= gravity * (length - hit.Distance) / v.Length();
-                v = Vectors.Reflect(v, hit.Normal);
+                _pathPoints[i + 1] = _pathPoints[i] + chord / reach * hit.Distance;
+                v = Vectors.Reflect(v + gravity * (t * hit.Distance / reach), hit.Normal);
             }
             else
             {
-                _pathPoints[i + 1] = _pathPoints[i] + v * t;
+                _pathPoints[i + 1] = _pathPoints[i] + chord;
+                v += gravity * t;
             }
         }
         Color start = lineRend_nextColor;

@@ -401,14 +401,15 @@ public sealed class ThrowCSMB : CustomPlayerSystemSMB
         }
 
         if (!animator.IsInTransition(layerIndex) && SwitchThrowableTrigger(true, false)) return;
+        SetThrowDistance(animator);
         if (IndicatorTrigger())
         {
             if (refTarget is not null)
             {
+                // Lofted about the rig's right axis, as at the entry: the aimed throw leaves in the vertical plane of the aim.
                 Vector3 toTarget = (refTarget.Position - transform!.Position).Normalized();
-                throwDir = Rotations.AngleAxis(-AdditionalAngle(), playerCamera!.Transform.Up).Rotate(toTarget);
+                throwDir = Rotations.AngleAxis(-AdditionalAngle(), playerCamera!.Transform.Right).Rotate(toTarget);
             }
-            SetThrowDistance(animator);
             if (held is not null)
             {
                 if (held.showEstimatedRoute) held.lineRendEnabled = true;
@@ -421,7 +422,6 @@ public sealed class ThrowCSMB : CustomPlayerSystemSMB
             animator.SetInteger(s_throw, ThrowRelease);
             if (held is not null) held.lineRendEnabled = false;
         }
-        SetThrowDistance(animator);
     }
 
     /// <summary>"Throw Distance" eases to the camera's pitch within its limits: 0 looking fully down, 1 fully up.</summary>

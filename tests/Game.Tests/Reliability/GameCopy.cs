@@ -19,9 +19,9 @@ internal sealed class GameCopy
         _play = tests.GetType(typeof(TimelineRun).FullName!)!.GetMethod(nameof(TimelineRun.Play))!;
     }
 
-    public TimelineOutcome Play(string scene, int seed, int frames)
+    public TimelineOutcome Play(string scene, int seed, float seconds)
     {
-        var result = (string[])_play.Invoke(null, [scene, seed, frames])!;
+        var result = (string[])_play.Invoke(null, [scene, seed, seconds])!;
         return new TimelineOutcome(scene, seed, result[0].Length == 0 ? null : result[0], result[1], Lines(result[2]), Lines(result[3]));
     }
 

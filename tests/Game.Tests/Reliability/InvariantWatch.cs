@@ -20,6 +20,7 @@ internal sealed class InvariantWatch
     private readonly ProgressWatch _progress;
     private readonly Dictionary<Component, int> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SupplyBox, int[]> _boxes = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeleeMotor> _swapped = new(ReferenceEqualityComparer.Instance);
     private string? _error;
 
     public InvariantWatch(World world)
@@ -64,14 +65,24 @@ internal sealed class InvariantWatch
         Health h when h.health > h.maxHealth => Over(h, h.health, h.maxHealth),
         // The maximum is taken from the authored health when the component starts; before that it reads 0.
         HealthManager m when m.maxHealth > 0 && m.health > m.maxHealth => Over(m, m.health, m.maxHealth),
-        // The character swap makes the outgoing melee character unkillable on purpose while the new one comes in.
-        MeleeMotor m when m.currentHealth > m.maxHealth && m.currentHealth != SwapHealth => Over(m, m.currentHealth, m.maxHealth),
+        MeleeMotor m => Melee(m),
         GunAtt gun => Clip(gun, gun.currentClipCapacity, gun.GetComponentInParent<ShooterBehaviour>() is not null),
         GPSecondaryFire part => Clip(part, part.currentClipCapacity, firedUnchecked: false),
         PlayerAtts player => Bags(player, player.ammoBag, player.throwableBag),
         SupplyBox box => Box(box),
         _ => null,
     };
+
+    /// <summary>
+    /// The character swap sets the melee character's health to 1000 on purpose, so it survives the blows of the seconds
+    /// until the new one comes in; from then on it may stand anywhere up to 1000.
+    /// </summary>
+    private string? Melee(MeleeMotor motor)
+    {
+        if (motor.currentHealth == SwapHealth) _swapped.Add(motor);
+        if (motor.currentHealth <= motor.maxHealth || _swapped.Contains(motor) && motor.currentHealth <= SwapHealth) return null;
+        return Over(motor, motor.currentHealth, motor.maxHealth);
+    }
 
     /// <summary>
     /// A gun's clip goes down one round per shot whatever it holds, but only a guard fires without looking at it: the

@@ -1,5 +1,6 @@
 using Engine;
 using KorvathTPS;
+using KorvathTPS.Platform;
 using KorvathTPS.Player;
 using KorvathTPS.Shooter;
 
@@ -12,6 +13,8 @@ public sealed class InvariantWatchTests
     {
         { "error line", "error line: boom" },
         { "health above its maximum", "Guard (Health) health 120 is above its maximum 100" },
+        { "melee health above its maximum", "Brawler (MeleeController) health 150 is above its maximum 100" },
+        { "swapped melee character takes a blow", null },
         { "clip below zero", "Rifle (GunAtt) clip fell from 0 to -1 outside a guard's hands" },
         { "clip below zero in a guard's hands", null },
         { "guard's empty gun lying about", null },
@@ -35,6 +38,8 @@ public sealed class InvariantWatchTests
         {
             "error line" => () => world.Log.Error("boom"),
             "health above its maximum" => () => Add<Health>(Inactive(world, "Guard")).health = 120f,
+            "melee health above its maximum" => () => Add<MeleeController>(Inactive(world, "Brawler")).currentHealth = 150f,
+            "swapped melee character takes a blow" => Swapped(world),
             "clip below zero" => Clip(Inactive(world, "Rifle"), 0),
             "clip below zero in a guard's hands" => Clip(GuardGun(world), 0),
             "guard's empty gun lying about" => () => Add<GunAtt>(Inactive(world, "Dropped Rifle")).currentClipCapacity = -4,
@@ -73,6 +78,13 @@ public sealed class InvariantWatchTests
         GunAtt gun = holder.GetComponent<GunAtt>() ?? Add<GunAtt>(holder);
         gun.currentClipCapacity = rounds;
         return () => gun.currentClipCapacity = rounds - 1;
+    }
+
+    private static Action Swapped(World world)
+    {
+        MeleeController melee = Add<MeleeController>(Inactive(world, "Outgoing"));
+        melee.currentHealth = 1000f;
+        return () => melee.currentHealth = 990f;
     }
 
     private static SceneObject GuardGun(World world)

@@ -9,8 +9,6 @@ internal static class KnownFindings
 {
     private static readonly (string Scene, string Fault)[] s_open =
     [
-        // The trap's search button stays up after the tap and the cut-scene is not latched: a second tap swaps again.
-        ("9", "error line: GameManager: no second character to swap to."),
     ];
 
     public static bool Covers(TimelineOutcome outcome)

@@ -23,17 +23,19 @@ public sealed class ReliabilitySweep
     {
         Scenes = GameCatalog.Create().Names.ToArray();
         List<(string Scene, int Seed)> jobs = Jobs(Scenes);
-        int frames = (int)MathF.Round(Seconds / TimelineRun.FrameSeconds);
         int copies = Math.Max(1, Math.Min(Environment.ProcessorCount, jobs.Count));
         var pool = new ConcurrentBag<GameCopy>();
         int made = 0;
 
         long start = Stopwatch.GetTimestamp();
         var outcomes = new TimelineOutcome[jobs.Count];
+        double[] took = new double[jobs.Count];
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = copies }, i =>
         {
             GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
-            TimelineOutcome outcome = copy.Play(jobs[i].Scene, jobs[i].Seed, frames);
+            long played = Stopwatch.GetTimestamp();
+            TimelineOutcome outcome = copy.Play(jobs[i].Scene, jobs[i].Seed, Seconds);
+            took[i] = Stopwatch.GetElapsedTime(played).TotalSeconds;
             // Only the logs that will be compared again are kept; a thousand would fill the memory.
             outcomes[i] = i % ReplayEvery == 0 || outcome.Fault is not null ? outcome : outcome with { Log = string.Empty };
             pool.Add(copy);
@@ -46,7 +48,7 @@ public sealed class ReliabilitySweep
         {
             GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
             TimelineOutcome first = outcomes[sample[k]];
-            replays[k] = (first, copy.Play(first.Scene, first.Seed, frames));
+            replays[k] = (first, copy.Play(first.Scene, first.Seed, Seconds));
             pool.Add(copy);
         });
         Replays = replays;
@@ -57,7 +59,7 @@ public sealed class ReliabilitySweep
         Summary = string.Create(CultureInfo.InvariantCulture,
             $"{jobs.Count} timelines of {Seconds:0} s over {Scenes.Count} scenes and {sample.Length} replays on {made} game copies: " +
             $"{Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s; {moved} went on to another scene, {reached} scenes reached, " +
-            $"{completed} completed a level and {failed} failed one");
+            $"{completed} completed a level and {failed} failed one; slowest to play: {Slowest(jobs, took)}");
     }
 
     public IReadOnlyList<string> Scenes { get; }
@@ -68,6 +70,11 @@ public sealed class ReliabilitySweep
     public IReadOnlyList<(TimelineOutcome First, TimelineOutcome Second)> Replays { get; }
 
     public string Summary { get; }
+
+    /// <summary>The three scenes whose timelines took longest on average (the starting scene's share).</summary>
+    private static string Slowest(List<(string Scene, int Seed)> jobs, double[] took) => string.Join(", ",
+        Enumerable.Range(0, jobs.Count).GroupBy(i => jobs[i].Scene).Select(g => (Scene: g.Key, Mean: g.Average(i => took[i])))
+            .OrderByDescending(s => s.Mean).Take(3).Select(s => string.Create(CultureInfo.InvariantCulture, $"'{s.Scene}' {s.Mean:0.00} s")));
 
     private static List<(string Scene, int Seed)> Jobs(IReadOnlyList<string> scenes)
     {

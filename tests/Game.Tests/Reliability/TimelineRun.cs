@@ -14,13 +14,16 @@ namespace Game.Tests.Reliability;
 internal static class TimelineRun
 {
     public const float FrameSeconds = 1f / 30f;
+    private const float HitchChance = 0.02f;
+    private const float UnevenChance = 0.08f;
     private const int ReportedLogLines = 25;
 
     /// <summary>
-    /// Plays scene <paramref name="scene"/> with <paramref name="seed"/>; returns the fault report (empty when none)
-    /// , the world's log, the scenes it went through and the analytics events, one a line. Called by reflection inside a <see cref="GameCopy"/>, so it takes and gives plain values.
+    /// Plays scene <paramref name="scene"/> with <paramref name="seed"/> for <paramref name="seconds"/> of frames;
+    /// returns the fault report (empty when none), the world's log, and the scenes it went through and the analytics
+    /// events, one a line. Called by reflection inside a <see cref="GameCopy"/>, so it takes and gives plain values.
     /// </summary>
-    public static string[] Play(string scene, int seed, int frames)
+    public static string[] Play(string scene, int seed, float seconds)
     {
         GameStatics.Reset();
         // The harness draws from its own stream, so its choices do not shift the game's random numbers.
@@ -38,10 +41,10 @@ internal static class TimelineRun
         try
         {
             world.Scenes.LoadNow(scene);
-            for (int frame = 1; frame <= frames && fault is null && !world.QuitRequested; frame++)
+            while (world.Time.UnscaledTime < seconds && fault is null && !world.QuitRequested)
             {
                 player.Act(world);
-                world.Tick(FrameSeconds);
+                world.Tick(Frame(random));
                 fault = watch.Check();
                 visited.Add(world.Scenes.ActiveScene.Name);
             }
@@ -52,6 +55,14 @@ internal static class TimelineRun
         }
         string log = string.Join('\n', world.Log.Entries);
         return [fault is null ? string.Empty : Report(world, scene, seed, fault), log, string.Join('\n', visited), string.Join('\n', world.Analytics.Events)];
+    }
+
+    /// <summary>Mostly even frames of 1/30 s; now and then an uneven one, and rarely a hitch the clock has to clamp.</summary>
+    private static float Frame(SeededRandom random)
+    {
+        float roll = random.Value;
+        if (roll < HitchChance) return random.Range(0.1f, 0.5f);
+        return roll < HitchChance + UnevenChance ? random.Range(1f / 90f, 1f / 15f) : FrameSeconds;
     }
 
     private static bool OffersTheCarousel(string scene) =>

@@ -23,6 +23,7 @@ public sealed class StoryLevelTests
         { LevelElevenScene.Name, 25f },
         { LevelTwelveScene.Name, 35f },
         { LevelThirteenScene.Name, 30f },
+        { LevelFourteenScene.Name, 35f },
         { LevelFifteenScene.Name, 30f },
         { LevelSixteenScene.Name, 30f },
         { LevelNineteenScene.Name, 30f },

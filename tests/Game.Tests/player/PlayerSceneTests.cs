@@ -67,7 +67,7 @@ public sealed class PlayerSceneTests
             "Stacks: weapon gates won by 'Throw csmb' (Aim Weapon closed, Holster closed)",
             "Throw: Sticky in the left hand",
             "Camera: ThirdPerson, won by 'Throw csmb'",
-            "Throw: Sticky thrown at 11.2 m/s, 2 left",
+            "Throw: Sticky thrown at 8.9 m/s, 2 left",
             "Stacks: weapon gates won by 'Default' (Aim Weapon open, Holster open)",
             "Display: Rifle, clip 27 / 051, Frag 02, health 100",
             "Bomb: Sticky(Clone) bounced off Far Cover Wall",

@@ -2,6 +2,7 @@ using Common;
 using Content;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using KorvathTPS.Player;
 using System.Numerics;
 
@@ -14,7 +15,12 @@ public sealed class ThrowTests
     [InlineData(55f, 6f)] // fully down: its shortest
     public void A_held_throw_puts_the_bomb_in_the_hand_aims_it_by_the_camera_and_launches_it_from_the_bag(float pitch, float speed)
     {
-        var f = new ThrowFixture(w => PlayerThrowables.Of(w).Bags(frags: 3, sticky: 0));
+        var f = new ThrowFixture(w =>
+        {
+            // Its fuse outlasts the aim below.
+            PlayerThrowables.Of(w).Frag.GetComponent<Exploder>()!.explosionTimer = 10f;
+            return PlayerThrowables.Of(w).Bags(frags: 3, sticky: 0);
+        });
         f.Camera.VerticalRotation = pitch;
         Exploder held = f.Ready();
 
@@ -28,11 +34,12 @@ public sealed class ThrowTests
         Assert.False(f.Weapons.Weapon.TriggS.LastValue.GetTrigger(WeaponSystemTriggers.AimWeapon));
         Assert.Equal(ThrowCSMB.c_overrideKey, f.Weapons.Hub.SmbLoco!.LocomTypeDict.LastId);
 
-        f.Weapons.Test.RunSeconds(1f);
+        // Long enough for the distance to ease to its end.
+        f.Weapons.Test.RunSeconds(2f);
         Assert.True(held.lineRendEnabled, "the path preview shows while aiming");
         Transform player = f.Weapons.Player.Player.Transform;
         Transform target = f.Weapons.Player.Rig.Transform.FindDescendantWithTag("Target")!;
-        Vector3 aim = Rotations.AngleAxis(-held.additionalThrowAngleHorizontal, f.Camera.Transform.Up).Rotate((target.Position - player.Position).Normalized());
+        Vector3 aim = (target.Position - player.Position).Normalized();
         f.Hold(false);
         f.RunUntil(() => f.Thrown.Count == 1, 2f, "the throw");
 
@@ -43,7 +50,9 @@ public sealed class ThrowTests
         Assert.False(body.IsKinematic);
         Assert.True(held.GetComponent<Collider>()!.Enabled);
         Assert.Equal(speed, body.Velocity.Length(), 0.05f);
-        Assert.True(Vector3.Dot(body.Velocity.Normalized(), aim) > 0.9999f, $"launched along {body.Velocity}, aimed {aim}");
+        // In the vertical plane of the aim, lofted by the bomb's angle.
+        Assert.Equal(Heading(aim), Heading(body.Velocity), 0.5f);
+        Assert.Equal(Elevation(aim) + held.additionalThrowAngleHorizontal, Elevation(body.Velocity), 0.5f);
         Assert.Equal(held.modelDestroyTime, held.GetComponent<Destroy>()!.destroyTime);
         Assert.Equal(2, f.Bags[0].haveCount);
         Assert.False(f.Throw.IsThrowing);
@@ -54,6 +63,76 @@ public sealed class ThrowTests
         f.Settle();
         Assert.Equal("02", f.Hud.throwableCountText0!.Value + f.Hud.throwableCountText1!.Value);
     }
+
+    [Fact]
+    public void While_aimed_the_throw_distance_eases_to_the_pitch_once_a_frame()
+    {
+        var f = new ThrowFixture(w => PlayerThrowables.Of(w).Bags(frags: 1, sticky: 0));
+        f.Camera.VerticalRotation = -30f;
+        f.Ready();
+        f.Frame();
+        Vector2 limits = f.Camera.GetVerticalLimitsMaxMin();
+        float target = (-f.Camera.VerticalRotation - limits.Y) / (limits.X - limits.Y);
+        float before = f.Weapons.Animator.GetFloat("Throw Distance");
+        Assert.InRange(before, 0.05f, target - 0.2f);
+
+        f.Frame();
+        float expected = before + (target - before) * TestWorld.Frame * f.Throw.CThrowProps!.throwParamLerpSpeed;
+        Assert.Equal(expected, f.Weapons.Animator.GetFloat("Throw Distance"), 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0f)] // the launch speed as aimed
+    [InlineData(2f)] // a template that halves it
+    public void The_path_preview_while_aimed_lies_on_the_flight_the_bomb_then_takes(float divisor)
+    {
+        var f = new ThrowFixture(w =>
+        {
+            Exploder frag = PlayerThrowables.Of(w).Frag.GetComponent<Exploder>()!;
+            frag.explosionTimer = 10f;
+            frag.landingFireForceDivisor = divisor;
+            return PlayerThrowables.Of(w).Bags(frags: 1, sticky: 0);
+        });
+        f.Camera.VerticalRotation = -10f;
+        Exploder held = f.Ready();
+        // Until the throw distance has eased to the pitch, so the last drawn path is the one thrown.
+        f.Weapons.Test.RunSeconds(2.5f);
+        LineRenderer line = held.lineRenderer!;
+        Assert.True(line.Enabled);
+        Vector3[] drawn = Enumerable.Range(0, line.PositionCount).Select(line.GetPosition).ToArray();
+        Assert.Equal(held.lineRend_segmentCount, drawn.Length);
+
+        f.Hold(false);
+        f.RunUntil(() => f.Thrown.Count == 1, 2f, "the throw");
+        var flight = new List<Vector3> { held.Transform.Position };
+        while (held.Transform.Position.Y > 0.2f && flight.Count < 400)
+        {
+            f.Frame();
+            flight.Add(held.Transform.Position);
+        }
+
+        Assert.Equal(drawn[0], flight[0]);
+        // Up to the landing: the drawn bounce is a mirror, the bomb's is not.
+        Vector3[] inAir = drawn.TakeWhile(p => p.Y > 0.3f).ToArray();
+        Assert.True(inAir.Length >= 5, $"{inAir.Length} drawn points in the air");
+        Assert.All(inAir, p => Assert.True(DistanceToPath(p, flight) < 0.05f, $"{p} is {DistanceToPath(p, flight):0.00} m off the flight"));
+    }
+
+    private static float DistanceToPath(Vector3 p, List<Vector3> path)
+    {
+        float nearest = float.MaxValue;
+        for (int i = 1; i < path.Count; i++)
+        {
+            Vector3 a = path[i - 1], ab = path[i] - a;
+            float t = ab == Vector3.Zero ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            nearest = MathF.Min(nearest, Vector3.Distance(p, a + ab * t));
+        }
+        return nearest;
+    }
+
+    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+
+    private static float Elevation(Vector3 v) => MathF.Asin(v.Y / v.Length()) * 180f / MathF.PI;
 
     [Fact]
     public void A_tap_still_throws_once_the_bomb_is_ready_and_the_next_comes_from_the_same_bag()

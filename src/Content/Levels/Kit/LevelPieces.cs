@@ -111,7 +111,7 @@ public static class LevelPieces
         return light;
     }
 
-    /// <summary>A reach zone that shows its own button while the player stands in it; the button calls the method.</summary>
+    /// <summary>A reach zone that shows its own button while the player stands in it; the button calls the method, once.</summary>
     public static Engine.UI.Button Offer(Level level, string name, Vector2 at, Vector3 where, Behaviour target, string method)
     {
         Engine.UI.Button button = LevelScreens.Tap(level.Screens.SceneObject, name, at, target, method);
@@ -119,6 +119,10 @@ public static class LevelPieces
         SceneObject reach = Zone(level.World, name + " Reach", where, new Vector3(3f, 2f, 3f));
         reach.AddComponent<Rigidbody>().IsKinematic = true;
         reach.AddComponent<PickUpItem>().InteractButton = button.SceneObject;
+        // A second tap would plant a second charge or play the cut-scene again.
+        LevelOffer offer = reach.AddComponent<LevelOffer>();
+        offer.button = button.SceneObject;
+        button.OnClick.AddCall(offer, nameof(LevelOffer.Taken));
         return button;
     }
 

@@ -1,0 +1,50 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Content;
+using Engine;
+using KorvathTPS;
+
+namespace Bench;
+
+/// <summary>
+/// Whole frames of the busiest story levels, loaded from the game's build list: the compound (three guards fighting
+/// from their covers) and the docks (two guards and two sweeping lights), with the level's screens, hub, cameras and
+/// the shooter player under fire, too tough to fall and playing no timeline. The log reporters, which only tell the
+/// runner's story, are switched off. Each iteration is one frame.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(FrameStatistics))]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 300, iterationCount: 3000, invocationCount: 1)]
+public class LevelFrameBenchmark
+{
+    private const float Frame = 1f / 60f;
+    // Long enough for the guards to have spotted the player, taken cover and fired their first bursts.
+    private const int SettleFrames = 600;
+
+    private World _world = null!;
+
+    [Params("15", "19")]
+    public string Level { get; set; } = "15";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameManager.ResetStatics();
+        _world = new World(new WorldOptions { Seed = 3, Catalog = GameCatalog.Create() });
+        LevelPlayChoice.Set(_world, LevelPlay.None);
+        _world.Scenes.LoadNow(Level);
+        _world.Tick(Frame);
+        Health player = _world.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.player!.GetComponent<Health>()!;
+        player.maxHealth = player.health = float.MaxValue;
+        var behaviours = new List<Behaviour>();
+        _world.FindObjectsOfType(behaviours);
+        foreach (Behaviour behaviour in behaviours)
+        {
+            if (behaviour.GetType().Name.EndsWith("Reporter", StringComparison.Ordinal)) behaviour.Enabled = false;
+        }
+        for (int i = 0; i < SettleFrames; i++) _world.Tick(Frame);
+    }
+
+    [Benchmark]
+    public void LevelFrame() => _world.Tick(Frame);
+}

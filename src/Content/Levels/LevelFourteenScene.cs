@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Content;
+
+/// <summary>
+/// Story level 14, the switch (melee, then shooter): the player comes into the compound on foot and takes down the
+/// lookout by the gate with its fists. The lookout's rifle lies by his post: taking it switches the level to the
+/// shooter (the screens fade, the shooter character stands where the brawler stood, the shooter's controls come up),
+/// and the guard at the warehouse must be shot. Two kills: the lookout and the guard.
+/// </summary>
+public static class LevelFourteenScene
+{
+    public const string Name = "14";
+
+    public static void Build(World world)
+    {
+        GuardYard.Build(world, GuardLayers.Of(world));
+        PlayerArsenal arsenal = PlayerArsenal.Of(world);
+        var start = new Vector3(0f, 0f, -13f);
+        var spec = new LevelSpec
+        {
+            Name = Name,
+            Title = "The Switch",
+            Type = LevelType.MelleCombat,
+            Objective = LevelCompleteCondition.EnemiesKilled,
+            Enemies = 2,
+            PlayerStart = start,
+            Guns = [arsenal.Rifle],
+            Ammo = arsenal.Ammo(60, 0, 0),
+            Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", "Every completed level pays 500 coins."],
+        };
+        Level level = LevelKit.Build(world, spec);
+        GameManager hub = level.Hub;
+
+        EnemyAI lookout = StreetActors.Enemy(world, "Lookout", new Vector3(0f, 0f, -6.5f), 180f, hub, MeleeVictimAnimator.Build());
+        lookout.startAnim = StreetController.Sitting;
+        lookout.reHitTime = 2f;
+        lookout.forearm!.AddComponent<FistSwing>().enemy = lookout;
+        StreetActors.Zone(world, lookout.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
+
+        // The shooter waits inside the brawler the player chose and steps out where it stands.
+        SceneObject brawler = level.Characters[GameManager.CurrentCharacterActive];
+        SceneObject shooter = ShooterCharacter.Create(world, brawler.Name + " (Rifle)", spec, hub);
+        // The switch itself hides the brawler's view: the shooter's own must not take its place first.
+        shooter.GetComponent<CharacterView>()!.gm = null;
+        shooter.Transform.SetParent(brawler.Transform, false);
+        shooter.Transform.LocalPosition = Vector3.Zero;
+        shooter.Transform.LocalRotation = Quaternion.Identity;
+        hub.KorvathPlayer = shooter;
+        Button rifle = LevelPieces.Offer(level, "Take Rifle Button", ScreenLayout.Interact, new Vector3(1.5f, 0f, -8.5f), level.Screens, nameof(UIController.SwitchPlayer));
+
+        var guards = new LevelGuards(level, shooter);
+        guards.Place("Warehouse Guard", new Vector3(0f, 0f, 6f), 180f);
+
+        LevelControls c = level.Controls;
+        level.Timelines(
+            win: t =>
+            {
+                t.Stick(new Vector2(0f, 1f), 1f, 2.2f);
+                for (float at = 2.6f; at < 6.5f; at += 0.9f) t.Tap(c.Attack, at);
+                t.Tap(rifle, 8f).Fight(hub, guards.Targets(), 12f, 15f).Tap(c.Next, 32f);
+            },
+            lose: t => t.Stick(new Vector2(0f, 1f), 1f, 2.2f));
+    }
+}
