@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// Whole frames of a fight: 32 or 128 guards round the moving player on a field of low walls with covers, every guard
-/// fighting. Each iteration is one frame, so the statistics are per frame (median, 99th percentile, worst) and the
+/// fighting; and the same guards standing idle, the player unseen, as the baseline that shows how loaded the machine
+/// was. Each iteration is one frame, so the statistics are per frame (median, 99th percentile, worst) and the
 /// allocation is the bytes per frame.
 /// </summary>
 [MemoryDiagnoser]
@@ -24,11 +25,14 @@ public class GuardFightBenchmark
     [Params(32, 128)]
     public int Guards { get; set; }
 
+    [Params(true, false)]
+    public bool Fighting { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         _world = new World(new WorldOptions { Seed = 3 });
-        GuardFightField.Build(_world, Guards);
+        GuardFightField.Build(_world, Guards, Fighting);
         for (int i = 0; i < SettleFrames; i++) _world.Tick(Frame);
     }
 

@@ -33,7 +33,11 @@ public sealed class GuardFightField
 
     public IReadOnlyList<ShooterBehaviour> Guards { get; }
 
-    public static GuardFightField Build(World world, int guardCount)
+    /// <param name="fighting">
+    /// False leaves the player off the layer the guards look for: nobody sees it, and the same guards on the same field
+    /// stand idle, the baseline a fight's figures are read against.
+    /// </param>
+    public static GuardFightField Build(World world, int guardCount, bool fighting = true)
     {
         GuardLayers layers = GuardLayers.Of(world);
         int perRing = (guardCount + Rings - 1) / Rings;
@@ -54,7 +58,7 @@ public sealed class GuardFightField
             guards.Add(guard.GetComponent<ShooterBehaviour>()!);
         }
 
-        Health player = PlayerTemplate.Create(world, new PlayerOptions { Configure = layers.MakeFightable }).GetComponent<Health>()!;
+        Health player = PlayerTemplate.Create(world, new PlayerOptions { Configure = fighting ? layers.MakeFightable : null }).GetComponent<Health>()!;
         player.maxHealth = player.health = float.MaxValue;
         world.Input.Play(Square());
         return new GuardFightField(player, guards);

@@ -48,7 +48,10 @@ public sealed class SceneObject : EngineObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0..31.");
+            if (value == _layer) return;
             _layer = value;
+            // The broad phase sorts colliders by layer.
+            Transform.CollidersChanged();
         }
     }
 

@@ -6,6 +6,8 @@ namespace Engine;
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
+    // The registered colliders on this object, which physics re-syncs when the pose changes.
+    private List<Physics.Collider>? _colliders;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -335,11 +337,21 @@ public sealed class Transform : Component
         return null;
     }
 
+    internal void AddCollider(Physics.Collider collider) => (_colliders ??= new List<Physics.Collider>(1)).Add(collider);
+
+    internal void RemoveCollider(Physics.Collider collider) => _colliders?.Remove(collider);
+
+    /// <summary>The colliders here need a fresh look from physics (their object's layer changed).</summary>
+    internal void CollidersChanged()
+    {
+        if (_colliders is { Count: > 0 }) SceneObject.World.Physics.Changed(_colliders);
+    }
+
     private void MarkDirty()
     {
         _worldDirty = true;
         PoseVersion++;
-        if (IsAttached) SceneObject.World.Physics.PoseChanges++;
+        if (_colliders is { Count: > 0 }) SceneObject.World.Physics.Changed(_colliders);
         foreach (Transform child in _children) child.MarkDirty();
     }
 

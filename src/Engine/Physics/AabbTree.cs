@@ -4,7 +4,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Broad phase: a dynamic tree of fattened boxes around colliders, kept balanced by rotations. A collider that moves
-/// within its fat box costs nothing; one that leaves it is re-inserted.
+/// within its fat box costs nothing; one that leaves it is re-inserted. Every node knows the layers below it, so a
+/// query for some layers skips whole branches of others.
 /// </summary>
 internal sealed class AabbTree
 {
@@ -24,6 +25,8 @@ internal sealed class AabbTree
         public int Left;
         public int Right;
         public int Height;
+        // The layers of the colliders below, one bit each.
+        public uint Layers;
         public Collider? Item;
 
         public readonly bool IsLeaf => Left < 0;
@@ -37,6 +40,7 @@ internal sealed class AabbTree
         n.Max = tight.Max + new Vector3(Margin);
         n.Item = item;
         n.Height = 0;
+        n.Layers = LayerOf(item);
         InsertLeaf(leaf);
         return leaf;
     }
@@ -47,13 +51,22 @@ internal sealed class AabbTree
         Release(leaf);
     }
 
-    /// <summary>Re-inserts the leaf when its collider left the fat box, or when the box grew far too big for it.</summary>
+    /// <summary>
+    /// Re-inserts the leaf when its collider left the fat box, or when the box grew far too big for it; takes up a
+    /// change of the collider's layer.
+    /// </summary>
     public void Move(int leaf, Bounds tight) => Move(leaf, tight.Min, tight.Max);
 
     /// <inheritdoc cref="Move(int, Bounds)"/>
     public void Move(int leaf, Vector3 min, Vector3 max)
     {
         ref Node n = ref _nodes[leaf];
+        uint layers = LayerOf(n.Item!);
+        if (layers != n.Layers)
+        {
+            n.Layers = layers;
+            RefitLayers(n.Parent);
+        }
         // PERF: small moves stay inside the fattened box and leave the tree alone. A box swept long by a fast body
         // is cut back once the body slows, so it does not stay in every query around it.
         bool inside = min.X >= n.Min.X && min.Y >= n.Min.Y && min.Z >= n.Min.Z && max.X <= n.Max.X && max.Y <= n.Max.Y && max.Z <= n.Max.Z;
@@ -66,8 +79,8 @@ internal sealed class AabbTree
         InsertLeaf(leaf);
     }
 
-    /// <summary>Adds every collider whose fat box overlaps [min, max].</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    /// <summary>Adds every collider on one of <paramref name="layers"/> whose fat box overlaps [min, max].</summary>
+    public void Query(Vector3 min, Vector3 max, List<Collider> results, uint layers = uint.MaxValue)
     {
         if (_root < 0) return;
         int top = 0;
@@ -76,6 +89,7 @@ internal sealed class AabbTree
         {
             int id = _stack[--top];
             ref Node n = ref _nodes[id];
+            if ((n.Layers & layers) == 0) continue;
             if (n.Min.X > max.X || n.Min.Y > max.Y || n.Min.Z > max.Z || n.Max.X < min.X || n.Max.Y < min.Y || n.Max.Z < min.Z) continue;
             if (n.IsLeaf)
             {
@@ -88,8 +102,11 @@ internal sealed class AabbTree
         }
     }
 
-    /// <summary>Adds every collider whose fat box, grown by <paramref name="inflate"/>, the ray touches within <paramref name="maxDistance"/>.</summary>
-    public void QueryRay(Vector3 origin, Vector3 dir, float maxDistance, float inflate, List<Collider> results)
+    /// <summary>
+    /// Adds every collider on one of <paramref name="layers"/> whose fat box, grown by <paramref name="inflate"/>, the
+    /// ray touches within <paramref name="maxDistance"/>.
+    /// </summary>
+    public void QueryRay(Vector3 origin, Vector3 dir, float maxDistance, float inflate, List<Collider> results, uint layers = uint.MaxValue)
     {
         if (_root < 0) return;
         Vector3 grow = new(inflate);
@@ -100,7 +117,7 @@ internal sealed class AabbTree
         {
             int id = _stack[--top];
             ref Node n = ref _nodes[id];
-            if (!RayHitsBox(origin, dir, inv, maxDistance, n.Min - grow, n.Max + grow)) continue;
+            if ((n.Layers & layers) == 0 || !RayHitsBox(origin, dir, inv, maxDistance, n.Min - grow, n.Max + grow)) continue;
             if (n.IsLeaf)
             {
                 results.Add(n.Item!);
@@ -109,6 +126,17 @@ internal sealed class AabbTree
             EnsureStack(top + 2);
             _stack[top++] = n.Left;
             _stack[top++] = n.Right;
+        }
+    }
+
+    private static uint LayerOf(Collider c) => 1u << c.SceneObject.Layer;
+
+    private void RefitLayers(int index)
+    {
+        for (; index >= 0; index = _nodes[index].Parent)
+        {
+            ref Node n = ref _nodes[index];
+            n.Layers = _nodes[n.Left].Layers | _nodes[n.Right].Layers;
         }
     }
 
@@ -246,6 +274,7 @@ internal sealed class AabbTree
             ref Node l = ref _nodes[n.Left];
             ref Node r = ref _nodes[n.Right];
             n.Height = 1 + Math.Max(l.Height, r.Height);
+            n.Layers = l.Layers | r.Layers;
             n.Min = Vector3.Min(l.Min, r.Min);
             n.Max = Vector3.Max(l.Max, r.Max);
             index = n.Parent;
@@ -289,10 +318,12 @@ internal sealed class AabbTree
         na.Min = Vector3.Min(no.Min, ng.Min);
         na.Max = Vector3.Max(no.Max, ng.Max);
         na.Height = 1 + Math.Max(no.Height, ng.Height);
+        na.Layers = no.Layers | ng.Layers;
         ref Node nk = ref _nodes[keep];
         nu.Min = Vector3.Min(na.Min, nk.Min);
         nu.Max = Vector3.Max(na.Max, nk.Max);
         nu.Height = 1 + Math.Max(na.Height, nk.Height);
+        nu.Layers = na.Layers | nk.Layers;
         return up;
     }
 }

@@ -84,8 +84,9 @@ public abstract class Collider : Behaviour
     [field: NonSerialized]
     internal int SyncedPoseVersion { get; private set; } = -1;
 
+    /// <summary>Queued for the next sync: moved, or its shape changed.</summary>
     [field: NonSerialized]
-    internal bool ShapeDirty { get; private set; } = true;
+    internal bool AwaitsSync { get; set; }
 
     /// <summary>The attached body as of the last sync.</summary>
     [field: NonSerialized]
@@ -103,7 +104,6 @@ public abstract class Collider : Behaviour
     {
         Shape = ComputeShape();
         SyncedPoseVersion = Transform.PoseVersion;
-        ShapeDirty = false;
     }
 
     internal void UpdateAttachment()
@@ -128,8 +128,7 @@ public abstract class Collider : Behaviour
 
     private protected void ShapeChanged()
     {
-        ShapeDirty = true;
-        if (Registered) World.Physics.ShapeChanged();
+        if (Registered) World.Physics.ShapeChanged(this);
     }
 
     private protected static float CheckNonNegative(float value, string name)

@@ -172,7 +172,9 @@ internal sealed class PhysicsSimulation
             if (!t.IsTrigger) continue;
             Bounds bounds = t.Shape.Bounds;
             _nearby.Clear();
-            _physics.Tree.Query(bounds.Min, bounds.Max, _nearby);
+            // PERF: only the layers this one meets; a level's many marker volumes sit on layers that meet none, and cost
+            // next to nothing.
+            _physics.Tree.Query(bounds.Min, bounds.Max, _nearby, _physics.TouchedLayers(t.SceneObject.Layer));
             foreach (Collider o in _nearby)
             {
                 if (o == t || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)

@@ -21,9 +21,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _candidates = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly List<Collider> _found = new();
+    // PERF: colliders whose pose, shape or layer changed since the last sync; a sync visits only these, not every collider.
+    private readonly List<Collider> _unsynced = new();
     private readonly PhysicsSimulation _simulation;
-    private int _syncedPoseChanges = -1;
-    private bool _shapesDirty;
     private bool _attachmentsDirty;
 
     internal PhysicsWorld(World world)
@@ -35,9 +35,6 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     public PhysicsLayers Layers { get; } = new();
-
-    /// <summary>Bumped by every transform pose change, so queries re-sync colliders only after something moved.</summary>
-    internal int PoseChanges { get; set; }
 
     /// <summary>Queries test every collider instead of asking the broad phase (the benchmark's baseline).</summary>
     internal bool BruteForce { get; set; }
@@ -179,6 +176,7 @@ public sealed class PhysicsWorld
         _colliders.Insert(at, c);
         c.RefreshShape();
         c.ProxyId = _tree.Insert(c, c.Shape.Bounds);
+        c.Transform.AddCollider(c);
         _attachmentsDirty = true;
     }
 
@@ -186,6 +184,7 @@ public sealed class PhysicsWorld
     {
         if (c.ProxyId < 0) return;
         _colliders.Remove(c);
+        c.Transform.RemoveCollider(c);
         _tree.Remove(c.ProxyId);
         c.ProxyId = -1;
         c.Body?.RemoveCollider(c);
@@ -209,30 +208,48 @@ public sealed class PhysicsWorld
 
     internal void Unregister(CharacterJoint joint) => _joints.Remove(joint);
 
-    internal void ShapeChanged() => _shapesDirty = true;
+    internal void ShapeChanged(Collider c) => AwaitSync(c);
+
+    /// <summary>Colliders whose world pose or layer changed: the next sync refreshes them.</summary>
+    internal void Changed(List<Collider> colliders)
+    {
+        foreach (Collider c in colliders) AwaitSync(c);
+    }
 
     internal void AttachmentsChanged() => _attachmentsDirty = true;
 
     internal bool IgnoresCollision(int layer1, int layer2) => (_ignoredPairs[layer1] & (1u << layer2)) != 0;
 
+    /// <summary>The layers that <paramref name="layer"/> meets in contacts and triggers.</summary>
+    internal uint TouchedLayers(int layer) => ~_ignoredPairs[layer];
+
     /// <summary>Brings cached shapes, the broad phase and attached bodies up to date with the transforms.</summary>
     internal void Sync()
     {
-        bool attachments = _attachmentsDirty;
-        // PERF: the world-wide pose counter spares the walk over every collider when nothing moved since the last sync.
-        if (!attachments && !_shapesDirty && _syncedPoseChanges == PoseChanges) return;
-        _attachmentsDirty = false;
-        _shapesDirty = false;
-        foreach (Collider c in _colliders)
+        if (_attachmentsDirty)
         {
-            if (attachments || c.Transform.PoseVersion != c.SyncedPoseVersion) c.UpdateAttachment();
-            if (c.ShapeDirty || c.Transform.PoseVersion != c.SyncedPoseVersion)
-            {
-                c.RefreshShape();
-                _tree.Move(c.ProxyId, c.Shape.Bounds);
-            }
+            _attachmentsDirty = false;
+            foreach (Collider c in _colliders) c.UpdateAttachment();
         }
-        _syncedPoseChanges = PoseChanges;
+        // Indexed: a collider's refresh may queue another.
+        for (int i = 0; i < _unsynced.Count; i++)
+        {
+            Collider c = _unsynced[i];
+            c.AwaitsSync = false;
+            if (!c.Registered) continue;
+            // A moved collider may have been re-parented onto another body.
+            if (c.Transform.PoseVersion != c.SyncedPoseVersion) c.UpdateAttachment();
+            c.RefreshShape();
+            _tree.Move(c.ProxyId, c.Shape.Bounds);
+        }
+        _unsynced.Clear();
+    }
+
+    private void AwaitSync(Collider c)
+    {
+        if (c.AwaitsSync) return;
+        c.AwaitsSync = true;
+        _unsynced.Add(c);
     }
 
     private static float CheckRadius(float radius)
@@ -257,7 +274,7 @@ public sealed class PhysicsWorld
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private void GatherAlong(in Probe probe, Vector3 dir, float maxDistance)
+    private void GatherAlong(in Probe probe, Vector3 dir, float maxDistance, int layerMask)
     {
         Sync();
         _candidates.Clear();
@@ -269,7 +286,7 @@ public sealed class PhysicsWorld
         // A capsule sweeps like a sphere around its centre that covers both ends.
         Vector3 mid = (probe.P0 + probe.P1) * 0.5f;
         float reach = probe.Radius + Vector3.Distance(probe.P0, probe.P1) * 0.5f;
-        _tree.QueryRay(mid, dir, maxDistance, reach, _candidates);
+        _tree.QueryRay(mid, dir, maxDistance, reach, _candidates, (uint)layerMask);
     }
 
     private bool CastOne(Collider c, in Probe probe, Vector3 dir, float maxDistance, out RaycastHit hit)
@@ -288,7 +305,7 @@ public sealed class PhysicsWorld
     {
         hit = default;
         if (!Usable(probe, direction, maxDistance, out Vector3 dir)) return false;
-        GatherAlong(probe, dir, maxDistance);
+        GatherAlong(probe, dir, maxDistance, layerMask);
         bool any = false;
         foreach (Collider c in _candidates)
         {
@@ -303,7 +320,7 @@ public sealed class PhysicsWorld
     private void CollectHits(in Probe probe, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers)
     {
         _hits.Clear();
-        GatherAlong(probe, dir, maxDistance);
+        GatherAlong(probe, dir, maxDistance, layerMask);
         foreach (Collider c in _candidates)
         {
             if (Accepts(c, layerMask, triggers) && CastOne(c, probe, dir, maxDistance, out RaycastHit h)) _hits.Add(h);
@@ -338,7 +355,7 @@ public sealed class PhysicsWorld
         else
         {
             Bounds b = shape.Bounds;
-            _tree.Query(b.Min, b.Max, _candidates);
+            _tree.Query(b.Min, b.Max, _candidates, (uint)layerMask);
         }
         foreach (Collider c in _candidates)
         {

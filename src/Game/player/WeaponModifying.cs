@@ -45,11 +45,13 @@ internal sealed class WeaponModifying
     {
         if (_w.Gate(WeaponSystemTriggers.ModifyWeapon) && !Input.ModifyWeaponDown) return false;
         Input.ModifyWeaponDown = false;
-        Player.SmbLoco?.TriggS.Release(WeaponCSMB.c_overrideKeyModifying);
-        Player.SmbCover?.TriggS.Release(WeaponCSMB.c_overrideKeyModifying);
-        Player.SmbThrow?.TriggS.Release(WeaponCSMB.c_overrideKeyModifying);
-        Player.SmbLookIK?.ReleaseOverrideLookAt(WeaponCSMB.c_overrideKeyModifying);
-        _w.playerCamera?.ReleaseOverride(WeaponCSMB.c_overrideKeyModifying);
+        // The state is still updated while it hands over, maybe with the gate closed: only what is still held goes.
+        const string key = WeaponCSMB.c_overrideKeyModifying;
+        if (Player.SmbLoco?.TriggS is { } loco && loco.IsOverridenWithKey(key)) loco.Release(key);
+        if (Player.SmbCover?.TriggS is { } cover && cover.IsOverridenWithKey(key)) cover.Release(key);
+        if (Player.SmbThrow?.TriggS is { } throwing && throwing.IsOverridenWithKey(key)) throwing.Release(key);
+        if (Player.SmbLookIK is { } look && look.IsOverridenWithKey(key)) look.ReleaseOverrideLookAt(key);
+        if (_w.playerCamera is { } camera && camera.IsOverridenWithKey(key)) camera.ReleaseOverride(key);
         _w.animator!.SetBool(WeaponCSMB.s_modifyWeapon, false);
         return true;
     }

@@ -43,6 +43,91 @@ public sealed class BroadPhaseTests
         }
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Queries_find_colliders_where_their_transforms_sizes_and_layers_put_them_now(int seed)
+    {
+        // Colliders on roots and on children, then moved, turned, scaled, resized, re-parented, moved to another layer,
+        // switched off and on between queries, with no physics step between: every query must see each collider as it is now.
+        var scene = new PhysicsScene(seed);
+        SeededRandom random = scene.World.Random;
+        var roots = new List<SceneObject>();
+        var all = new List<Collider>();
+        for (int i = 0; i < 12; i++)
+        {
+            SceneObject root = scene.Test.Spawn($"Root {i}", new Vector3(random.Range(-10f, 10f), 0f, random.Range(-10f, 10f)));
+            roots.Add(root);
+            all.Add(root.AddComponent<SphereCollider>());
+            for (int k = 0; k < 3; k++)
+            {
+                SceneObject child = root.CreateChild($"Part {i}.{k}");
+                child.Transform.LocalPosition = new Vector3(random.Range(-2f, 2f), random.Range(0f, 2f), random.Range(-2f, 2f));
+                BoxCollider box = child.AddComponent<BoxCollider>();
+                box.Size = new Vector3(random.Range(0.2f, 1f));
+                all.Add(box);
+            }
+        }
+        PhysicsWorld physics = scene.Physics;
+        physics.Raycast(Vector3.Zero, Vector3.UnitX);
+
+        for (int round = 0; round < 60; round++)
+        {
+            for (int change = 0; change < 4; change++)
+            {
+                SceneObject root = roots[random.Range(0, roots.Count)];
+                Collider some = all[random.Range(0, all.Count)];
+                switch (random.Range(0, 8))
+                {
+                    case 0: root.Transform.Position += new Vector3(random.Range(-3f, 3f), 0f, random.Range(-3f, 3f)); break;
+                    case 1: root.Transform.Rotation = Rotations.Euler(0f, random.Range(0f, 360f), 0f); break;
+                    case 2: root.Transform.LocalScale = new Vector3(random.Range(0.5f, 2f)); break;
+                    case 3:
+                        if (some is SphereCollider sphere) sphere.Radius = random.Range(0.1f, 1.5f);
+                        else ((BoxCollider)some).Size = new Vector3(random.Range(0.2f, 2f));
+                        break;
+                    case 4: some.Enabled = !some.Enabled; break;
+                    case 5: if (some.Transform.Parent is not null) some.Transform.SetParent(roots[random.Range(0, roots.Count)].Transform, keepWorldPose: false); break;
+                    case 6: some.SceneObject.Layer = random.Range(8, 12); break;
+                    default: some.SceneObject.SetActive(!some.SceneObject.ActiveSelf); break;
+                }
+            }
+            for (int query = 0; query < 4; query++)
+            {
+                Vector3 centre = new(random.Range(-10f, 10f), random.Range(0f, 2f), random.Range(-10f, 10f));
+                float radius = random.Range(0.5f, 4f);
+                // Default and one or two of the four layers used.
+                int mask = 1 | 1 << random.Range(8, 12) | 1 << random.Range(8, 12);
+                var expected = new List<Collider>();
+                foreach (Collider c in all)
+                {
+                    if (c.Enabled && c.SceneObject.ActiveInHierarchy && (mask & 1 << c.SceneObject.Layer) != 0
+                        && Vector3.Distance(c.ClosestPoint(centre), centre) <= radius) expected.Add(c);
+                }
+
+                Collider[] found = physics.OverlapSphere(centre, radius, mask);
+
+                Assert.Equal(expected.Select(c => c.Name).Order(), found.Select(c => c.Name).Order());
+            }
+        }
+    }
+
+    [Fact]
+    public void A_collider_moved_to_another_layer_is_found_on_that_layer_at_once_and_no_longer_on_its_old_one()
+    {
+        var scene = new PhysicsScene();
+        SphereCollider ball = scene.Sphere(Vector3.Zero, 1f, "Ball");
+        ball.SceneObject.Layer = 8;
+        PhysicsWorld physics = scene.Physics;
+        Assert.Single(physics.OverlapSphere(Vector3.Zero, 2f, 1 << 8));
+
+        ball.SceneObject.Layer = 9;
+
+        Assert.Empty(physics.OverlapSphere(Vector3.Zero, 2f, 1 << 8));
+        Assert.Single(physics.OverlapSphere(Vector3.Zero, 2f, 1 << 9));
+        Assert.True(physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f, 1 << 9));
+    }
+
     private static List<string> Collect(PhysicsWorld p, bool bruteForce, Vector3 origin, Vector3 dir, float radius)
     {
         p.BruteForce = bruteForce;

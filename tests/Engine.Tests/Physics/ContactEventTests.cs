@@ -62,6 +62,24 @@ public sealed class ContactEventTests
         Assert.Equal(new[] { "enter Volume", "stay Volume ×29", "exit Volume" }, Runs(mover.Events));
     }
 
+    [Theory]
+    [InlineData(false, new[] { "enter Ball", "stay Ball ×29", "exit Ball" })]
+    [InlineData(true, new string[0])]
+    public void A_trigger_meets_only_layers_its_own_layer_touches(bool touchesNothing, string[] expected)
+    {
+        var (scene, volume, mover, _) = Crossing();
+        volume.SceneObject.Layer = 8;
+        for (int other = 0; other < 32; other++)
+        {
+            if (touchesNothing || other != PhysicsLayers.Default) scene.Physics.IgnoreLayerCollision(8, other);
+        }
+
+        scene.Steps(80);
+
+        Assert.Equal(expected, Runs(volume.Events));
+        Assert.Equal(expected.Length, Runs(mover.Events).Count);
+    }
+
     [Fact]
     public void Disabling_or_destroying_inside_a_trigger_raises_no_exit_and_coming_back_enters_again()
     {

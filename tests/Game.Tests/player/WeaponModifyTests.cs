@@ -1,3 +1,4 @@
+using Content;
 using Engine;
 using KorvathTPS;
 using KorvathTPS.Player;
@@ -114,5 +115,27 @@ public sealed class WeaponModifyTests
         Assert.Equal("Long Barrel", Attached(f, 0));
         ModifiableGun gun = f.Gun.GetComponent<ModifiableGun>()!;
         Assert.Equal((0.5f, 0.5f), (gun.spreadDecreaser, gun.barrelSpreadDecreaser));   // the sight's and the barrel's
+    }
+
+    [Fact]
+    public void A_throw_started_while_modify_mode_hands_over_releases_its_overrides_once()
+    {
+        var t = new ThrowFixture(w => PlayerThrowables.Of(w).Bags(frags: 1, sticky: 0));
+        WeaponFixture f = t.Weapons;
+        f.Press("Modify");
+        f.RunUntil(() => f.InState("ModifyingWeapon"), 1f, "modify mode");
+
+        f.Press("Modify");
+        t.Hold(true);
+        f.Frame(3);
+        Assert.True(f.Animator.GetCurrentAnimatorStateInfo(WeaponCSMB.RightArmLayer).IsName("ModifyingWeapon"), "still handing over");
+        Assert.False(f.Weapon.TriggS.LastValue.GetTrigger(WeaponSystemTriggers.ModifyWeapon));
+        t.Ready();
+
+        const string key = WeaponCSMB.c_overrideKeyModifying;
+        // No stack is asked again for a key that is gone.
+        Assert.DoesNotContain(f.World.Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
+        Assert.False(f.Hub.SmbLoco!.TriggS.IsOverridenWithKey(key) || f.Hub.SmbThrow!.TriggS.IsOverridenWithKey(key) || f.Player.Camera.IsOverridenWithKey(key));
+        Assert.False(f.Animator.GetBool("Modify Weapon"));
     }
 }
