@@ -15,9 +15,21 @@ public static class LevelEighteenScene
 {
     public const string Name = "18";
 
+    // The quarry floor: two rock ledges across the middle, a spoil heap before the player, the crusher and a rock face.
+    private static readonly YardLayout s_quarry = new(14f,
+    [
+        ("Rock Ledge West", new Vector3(-5f, GuardYard.WallHeight / 2f, 2f), new Vector3(3.5f, GuardYard.WallHeight, 0.8f)),
+        ("Rock Ledge East", new Vector3(5f, GuardYard.WallHeight / 2f, 2f), new Vector3(3.5f, GuardYard.WallHeight, 0.8f)),
+        ("Spoil Heap", new Vector3(0f, GuardYard.WallHeight / 2f, -3f), new Vector3(3f, GuardYard.WallHeight, 1f)),
+    ],
+    [
+        ("Crusher", new Vector3(0f, 2f, 9f), new Vector3(6f, 4f, 3f)),
+        ("Rock Face", new Vector3(-10f, 2.5f, 9f), new Vector3(4f, 5f, 4f)),
+    ]);
+
     public static void Build(World world)
     {
-        GuardYard.Build(world, GuardLayers.Of(world));
+        GuardYard.Build(world, GuardLayers.Of(world), s_quarry);
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
         PlayerThrowables throwables = PlayerThrowables.Of(world);
         // The log tells where each bomb lands and goes off.
