@@ -23,9 +23,7 @@ public sealed class RandomTouchTests(ReliabilitySweep sweep, ITestOutputHelper o
         output.WriteLine(sweep.Summary);
         // A replay of one timeline shows its whole log.
         if (sweep.Outcomes is [{ } only] && only.Scene == scene) output.WriteLine(only.Log);
-        var faults = sweep.Outcomes.Where(o => o.Scene == scene && o.Fault is not null && !KnownFindings.Covers(o)).ToList();
-        foreach (TimelineOutcome known in sweep.Outcomes.Where(o => o.Scene == scene && KnownFindings.Covers(o)))
-            output.WriteLine($"known, reported to its owners: {known.Fault}\n");
+        var faults = sweep.Outcomes.Where(o => o.Scene == scene && o.Fault is not null).ToList();
         var report = new StringBuilder();
         report.Append($"{faults.Count} of {sweep.Outcomes.Count(o => o.Scene == scene)} timelines in '{scene}' broke a rule:\n");
         foreach (TimelineOutcome fault in faults.Take(ReportedFaults)) report.Append(fault.Fault).Append("\n\n");
