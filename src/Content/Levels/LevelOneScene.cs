@@ -87,11 +87,9 @@ public static class LevelOneScene
 
     private static LevelTarget Target(World world, string name, Vector3 feet, SceneObject barrier, SceneObject dogTag, SceneObject? next)
     {
-        var root = new SceneObject(world, name) { Tag = "Enemy" };
-        root.Transform.Position = feet;
-        Health health = root.AddComponent<Health>();
-        Part(root, health, "Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.25f, 0.3f, 0.25f), 3f);
-        Part(root, health, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.65f, 0.3f), 1f);
+        Health health = HumanoidBody.Standing(world, name, feet, HumanoidBody.DummyHead, HumanoidBody.DummyTorso);
+        SceneObject root = health.SceneObject;
+        root.Tag = "Enemy";
 
         KorvathDeath hook = root.AddComponent<KorvathDeath>();
         hook.disableobject = new SceneObject?[] { barrier };
@@ -110,19 +108,5 @@ public static class LevelOneScene
         LevelTarget owner = root.AddComponent<LevelTarget>();
         owner.health = health;
         return owner;
-    }
-
-    private static void Part(SceneObject root, Health health, string name, Vector3 localPosition, Vector3 size, float multiplier)
-    {
-        SceneObject part = root.CreateChild(name);
-        part.Tag = "Flesh";
-        part.Transform.LocalPosition = localPosition;
-        BoxCollider collider = part.AddComponent<BoxCollider>();
-        collider.Size = size;
-        collider.IsTrigger = true;
-        part.AddComponent<Rigidbody>().IsKinematic = true;
-        ApplyDamageScript receiver = part.AddComponent<ApplyDamageScript>();
-        receiver.health = health;
-        receiver.damageMultiplier = multiplier;
     }
 }

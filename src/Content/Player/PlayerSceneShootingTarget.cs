@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Physics;
 using KorvathTPS;
 using System.Globalization;
 using System.Numerics;
@@ -14,11 +13,8 @@ public sealed class PlayerSceneShootingTarget : Behaviour
 
     public static SceneObject Create(World world, Vector3 feet)
     {
-        var root = new SceneObject(world, "Shooting Target") { Tag = "Enemy" };
-        root.Transform.Position = feet;
-        Health health = root.AddComponent<Health>();
-        Part(root, health, "Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.3f, 0.3f, 0.3f), 3f);
-        Part(root, health, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.6f, 0.8f, 0.4f), 1f);
+        SceneObject root = HumanoidBody.Standing(world, "Shooting Target", feet, HumanoidBody.TargetHead, HumanoidBody.TargetTorso).SceneObject;
+        root.Tag = "Enemy";
         root.AddComponent<PlayerSceneShootingTarget>();
         return root;
     }
@@ -38,19 +34,5 @@ public sealed class PlayerSceneShootingTarget : Behaviour
         if (_health.health > 0f) return;
         _down = true;
         Log.Info($"Target: {SceneObject.Name} is down", this);
-    }
-
-    private static void Part(SceneObject root, Health health, string name, Vector3 at, Vector3 size, float multiplier)
-    {
-        SceneObject part = root.CreateChild(name);
-        part.Tag = "Flesh";
-        part.Transform.LocalPosition = at;
-        var box = part.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        part.AddComponent<Rigidbody>().IsKinematic = true;
-        var receiver = part.AddComponent<ApplyDamageScript>();
-        receiver.health = health;
-        receiver.damageMultiplier = multiplier;
     }
 }

@@ -30,6 +30,9 @@ public static class PlayerTemplate
 
     private const int FirstUserLayer = 8;
 
+    private static readonly BodyPart s_torso = new(TorsoName, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 0.6f, 0.25f), 1f);
+    private static readonly BodyPart s_head = new(HeadName, new Vector3(0f, 0.7f, 0f), new Vector3(0.22f, 0.26f, 0.24f), 3f);
+
     /// <summary>Builds the player and its camera rig in the active scene and returns the player's root object, active.</summary>
     public static SceneObject Create(World world, PlayerOptions? options = null)
     {
@@ -107,16 +110,16 @@ public static class PlayerTemplate
 
         SceneObject hips = player.CreateChild("Hips");
         hips.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        Transform torso = Part(player, health, TorsoName, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 0.6f, 0.25f), 1f);
-        Transform head = Part(hips, health, HeadName, new Vector3(0f, 0.7f, 0f), new Vector3(0.22f, 0.26f, 0.24f), 3f);
+        Transform torso = HumanoidBody.Part(player, health, s_torso);
+        Transform head = HumanoidBody.Part(hips, health, s_head);
         animator.SetBone(HumanBone.Hips, hips.Transform);
         animator.SetBone(HumanBone.Spine, torso);
         animator.SetBone(HumanBone.Head, head);
 
-        Transform rightHold = Hold(player, "Right Hand", "RightHandHold", new Vector3(0.22f, 1.25f, 0.3f));
+        Transform rightHold = HumanoidBody.Hold(player, "Right Hand", "RightHandHold", new Vector3(0.22f, 1.25f, 0.3f));
         rightHold.Parent!.SceneObject.CreateChild("PosRotFixer2");
-        Hold(player, "Left Hand", "LeftHandHold", new Vector3(-0.15f, 1.3f, 0.45f));
-        Hold(player, "Weapon IK", "WeaponIK", new Vector3(0.15f, 1.45f, 0.35f));
+        HumanoidBody.Hold(player, "Left Hand", "LeftHandHold", new Vector3(-0.15f, 1.3f, 0.45f));
+        HumanoidBody.Hold(player, "Weapon IK", "WeaponIK", new Vector3(0.15f, 1.45f, 0.35f));
     }
 
     private static void Finders(SceneObject player, int groundMask)
@@ -148,29 +151,5 @@ public static class PlayerTemplate
         hub.defaultWeaponIndex = options.DefaultGun;
         foreach (AmmoBag bag in options.Ammo) hub.ammoBag.Add(new AmmoBag(bag.projectilePrefab, bag.haveCount, bag.maxCarryCount));
         foreach (ThrowableBag bag in options.Throwables) hub.throwableBag.Add(new ThrowableBag(bag.throwablePrefab, bag.haveCount, bag.maxCarryCount));
-    }
-
-    private static Transform Part(SceneObject parent, Health health, string name, Vector3 localPosition, Vector3 size, float multiplier)
-    {
-        SceneObject part = parent.CreateChild(name);
-        part.Tag = "Flesh";
-        part.Transform.LocalPosition = localPosition;
-        // Alive, the body follows the animation and its parts only detect hits.
-        var box = part.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        part.AddComponent<Rigidbody>().IsKinematic = true;
-        var receiver = part.AddComponent<ApplyDamageScript>();
-        receiver.health = health;
-        receiver.damageMultiplier = multiplier;
-        return part.Transform;
-    }
-
-    private static Transform Hold(SceneObject player, string name, string tag, Vector3 localPosition)
-    {
-        SceneObject hold = player.CreateChild(name);
-        hold.Tag = tag;
-        hold.Transform.LocalPosition = localPosition;
-        return hold.CreateChild("PosRotFixer").Transform;
     }
 }

@@ -13,6 +13,8 @@ namespace Content;
 /// </summary>
 public static class RangeScene
 {
+    private static readonly BodyPart[] s_dummyParts = [HumanoidBody.DummyHead, HumanoidBody.DummyTorso, HumanoidBody.DummyLeftLeg, HumanoidBody.DummyRightLeg];
+
     public static void Build(World world)
     {
         SceneObject envFx = new(world, "EnvFx") { Tag = "EnvFx" };
@@ -90,33 +92,13 @@ public static class RangeScene
 
     private static RangeDummy Dummy(World world, Vector3 feet)
     {
-        SceneObject root = new(world, "Dummy");
-        root.Transform.Position = feet;
-        Health health = root.AddComponent<Health>();
+        Health health = HumanoidBody.Standing(world, "Dummy", feet);
+        SceneObject root = health.SceneObject;
         RangeDummy dummy = root.AddComponent<RangeDummy>();
         dummy.health = health;
         root.AddComponent<RangeHitReporter>().health = health;
-        Part(root, health, "Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.25f, 0.3f, 0.25f), 3f);
-        Part(root, health, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.65f, 0.3f), 1f);
-        Part(root, health, "Left Leg", new Vector3(-0.13f, 0.43f, 0f), new Vector3(0.2f, 0.85f, 0.2f), 0.5f);
-        Part(root, health, "Right Leg", new Vector3(0.13f, 0.43f, 0f), new Vector3(0.2f, 0.85f, 0.2f), 0.5f);
+        foreach (BodyPart part in s_dummyParts) HumanoidBody.Part(root, health, part).SceneObject.AddComponent<RangeBodyWatcher>();
         return dummy;
-    }
-
-    private static void Part(SceneObject root, Health health, string name, Vector3 localPosition, Vector3 size, float multiplier)
-    {
-        SceneObject part = root.CreateChild(name);
-        part.Tag = "Flesh";
-        part.Transform.LocalPosition = localPosition;
-        // Alive, the body follows the animation and its colliders only detect hits.
-        BoxCollider collider = part.AddComponent<BoxCollider>();
-        collider.Size = size;
-        collider.IsTrigger = true;
-        part.AddComponent<Rigidbody>().IsKinematic = true;
-        ApplyDamageScript receiver = part.AddComponent<ApplyDamageScript>();
-        receiver.health = health;
-        receiver.damageMultiplier = multiplier;
-        part.AddComponent<RangeBodyWatcher>();
     }
 
     private static GunAtt Rifle(World world, SceneObject shooter)

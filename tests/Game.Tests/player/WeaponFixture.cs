@@ -93,25 +93,8 @@ internal sealed class WeaponFixture
     /// <summary>A standing target with a head (×3) and a torso, its feet at <paramref name="feet"/>.</summary>
     public Health TargetAt(Vector3 feet)
     {
-        var root = new SceneObject(World, "Dummy") { Tag = "Enemy" };
-        root.Transform.Position = feet;
-        Health health = root.AddComponent<Health>();
-        BodyPart(root, health, "Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.3f, 0.3f, 0.3f), 3f);
-        BodyPart(root, health, "Torso", new Vector3(0f, 1.2f, 0f), new Vector3(0.6f, 0.8f, 0.4f), 1f);
+        Health health = HumanoidBody.Standing(World, "Dummy", feet, HumanoidBody.TargetHead, HumanoidBody.TargetTorso);
+        health.SceneObject.Tag = "Enemy";
         return health;
-    }
-
-    private static void BodyPart(SceneObject root, Health health, string name, Vector3 at, Vector3 size, float multiplier)
-    {
-        SceneObject part = root.CreateChild(name);
-        part.Tag = "Flesh";
-        part.Transform.LocalPosition = at;
-        BoxCollider box = part.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        part.AddComponent<Rigidbody>().IsKinematic = true;
-        ApplyDamageScript receiver = part.AddComponent<ApplyDamageScript>();
-        receiver.health = health;
-        receiver.damageMultiplier = multiplier;
     }
 }
