@@ -8,9 +8,10 @@ namespace Bench;
 
 /// <summary>
 /// Whole frames of the busiest story levels, loaded from the game's build list: the compound (three guards fighting
-/// from their covers) and the docks (two guards and two sweeping lights), with the level's screens, hub, cameras and
-/// the shooter player under fire, too tough to fall and playing no timeline. The log reporters, which only tell the
-/// runner's story, are switched off. Each iteration is one frame.
+/// from their covers), the docks (two guards and two sweeping lights) and the finale (its door blown at the start, the
+/// three defenders and the blast), with the level's screens, hub, cameras and the shooter player under fire, too tough
+/// to fall and playing no timeline. The log reporters, which only tell the runner's story, are switched off. Each
+/// iteration is one frame.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameStatistics))]
@@ -18,12 +19,13 @@ namespace Bench;
 public class LevelFrameBenchmark
 {
     private const float Frame = 1f / 60f;
-    // Long enough for the guards to have spotted the player, taken cover and fired their first bursts.
+    // Past the finale's blast; then long enough for the guards to have spotted the player, taken cover and fired.
+    private const int BlastFrames = 330;
     private const int SettleFrames = 600;
 
     private World _world = null!;
 
-    [Params("15", "19")]
+    [Params("15", "19", "20")]
     public string Level { get; set; } = "15";
 
     [GlobalSetup]
@@ -36,6 +38,9 @@ public class LevelFrameBenchmark
         _world.Tick(Frame);
         Health player = _world.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.player!.GetComponent<Health>()!;
         player.maxHealth = player.health = float.MaxValue;
+        // The finale's defenders wait behind the door for the charge the player would plant; it goes off 5 s later.
+        _world.Find("Door Charge")?.GetComponent<CutScene>()?.delayExplosion();
+        for (int i = 0; i < BlastFrames; i++) _world.Tick(Frame);
         var behaviours = new List<Behaviour>();
         _world.FindObjectsOfType(behaviours);
         foreach (Behaviour behaviour in behaviours)

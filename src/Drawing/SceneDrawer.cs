@@ -8,7 +8,7 @@ namespace Engine.Drawing;
 /// <summary>
 /// Draws what the main camera sees (or, without one, the first enabled camera). An object with an enabled mesh or sprite renderer shows in its material's colour, shaped
 /// by its colliders (a unit cube without any); a disabled renderer hides the object. Objects without a renderer show their
-/// solid colliders, and characters also their body parts (trigger colliders with their own rigid body below an animator).
+/// solid colliders, and characters also their body parts (trigger colliders on the bones their animator maps).
 /// Line renderers and playing particle systems are drawn unlit.
 /// </summary>
 internal sealed class SceneDrawer
@@ -21,6 +21,7 @@ internal sealed class SceneDrawer
     private static readonly Color s_character = new(0.80f, 0.30f, 0.22f);
     private static readonly Color s_particle = new(1f, 0.62f, 0.18f);
     private const float ParticleHalfSize = 0.15f;
+    private static readonly HumanBone[] s_bones = Enum.GetValues<HumanBone>();
 
     private readonly TriangleRasterizer _raster;
     private readonly SceneLighting _lighting = new();
@@ -177,8 +178,19 @@ internal sealed class SceneDrawer
         _raster.FillView(v - right - up, v + right + up, v - right + up, color, false);
     }
 
-    /// <summary>A ragdoll part: its own rigid body, below an animated character.</summary>
-    private static bool IsBodyPart(SceneObject o) => o.GetComponent<Rigidbody>() is not null && o.Transform.Parent?.SceneObject.GetComponentInParent<Animator>() is not null;
+    /// <summary>
+    /// A body part: on one of the bones its character's animator maps. Other volumes a character carries (a pickup
+    /// range, say) would wrap it in a sphere.
+    /// </summary>
+    private static bool IsBodyPart(SceneObject o)
+    {
+        if (o.GetComponentInParent<Animator>() is not { } character) return false;
+        foreach (HumanBone bone in s_bones)
+        {
+            if (character.GetBoneTransform(bone) == o.Transform) return true;
+        }
+        return false;
+    }
 
     private static Color ColliderColor(SceneObject o)
     {

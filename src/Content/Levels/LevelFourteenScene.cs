@@ -18,20 +18,18 @@ public static class LevelFourteenScene
     {
         GuardYard.Build(world, GuardLayers.Of(world));
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
-        var start = new Vector3(0f, 0f, -13f);
-        var spec = new LevelSpec
+        Level level = LevelKit.Build(world, new LevelSpec
         {
             Name = Name,
             Title = "The Switch",
             Type = LevelType.MelleCombat,
             Objective = LevelCompleteCondition.EnemiesKilled,
             Enemies = 2,
-            PlayerStart = start,
+            PlayerStart = new Vector3(0f, 0f, -13f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(60, 0, 0),
             Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", "Every completed level pays 500 coins."],
-        };
-        Level level = LevelKit.Build(world, spec);
+        });
         GameManager hub = level.Hub;
 
         EnemyAI lookout = StreetActors.Enemy(world, "Lookout", new Vector3(0f, 0f, -6.5f), 180f, hub, MeleeVictimAnimator.Build());
@@ -40,16 +38,7 @@ public static class LevelFourteenScene
         lookout.forearm!.AddComponent<FistSwing>().enemy = lookout;
         StreetActors.Zone(world, lookout.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
 
-        // The shooter waits inside the brawler the player chose and steps out where it stands.
-        SceneObject brawler = level.Characters[GameManager.CurrentCharacterActive];
-        SceneObject shooter = ShooterCharacter.Create(world, brawler.Name + " (Rifle)", spec, hub);
-        // The switch itself hides the brawler's view: the shooter's own must not take its place first.
-        shooter.GetComponent<CharacterView>()!.gm = null;
-        shooter.Transform.SetParent(brawler.Transform, false);
-        shooter.Transform.LocalPosition = Vector3.Zero;
-        shooter.Transform.LocalRotation = Quaternion.Identity;
-        hub.KorvathPlayer = shooter;
-        Button rifle = LevelPieces.Offer(level, "Take Rifle Button", ScreenLayout.Interact, new Vector3(1.5f, 0f, -8.5f), level.Screens, nameof(UIController.SwitchPlayer));
+        (SceneObject shooter, Button rifle) = level.ShooterSwitch("Take Rifle Button", new Vector3(1.5f, 0f, -8.5f));
 
         var guards = new LevelGuards(level, shooter);
         guards.Place("Warehouse Guard", new Vector3(0f, 0f, 6f), 180f);

@@ -12,9 +12,22 @@ public static class LevelNineteenScene
 {
     public const string Name = "19";
 
+    // The quay: a row of containers along the north and a stack on the west, crates and a low wall to fight from.
+    private static readonly YardLayout s_docks = new(14f,
+    [
+        ("Crates West", new Vector3(-5f, GuardYard.WallHeight / 2f, 2f), new Vector3(3f, GuardYard.WallHeight, 0.6f)),
+        ("Crates East", new Vector3(5f, GuardYard.WallHeight / 2f, 2f), new Vector3(3f, GuardYard.WallHeight, 0.6f)),
+        ("Bollard Wall", new Vector3(0f, GuardYard.WallHeight / 2f, -4f), new Vector3(4f, GuardYard.WallHeight, 0.5f)),
+    ],
+    [
+        ("Container Row", new Vector3(0f, 1.3f, 9f), new Vector3(14f, 2.6f, 2.5f)),
+        ("Container Stack", new Vector3(-10.5f, 1.3f, 3f), new Vector3(2.5f, 2.6f, 6f)),
+    ]);
+    private static readonly Vector3[] s_westRound = [new(-12f, 0f, -10f), new(-7f, 0f, -1f), new(-3f, 0f, -9f)];
+
     public static void Build(World world)
     {
-        GuardYard.Build(world, GuardLayers.Of(world));
+        GuardYard.Build(world, GuardLayers.Of(world), s_docks);
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
         var start = new Vector3(0f, 0f, -7f);
         Level level = LevelKit.Build(world, new LevelSpec
@@ -34,7 +47,7 @@ public static class LevelNineteenScene
         LevelPieces.Cash(world, "Smugglers' Cash", start + new Vector3(-0.5f, 0f, 2f), 150f);
 
         var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
-        guards.Place("Guard West", GuardYard.WestRoute[1], 0f, GuardYard.WestRoute);
+        guards.Place("Guard West", s_westRound[1], 0f, s_westRound);
         guards.Place("Guard East", GuardYard.EastRoute[1], 0f, GuardYard.EastRoute);
 
         GameManager hub = level.Hub;

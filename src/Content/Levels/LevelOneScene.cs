@@ -13,7 +13,7 @@ namespace Content;
 /// Story level 1: a firing range in a yard. The player's rifle brings down three targets, each coming up behind the one
 /// that fell. The objective is the three kills; the last one removes the exit barrier, every one leaves a dog tag, and
 /// the level hub hands over to the in-level screens, which store the progress and coins, report to analytics and
-/// request the ads.
+/// request the ads. Two armed sentries sleep at the range's far end: a player who walks onto the live range wakes them.
 /// </summary>
 public static class LevelOneScene
 {
@@ -51,16 +51,38 @@ public static class LevelOneScene
             if (i > 0) targets[i].SceneObject.SetActive(false);
         }
 
+        // Live fire: a player who steps onto the range wakes the two sentries at its far end, who shoot back.
+        LevelPieces.NavFloor(world, new Vector2(-14f, -9f), new Vector2(14f, 29f));
+        var sentries = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        sentries.Place("Range Sentry West", new Vector3(-3f, 0f, 22f), 180f).SceneObject.SetActive(false);
+        sentries.Place("Range Sentry East", new Vector3(3f, 0f, 22f), 180f).SceneObject.SetActive(false);
+        sentries.Reporter.SetActive(false);
+        TriggerActionScript_Old range = LevelPieces.Zone(world, "Live Range", new Vector3(0f, 0f, 16f), new Vector3(30f, 3f, 24f))
+            .AddComponent<TriggerActionScript_Old>();
+        range.activatorTags.Add("Player");
+        // Shots and the aim pass through it.
+        range.SceneObject.Layer = world.Physics.Layers.NameToLayer("Ignore Raycast");
+        range.enableObjects = [sentries.All[0].SceneObject, sentries.All[1].SceneObject, sentries.Reporter];
+
         LevelControls controls = level.Controls;
         level.Timelines(
+            // The rifle comes out by itself; the view is dragged onto each target standing and held there in bursts.
             win: t => t
-                // The rifle comes out by itself; a touch of the look pitches the aim onto the range, then short bursts.
-                .Drag(new Vector2(800f, 500f), new Vector2(800f, 499f), 0.75f, 0.05f, 1)
-                .Press("Fire", 1f, 1.6f).Press("Fire", 2.2f, 2.8f).Press("Fire", 3.4f, 4f).Press("Reload", 4.3f, 4.35f)
+                .Fight(level.Hub, Standing(targets), 1f, 14f)
                 .Tap(controls.Pause, 5.8f).Tap(controls.Resume, 6.8f)
-                .Press("Fire", 7.5f, 8.1f).Press("Fire", 8.7f, 9.3f).Press("Fire", 9.9f, 10.5f)
                 .Tap(controls.Next, 16f),
-            lose: t => t.Tap(controls.Pause, 2f).Tap(controls.PauseMenu, 3f));
+            // Out onto the range, where the sentries wake and shoot.
+            lose: t => t.Stick(new Vector2(0f, 1f), 1f, 2.2f));
+    }
+
+    private static IReadOnlyList<Func<Vector3?>> Standing(LevelTarget[] targets)
+    {
+        var standing = new List<Func<Vector3?>>(targets.Length);
+        foreach (LevelTarget target in targets)
+        {
+            standing.Add(() => target.IsDead || !target.SceneObject.ActiveInHierarchy ? null : target.Transform.Position + new Vector3(0f, 1.3f, 0f));
+        }
+        return standing;
     }
 
     private static LevelTarget Target(World world, string name, Vector3 feet, SceneObject barrier, SceneObject dogTag, SceneObject? next)

@@ -7,15 +7,28 @@ namespace Content;
 /// <summary>
 /// Story level 16, the safehouse (shooter): the player comes in with only a pistol; a rifle lies by the door and a
 /// supply crate stands beside it. The use button collects the rifle (the pickup finder) and fills the bags from the
-/// crate; the gang's takings lie a step ahead. Two guards walk the yard: the takings and both guards are needed.
+/// crate; the gang's takings lie a step ahead. Two guards walk the safehouse's yard: the takings and both guards are needed.
 /// </summary>
 public static class LevelSixteenScene
 {
     public const string Name = "16";
 
+    // A small walled yard: the back room along the north, a counter in the middle, crates and barriers to fight from.
+    private static readonly YardLayout s_safehouse = new(10f,
+    [
+        ("Counter", new Vector3(0f, GuardYard.WallHeight / 2f, 0f), new Vector3(4f, GuardYard.WallHeight, 0.6f)),
+        ("Crates West", new Vector3(-5f, GuardYard.WallHeight / 2f, 3f), new Vector3(3f, GuardYard.WallHeight, 0.6f)),
+        ("Crates East", new Vector3(5f, GuardYard.WallHeight / 2f, 3f), new Vector3(3f, GuardYard.WallHeight, 0.6f)),
+        ("Barrier West", new Vector3(-6.5f, GuardYard.WallHeight / 2f, -4f), new Vector3(0.5f, GuardYard.WallHeight, 3f)),
+        ("Barrier East", new Vector3(6.5f, GuardYard.WallHeight / 2f, -4f), new Vector3(0.5f, GuardYard.WallHeight, 3f)),
+    ],
+    [("Back Room", new Vector3(0f, 2f, 8f), new Vector3(10f, 4f, 3f))]);
+    private static readonly Vector3[] s_westRound = [new(-8f, 0f, -8f), new(-8f, 0f, 6f), new(-3f, 0f, 5.5f)];
+    private static readonly Vector3[] s_eastRound = [new(8f, 0f, 6f), new(8f, 0f, -8f), new(3f, 0f, -2f)];
+
     public static void Build(World world)
     {
-        GuardYard.Build(world, GuardLayers.Of(world));
+        GuardYard.Build(world, GuardLayers.Of(world), s_safehouse);
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
         var start = new Vector3(0f, 0f, -7f);
         Level level = LevelKit.Build(world, new LevelSpec
@@ -36,8 +49,8 @@ public static class LevelSixteenScene
         LevelPieces.Cash(world, "Takings", start + new Vector3(0f, 0f, 2.2f), 200f);
 
         var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
-        guards.Place("Guard West", GuardYard.WestRoute[0], 0f, GuardYard.WestRoute);
-        guards.Place("Guard East", GuardYard.EastRoute[1], 0f, GuardYard.EastRoute);
+        guards.Place("Guard West", s_westRound[1], 180f, s_westRound);
+        guards.Place("Guard East", s_eastRound[0], 180f, s_eastRound);
 
         GameManager hub = level.Hub;
         level.Timelines(

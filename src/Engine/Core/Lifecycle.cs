@@ -7,7 +7,10 @@ namespace Engine;
 internal sealed class Lifecycle
 {
     private readonly World _world;
-    private readonly List<Behaviour> _startPending = new();
+    private List<Behaviour> _startPending = new();
+    private List<Behaviour> _startBatch = new();
+    private readonly List<Behaviour> _tearDownScratch = new();
+    private int _tearDownDepth;
     private readonly List<SceneObject> _builtObjects = new();
     private readonly List<Behaviour> _wakeScratch = new();
     private int _buildDepth;
@@ -88,30 +91,42 @@ internal sealed class Lifecycle
     public void FlushStarts()
     {
         if (_startPending.Count == 0) return;
-        var batch = _startPending.ToArray();
-        _startPending.Clear();
-        foreach (Behaviour b in batch)
+        // PERF: the pending list and the batch swap, so a flush copies nothing; what the Starts enable waits for the next.
+        (_startBatch, _startPending) = (_startPending, _startBatch);
+        List<Behaviour> batch = _startBatch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            Behaviour b = batch[i];
             b.StartPending = false;
             if (!b.IsAlive || b.Started) continue;
             if (!b.IsActiveAndEnabled) continue;
             b.Started = true;
             b.CallStart();
         }
+        batch.Clear();
     }
 
     /// <summary>OnDisable (if enabled) and OnDestroy (if awoken) for every behaviour of the hierarchy, deepest last.</summary>
     public void TearDown(SceneObject root)
     {
-        var behaviours = new List<Behaviour>();
-        CollectBehaviours(root, behaviours, onlyActive: false);
-        foreach (Behaviour b in behaviours)
+        // A teardown started from a teardown's callbacks gets a list of its own.
+        List<Behaviour> behaviours = _tearDownDepth++ == 0 ? _tearDownScratch : new List<Behaviour>();
+        try
         {
-            if (b.Live) Disable(b);
+            CollectBehaviours(root, behaviours, onlyActive: false);
+            foreach (Behaviour b in behaviours)
+            {
+                if (b.Live) Disable(b);
+            }
+            foreach (Behaviour b in behaviours)
+            {
+                if (b.Awoken) b.CallOnDestroy();
+            }
         }
-        foreach (Behaviour b in behaviours)
+        finally
         {
-            if (b.Awoken) b.CallOnDestroy();
+            behaviours.Clear();
+            _tearDownDepth--;
         }
     }
 
@@ -169,13 +184,16 @@ internal sealed class Lifecycle
         b.CallOnDisable();
     }
 
+    // PERF: indexed, since a foreach over the read-only list boxes its enumerator.
     private static void CollectBehaviours(SceneObject obj, List<Behaviour> into, bool onlyActive)
     {
         if (onlyActive && !obj.ActiveInHierarchy) return;
-        foreach (Component c in obj.Components)
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Behaviour b && b.IsAlive) into.Add(b);
+            if (components[i] is Behaviour b && b.IsAlive) into.Add(b);
         }
-        foreach (Transform child in obj.Transform.Children) CollectBehaviours(child.SceneObject, into, onlyActive);
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) CollectBehaviours(children[i].SceneObject, into, onlyActive);
     }
 }

@@ -11,7 +11,8 @@ public sealed class World
     public const string CloneSuffix = "(Clone)";
 
     private readonly List<SceneObject> _objects = new();
-    private readonly List<EngineObject> _destroyQueue = new();
+    private List<EngineObject> _destroyQueue = new();
+    private List<EngineObject> _sweepBatch = new();
     private readonly List<(EngineObject Target, double DueAt)> _delayedDestroys = new();
     private readonly Stack<List<Component>> _componentLists = new();
     private int _sequence;
@@ -342,10 +343,12 @@ public sealed class World
     private void Sweep()
     {
         if (_destroyQueue.Count == 0) return;
-        var batch = _destroyQueue.ToArray();
-        _destroyQueue.Clear();
-        foreach (EngineObject target in batch)
+        // PERF: the queue and the batch swap, so a sweep copies nothing; what its callbacks destroy waits in the queue.
+        (_sweepBatch, _destroyQueue) = (_destroyQueue, _sweepBatch);
+        List<EngineObject> batch = _sweepBatch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            EngineObject target = batch[i];
             if (!target.IsAlive) continue;
             switch (target)
             {
@@ -360,6 +363,7 @@ public sealed class World
                     break;
             }
         }
+        batch.Clear();
         Routines.DropInactive();
         CompactObjects();
     }
@@ -381,11 +385,14 @@ public sealed class World
         Lifecycle.Removed();
     }
 
+    // PERF: indexed, since a foreach over the read-only list boxes its enumerator.
     private static void MarkDead(SceneObject obj)
     {
         obj.IsAlive = false;
-        foreach (Component c in obj.Components) c.IsAlive = false;
-        foreach (Transform child in obj.Transform.Children) MarkDead(child.SceneObject);
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++) components[i].IsAlive = false;
+        IReadOnlyList<Transform> children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDead(children[i].SceneObject);
     }
 
     private void CompactObjects()

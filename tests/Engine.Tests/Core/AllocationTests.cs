@@ -16,4 +16,38 @@ public sealed class AllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>Removes its object a few frames after it starts, as timed sound and effect objects do.</summary>
+    private sealed class ShortLived : Behaviour
+    {
+        public int frames = 5;
+
+        protected override void Update()
+        {
+            if (--frames == 0) World.Destroy(SceneObject);
+        }
+    }
+
+    [Fact]
+    public void Once_warm_an_object_allocates_nothing_from_its_first_frame_to_its_removal()
+    {
+        var world = new TestWorld();
+        SceneObject template = world.World.CreateTemplate("Shot Sound");
+        template.AddComponent<ShortLived>();
+        // Goes with its parent.
+        template.CreateChild("Part").AddComponent<ShortLived>().frames = 100;
+        for (int i = 0; i < 3; i++)
+        {
+            world.World.Instantiate(template);
+            world.RunFrames(8);
+        }
+
+        SceneObject made = world.World.Instantiate(template);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.RunFrames(8);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(made.IsAlive);
+        Assert.Equal(0, allocated);
+    }
 }

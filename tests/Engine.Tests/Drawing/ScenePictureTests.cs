@@ -82,6 +82,7 @@ public sealed class ScenePictureTests : IDisposable
         { "collider switched off", (_, o) => o.AddComponent<BoxCollider>().Enabled = false, false },
         { "inactive object", (_, o) => { o.AddComponent<BoxCollider>(); o.SetActive(false); }, false },
         { "character body part", BodyPart, true },
+        { "character's pickup volume", PickupVolume, false },
         { "renderer without collider", (_, o) => o.AddComponent<MeshRenderer>(), true },
         { "collider under a switched-off renderer", (_, o) => { o.AddComponent<BoxCollider>(); o.AddComponent<MeshRenderer>().Enabled = false; }, false },
         { "sprite", (_, o) => o.AddComponent<SpriteRenderer>().Color = Color.Red, true },
@@ -92,10 +93,24 @@ public sealed class ScenePictureTests : IDisposable
     private static void BodyPart(PictureFixture scene, SceneObject o)
     {
         SceneObject character = new(scene.World, "Guard");
-        character.AddComponent<Animator>();
+        character.AddComponent<Animator>().SetBone(HumanBone.Hips, o.Transform);
         o.Transform.SetParent(character.Transform, true);
         o.AddComponent<Rigidbody>().IsKinematic = true;
         o.AddComponent<BoxCollider>().IsTrigger = true;
+    }
+
+    /// <summary>A trigger sphere with its own kinematic body around a humanoid character, on none of its bones.</summary>
+    private static void PickupVolume(PictureFixture scene, SceneObject o)
+    {
+        SceneObject character = new(scene.World, "Player");
+        character.Transform.Position = o.Transform.Position;
+        SceneObject hips = character.CreateChild("Hips");
+        character.AddComponent<Animator>().SetBone(HumanBone.Hips, hips.Transform);
+        o.Transform.SetParent(character.Transform, true);
+        o.AddComponent<Rigidbody>().IsKinematic = true;
+        var volume = o.AddComponent<SphereCollider>();
+        volume.Radius = 1.5f;
+        volume.IsTrigger = true;
     }
 
     [Theory]

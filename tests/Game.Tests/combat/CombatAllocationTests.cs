@@ -90,4 +90,35 @@ public sealed class CombatAllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Once_warm_a_shot_sound_allocates_nothing_from_its_first_frame_to_its_end()
+    {
+        var test = new TestWorld(5);
+        SceneObject envFx = test.Spawn("EnvFx");
+        envFx.Tag = "EnvFx";
+        AudiosBeingPlayedMGR bus = envFx.AddComponent<AudiosBeingPlayedMGR>();
+        // One ear, following each sound while it plays, as a guard's hearing does.
+        PlayedAudioHandler heard = static (_, _, _) => { };
+        int started = 0, ended = 0;
+        bus.onAudioStartedInstantiated += (sound, _, _, _) => { started++; sound.onAudioPlaying += heard; };
+        bus.onAudioDestroyed += (sound, _, _, _) => { ended++; sound.onAudioPlaying -= heard; };
+        SceneObject template = test.World.CreateTemplate("Shot Sound");
+        template.AddComponent<AudioSource>().PlayOnAwake = true;
+        template.AddComponent<AudioEventMonoB>();
+        template.AddComponent<Common.Destroy>().destroyTime = 0.5f;
+        for (int i = 0; i < 3; i++)
+        {
+            test.World.Instantiate(template);
+            test.RunSeconds(0.6f);
+        }
+
+        test.World.Instantiate(template);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        test.RunSeconds(0.6f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((4, 4), (started, ended));
+        Assert.Equal(0, allocated);
+    }
 }

@@ -13,9 +13,9 @@ public sealed class LevelSelectionTests
     private const string Stunt = "Stunt Rooftops";
 
     /// <summary>The menu with level 7 and one stunt scene in the build, opened past the disclaimer and the consent question.</summary>
-    private static MenuFixture OpenMenu(int? unlocked = null)
+    private static MenuFixture OpenMenu(int? unlocked = null, SceneCatalog? catalog = null)
     {
-        SceneCatalog catalog = GameCatalog.Create();
+        catalog ??= GameCatalog.Create();
         if (catalog.IndexOf("7") < 0) catalog.Add("7", w => new SceneObject(w, "Level 7 Ground"));
         if (catalog.IndexOf(Stunt) < 0) catalog.Add(Stunt, w => new SceneObject(w, "Stunt Ground"));
         MemoryPreferenceStore prefs = unlocked is { } n ? new MemoryPreferenceStore([new("LevelsUnlocked", n)]) : new MemoryPreferenceStore();
@@ -59,9 +59,9 @@ public sealed class LevelSelectionTests
     [Fact]
     public void A_second_tap_while_loading_and_a_level_missing_from_the_build_are_ignored()
     {
-        var menu = OpenMenu(unlocked: 20);
-        // The first story level not built yet.
-        int missing = Enumerable.Range(2, 19).First(n => menu.World.Scenes.Catalog.IndexOf(n.ToString(CultureInfo.InvariantCulture)) < 0);
+        // A build of the menu, level 1 and level 7 only.
+        var menu = OpenMenu(unlocked: 20, new SceneCatalog().Add(MenuScene.Name, MenuScene.Build).Add(LevelOneScene.Name, LevelOneScene.Build));
+        const int missing = 4;
         Assert.True(menu.Tap($"TransportMissionPanel/Level {missing}"));
         Assert.Equal(0, MMController.currentLevel);
         Assert.False(menu.Open("FadePanel"));

@@ -1,3 +1,4 @@
+using Engine.UI;
 using KorvathTPS.Platform;
 
 namespace Game.Tests.Frontend;
@@ -19,6 +20,23 @@ public sealed class PanelTweenTests
         test.RunSeconds(0.3f);
         Assert.Equal(1f, tween.Progress);
         Assert.False(tween.IsMoving);
+    }
+
+    [Fact]
+    public void A_fully_closed_panel_is_not_seen_nor_touched_and_shows_as_soon_as_it_starts_to_open()
+    {
+        var test = new TestWorld(4);
+        PanelTween tween = test.Spawn<PanelTween>("Panel");
+        CanvasGroup group = tween.SceneObject.AddComponent<CanvasGroup>();
+        test.RunFrames(1);
+        Assert.Equal((0f, false), (group.Alpha, group.BlocksRaycasts));
+
+        tween.Toggle();
+        test.RunFrames(1);
+        Assert.Equal((1f, true), (group.Alpha, group.BlocksRaycasts));
+        tween.Toggle();
+        test.RunSeconds(1f);
+        Assert.Equal((0f, false), (group.Alpha, group.BlocksRaycasts));
     }
 
     [Fact]

@@ -22,6 +22,9 @@ public sealed class LevelFeatureTests
         { StuntRooftopsScene.Name, "the arrows walked every waypoint" },
         { LevelSixteenScene.Name, "the rifle was collected and drawn" },
         { LevelTwentyScene.Name, "the blast brought the door's defenders out" },
+        { LevelFourteenScene.Name, "the shooter took over from the brawler and its view" },
+        { LevelSeventeenScene.Name, "the driver fled the gunner's aim unhurt" },
+        { LevelEighteenScene.Name, "the bombs brought both guards down" },
     };
 
     [Theory]
@@ -45,6 +48,13 @@ public sealed class LevelFeatureTests
                 && ((LookAt)run.Hub.arrow!).currentTarget!.Name == "Stairwell",
             "the rifle was collected and drawn" => w.Log.Contains("Weapon: collected Rifle") && w.Log.Contains("Weapon: switching Pistol -> Rifle"),
             "the blast brought the door's defenders out" => w.Log.Contains("Door Blast appears") && w.Log.Contains("Gang Boss spots the player"),
+            "the shooter took over from the brawler and its view" => run.Hub.levelType == LevelType.ThirdPersonShooter
+                && run.Hub.KorvathPlayer is { ActiveInHierarchy: true } shooter && shooter.Transform.Parent is null
+                && !run.Hub.player!.ActiveSelf && !run.Hub.player_Cam!.ActiveSelf,
+            "the driver fled the gunner's aim unhurt" => w.Log.Contains("Street: Van Driver runs for a safe point.")
+                && !w.Find("Van Driver")!.GetComponent<NPCScript>()!.isDead,
+            "the bombs brought both guards down" => w.Log.Entries.Count(e => e.Message.Contains("exploded by fuse", StringComparison.Ordinal)) == 2
+                && w.Log.Contains("Quarry Guard West is dead.") && w.Log.Contains("Quarry Guard East is dead.") && !w.Log.Contains("The player fires a burst"),
             _ => false,
         };
         Assert.True(shows, $"{scene}: {mark}; log: {run.Tail(10)}");

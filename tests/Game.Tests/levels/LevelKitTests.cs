@@ -43,6 +43,28 @@ public sealed class LevelKitTests
         Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(8f, 1.4f, 12f)]
+    [InlineData(-10f, 0.5f, 6f)]
+    [InlineData(0f, 3f, -10f)]
+    public void Two_look_drags_written_from_what_the_shooter_sees_put_the_point_under_its_aim(float x, float y, float z)
+    {
+        TestWorld w = Load(LevelOneScene.Name, LevelPlay.None);
+        SceneObject player = Hub(w).player!;
+        Transform rig = player.GetComponent<KorvathTPS.Player.SetupAndUserInput>()!.cameraRig!;
+        var point = new Vector3(x, y, z);
+
+        for (int look = 0; look < 2; look++)
+        {
+            var timeline = new TouchTimeline(w.World.Time.UnscaledTime);
+            w.World.Input.Play(timeline.Look(ShooterSight.DragTo(player, point), 0.05f).Script);
+            w.RunSeconds(timeline.End + 0.3f);
+        }
+
+        float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(rig.Forward, Vector3.Normalize(point - rig.Position)), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(degrees < 1f, $"{degrees:0.00} degrees off");
+    }
+
     [Fact]
     public void A_closed_panel_takes_no_touch_and_an_open_one_does()
     {

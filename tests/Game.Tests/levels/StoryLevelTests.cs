@@ -11,6 +11,7 @@ public sealed class StoryLevelTests
 {
     public static readonly TheoryData<string, float> Levels = new()
     {
+        { LevelOneScene.Name, 25f },
         { LevelTwoScene.Name, 40f },
         { LevelThreeScene.Name, 20f },
         { LevelFourScene.Name, 30f },
@@ -26,6 +27,8 @@ public sealed class StoryLevelTests
         { LevelFourteenScene.Name, 35f },
         { LevelFifteenScene.Name, 30f },
         { LevelSixteenScene.Name, 30f },
+        { LevelSeventeenScene.Name, 40f },
+        { LevelEighteenScene.Name, 30f },
         { LevelNineteenScene.Name, 30f },
         { LevelTwentyScene.Name, 40f },
         { StuntRooftopsScene.Name, 30f },

@@ -52,6 +52,24 @@ public sealed class Level
         return second;
     }
 
+    /// <summary>
+    /// The switch from the melee mode to the shooter: a shooter character with the level's guns waits inside the
+    /// brawler the player chose, and a reach zone at <paramref name="where"/> offers the button that switches (the
+    /// screens fade, the shooter steps out where the brawler stands, the shooter's controls come up).
+    /// </summary>
+    public (SceneObject Shooter, Engine.UI.Button Take) ShooterSwitch(string button, Vector3 where)
+    {
+        SceneObject brawler = Characters[GameManager.CurrentCharacterActive];
+        SceneObject shooter = ShooterCharacter.Create(World, brawler.Name + " (Rifle)", Spec, Hub);
+        // The switch itself hides the brawler's view: the shooter's own must not take its place first.
+        shooter.GetComponent<CharacterView>()!.gm = null;
+        shooter.Transform.SetParent(brawler.Transform, false);
+        shooter.Transform.LocalPosition = Vector3.Zero;
+        shooter.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
+        Hub.KorvathPlayer = shooter;
+        return (shooter, LevelPieces.Offer(this, button, ScreenLayout.Interact, where, Screens, nameof(UIController.SwitchPlayer)));
+    }
+
     /// <summary>Does <paramref name="author"/> for every player character.</summary>
     public void EachCharacter(Action<SceneObject> author)
     {

@@ -52,6 +52,9 @@ public sealed class LevelGuards
         return shooter;
     }
 
+    /// <summary>Where a bomb is lobbed at a guard: the ground it stands on; none once it is down.</summary>
+    public static Vector3? Feet(ShooterBehaviour guard) => guard.isDead || !EngineObject.Exists(guard) ? null : guard.Transform.Position;
+
     /// <summary>Where a player aims at a guard: its neck, so a shot a little high takes the head and one a little low the chest; none once it is down.</summary>
     public static Vector3? Chest(ShooterBehaviour guard) =>
         guard.isDead || !EngineObject.Exists(guard) ? null : guard.Transform.Position + new Vector3(0f, NeckHeight, 0f);

@@ -107,6 +107,7 @@ public static class LevelPieces
         SceneObject caught = LevelScreens.Label(level.Screens.SceneObject, name + " Caught Text");
         caught.GetComponent<Engine.UI.Text>()!.Value = "You Were Spotted";
         caught.SetActive(false);
+        caught.AddComponent<LevelTextReporter>();
         light.caughttext = caught;
         return light;
     }

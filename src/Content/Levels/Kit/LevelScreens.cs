@@ -24,9 +24,9 @@ public static class LevelScreens
         canvas.AddComponent<PlayerReporter>();
 
         ui.InGameUI = canvas.CreateChild("InGameUI");
-        ui.people_text_UI = Label(ui.InGameUI, "Kills");
-        ui.cash_text_UI = Label(ui.InGameUI, "Cash");
-        if (spec.CountsCars) ui.cars_text_UI = Label(ui.InGameUI, "Cars");
+        ui.people_text_UI = Label(ui.InGameUI, "Kills", ScreenLayout.Kills);
+        ui.cash_text_UI = Label(ui.InGameUI, "Cash", ScreenLayout.Cash);
+        if (spec.CountsCars) ui.cars_text_UI = Label(ui.InGameUI, "Cars", ScreenLayout.Cars);
 
         ui.controls = canvas.CreateChild("Controls");
         Button pause = Tap(ui.controls, "Pause Button", ScreenLayout.Pause, ui, nameof(UIController.PauseGame));
@@ -134,12 +134,19 @@ public static class LevelScreens
         return label;
     }
 
-    // Every level of the canvas sits at the canvas centre, so a control's local position is its screen point less the centre.
-    private static void Place(Image image, Vector2 at, Vector2 size)
+    private static SceneObject Label(SceneObject parent, string name, Vector2 at)
     {
-        image.RectTransform.SizeDelta = size;
-        Vector2 local = at - new Vector2(image.World.Screen.Width, image.World.Screen.Height) * 0.5f;
-        image.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
+        SceneObject label = Label(parent, name);
+        Place(label.GetComponent<Text>()!, at, ScreenLayout.CounterSize);
+        return label;
+    }
+
+    // Every level of the canvas sits at the canvas centre, so a control's local position is its screen point less the centre.
+    private static void Place(Graphic graphic, Vector2 at, Vector2 size)
+    {
+        graphic.RectTransform.SizeDelta = size;
+        Vector2 local = at - new Vector2(graphic.World.Screen.Width, graphic.World.Screen.Height) * 0.5f;
+        graphic.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
     }
 
     private static Button Hidden(Button button)

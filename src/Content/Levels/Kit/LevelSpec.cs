@@ -46,5 +46,8 @@ public sealed class LevelSpec
 
     public IReadOnlyList<AmmoBag> Ammo { get; init; } = [];
 
+    /// <summary>Bombs the shooter characters carry, a bag per kind.</summary>
+    public IReadOnlyList<ThrowableBag> Throwables { get; init; } = [];
+
     public string[] Hints { get; init; } = DefaultHints;
 }

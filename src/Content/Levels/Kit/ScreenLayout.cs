@@ -37,6 +37,12 @@ public static class ScreenLayout
     public static readonly Vector2 StoryNext = new(400f, 560f);
     public static readonly Vector2 StoryOk = new(280f, 560f);
 
+    // The counters down the top left corner.
+    public static readonly Vector2 Kills = new(110f, 680f);
+    public static readonly Vector2 Cash = new(110f, 645f);
+    public static readonly Vector2 Cars = new(110f, 610f);
+
     public static readonly Vector2 ButtonSize = new(100f, 100f);
+    public static readonly Vector2 CounterSize = new(180f, 30f);
     public static readonly Vector2 WheelSize = new(240f, 240f);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using KorvathTPS;
 using KorvathTPS.Player;
 
 namespace Content;
@@ -18,6 +19,13 @@ public static class ShooterSight
     private const float LookGapSeconds = 0.05f;
     private const float StepAsideAfterSeconds = 2.5f;
     private const float StepAsideSeconds = 0.35f;
+    // The view's pitch limits and the height of the hand a bomb leaves from; a throw held this long has its bomb out and its aim settled.
+    private const float LowestPitch = -55f;
+    private const float HighestPitch = 30f;
+    private const float HandHeight = 1.3f;
+    // How far ahead of the camera the aim point sits.
+    private const float AimReach = 20f;
+    private const float ThrowHoldSeconds = 1.6f;
 
     /// <summary>The look drag, in pixels, that puts <paramref name="point"/> under <paramref name="player"/>'s crosshair.</summary>
     public static Vector2 DragTo(SceneObject player, Vector3 point)
@@ -81,6 +89,57 @@ public static class ShooterSight
             nearest = target;
         }
         return nearest;
+    }
+
+    /// <summary>
+    /// At second <paramref name="at"/> the player turns to the target and pitches the view to the throw that lands a
+    /// bomb of <paramref name="bomb"/>'s kind on it, holds the throw button while the bomb comes out and the aim
+    /// settles, and lets go to throw.
+    /// </summary>
+    public static TouchTimeline Throw(this TouchTimeline timeline, GameManager hub, Exploder bomb, Func<Vector3?> target, float at) =>
+        timeline.Then(at, t =>
+        {
+            if (target() is not { } point || Shooter(hub) is not { } player) return;
+            Transform rig = player.GetComponent<SetupAndUserInput>()!.cameraRig!;
+            Vector3 feet = player.Transform.Position;
+            Vector3 forward = rig.Forward;
+            // A bomb flies from the thrower towards the aim point far ahead of the camera, which sits behind it in
+            // line with the view: facing the target from the thrower's feet lines the throw up.
+            Vector3 to = point - feet;
+            float yaw = Angle(MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z)) * (180f / MathF.PI);
+            float pitch = LobPitch(bomb, rig.Position - feet, to, player.World.Physics.Gravity.Y);
+            float current = MathF.Atan2(forward.Y, Flat(forward)) * (180f / MathF.PI);
+            t.Look(new Vector2(yaw / YawPerPixel, (pitch - current) / PitchPerPixel), 0f);
+            t.Press("Throw", t.End + LookGapSeconds, t.End + ThrowHoldSeconds);
+        });
+
+    // The view's pitch (degrees, up positive) whose throw lands nearest the point (given from the thrower's feet). The
+    // bomb leaves the hand towards the aim point ahead of the camera (given from the feet too), lofted above that line,
+    // at a speed that follows the pitch from the slowest lob looking fully down to the fastest looking fully up.
+    private static float LobPitch(Exploder bomb, Vector3 camera, Vector3 point, float gravity)
+    {
+        float distance = Flat(point);
+        float behind = Flat(camera);
+        float best = 0f;
+        float bestMiss = float.MaxValue;
+        for (float pitch = LowestPitch; pitch <= HighestPitch; pitch += 0.5f)
+        {
+            float radians = pitch * (MathF.PI / 180f);
+            float aimUp = camera.Y + AimReach * MathF.Sin(radians) - HandHeight;
+            float aimOut = AimReach * MathF.Cos(radians) - behind;
+            float angle = MathF.Atan2(aimUp, aimOut) + bomb.additionalThrowAngleHorizontal * (MathF.PI / 180f);
+            float share = (pitch - LowestPitch) / (HighestPitch - LowestPitch);
+            float speed = bomb.throwForceMinMax.X + (bomb.throwForceMinMax.Y - bomb.throwForceMinMax.X) * share;
+            float up = speed * MathF.Sin(angle);
+            float drop = HandHeight - point.Y;
+            // Time to fall back to the point's height, then how far the bomb went in that time.
+            float time = (up + MathF.Sqrt(up * up + 2f * -gravity * drop)) / -gravity;
+            float miss = MathF.Abs(speed * MathF.Cos(angle) * time - distance);
+            if (miss >= bestMiss) continue;
+            bestMiss = miss;
+            best = pitch;
+        }
+        return best;
     }
 
     /// <summary>The shooter character playing now: the one the level switched to, else the hub's player.</summary>

@@ -6,7 +6,7 @@ namespace KorvathTPS.Platform;
 /// The open/close tween of a panel. <see cref="Toggle"/> flips <see cref="IsOpen"/> at once; <see cref="Progress"/>
 /// (0 closed, 1 open) then runs toward it over <see cref="Duration"/>, in scaled time unless <see cref="UnscaledTime"/>.
 /// A toggle mid-way turns back from where the panel is. A fully closed panel is shrunk away, so a canvas group on it
-/// stops its buttons catching touches.
+/// hides it and stops its buttons catching touches.
 /// </summary>
 public sealed class PanelTween : Behaviour
 {
@@ -48,6 +48,10 @@ public sealed class PanelTween : Behaviour
 
     private void ShowTouches()
     {
-        if (GetComponent<CanvasGroup>() is { } group) group.BlocksRaycasts = Progress > 0f;
+        if (GetComponent<CanvasGroup>() is not { } group) return;
+        // Shrunk away, a closed panel is neither seen nor touched.
+        bool shown = Progress > 0f;
+        group.BlocksRaycasts = shown;
+        group.Alpha = shown ? 1f : 0f;
     }
 }
