@@ -75,6 +75,8 @@ public static class GuardTemplate
         // Turned almost square to the wall, a little to the cover's side.
         shooter.coverProps.yRotationFixer = 160f;
         shooter.memoryProps.friendMask = layers.Friends;
+        // A squad's news still reaches every guard in a crowd, passed on by the nearest; each guard hears eight at most.
+        shooter.memoryProps.maxListenedFriends = 8;
         shooter.sensorSet = GuardAiSet.Sensors(layers);
         shooter.systemSet = GuardAiSet.Systems();
         shooter.actionSet = GuardAiSet.Actions();

@@ -170,19 +170,30 @@ internal sealed class PhysicsSimulation
         {
             Collider t = colliders[i];
             if (!t.IsTrigger) continue;
+            // PERF: only the layers this one meets; a level's many marker volumes sit on layers that meet none.
+            uint layers = _physics.TouchedLayers(t.SceneObject.Layer);
+            if (layers == 0) continue;
             Bounds bounds = t.Shape.Bounds;
             _nearby.Clear();
-            // PERF: only the layers this one meets; a level's many marker volumes sit on layers that meet none, and cost
-            // next to nothing.
-            _physics.Tree.Query(bounds.Min, bounds.Max, _nearby, _physics.TouchedLayers(t.SceneObject.Layer));
+            _physics.Tree.Query(bounds.Min, bounds.Max, _nearby, layers);
             foreach (Collider o in _nearby)
             {
                 if (o == t || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)
-                    || _physics.IgnoresCollision(t.SceneObject.Layer, o.SceneObject.Layer) || ShapeMath.Gap(t.Shape, o.Shape) > 0f) continue;
+                    || _physics.IgnoresCollision(t.SceneObject.Layer, o.SceneObject.Layer) || Apart(bounds, o.Shape.Bounds)
+                    || ShapeMath.Gap(t.Shape, o.Shape) > 0f) continue;
                 if (t.CreationSequence < o.CreationSequence) _events.Touch(t, o, true);
                 else _events.Touch(o, t, true);
             }
         }
+    }
+
+    // PERF: shapes whose boxes are clearly apart cannot touch; a body part standing just off the floor is told so
+    // without the exact gap. The slack keeps touching pairs whose boxes round apart.
+    private static bool Apart(Bounds a, Bounds b)
+    {
+        const float slack = 1E-3f;
+        Vector3 d = Vector3.Abs(a.Center - b.Center) - a.Extents - b.Extents;
+        return d.X > slack || d.Y > slack || d.Z > slack;
     }
 
     private void WritePoses()

@@ -19,6 +19,7 @@ public sealed class PhysicsWorld
     private readonly AabbTree _tree = new();
     private readonly uint[] _ignoredPairs = new uint[32];
     private readonly List<Collider> _candidates = new();
+    private readonly List<float> _entries = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly List<Collider> _found = new();
     // PERF: colliders whose pose, shape or layer changed since the last sync; a sync visits only these, not every collider.
@@ -306,15 +307,64 @@ public sealed class PhysicsWorld
         hit = default;
         if (!Usable(probe, direction, maxDistance, out Vector3 dir)) return false;
         GatherAlong(probe, dir, maxDistance, layerMask);
+        if (!BruteForce) NearestFirst(probe, dir);
         bool any = false;
-        foreach (Collider c in _candidates)
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            if (!Accepts(c, layerMask, triggers) || !CastOne(c, probe, dir, maxDistance, out RaycastHit h)) continue;
+            Collider c = _candidates[i];
+            // Nothing further along can be met before the hit in hand.
+            if (any && !BruteForce && _entries[i] > hit.Distance) break;
+            // A collider met beyond the hit in hand would not replace it: the sweep stops there.
+            float reach = any && !BruteForce ? hit.Distance : maxDistance;
+            if (!Accepts(c, layerMask, triggers) || !CastOne(c, probe, dir, reach, out RaycastHit h)) continue;
             if (any && (h.Distance > hit.Distance || (h.Distance == hit.Distance && c.CreationSequence > hit.Collider!.CreationSequence))) continue;
             hit = h;
             any = true;
         }
         return any;
+    }
+
+    // PERF: a first-hit cast tries its candidates in the order the probe reaches their boxes, so it can stop at the first
+    // hit nearer than every box left; along a crowded line most candidates lie beyond the hit. A box is reached no later
+    // than its collider is met, so the order never changes which collider is met first.
+    private void NearestFirst(in Probe probe, Vector3 dir)
+    {
+        Vector3 mid = (probe.P0 + probe.P1) * 0.5f;
+        Vector3 reach = new(probe.Radius + Vector3.Distance(probe.P0, probe.P1) * 0.5f);
+        _entries.Clear();
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            Bounds b = _candidates[i].Shape.Bounds;
+            float entry = EntryDistance(mid, dir, b.Min - reach, b.Max + reach);
+            // Insertion: the list is short, and candidates at the same distance keep the broad phase's order.
+            int at = _entries.Count;
+            while (at > 0 && _entries[at - 1] > entry) at--;
+            _entries.Insert(at, entry);
+            if (at == i) continue;
+            Collider c = _candidates[i];
+            _candidates.RemoveAt(i);
+            _candidates.Insert(at, c);
+        }
+    }
+
+    // Where along the ray it first touches the box: 0 from inside, +infinity when it never does.
+    private static float EntryDistance(Vector3 o, Vector3 d, Vector3 min, Vector3 max)
+    {
+        float near = 0f, far = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            if (d[axis] == 0f)
+            {
+                if (o[axis] < min[axis] || o[axis] > max[axis]) return float.PositiveInfinity;
+                continue;
+            }
+            float t1 = (min[axis] - o[axis]) / d[axis], t2 = (max[axis] - o[axis]) / d[axis];
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            near = MathF.Max(near, t1);
+            far = MathF.Min(far, t2);
+            if (near > far) return float.PositiveInfinity;
+        }
+        return near;
     }
 
     private void CollectHits(in Probe probe, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers)

@@ -138,6 +138,8 @@ public sealed class BroadPhaseTests
         foreach (Collider c in p.OverlapSphere(origin, radius * 3f)) found.Add($"overlap {c.GetHashCode()}");
         foreach (Collider c in p.OverlapBox(origin, new Vector3(radius * 2f), Rotations.Euler(0f, 30f, 0f))) found.Add($"box {c.GetHashCode()}");
         if (p.Raycast(origin, dir, out RaycastHit first, 40f)) found.Add($"first {first.Collider!.GetHashCode()}");
+        if (p.SphereCast(origin, radius, dir, out RaycastHit sphere, 40f)) found.Add($"first sphere {sphere.Collider!.GetHashCode()} {sphere.Distance:F4}");
+        if (p.CapsuleCast(origin, origin + Vector3.UnitY, radius, dir, out RaycastHit capsule, 20f)) found.Add($"first capsule {capsule.Collider!.GetHashCode()} {capsule.Distance:F3}");
         p.BruteForce = false;
         return found;
     }

@@ -1,3 +1,4 @@
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.AILogic;
@@ -19,6 +20,11 @@ public abstract class AIAction : ScriptableTool
     public AIWorldState actionPreCons = new();
     public AIWorldState actionPostEfs = new();
     public AIWorldState sensorPreCons = new();
+
+    // PERF: an action posts the same kind of request each time it starts; the executors copy what they need and take
+    // it off the board, so one request per action, filled anew, serves every start.
+    [NonSerialized] private AIBBDAnimate? _animate;
+    [NonSerialized] private AIBBDMoveToPosition? _moveTo;
 
     public ET.AIActionFinishType FinishType
     {
@@ -45,6 +51,25 @@ public abstract class AIAction : ScriptableTool
 
     public virtual void OnStart(AIBrain brain)
     {
+    }
+
+    /// <summary>Asks the animation executor for <paramref name="animation"/>.</summary>
+    protected void RequestAnimation(AIBrain brain, AIAnimationDict.AnimationDict animation)
+    {
+        _animate ??= new AIBBDAnimate(animation);
+        _animate.Animation = animation;
+        brain.Blackboard.Add(_animate);
+    }
+
+    /// <summary>Asks the move executor to walk or run to <paramref name="position"/> by root motion; returns the request.</summary>
+    protected AIBBDMoveToPosition RequestMove(AIBrain brain, ET.AIMoveType moveType, float reachTolerance, Vector3 position)
+    {
+        _moveTo ??= new AIBBDMoveToPosition(moveType, reachTolerance, position, true, true);
+        _moveTo.MoveType = moveType;
+        _moveTo.ReachTolerance = reachTolerance;
+        _moveTo.Position = position;
+        brain.Blackboard.Add(_moveTo);
+        return _moveTo;
     }
 
     public abstract void Activate(AIBrain brain);

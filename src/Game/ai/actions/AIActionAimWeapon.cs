@@ -26,7 +26,7 @@ public sealed class AIActionAimWeapon : AIAction
     public override bool CanBeAddedToPlan(AIBrain brain) =>
         brain.WorldState.CompareKey(AIWorldKeys.WSSensor.haveTarget, FactBoxes.Of(true)) || brain.Blackboard.ContainsData<AIBBDSelectedLostEnemyPredict>();
 
-    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.Aim));
+    public override void Activate(AIBrain brain) => RequestAnimation(brain, AIAnimationDict.AnimationDict.Aim);
 
     /// <summary>Aiming is cheaper the farther the target: highest cost at 0 m, lowest from minCostAtDistance on.</summary>
     public override void CalculateCost(AIBrain brain)

@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -17,6 +16,6 @@ public sealed class AIActionCrouch : AIAction
 
     public override void Activate(AIBrain brain)
     {
-        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.Crouch));
+        RequestAnimation(brain, AIAnimationDict.AnimationDict.Crouch);
     }
 }

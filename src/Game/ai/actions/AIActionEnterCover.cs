@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -19,7 +18,7 @@ public sealed class AIActionEnterCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
-        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.EnterCover));
+        RequestAnimation(brain, AIAnimationDict.AnimationDict.EnterCover);
         SelectedCover.Get(brain)!.EnterTime = brain.Transform.SceneObject.World.Time.Time;
     }
 

@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.AIMemoryData.AIInfos;
@@ -25,7 +24,7 @@ public sealed class AIActionExitCover : AIAction
     public override void Activate(AIBrain brain)
     {
         _leaving = SelectedCover.Get(brain);
-        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.ExitCover));
+        RequestAnimation(brain, AIAnimationDict.AnimationDict.ExitCover);
     }
 
     public override void OnActionFinishedSuccessfully(AIBrain brain)

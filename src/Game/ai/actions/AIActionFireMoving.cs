@@ -41,8 +41,7 @@ public sealed class AIActionFireMoving : AIActionFire
         canFirePos = brain.Blackboard.GetBBData<AIBBDSelectedFreeToFirePos>()!.FreeToFireInfo;
         canFirePos.AddUser(UserName);
         base.Activate(brain);
-        moveToAiBbD = new AIBBDMoveToPosition(ET.AIMoveType.Walk, reachTolerance, canFirePos.position.Value, true, true);
-        brain.Blackboard.Add(moveToAiBbD);
+        moveToAiBbD = RequestMove(brain, ET.AIMoveType.Walk, reachTolerance, canFirePos.position.Value);
     }
 
     public override bool IsStillValid(AIBrain brain) => canFirePos is { Invalidated: false };

@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.AIMemoryData.AIInfos;
@@ -30,7 +29,7 @@ public sealed class AIActionGoToCoverPosition : AIActionGoToPosition
         AIInfoCoverPosition cover = SelectedCover.Get(brain)!;
         _taken = cover;
         SelectedCover.Use(cover);
-        brain.Blackboard.Add(new AIBBDMoveToPosition(ET.AIMoveType.Run, reachTolerance, cover.coverPosition.Value, true, true));
+        RequestMove(brain, ET.AIMoveType.Run, reachTolerance, cover.coverPosition.Value);
     }
 
     public override bool IsStillValid(AIBrain brain) => SelectedCover.IsUsable(brain);

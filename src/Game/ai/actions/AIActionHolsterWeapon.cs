@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -17,5 +16,5 @@ public sealed class AIActionHolsterWeapon : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponArmed, false);
     }
 
-    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.HolsterWeapon));
+    public override void Activate(AIBrain brain) => RequestAnimation(brain, AIAnimationDict.AnimationDict.HolsterWeapon);
 }

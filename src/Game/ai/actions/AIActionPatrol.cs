@@ -40,8 +40,7 @@ public sealed class AIActionPatrol : AIAction
     {
         List<Vector3> points = patrolPoints!;
         currentIndex = PatrolPointChooser.Next(patrolType, points.Count, currentIndex, brain.Transform.SceneObject.World.Random);
-        moveToBbD = new AIBBDMoveToPosition(ET.AIMoveType.Walk, reachTolerance, points[currentIndex], true, true);
-        brain.Blackboard.Add(moveToBbD);
+        moveToBbD = RequestMove(brain, ET.AIMoveType.Walk, reachTolerance, points[currentIndex]);
     }
 
     public override void OnActionDeactivated(AIBrain brain)

@@ -52,8 +52,7 @@ public sealed class AIActionPatrolWithWait : AIAction
         if (idleActivateChancePerc < r && patrolPoints is { Count: > 1 } points)
         {
             currentIndex = PatrolPointChooser.Next(patrolType, points.Count, currentIndex, random);
-            moveToBbD = new AIBBDMoveToPosition(ET.AIMoveType.Walk, reachTolerance, points[currentIndex], true, true);
-            brain.Blackboard.Add(moveToBbD);
+            moveToBbD = RequestMove(brain, ET.AIMoveType.Walk, reachTolerance, points[currentIndex]);
             isIdleActive = false;
         }
         else

@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -19,7 +18,7 @@ public sealed class AIActionPeekFromCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
-        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.PeekFromCover));
+        RequestAnimation(brain, AIAnimationDict.AnimationDict.PeekFromCover);
     }
 
     public override bool CanActivate(AIBrain brain) => SelectedCover.IsUsable(brain);

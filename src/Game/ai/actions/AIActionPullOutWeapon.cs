@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -15,5 +14,5 @@ public sealed class AIActionPullOutWeapon : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponArmed, true);
     }
 
-    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.PullOutWeapon));
+    public override void Activate(AIBrain brain) => RequestAnimation(brain, AIAnimationDict.AnimationDict.PullOutWeapon);
 }

@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -17,5 +16,5 @@ public class AIActionReload : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponLoaded, true);
     }
 
-    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.ReloadWeapon));
+    public override void Activate(AIBrain brain) => RequestAnimation(brain, AIAnimationDict.AnimationDict.ReloadWeapon);
 }

@@ -56,7 +56,7 @@ public sealed class AIActionSearchLostEnemy : AIAction
             }
         }
         _unseen.Clear();
-        brain.Blackboard.Add(new AIBBDMoveToPosition(ET.AIMoveType.Walk, SearchReachTolerance, target, true, true));
+        RequestMove(brain, ET.AIMoveType.Walk, SearchReachTolerance, target);
     }
 
     private static bool HasUnseenPoint(AIBrain brain) =>

@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -16,6 +15,6 @@ public sealed class AIActionStand : AIAction
 
     public override void Activate(AIBrain brain)
     {
-        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.Stand));
+        RequestAnimation(brain, AIAnimationDict.AnimationDict.Stand);
     }
 }

@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -16,5 +15,5 @@ public sealed class AIActionUnAim : AIAction
         actionPostEfs.Add(AIWorldKeys.WSAction.weaponAimed, false);
     }
 
-    public override void Activate(AIBrain brain) => brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.UnAim));
+    public override void Activate(AIBrain brain) => RequestAnimation(brain, AIAnimationDict.AnimationDict.UnAim);
 }

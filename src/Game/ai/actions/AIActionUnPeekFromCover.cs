@@ -1,4 +1,3 @@
-using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 
@@ -19,6 +18,6 @@ public sealed class AIActionUnPeekFromCover : AIAction
 
     public override void Activate(AIBrain brain)
     {
-        brain.Blackboard.Add(new AIBBDAnimate(AIAnimationDict.AnimationDict.UnPeekFromCover));
+        RequestAnimation(brain, AIAnimationDict.AnimationDict.UnPeekFromCover);
     }
 }

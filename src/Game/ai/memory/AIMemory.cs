@@ -13,6 +13,9 @@ public abstract class AIMemory
     protected readonly List<AIInfo> items = new();
     protected int _curItemCount;
     protected float _lastListenedFriendsUpdatedAt = float.NegativeInfinity;
+    // PERF: the memories listening to this one are a list rather than handlers of the event: every handler added or
+    // removed makes a new delegate and invocation list, which friends coming and going in a crowd pay for in garbage.
+    private readonly List<AIMemory> _listeners = new();
     private bool _reportedFull;
 
     /// <summary>Where in its interval this guard's friend refreshes fall after the first, 0..1; set by the brain so guards do not refresh together.</summary>
@@ -47,7 +50,25 @@ public abstract class AIMemory
 
     public abstract void UpdateListenedFriends();
 
-    public virtual void OnMessageSendToListeners(InformationEventArgs eArgs) => onMessageSendToListeners?.Invoke(this, eArgs);
+    /// <summary>Raises the event, then hands the news to every memory listening to this one.</summary>
+    public virtual void OnMessageSendToListeners(InformationEventArgs eArgs)
+    {
+        onMessageSendToListeners?.Invoke(this, eArgs);
+        for (int i = 0; i < _listeners.Count; i++) _listeners[i].Receive(this, eArgs);
+    }
+
+    /// <summary>From now on <paramref name="listener"/> receives what this memory broadcasts to its listeners.</summary>
+    public void AddListener(AIMemory listener)
+    {
+        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+    }
+
+    public void RemoveListener(AIMemory listener) => _listeners.Remove(listener);
+
+    /// <summary>News broadcast by a memory this one listens to.</summary>
+    protected virtual void Receive(AIMemory sender, InformationEventArgs eArgs)
+    {
+    }
 
     public virtual void OnMessageSendToSelf(InformationEventArgs eArgs) => onMessageSendToSelf?.Invoke(this, eArgs);
 

@@ -8,4 +8,9 @@ public sealed class AIMemoryProps
     public float updateListenedFriendsInterval = 2f;
     public float listenRadius = 25f;
     public int friendMask = -1;
+    /// <summary>
+    /// How many of its friends, the nearest, a guard listens to; the rest hear it through those. Bounded, a crowd's news
+    /// costs each guard the same, however many friends stand in range.
+    /// </summary>
+    public int maxListenedFriends = int.MaxValue;
 }

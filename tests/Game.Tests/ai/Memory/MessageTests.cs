@@ -25,11 +25,11 @@ public sealed class MessageTests
 
     public MessageTests() => _player = _test.Spawn("Player", new Vector3(0f, 0f, 30f)).Transform;
 
-    private (AIMemoryShooter Memory, SceneObject Guard) Guard(string name, float x)
+    private (AIMemoryShooter Memory, SceneObject Guard) Guard(string name, float x, int listened = int.MaxValue)
     {
         SceneObject guard = _test.Spawn(name, new Vector3(x, 0f, 0f));
         guard.AddComponent<Health>();
-        var memory = new AIMemoryShooter(guard, new AIMemoryProps(), _range);
+        var memory = new AIMemoryShooter(guard, new AIMemoryProps { maxListenedFriends = listened }, _range);
         guard.AddComponent<SharedProps>().memory = memory;
         _range.colliders.Add(guard);
         return (memory, guard);
@@ -63,6 +63,35 @@ public sealed class MessageTests
         Assert.Equal(1, relays);
         Assert.False(a.isFriend(guardA.Transform));
         Assert.True(a.isFriend(guardB.Transform));
+    }
+
+    [Fact]
+    public void A_guard_hears_only_its_nearest_friends_up_to_its_bound_and_the_next_nearest_once_one_falls()
+    {
+        (AIMemoryShooter a, SceneObject guardA) = Guard("A", 0f, listened: 1);
+        (AIMemoryShooter b, SceneObject guardB) = Guard("B", 10f);
+        (AIMemoryShooter c, SceneObject guardC) = Guard("C", 20f);
+        a.Update();
+        AIInfoAliveHuman seen = Sighting(0.9f);
+
+        c.BroadcastToListeners(new AIMessageSuspicionFound(seen));
+        Assert.Empty(a.Items);
+        // Still a friend: its shots are no news to the hearing.
+        Assert.True(a.isFriend(guardC.Transform));
+        b.BroadcastToListeners(new AIMessageSuspicionFound(seen));
+        Assert.Single(a.Items);
+
+        guardB.GetComponent<Health>()!.health = 0f;
+        _test.RunSeconds(2.1f);
+        a.Update();
+        _test.RunFrames(2);
+        _player.Position = new Vector3(5f, 0f, 30f);
+        c.BroadcastToListeners(new AIMessageSuspicionFound(Sighting(1f)));
+
+        Assert.Equal([c], a.Friends);
+        Assert.Equal(new Vector3(5f, 0f, 30f), Assert.IsType<AIInfoAliveHuman>(Assert.Single(a.Items)).lastKnownPosition.Value);
+        Assert.False(a.isFriend(guardB.Transform));
+        Assert.False(a.isFriend(guardA.Transform));
     }
 
     [Fact]

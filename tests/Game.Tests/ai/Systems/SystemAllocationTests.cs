@@ -1,5 +1,6 @@
 using System.Numerics;
 using Content;
+using Engine;
 using Game.Tests.Ai.Support;
 using KorvathTPS;
 using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
@@ -60,6 +61,39 @@ public sealed class SystemAllocationTests
         // The friend was told: it keeps a copy of the sighting, renewed by every share.
         AIInfoAliveHuman told = Assert.IsType<AIInfoAliveHuman>(Assert.Single(friend.Items));
         Assert.True(seen.UpdateTime - told.UpdateTime < 0.25f, $"told at {told.UpdateTime:0.00} s, seen at {seen.UpdateTime:0.00} s");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Friends_walking_in_and_out_of_listening_range_allocate_nothing_once_warm()
+    {
+        var test = new TestWorld(5);
+        var range = new FakeListenRange();
+        var memories = new List<AIMemoryShooter>();
+        for (int i = 0; i < 12; i++)
+        {
+            SceneObject guard = test.Spawn($"Guard {i}", new Vector3(i * 3f, 0f, 0f));
+            guard.AddComponent<Health>();
+            var memory = new AIMemoryShooter(guard, new AIMemoryProps { maxListenedFriends = 4 }, range);
+            guard.AddComponent<SharedProps>().memory = memory;
+            range.colliders.Add(guard);
+            memories.Add(memory);
+        }
+
+        // Every refresh, the guards stand somewhere else along a line longer than the listening range.
+        void Refresh(int rounds)
+        {
+            for (int round = 0; round < rounds; round++)
+            {
+                for (int i = 0; i < memories.Count; i++) memories[i].Owner.Transform.Position = new Vector3((i * 7 + round * 5) % 60, 0f, 0f);
+                foreach (AIMemoryShooter memory in memories) memory.UpdateListenedFriends();
+            }
+        }
+        Refresh(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Refresh(40);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
         Assert.Equal(0, bytes);
     }
 }

@@ -7,7 +7,8 @@ public abstract class AIInfo
 {
     protected readonly Clock clock;
     public float overallConfidence;
-    public List<string>? users = new();
+    // PERF: made by the first user; most facts never get one, and sensors make facts all through a fight.
+    public List<string>? users;
 
     protected AIInfo(Clock clock)
     {
@@ -20,7 +21,6 @@ public abstract class AIInfo
     {
         clock = source.clock;
         UpdateTime = source.UpdateTime;
-        users = null;
     }
 
     public float UpdateTime { get; set; }
