@@ -78,6 +78,10 @@ public abstract class Collider : Behaviour
     [field: NonSerialized]
     internal WorldShape Shape { get; private set; }
 
+    /// <summary>The world box around <see cref="Shape"/>, kept with it: pairs and casts read it many times a step.</summary>
+    [field: NonSerialized]
+    internal Bounds ShapeBounds { get; private set; }
+
     [field: NonSerialized]
     internal int ProxyId { get; set; } = -1;
 
@@ -103,6 +107,7 @@ public abstract class Collider : Behaviour
     internal void RefreshShape()
     {
         Shape = ComputeShape();
+        ShapeBounds = Shape.Bounds;
         SyncedPoseVersion = Transform.PoseVersion;
     }
 

@@ -173,13 +173,13 @@ internal sealed class PhysicsSimulation
             // PERF: only the layers this one meets; a level's many marker volumes sit on layers that meet none.
             uint layers = _physics.TouchedLayers(t.SceneObject.Layer);
             if (layers == 0) continue;
-            Bounds bounds = t.Shape.Bounds;
+            Bounds bounds = t.ShapeBounds;
             _nearby.Clear();
             _physics.Tree.Query(bounds.Min, bounds.Max, _nearby, layers);
             foreach (Collider o in _nearby)
             {
                 if (o == t || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)
-                    || _physics.IgnoresCollision(t.SceneObject.Layer, o.SceneObject.Layer) || Apart(bounds, o.Shape.Bounds)
+                    || _physics.IgnoresCollision(t.SceneObject.Layer, o.SceneObject.Layer) || Apart(bounds, o.ShapeBounds)
                     || ShapeMath.Gap(t.Shape, o.Shape) > 0f) continue;
                 if (t.CreationSequence < o.CreationSequence) _events.Touch(t, o, true);
                 else _events.Touch(o, t, true);

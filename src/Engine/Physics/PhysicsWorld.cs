@@ -176,7 +176,7 @@ public sealed class PhysicsWorld
         while (at > 0 && _colliders[at - 1].CreationSequence > c.CreationSequence) at--;
         _colliders.Insert(at, c);
         c.RefreshShape();
-        c.ProxyId = _tree.Insert(c, c.Shape.Bounds);
+        c.ProxyId = _tree.Insert(c, c.ShapeBounds);
         c.Transform.AddCollider(c);
         _attachmentsDirty = true;
     }
@@ -241,7 +241,7 @@ public sealed class PhysicsWorld
             // A moved collider may have been re-parented onto another body.
             if (c.Transform.PoseVersion != c.SyncedPoseVersion) c.UpdateAttachment();
             c.RefreshShape();
-            _tree.Move(c.ProxyId, c.Shape.Bounds);
+            _tree.Move(c.ProxyId, c.ShapeBounds);
         }
         _unsynced.Clear();
     }
@@ -334,7 +334,7 @@ public sealed class PhysicsWorld
         _entries.Clear();
         for (int i = 0; i < _candidates.Count; i++)
         {
-            Bounds b = _candidates[i].Shape.Bounds;
+            Bounds b = _candidates[i].ShapeBounds;
             float entry = EntryDistance(mid, dir, b.Min - reach, b.Max + reach);
             // Insertion: the list is short, and candidates at the same distance keep the broad phase's order.
             int at = _entries.Count;
