@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
         {
             _isTrigger = value;
             if (Body is { } body) body.MassDirty = true;
+            if (Registered) World.Physics.StepListsChanged();
         }
     }
 
@@ -88,6 +89,14 @@ public abstract class Collider : Behaviour
     [field: NonSerialized]
     internal int SyncedPoseVersion { get; private set; } = -1;
 
+    /// <summary>The object's layer as of the last sync.</summary>
+    [field: NonSerialized]
+    internal int SyncedLayer { get; set; } = -1;
+
+    /// <summary>Queued for the next sync to look for its body again.</summary>
+    [field: NonSerialized]
+    internal bool AwaitsAttachment { get; set; }
+
     /// <summary>Queued for the next sync: moved, or its shape changed.</summary>
     [field: NonSerialized]
     internal bool AwaitsSync { get; set; }
@@ -119,6 +128,7 @@ public abstract class Collider : Behaviour
         Body?.RemoveCollider(this);
         Body = body;
         body?.AddCollider(this);
+        World.Physics.StepListsChanged();
     }
 
     /// <summary>The larger of the absolute world scales: colliders scale uniformly.</summary>

@@ -88,7 +88,7 @@ internal sealed class ContactFinder
     {
         PairCount = 0;
         RowCount = 0;
-        List<Collider> colliders = _physics.Colliders;
+        List<Collider> colliders = _physics.BodyColliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];

@@ -165,10 +165,10 @@ internal sealed class PhysicsSimulation
     // and a pair of triggers once, from the older one.
     private void FindTriggers()
     {
-        List<Collider> colliders = _physics.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider> triggers = _physics.MeetingTriggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            Collider t = colliders[i];
+            Collider t = triggers[i];
             if (!t.IsTrigger) continue;
             // PERF: only the layers this one meets; a level's many marker volumes sit on layers that meet none.
             uint layers = _physics.TouchedLayers(t.SceneObject.Layer);
