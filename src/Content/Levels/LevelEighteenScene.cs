@@ -47,7 +47,7 @@ public static class LevelEighteenScene
             Throwables = throwables.Bags(frags: 0, sticky: 3),
             Hints = ["Look up to throw far, down to throw short.", "Every completed level pays 500 coins."],
         });
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         ShooterBehaviour west = guards.Place("Quarry Guard West", new Vector3(-5f, 0f, 3f), 0f);
         ShooterBehaviour east = guards.Place("Quarry Guard East", new Vector3(5f, 0f, 3f), 0f);
 

@@ -46,7 +46,7 @@ public static class LevelNineteenScene
         LevelPieces.Searchlight(level, "Gate Camera", new Vector3(-7f, 0f, -11f), new Vector3(4f, 3f, 4f), 0f, 1f);
         LevelPieces.Cash(world, "Smugglers' Cash", start + new Vector3(-0.5f, 0f, 2f), 150f);
 
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         guards.Place("Guard West", s_westRound[1], 0f, s_westRound);
         guards.Place("Guard East", GuardYard.EastRoute[1], 0f, GuardYard.EastRoute);
 

@@ -53,7 +53,7 @@ public static class LevelOneScene
 
         // Live fire: a player who steps onto the range wakes the two sentries at its far end, who shoot back.
         LevelPieces.NavFloor(world, new Vector2(-14f, -9f), new Vector2(14f, 29f));
-        var sentries = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var sentries = new LevelGuards(level);
         sentries.Place("Range Sentry West", new Vector3(-3f, 0f, 22f), 180f).SceneObject.SetActive(false);
         sentries.Place("Range Sentry East", new Vector3(3f, 0f, 22f), 180f).SceneObject.SetActive(false);
         sentries.Reporter.SetActive(false);

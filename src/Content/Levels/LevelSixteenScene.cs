@@ -48,7 +48,7 @@ public static class LevelSixteenScene
         crate.ammoBags.Add(new AmmoBag(arsenal.RifleRounds, 90, 90));
         LevelPieces.Cash(world, "Takings", start + new Vector3(0f, 0f, 2.2f), 200f);
 
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         guards.Place("Guard West", s_westRound[1], 180f, s_westRound);
         guards.Place("Guard East", s_eastRound[0], 180f, s_eastRound);
 

@@ -34,7 +34,7 @@ public static class LevelTwentyScene
         LevelPieces.Block(world, "Bunker Door", s_door, new Vector3(3f, 3f, 0.4f));
         SceneObject blast = LevelPieces.Effect(world, "Door Blast", s_door + new Vector3(0f, 1.5f, -0.3f));
 
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         ShooterBehaviour left = guards.Place("Guard Left", new Vector3(-2.5f, 0f, 6.5f), 180f);
         ShooterBehaviour right = guards.Place("Guard Right", new Vector3(2.5f, 0f, 6.5f), 180f);
         ShooterBehaviour boss = guards.Place("Gang Boss", new Vector3(0f, 0f, 6.6f), 180f);
