@@ -28,7 +28,7 @@ public static class LevelFourteenScene
             PlayerStart = new Vector3(0f, 0f, -13f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(60, 0, 0),
-            Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", "Every completed level pays 500 coins."],
+            Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", LevelSpec.CoinsHint],
         });
         GameManager hub = level.Hub;
 

@@ -30,7 +30,7 @@ public static class LevelOneScene
             Enemies = 3,
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(60, 0, 0),
-            Hints = ["Aim for the head: it takes three times the damage.", "Every completed level pays 500 coins."],
+            Hints = ["Aim for the head: it takes three times the damage.", LevelSpec.CoinsHint],
         });
         level.Ground(new Vector3(0f, 0f, 10f), new Vector2(30f, 40f));
 

@@ -29,7 +29,7 @@ public static class LevelSeventeenScene
             PlayerStart = new Vector3(0f, 0f, -13f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
-            Hints = ["A gunner's aim on a hostage sends her running: do not hit her.", "Every completed level pays 500 coins."],
+            Hints = ["A gunner's aim on a hostage sends her running: do not hit her.", LevelSpec.CoinsHint],
         });
         GameManager hub = level.Hub;
 
