@@ -16,19 +16,12 @@ namespace Content;
 /// </summary>
 public sealed class GuardsSceneTouches : Behaviour
 {
-    // The view turns 5° right per pixel dragged right and 2.5° up per pixel dragged up (the camera's look speed 250,
-    // 125 times its 0.02 step); it reads at most 2.5 pixels a frame, so a drag moves 2 pixels a step, a step every 3 frames.
-    private const float YawPerPixel = 5f;
-    private const float PitchPerPixel = 2.5f;
-    private const float StepPixels = 2f;
-    private const float StepSeconds = 0.05f;
-    private const float Gap = 0.05f;
     private const float BurstSeconds = 0.4f;
     private const float LookAgainSeconds = 0.2f;
     private const float AimUpSeconds = 0.5f;
+    private const float Gap = 0.05f;
+    // Close enough to fire: the aim passes this near the chest.
     private const float OnTargetMetres = 0.08f;
-    private const int LookFinger = 9;
-    private static readonly Vector2 LookFrom = new(760f, 560f);
 
     public SceneObject? player;
     public readonly List<ShooterBehaviour> guards = new();
@@ -58,8 +51,7 @@ public sealed class GuardsSceneTouches : Behaviour
         yield return Wait.RealSeconds(fightBackAt - Time.UnscaledTime);
         PlayerAtts hub = player!.GetComponent<PlayerAtts>()!;
         // The sight aim raised once, for the whole fight.
-        Play(new InputScript().Hold("Ready", At(0f), At(Gap)));
-        yield return Wait.RealSeconds(AimUpSeconds);
+        yield return Wait.RealSeconds(Play(t => t.Press("Ready", 0f, Gap)) + AimUpSeconds);
         while (!hub.IsDead && AnyStanding())
         {
             if (Target() is not { } point)
@@ -67,32 +59,19 @@ public sealed class GuardsSceneTouches : Behaviour
                 yield return Wait.RealSeconds(LookAgainSeconds);
                 continue;
             }
-            Vector2 drag = DragTo(point);
-            bool onTarget = Miss(drag, Vector3.Distance(_view!.Position, point)) < OnTargetMetres;
-            yield return Wait.RealSeconds(onTarget ? Fire() : Look(drag));
+            bool onTarget = Miss(point) < OnTargetMetres;
+            yield return Wait.RealSeconds(onTarget ? Play(t => t.Press("Fire", 0f, BurstSeconds)) : Play(t => t.Look(ShooterSight.DragTo(player, point), 0f)));
         }
     }
 
-    // Drags the view by the pixels; returns the seconds it takes.
-    private float Look(Vector2 pixels)
+    // Plays touches written from now; returns the seconds until they are done.
+    private float Play(Action<TouchTimeline> touches)
     {
-        int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Max(MathF.Abs(pixels.X), MathF.Abs(pixels.Y)) / StepPixels));
-        float end = Gap + steps * StepSeconds + Gap;
-        var script = new InputScript().Hold("RightSide", At(0f), At(end + Gap)).BeginTouch(LookFinger, LookFrom, At(Gap));
-        for (int i = 1; i <= steps; i++) script.MoveTouch(LookFinger, LookFrom + pixels * i / steps, At(Gap + i * StepSeconds));
-        Play(script.EndTouch(LookFinger, At(end)));
-        return end + 2f * Gap;
+        var timeline = new TouchTimeline(Time.UnscaledTime);
+        touches(timeline);
+        World.Input.Play(timeline.Script);
+        return timeline.End + Gap;
     }
-
-    private float Fire()
-    {
-        Play(new InputScript().Hold("Fire", At(0f), At(BurstSeconds)));
-        return BurstSeconds + Gap;
-    }
-
-    private void Play(InputScript script) => World.Input.Play(script);
-
-    private InputTime At(float seconds) => InputTime.Seconds(Time.UnscaledTime + seconds);
 
     private bool AnyStanding()
     {
@@ -130,25 +109,11 @@ public sealed class GuardsSceneTouches : Behaviour
         return best;
     }
 
-    // How far from the point, in metres, the aim passes when it is the drag's pixels off.
-    private static float Miss(Vector2 pixels, float distance) =>
-        new Vector2(pixels.X * YawPerPixel, pixels.Y * PitchPerPixel).Length() * (MathF.PI / 180f) * distance;
-
-    private Vector2 DragTo(Vector3 point)
+    // How far from the point the aim passes: shots go along the view from the rig.
+    private float Miss(Vector3 point)
     {
-        Vector3 forward = _view!.Forward;
-        Vector3 to = point - _view.Position;
-        float yaw = Angle(MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z));
-        float pitch = MathF.Atan2(to.Y, Flat(to)) - MathF.Atan2(forward.Y, Flat(forward));
-        return new Vector2(yaw * (180f / MathF.PI) / YawPerPixel, pitch * (180f / MathF.PI) / PitchPerPixel);
-    }
-
-    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-
-    private static float Angle(float radians)
-    {
-        while (radians > MathF.PI) radians -= MathF.Tau;
-        while (radians < -MathF.PI) radians += MathF.Tau;
-        return radians;
+        Vector3 to = point - _view!.Position;
+        float off = Vectors.Angle(_view.Forward, to) * (MathF.PI / 180f);
+        return MathF.Sin(MathF.Min(off, MathF.PI / 2f)) * to.Length();
     }
 }
