@@ -11,7 +11,8 @@ namespace Bench;
 /// from their covers), the docks (two guards and two sweeping lights) and the finale (its door blown at the start, the
 /// three defenders and the blast), with the level's screens, hub, cameras and the shooter player under fire, too tough
 /// to fall and playing no timeline. The log reporters, which only tell the runner's story, are switched off. Each
-/// iteration is one frame.
+/// iteration is one frame. Besides the averaged allocation, the run prints how the bytes fall frame by frame: the
+/// frames that allocate at all are events (a guard's reload), not the steady state.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameStatistics))]
@@ -23,7 +24,11 @@ public class LevelFrameBenchmark
     private const int BlastFrames = 330;
     private const int SettleFrames = 600;
 
+    // Room for every frame the job runs (warm-up, measured and the allocation run): a full list would allocate to grow.
+    private const int RecordedFrames = 8192;
+
     private World _world = null!;
+    private readonly List<long> _frameBytes = new(RecordedFrames);
 
     [Params("15", "19", "20")]
     public string Level { get; set; } = "15";
@@ -50,6 +55,14 @@ public class LevelFrameBenchmark
         for (int i = 0; i < SettleFrames; i++) _world.Tick(Frame);
     }
 
+    [GlobalCleanup]
+    public void Report() => Console.WriteLine($"// Level {Level}: {FrameBytes.Describe(_frameBytes)}");
+
     [Benchmark]
-    public void LevelFrame() => _world.Tick(Frame);
+    public void LevelFrame()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Tick(Frame);
+        if (_frameBytes.Count < RecordedFrames) _frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -25,7 +25,7 @@ public static class LevelEightScene
             Title = "The Vault",
             Type = LevelType.MelleCombat,
             Objective = LevelCompleteCondition.None,
-            Hints = ["Plant the charge and run: the blast reaches well past the door.", .. LevelSpec.DefaultHints],
+            Hints = [DoorCharge.Hint, .. LevelSpec.DefaultHints],
         });
         level.Ground(new Vector3(0f, 0f, 8f), new Vector2(12f, 24f));
         SceneObject canvas = level.Screens.SceneObject;
@@ -33,19 +33,9 @@ public static class LevelEightScene
         SceneObject door = LevelPieces.Block(world, "Vault Door", s_door, new Vector3(3f, 3f, 0.4f));
         Animator doorAnimator = door.AddComponent<Animator>();
         doorAnimator.Controller = DoorController();
-        SceneObject blast = LevelPieces.Effect(world, "Door Blast", s_door + new Vector3(0f, 1.5f, 0f));
-
-        CutScene charge = LevelPieces.Point(world, "Door Charge", s_door).AddComponent<CutScene>();
-        charge.SceneObject.AddComponent<AudioSource>().Clip = new AudioClip("Blast", 3f);
+        (CutScene charge, Button plant) = DoorCharge.Build(level, door, blastAt: s_door + new Vector3(0f, 1.5f, 0f),
+            zoneAt: new Vector3(0f, 0f, 9f), zoneSize: new Vector3(8f, 2.5f, 5f), plantAt: new Vector3(0f, 0f, 9f));
         charge.doorAnimator = doorAnimator;
-        charge.explosion = new SceneObject?[] { blast };
-        charge.iscomplete = false;
-        SceneObject deathZone = LevelPieces.Zone(world, "Blast Zone", new Vector3(0f, 0f, 9f), new Vector3(8f, 2.5f, 5f));
-        deathZone.AddComponent<CutScene>();
-        deathZone.AddComponent<LevelPropReporter>();
-        deathZone.SetActive(false);
-        charge.deathCollider = deathZone;
-        Button plant = LevelPieces.Offer(level, "Plant Charge Button", ScreenLayout.Interact, new Vector3(0f, 0f, 9f), charge, nameof(CutScene.delayExplosion));
 
         var closing = new SceneObject(world, "Vault Camera");
         closing.Transform.Position = new Vector3(0f, 3f, 20f);

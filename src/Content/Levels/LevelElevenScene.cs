@@ -63,10 +63,8 @@ public static class LevelElevenScene
             });
     }
 
-    private static void Swing(TouchTimeline t, LevelControls c, float from)
-    {
-        for (int blow = 0; blow < 3; blow++) t.Tap(c.Melee1, from + 2.3f * blow);
-    }
+    // Three hammer blows break a register.
+    private static void Swing(TouchTimeline t, LevelControls c, float from) => t.Taps(c.Melee1, from, 2.3f, 3);
 
     /// <summary>A register: its trigger takes the hammer's blows; broken, it spills its cash at <paramref name="spill"/>.</summary>
     private static PropHealth Register(Level level, string name, Vector3 at, Vector3 spill)

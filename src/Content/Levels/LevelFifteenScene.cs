@@ -25,9 +25,9 @@ public static class LevelFifteenScene
             PlayerStart = new Vector3(0f, 0f, -7f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
-            Hints = ["Guards in cover peek over the wall before they fire: that is when to shoot.", "Every completed level pays 500 coins."],
+            Hints = ["Guards in cover peek over the wall before they fire: that is when to shoot.", LevelSpec.CoinsHint],
         });
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         guards.Place("Guard West", GuardYard.WestRoute[0], 0f, GuardYard.WestRoute);
         guards.Place("Guard East", GuardYard.EastRoute[0], 0f, GuardYard.EastRoute);
         guards.Place("Gate Guard", new Vector3(0f, 0f, 6f), 180f);

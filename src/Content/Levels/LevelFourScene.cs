@@ -7,12 +7,14 @@ namespace Content;
 /// <summary>
 /// Story level 4, the rain yard (melee, stealth): thunder over a yard crossed by a sweeping searchlight, a guard
 /// dozing with his back to the path, who hears anyone walking upright behind him, and a camera watching the left
-/// side. Crouched and creeping under the light, the player reaches the gate; standing in the light fails the level.
+/// side. Crouched and creeping under the light, the player reaches the gate, where play stops for good: the player
+/// turns to the van waiting beyond it and the story's last page comes up. Standing in the light fails the level.
 /// </summary>
 public static class LevelFourScene
 {
     public const string Name = "4";
     private static readonly Vector3 s_gate = new(1.5f, 0f, 34f);
+    private static readonly string[] s_ending = ["Out past the gate at last. Your ride waits in the rain."];
 
     public static void Build(World world)
     {
@@ -41,7 +43,7 @@ public static class LevelFourScene
         seen.SetActive(false);
         camera.caughtText = seen;
 
-        SceneObject gate = LevelPieces.Goal(world, "Gate", s_gate, new Vector3(4f, 2f, 4f));
+        (SceneObject gate, SceneObject story) = Ending(level);
         LevelPieces.Arrows(level, gate);
 
         LevelControls c = level.Controls;
@@ -51,7 +53,26 @@ public static class LevelFourScene
                 .Tap(c.Crouch, 4f)
                 .Stick(new Vector2(0f, 0.2f), 4.2f, 15.5f)
                 .Stick(new Vector2(0f, 1f), 15.7f, 22f)
-                .Tap(c.Next, 27f),
+                .Tap(StoryPanel.Ok(story), 24.5f)
+                .Tap(c.Next, 28.5f),
             lose: t => t.Stick(new Vector2(0f, 1f), 1f, 6f));
+    }
+
+    // At the gate the escape is over: play stops for good, the player turns to the van waiting beyond it and reads the
+    // last page, whose OK completes the level.
+    private static (SceneObject Gate, SceneObject Story) Ending(Level level)
+    {
+        World world = level.World;
+        SceneObject van = LevelPieces.Block(world, "Waiting Van", new Vector3(-3f, 0f, 37.5f), new Vector3(2f, 1.8f, 4.5f));
+        SceneObject story = StoryPanel.Build(level, "Gate Story", s_ending[0]);
+        StoryPanel.Ok(story).OnClick.AddCall(level.Hub, nameof(GameManager.CallLevelComplete), 2f);
+        SceneObject gate = LevelPieces.Zone(world, "Gate", s_gate, new Vector3(4f, 2f, 4f));
+        TriggerActionNew ending = gate.AddComponent<TriggerActionNew>();
+        ending.PointUI = story;
+        ending.PointText = s_ending;
+        ending.ActiveObjects = [story];
+        ending.Looking = van.Transform;
+        StoryPanel.TurnedBy(story, ending);
+        return (gate, story);
     }
 }

@@ -28,15 +28,11 @@ public static class LevelFourteenScene
             PlayerStart = new Vector3(0f, 0f, -13f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(60, 0, 0),
-            Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", "Every completed level pays 500 coins."],
+            Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", LevelSpec.CoinsHint],
         });
         GameManager hub = level.Hub;
 
-        EnemyAI lookout = StreetActors.Enemy(world, "Lookout", new Vector3(0f, 0f, -6.5f), 180f, hub, MeleeVictimAnimator.Build());
-        lookout.startAnim = StreetController.Sitting;
-        lookout.reHitTime = 2f;
-        lookout.forearm!.AddComponent<FistSwing>().enemy = lookout;
-        StreetActors.Zone(world, lookout.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
+        LevelBrawlers.Sitting(level, "Lookout", new Vector3(0f, 0f, -6.5f), 180f, MeleeVictimAnimator.Build());
 
         (SceneObject shooter, Button rifle) = level.ShooterSwitch("Take Rifle Button", new Vector3(1.5f, 0f, -8.5f));
 
@@ -47,9 +43,8 @@ public static class LevelFourteenScene
         level.Timelines(
             win: t =>
             {
-                t.Stick(new Vector2(0f, 1f), 1f, 2.2f);
-                for (float at = 2.6f; at < 6.5f; at += 0.9f) t.Tap(c.Attack, at);
-                t.Tap(rifle, 8f).Fight(hub, guards.Targets(), 12f, 15f).Tap(c.Next, 32f);
+                t.Stick(new Vector2(0f, 1f), 1f, 2.2f).Taps(c.Attack, 2.6f, 0.9f, 5)
+                    .Tap(rifle, 8f).Fight(hub, guards.Targets(), 12f, 15f).Tap(c.Next, 32f);
             },
             lose: t => t.Stick(new Vector2(0f, 1f), 1f, 2.2f));
     }

@@ -60,23 +60,13 @@ public static class LevelNineScene
         trap.iscomplete = false;
         var search = LevelPieces.Offer(level, "Search Crate Button", ScreenLayout.Interact, s_crate + new Vector3(0f, 0f, -1f), trap, nameof(CutScene.Death));
 
-        EnemyAI killer = StreetActors.Enemy(world, "Killer", new Vector3(0f, 0f, 14f), 180f, level.Hub, MeleeVictimAnimator.Build());
-        killer.startAnim = StreetController.Sitting;
-        killer.reHitTime = 2f;
-        killer.forearm!.AddComponent<FistSwing>().enemy = killer;
-        StreetActors.Zone(world, killer.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
+        EnemyAI killer = LevelBrawlers.Sitting(level, "Killer", new Vector3(0f, 0f, 14f), 180f, MeleeVictimAnimator.Build());
         LevelPieces.Arrows(level, crate, killer.SceneObject);
 
         LevelControls c = level.Controls;
         level.Timelines(
-            win: t =>
-            {
-                Trap(t, search);
-                // Back in the disguise after the fade; up to the killer and at him.
-                t.Stick(new Vector2(0f, 1f), 12.5f, 13.5f);
-                for (float at = 15.5f; at < 22f; at += 0.9f) t.Tap(c.Attack, at);
-                t.Tap(c.Next, 28f);
-            },
+            // Back in the disguise after the fade; up to the killer and at him.
+            win: t => Trap(t, search).Stick(new Vector2(0f, 1f), 12.5f, 13.5f).Taps(c.Attack, 15.5f, 0.9f, 8).Tap(c.Next, 28f),
             lose: t => Trap(t, search).Stick(new Vector2(0f, 1f), 12.5f, 13.5f));
     }
 

@@ -40,13 +40,13 @@ public static class LevelNineteenScene
             PlayerStart = start,
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
-            Hints = ["Lights and cameras see a standing shooter: keep out of their beams.", "Every completed level pays 500 coins."],
+            Hints = ["Lights and cameras see a standing shooter: keep out of their beams.", LevelSpec.CoinsHint],
         });
         LevelPieces.Searchlight(level, "Dock Searchlight", new Vector3(7f, 0f, -8f), new Vector3(3f, 3f, 6f), 30f, 4f);
         LevelPieces.Searchlight(level, "Gate Camera", new Vector3(-7f, 0f, -11f), new Vector3(4f, 3f, 4f), 0f, 1f);
         LevelPieces.Cash(world, "Smugglers' Cash", start + new Vector3(-0.5f, 0f, 2f), 150f);
 
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         guards.Place("Guard West", s_westRound[1], 0f, s_westRound);
         guards.Place("Guard East", GuardYard.EastRoute[1], 0f, GuardYard.EastRoute);
 

@@ -30,7 +30,7 @@ public static class LevelOneScene
             Enemies = 3,
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(60, 0, 0),
-            Hints = ["Aim for the head: it takes three times the damage.", "Every completed level pays 500 coins."],
+            Hints = ["Aim for the head: it takes three times the damage.", LevelSpec.CoinsHint],
         });
         level.Ground(new Vector3(0f, 0f, 10f), new Vector2(30f, 40f));
 
@@ -43,7 +43,7 @@ public static class LevelOneScene
         dogTag.AddComponent<LevelPropReporter>();
 
         // Down the range one after another: each target that falls brings the next one up behind it.
-        var targets = new LevelTarget[3];
+        var targets = new FallingBody[3];
         for (int i = targets.Length - 1; i >= 0; i--)
         {
             SceneObject? next = i + 1 < targets.Length ? targets[i + 1].SceneObject : null;
@@ -53,7 +53,7 @@ public static class LevelOneScene
 
         // Live fire: a player who steps onto the range wakes the two sentries at its far end, who shoot back.
         LevelPieces.NavFloor(world, new Vector2(-14f, -9f), new Vector2(14f, 29f));
-        var sentries = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var sentries = new LevelGuards(level);
         sentries.Place("Range Sentry West", new Vector3(-3f, 0f, 22f), 180f).SceneObject.SetActive(false);
         sentries.Place("Range Sentry East", new Vector3(3f, 0f, 22f), 180f).SceneObject.SetActive(false);
         sentries.Reporter.SetActive(false);
@@ -75,17 +75,17 @@ public static class LevelOneScene
             lose: t => t.Stick(new Vector2(0f, 1f), 1f, 2.2f));
     }
 
-    private static IReadOnlyList<Func<Vector3?>> Standing(LevelTarget[] targets)
+    private static IReadOnlyList<Func<Vector3?>> Standing(FallingBody[] targets)
     {
         var standing = new List<Func<Vector3?>>(targets.Length);
-        foreach (LevelTarget target in targets)
+        foreach (FallingBody target in targets)
         {
             standing.Add(() => target.IsDead || !target.SceneObject.ActiveInHierarchy ? null : target.Transform.Position + new Vector3(0f, 1.3f, 0f));
         }
         return standing;
     }
 
-    private static LevelTarget Target(World world, string name, Vector3 feet, SceneObject barrier, SceneObject dogTag, SceneObject? next)
+    private static FallingBody Target(World world, string name, Vector3 feet, SceneObject barrier, SceneObject dogTag, SceneObject? next)
     {
         Health health = HumanoidBody.Standing(world, name, feet, HumanoidBody.DummyHead, HumanoidBody.DummyTorso);
         SceneObject root = health.SceneObject;
@@ -105,7 +105,7 @@ public static class LevelOneScene
             hook.numberOfEnemies2 = new[] { 0 };
         }
 
-        LevelTarget owner = root.AddComponent<LevelTarget>();
+        FallingBody owner = root.AddComponent<FallingBody>();
         owner.health = health;
         return owner;
     }

@@ -51,7 +51,7 @@ public static class LevelSevenScene
                 t.Tap(c.ExitCar, 10.5f);
                 t.Stick(new Vector2(0f, 1f), 12f, 15.85f);
                 t.Tap(c.Weapon, 16f);
-                for (int swing = 0; swing < 6; swing++) t.Tap(c.Melee1, 16.5f + 2.3f * swing);
+                t.Taps(c.Melee1, 16.5f, 2.3f, 6);
                 t.Tap(c.Next, 34f);
             },
             lose: t =>

@@ -29,7 +29,7 @@ public static class LevelSeventeenScene
             PlayerStart = new Vector3(0f, 0f, -13f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
-            Hints = ["A gunner's aim on a hostage sends her running: do not hit her.", "Every completed level pays 500 coins."],
+            Hints = ["A gunner's aim on a hostage sends her running: do not hit her.", LevelSpec.CoinsHint],
         });
         GameManager hub = level.Hub;
 
@@ -58,15 +58,10 @@ public static class LevelSeventeenScene
         level.Timelines(
             win: t =>
             {
-                t.Stick(new Vector2(0f, 1f), 1f, 2.3f);
-                for (float at = 2.6f; at < 7f; at += 0.9f) t.Tap(c.Attack, at);
-                t.Stick(new Vector2(1f, -0.6f), 7.5f, 8.3f).Tap(rifle, 8.8f).Fight(hub, guards.Targets(), 12.5f, 20f).Tap(c.Next, 38f);
+                t.Stick(new Vector2(0f, 1f), 1f, 2.3f).Taps(c.Attack, 2.6f, 0.9f, 5)
+                    .Stick(new Vector2(1f, -0.6f), 7.5f, 8.3f).Tap(rifle, 8.8f).Fight(hub, guards.Targets(), 12.5f, 20f).Tap(c.Next, 38f);
             },
             // Fists swinging at the passenger sitting by the road.
-            lose: t =>
-            {
-                t.Stick(new Vector2(1f, 0f), 1f, 1.5f);
-                for (float at = 1.8f; at < 5f; at += 0.9f) t.Tap(c.Attack, at);
-            });
+            lose: t => t.Stick(new Vector2(1f, 0f), 1f, 1.5f).Taps(c.Attack, 1.8f, 0.9f, 4));
     }
 }

@@ -41,14 +41,14 @@ public static class LevelSixteenScene
             PlayerStart = start,
             Guns = [arsenal.Pistol],
             Ammo = arsenal.Ammo(0, 12, 0),
-            Hints = ["Stand by a gun or a crate and press use to take it.", "Every completed level pays 500 coins."],
+            Hints = ["Stand by a gun or a crate and press use to take it.", LevelSpec.CoinsHint],
         });
         PlayerArsenal.LyingGun(world, arsenal.Rifle, start + new Vector3(0.7f, 0.2f, 0.3f));
         SupplyBox crate = LevelPieces.Block(world, "Rifle Crate", start + new Vector3(-1.2f, 0f, 0.2f), new Vector3(0.8f, 0.6f, 0.6f)).AddComponent<SupplyBox>();
         crate.ammoBags.Add(new AmmoBag(arsenal.RifleRounds, 90, 90));
         LevelPieces.Cash(world, "Takings", start + new Vector3(0f, 0f, 2.2f), 200f);
 
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         guards.Place("Guard West", s_westRound[1], 180f, s_westRound);
         guards.Place("Guard East", s_eastRound[0], 180f, s_eastRound);
 

@@ -51,10 +51,8 @@ public static class LevelTenScene
 
         SceneObject first = LevelPieces.Cash(world, "Gang Cash 1", new Vector3(2f, 0f, 6f), Bundle);
         SceneObject second = LevelPieces.Cash(world, "Gang Cash 2", new Vector3(2f, 0f, 9f), Bundle);
-        EnemyAI thug = StreetActors.Enemy(world, "Street Boss", new Vector3(0f, 0f, 16f), 180f, level.Hub, actors);
-        thug.startAnim = StreetController.Sitting;
-        thug.forearm!.AddComponent<FistSwing>().enemy = thug;
-        StreetActors.Zone(world, thug.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
+        // He swings a second slower than the other levels' brawlers.
+        EnemyAI thug = LevelBrawlers.Sitting(level, "Street Boss", new Vector3(0f, 0f, 16f), 180f, actors, reHitTime: 3f);
         LevelPieces.Radar(level, 20f, first, second, thug.SceneObject, cousin.SceneObject);
 
         LevelControls c = level.Controls;
@@ -62,15 +60,14 @@ public static class LevelTenScene
             win: t =>
             {
                 // The cash first; then, once the cousin is safe at the bus stop, the boss.
-                t.Stick(new Vector2(1f, 3f), 1f, 3.1f).Stick(new Vector2(0f, 1f), 3.1f, 4.1f).Stick(new Vector2(-0.5f, 1f), 15f, 15.3f);
-                for (float at = 17f; at < 24f; at += 0.9f) t.Tap(c.Attack, at);
-                t.Tap(c.Next, 29f);
+                t.Stick(new Vector2(1f, 3f), 1f, 3.1f).Stick(new Vector2(0f, 1f), 3.1f, 4.1f).Stick(new Vector2(-0.5f, 1f), 15f, 15.3f)
+                    .Taps(c.Attack, 17f, 0.9f, 8)
+                    .Tap(c.Next, 29f);
             },
             lose: t =>
             {
                 // Across to the cousin's path, turned to face him as he limps up.
-                t.Stick(new Vector2(-0.5f, 1f), 1f, 3.24f).Stick(new Vector2(0f, -1f), 3.3f, 3.35f);
-                for (float at = 3.5f; at < 9f; at += 0.6f) t.Tap(c.Attack, at);
+                t.Stick(new Vector2(-0.5f, 1f), 1f, 3.24f).Stick(new Vector2(0f, -1f), 3.3f, 3.35f).Taps(c.Attack, 3.5f, 0.6f, 10);
             });
     }
 }

@@ -31,11 +31,7 @@ public static class LevelThirteenScene
         LevelPieces.NavFloor(world, new Vector2(-7.5f, -3f), new Vector2(7.5f, 15f));
 
         SceneObject takings = LevelPieces.Cash(world, "Boss's Takings", new Vector3(0f, 0f, 4f), 150f);
-        EnemyAI boss = StreetActors.Enemy(world, "Gang Boss", new Vector3(0f, 0f, 12f), 180f, level.Hub, MeleeVictimAnimator.Build());
-        boss.startAnim = StreetController.Sitting;
-        boss.reHitTime = 2f;
-        boss.forearm!.AddComponent<FistSwing>().enemy = boss;
-        StreetActors.Zone(world, boss.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
+        EnemyAI boss = LevelBrawlers.Sitting(level, "Gang Boss", new Vector3(0f, 0f, 12f), 180f, MeleeVictimAnimator.Build());
         CarScript car = LevelCars.Wreck(world, "Boss's Car", new Vector3(4.5f, 0.55f, 8f));
         LevelPieces.Searchlight(level, "Security Camera", new Vector3(-4f, 0f, 8f), new Vector3(4f, 3f, 6f), 0f, 1f);
         LevelPieces.Arrows(level, takings, boss.SceneObject, car.SceneObject);
@@ -43,14 +39,11 @@ public static class LevelThirteenScene
 
         LevelControls c = level.Controls;
         level.Timelines(
-            win: t =>
-            {
-                t.Stick(new Vector2(0f, 1f), 1f, 3f);
-                for (float at = 3.5f; at < 7f; at += 0.9f) t.Tap(c.Attack, at);
-                t.Stick(new Vector2(1f, 0f), 9f, 9.8f).Tap(c.Weapon, 10.2f);
-                for (int blow = 0; blow < 5; blow++) t.Tap(c.Melee1, 10.7f + 2.3f * blow);
-                t.Tap(c.Next, 26f);
-            },
+            win: t => t
+                .Stick(new Vector2(0f, 1f), 1f, 3f).Taps(c.Attack, 3.5f, 0.9f, 4)
+                .Stick(new Vector2(1f, 0f), 9f, 9.8f).Tap(c.Weapon, 10.2f)
+                .Taps(c.Melee1, 10.7f, 2.3f, 5)
+                .Tap(c.Next, 26f),
             lose: t => t.Stick(new Vector2(-0.6f, 1f), 1f, 3f));
     }
 }

@@ -37,11 +37,7 @@ public static class LevelTwelveScene
         gate.disableOnTriggerEnter = true;
         StoryPanel.TurnedBy(story, gate);
 
-        EnemyAI mechanic = StreetActors.Enemy(world, "Mechanic", new Vector3(0f, 0f, 8f), 180f, level.Hub, MeleeVictimAnimator.Build());
-        mechanic.startAnim = StreetController.Sitting;
-        mechanic.reHitTime = 2f;
-        mechanic.forearm!.AddComponent<FistSwing>().enemy = mechanic;
-        StreetActors.Zone(world, mechanic.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
+        EnemyAI mechanic = LevelBrawlers.Sitting(level, "Mechanic", new Vector3(0f, 0f, 8f), 180f, MeleeVictimAnimator.Build());
         CarScript car = LevelCars.Wreck(world, "Getaway Car", new Vector3(0f, 0.55f, 14f));
         LevelPieces.Arrows(level, mechanic.SceneObject, car.SceneObject);
         LevelPieces.Radar(level, 20f, mechanic.SceneObject, car.SceneObject);
@@ -51,12 +47,11 @@ public static class LevelTwelveScene
             win: t =>
             {
                 // Through the gate, where the story holds play until it is read.
-                Enter(t, story);
-                for (float at = 6f; at < 9.5f; at += 0.9f) t.Tap(c.Attack, at);
-                // Past the body to the car's tail, then the hammer.
-                t.Stick(new Vector2(0f, 1f), 11.5f, 14.4f).Tap(c.Weapon, 14.7f);
-                for (int blow = 0; blow < 5; blow++) t.Tap(c.Melee1, 15.2f + 2.3f * blow);
-                t.Tap(c.Next, 31f);
+                Enter(t, story).Taps(c.Attack, 6f, 0.9f, 4)
+                    // Past the body to the car's tail, then the hammer.
+                    .Stick(new Vector2(0f, 1f), 11.5f, 14.4f).Tap(c.Weapon, 14.7f)
+                    .Taps(c.Melee1, 15.2f, 2.3f, 5)
+                    .Tap(c.Next, 31f);
             },
             lose: t => Enter(t, story));
     }

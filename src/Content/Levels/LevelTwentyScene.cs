@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Audio;
 using Engine.UI;
 using KorvathTPS.Shooter;
 
@@ -29,29 +28,21 @@ public static class LevelTwentyScene
             PlayerStart = new Vector3(0f, 0f, 1f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(120, 0, 0),
-            Hints = ["Plant the charge and run: the blast reaches well past the door.", "Every completed level pays 500 coins."],
+            Hints = [DoorCharge.Hint, LevelSpec.CoinsHint],
         });
-        LevelPieces.Block(world, "Bunker Door", s_door, new Vector3(3f, 3f, 0.4f));
-        SceneObject blast = LevelPieces.Effect(world, "Door Blast", s_door + new Vector3(0f, 1.5f, -0.3f));
+        SceneObject door = LevelPieces.Block(world, "Bunker Door", s_door, new Vector3(3f, 3f, 0.4f));
 
-        var guards = new LevelGuards(level, level.Characters[GameManager.CurrentCharacterActive]);
+        var guards = new LevelGuards(level);
         ShooterBehaviour left = guards.Place("Guard Left", new Vector3(-2.5f, 0f, 6.5f), 180f);
         ShooterBehaviour right = guards.Place("Guard Right", new Vector3(2.5f, 0f, 6.5f), 180f);
         ShooterBehaviour boss = guards.Place("Gang Boss", new Vector3(0f, 0f, 6.6f), 180f);
         foreach (ShooterBehaviour guard in guards.All) guard.SceneObject.SetActive(false);
         guards.Reporter.SetActive(false);
 
-        CutScene charge = LevelPieces.Point(world, "Door Charge", s_door).AddComponent<CutScene>();
-        charge.SceneObject.AddComponent<AudioSource>().Clip = new AudioClip("Blast", 3f);
         // The blast brings the door's defenders out.
-        charge.explosion = [blast, left.SceneObject, right.SceneObject, boss.SceneObject, guards.Reporter];
-        charge.iscomplete = false;
-        SceneObject deathZone = LevelPieces.Zone(world, "Blast Zone", new Vector3(0f, 0f, 5f), new Vector3(7f, 2.5f, 4f));
-        deathZone.AddComponent<CutScene>();
-        deathZone.AddComponent<LevelPropReporter>();
-        deathZone.SetActive(false);
-        charge.deathCollider = deathZone;
-        Button plant = LevelPieces.Offer(level, "Plant Charge Button", ScreenLayout.Interact, new Vector3(0f, 0f, 5.5f), charge, nameof(CutScene.delayExplosion));
+        (_, Button plant) = DoorCharge.Build(level, door, blastAt: s_door + new Vector3(0f, 1.5f, -0.3f),
+            zoneAt: new Vector3(0f, 0f, 5f), zoneSize: new Vector3(7f, 2.5f, 4f), plantAt: new Vector3(0f, 0f, 5.5f),
+            left.SceneObject, right.SceneObject, boss.SceneObject, guards.Reporter);
 
         GameManager hub = level.Hub;
         level.Timelines(

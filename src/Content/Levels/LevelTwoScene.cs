@@ -42,10 +42,8 @@ public static class LevelTwoScene
         StoryPanel.TurnedBy(story, storyTrigger);
 
         AnimatorController actors = MeleeVictimAnimator.Build();
-        EnemyAI thug = Thug(world, level, "Bin Thug", new Vector3(0f, 0f, 9f), actors);
-        thug.startAnim = StreetController.Sitting;
-        StreetActors.Zone(world, thug.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 6f));
-        EnemyAI partner = Thug(world, level, "Lookout", new Vector3(1f, 0f, 16f), actors);
+        EnemyAI thug = LevelBrawlers.Sitting(level, "Bin Thug", new Vector3(0f, 0f, 9f), 180f, actors);
+        EnemyAI partner = LevelBrawlers.Standing(level, "Lookout", new Vector3(1f, 0f, 16f), 180f, actors);
         thug.partners.Add(partner.SceneObject);
         thug.alertPartnersAfter = EnemyAI.AlertPartnersAfter.Killed;
 
@@ -61,8 +59,7 @@ public static class LevelTwoScene
                 t.Stick(new Vector2(0f, 1f), 1f, 1.8f);
                 t.Tap(StoryPanel.Next(story), 3.5f).Tap(StoryPanel.Ok(story), 6f);
                 // Step up to the bin; the thug gets up and comes; punch until he is taken down, then the lookout.
-                t.Stick(new Vector2(0f, 1f), 6.5f, 7.5f);
-                for (float at = 8f; at < 16f; at += 0.9f) t.Tap(c.Attack, at);
+                t.Stick(new Vector2(0f, 1f), 6.5f, 7.5f).Taps(c.Attack, 8f, 0.9f, 9);
                 t.Tap(c.Next, 20f);
             },
             lose: t =>
@@ -71,14 +68,5 @@ public static class LevelTwoScene
                 t.Tap(StoryPanel.Ok(story), 6f);
                 t.Stick(new Vector2(0f, 1f), 6.5f, 7.5f);
             });
-    }
-
-    private static EnemyAI Thug(World world, Level level, string name, Vector3 at, AnimatorController controller)
-    {
-        EnemyAI thug = StreetActors.Enemy(world, name, at, 180f, level.Hub, controller);
-        thug.reHitTime = 2f;
-        FistSwing swing = thug.forearm!.AddComponent<FistSwing>();
-        swing.enemy = thug;
-        return thug;
     }
 }

@@ -13,15 +13,8 @@ public static class StuntHarbourScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
-        {
-            Name = Name,
-            Title = "Harbour Run",
-            Type = LevelType.MelleCombat,
-            Objective = LevelCompleteCondition.None,
-            PlayerStart = new Vector3(-1.5f, 0f, 0f),
-            Hints = ["Let go of the pedal early: the car rolls on a fair way.", .. LevelSpec.DefaultHints],
-        });
+        Level level = LevelKit.Build(world,
+            LevelSpec.Stunt(Name, "Harbour Run", "Let go of the pedal early: the car rolls on a fair way.", start: new Vector3(-1.5f, 0f, 0f)));
         level.Ground(new Vector3(0f, 0f, 40f), new Vector2(30f, 100f));
         LevelPieces.NavFloor(world, new Vector2(-14f, -8f), new Vector2(14f, 88f));
 

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Animation;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.Rendering;
 using KorvathTPS.Platform;
 
 namespace Content;
@@ -18,18 +17,9 @@ public static class MeleeScene
 
     public static void Build(World world)
     {
-        world.Navigation.SetMesh(new NavMeshBuilder().AddFloor(-15f, -15f, 15f, 15f).Build());
-        UIController ui = BombScreens.Build(world);
-        var gm = new SceneObject(world, GameManager.ObjectName).AddComponent<GameManager>();
-        gm.levelType = LevelType.MelleCombat;
-        gm.uicontroller = ui;
-        gm.levelCompleteCondition = LevelCompleteCondition.EnemiesKilled;
-        gm.levelEnemies = 1;
-
-        var cameraObject = new SceneObject(world, "Melee Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 6f, -8f);
-        cameraObject.Transform.LookAt(Vector3.Zero);
-        cameraObject.AddComponent<Camera>();
+        LevelPieces.NavFloor(world, new Vector2(-15f, -15f), new Vector2(15f, 15f));
+        GameManager gm = DemoStage.Hub(world, LevelType.MelleCombat, LevelCompleteCondition.EnemiesKilled, enemies: 1);
+        DemoStage.Overview(world, "Melee Camera", new Vector3(0f, 6f, -8f));
 
         MeleeController player = Player(world);
         gm.Characters = new SceneObject?[] { player.SceneObject };

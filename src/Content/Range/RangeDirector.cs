@@ -13,7 +13,7 @@ public sealed class RangeDirector : Behaviour
     public Transform? shooter;
     public Health[] crates = Array.Empty<Health>();
     public Health? plate;
-    public RangeDummy? dummy;
+    public FallingBody? dummy;
 
     protected override void Start()
     {

@@ -33,7 +33,7 @@ public static class RangeScene
         Health plate = Target(world, "Steel Plate", "Steel", new Vector3(-6f, 1f, 12f), new Vector3(2f, 2f, 0.2f));
         for (int i = 0; i < 2; i++) LooseCrate(world, $"Loose Crate {i + 1}", new Vector3(-6f + 0.8f * (i * 2 - 1), 0.3f, 11.4f));
 
-        RangeDummy dummy = Dummy(world, new Vector3(4f, 0f, 12f));
+        FallingBody dummy = Dummy(world, new Vector3(4f, 0f, 12f));
 
         SceneObject shooter = new(world, "Shooter");
         shooter.Transform.Position = new Vector3(0f, 1.5f, 0f);
@@ -90,11 +90,11 @@ public static class RangeScene
         crate.AddComponent<RangeBodyWatcher>();
     }
 
-    private static RangeDummy Dummy(World world, Vector3 feet)
+    private static FallingBody Dummy(World world, Vector3 feet)
     {
         Health health = HumanoidBody.Standing(world, "Dummy", feet);
         SceneObject root = health.SceneObject;
-        RangeDummy dummy = root.AddComponent<RangeDummy>();
+        FallingBody dummy = root.AddComponent<FallingBody>();
         dummy.health = health;
         root.AddComponent<RangeHitReporter>().health = health;
         foreach (BodyPart part in s_dummyParts) HumanoidBody.Part(root, health, part).SceneObject.AddComponent<RangeBodyWatcher>();

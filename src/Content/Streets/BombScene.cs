@@ -21,11 +21,8 @@ public static class BombScene
 
     public static void Build(World world)
     {
-        UIController ui = BombScreens.Build(world);
-
-        var gm = new SceneObject(world, GameManager.ObjectName).AddComponent<GameManager>();
-        gm.levelType = LevelType.ThirdPersonShooter;
-        gm.uicontroller = ui;
+        GameManager gm = DemoStage.Hub(world, LevelType.ThirdPersonShooter);
+        UIController ui = gm.uicontroller!;
         var player = new SceneObject(world, "Korvath") { Tag = "Player" };
         player.SetActive(false);
         gm.Characters = new SceneObject?[] { player };

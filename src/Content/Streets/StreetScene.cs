@@ -3,7 +3,6 @@ using Engine;
 using Engine.Animation;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.Rendering;
 
 namespace Content;
 
@@ -18,18 +17,9 @@ public static class StreetScene
 
     public static void Build(World world)
     {
-        world.Navigation.SetMesh(new NavMeshBuilder().AddFloor(-15f, -15f, 15f, 15f).Build());
-        UIController ui = BombScreens.Build(world);
-        var gm = new SceneObject(world, GameManager.ObjectName).AddComponent<GameManager>();
-        gm.levelType = LevelType.ThirdPersonShooter;
-        gm.uicontroller = ui;
-        gm.levelCompleteCondition = LevelCompleteCondition.EnemiesKilled;
-        gm.levelEnemies = 2;
-
-        var cameraObject = new SceneObject(world, "Street Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 8f, -12f);
-        cameraObject.Transform.LookAt(Vector3.Zero);
-        cameraObject.AddComponent<Camera>();
+        LevelPieces.NavFloor(world, new Vector2(-15f, -15f), new Vector2(15f, 15f));
+        GameManager gm = DemoStage.Hub(world, LevelType.ThirdPersonShooter, LevelCompleteCondition.EnemiesKilled, enemies: 2);
+        DemoStage.Overview(world, "Street Camera", new Vector3(0f, 8f, -12f));
 
         StreetPlayer player = Player(world);
         gm.Characters = new SceneObject?[] { player.SceneObject };
@@ -49,13 +39,13 @@ public static class StreetScene
         thug.partners.Add(gunner.SceneObject);
 
         NPCScript vendor = StreetActors.Civilian(world, "Vendor", new Vector3(4.5f, 0f, 0f), 90f, gm, controller);
-        vendor.safePoints.Add(Point(world, "Shop Door", new Vector3(4.5f, 0f, 7f)));
-        vendor.safePoints.Add(Point(world, "Alley", new Vector3(9f, 0f, -6f)));
+        vendor.safePoints.Add(LevelPieces.Point(world, "Shop Door", new Vector3(4.5f, 0f, 7f)).Transform);
+        vendor.safePoints.Add(LevelPieces.Point(world, "Alley", new Vector3(9f, 0f, -6f)).Transform);
 
         NPCScript hostage = StreetActors.Civilian(world, "Hostage", new Vector3(-2f, 0f, 0.5f), 90f, gm, controller);
         hostage.levelFailIfKilled = true;
         hostage.startAnim = StreetController.Sitting;
-        hostage.safePoints.Add(Point(world, "Bus Stop", new Vector3(-8f, 0f, 4f)));
+        hostage.safePoints.Add(LevelPieces.Point(world, "Bus Stop", new Vector3(-8f, 0f, 4f)).Transform);
 
         StreetDirector director = new SceneObject(world, "Street Director").AddComponent<StreetDirector>();
         director.hostage = hostage;
@@ -77,12 +67,5 @@ public static class StreetScene
         player.route = new[] { Vector3.Zero };
         body.SetActive(false);
         return player;
-    }
-
-    private static Transform Point(World world, string name, Vector3 at)
-    {
-        var point = new SceneObject(world, name);
-        point.Transform.Position = at;
-        return point.Transform;
     }
 }

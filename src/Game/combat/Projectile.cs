@@ -70,16 +70,7 @@ public sealed class Projectile : Behaviour
         {
             Collider collider = _inRange[i];
             ApplyDamageScript? receiver = collider.GetComponent<ApplyDamageScript>();
-            if (receiver is not null)
-            {
-                Vector3 offset = collider.Transform.Position - centre;
-                float s = offset.LengthSquared();
-                Vector3 direction = offset.Normalized();
-                if (direction == Vector3.Zero) direction = Vector3.UnitY;
-                // Never above the full values: closer than one unit (or inside the full-damage distance) counts as one.
-                float damageDivisor = s < maxDamageDistance ? 1f : MathF.Max(s, 1f);
-                receiver.ApplyDamage(explosionDamage / damageDivisor, direction, centre, explosionForce / MathF.Max(s, 1f), DamageType.Explosion);
-            }
+            if (receiver is not null) BlastDamage.Apply(receiver, centre, explosionDamage, maxDamageDistance, explosionForce);
             Rigidbody? body = collider.AttachedRigidbody;
             if (body is not null) body.AddExplosionForce(explosionForce, centre, explosionRadius, 1f, ForceMode.Impulse);
         }

@@ -108,7 +108,7 @@ public sealed class CoverCSMB : CustomPlayerSystemSMB
         {
             moveReference = rig.Find(PlayerCamera.MoveReferenceName);
             playerCamera = rig.GetComponent<PlayerCamera>();
-            RefTarget = LastTagged(rig, "Target");
+            RefTarget = TransformSearch.LastTagged(rig, "Target");
         }
         Events = new CoveringEvents();
 
@@ -601,18 +601,5 @@ public sealed class CoverCSMB : CustomPlayerSystemSMB
         Transform t = transform!;
         Vector3 forward = Vectors.Lerp(t.Forward, TurnedNormal(a), dt * CCoverProps.toCoverRotationLerpSpeed);
         if (forward != Vector3.Zero) t.Forward = forward;
-    }
-
-    // Set-up only: the last match, inactive objects included.
-    private static Transform? LastTagged(Transform root, string tag)
-    {
-        var all = new List<Transform>();
-        root.GetDescendants(all, includeInactive: true);
-        Transform? found = null;
-        foreach (Transform t in all)
-        {
-            if (t.SceneObject.Tag == tag) found = t;
-        }
-        return found;
     }
 }

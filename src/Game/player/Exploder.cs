@@ -209,16 +209,7 @@ public sealed class Exploder : Behaviour
         {
             Collider collider = _inRange[i];
             ApplyDamageScript? receiver = collider.GetComponent<ApplyDamageScript>();
-            if (receiver is not null)
-            {
-                Vector3 offset = collider.Transform.Position - centre;
-                float s = offset.LengthSquared();
-                Vector3 direction = offset.Normalized();
-                if (direction == Vector3.Zero) direction = Vectors.Up;
-                // Never above the full values: closer than one unit (or inside the full-damage distance) counts as one.
-                float divisor = s < maxDamageDistance ? 1f : MathF.Max(s, 1f);
-                receiver.ApplyDamage(explosionDamage / divisor, direction, centre, explosionForce / divisor, DamageType.Explosion);
-            }
+            if (receiver is not null) BlastDamage.Apply(receiver, centre, explosionDamage, maxDamageDistance, explosionForce);
             Rigidbody? body = collider.AttachedRigidbody;
             if (body is not null) body.AddExplosionForce(explosionForce * explosionMultiplier, centre, explosionMultiplier * 10f, explosionMultiplier, ForceMode.Impulse);
             Exploder? other = collider.GetComponent<Exploder>();

@@ -95,7 +95,7 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
         if (EngineObject.Exists(userInput.cameraRig))
         {
             moveReference = userInput.cameraRig.Find(PlayerCamera.MoveReferenceName);
-            turnToReference = LastNamed(userInput.cameraRig, TurnToReferenceName);
+            turnToReference = TransformSearch.LastNamed(userInput.cameraRig, TurnToReferenceName);
         }
 
         if (moveReference is null || rb is null || (player.useStaticMovement && turnToReference is null))
@@ -622,18 +622,5 @@ public sealed class LocomotionCSMB : CustomPlayerSystemSMB
             agent.Speed = agentSpeed;
             agent.AngularSpeed = agentAngularSpeed;
         }
-    }
-
-    // Set-up only: the last match, inactive objects included.
-    private static Transform? LastNamed(Transform root, string name)
-    {
-        var all = new List<Transform>();
-        root.GetDescendants(all, includeInactive: true);
-        Transform? found = null;
-        foreach (Transform t in all)
-        {
-            if (t.SceneObject.Name == name) found = t;
-        }
-        return found;
     }
 }

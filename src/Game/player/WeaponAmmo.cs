@@ -207,21 +207,12 @@ internal sealed class WeaponAmmo
 
     public int CollectAmmo(ProjectileBase projectilePrefab, int count)
     {
-        AmmoBag? bag = FindBag(Bags, projectilePrefab);
-        if (bag is null)
-        {
-            bag = new AmmoBag(projectilePrefab, 0, CollectedAmmoLimit);
-            Bags.Add(bag);
-        }
-        if (bag.haveCount >= bag.maxCarryCount)
+        AmmoBag bag = FindBag(Bags, projectilePrefab) ?? Added(Bags, new AmmoBag(projectilePrefab, 0, CollectedAmmoLimit));
+        if (!Fill(ref bag.haveCount, bag.maxCarryCount, count, out int taken))
         {
             _texts.CantCollectAmmo(projectilePrefab);
             return 0;
         }
-        int taken = Math.Min(count, bag.maxCarryCount - bag.haveCount);
-        bag.haveCount += taken;
-        PlayCollectSound();
-        _w.Events.InvokeSupplyCollect();
         _texts.CollectedAmmo(projectilePrefab, taken);
         return taken;
     }
@@ -229,23 +220,26 @@ internal sealed class WeaponAmmo
     public int CollectThrowable(SceneObject throwablePrefab, int count)
     {
         List<ThrowableBag> bags = _w.player.throwableBag;
-        ThrowableBag? bag = FindBag(bags, throwablePrefab);
-        if (bag is null)
-        {
-            bag = new ThrowableBag(throwablePrefab, 0, CollectedThrowableLimit);
-            bags.Add(bag);
-        }
-        if (bag.haveCount >= bag.maxCarryCount)
+        ThrowableBag bag = FindBag(bags, throwablePrefab) ?? Added(bags, new ThrowableBag(throwablePrefab, 0, CollectedThrowableLimit));
+        if (!Fill(ref bag.haveCount, bag.maxCarryCount, count, out int taken))
         {
             _texts.CantCollectThrowable(throwablePrefab);
             return 0;
         }
-        int taken = Math.Min(count, bag.maxCarryCount - bag.haveCount);
-        bag.haveCount += taken;
-        PlayCollectSound();
-        _w.Events.InvokeSupplyCollect();
         _texts.CollectedThrowable(throwablePrefab, taken);
         return taken;
+    }
+
+    // A bag takes what fits, with the collect sound and event; a full bag takes nothing and says no.
+    private bool Fill(ref int haveCount, int maxCarryCount, int count, out int taken)
+    {
+        taken = 0;
+        if (haveCount >= maxCarryCount) return false;
+        taken = Math.Min(count, maxCarryCount - haveCount);
+        haveCount += taken;
+        PlayCollectSound();
+        _w.Events.InvokeSupplyCollect();
+        return true;
     }
 
     /// <summary>One collect sound at a time, parented to the item checker.</summary>
@@ -310,6 +304,13 @@ internal sealed class WeaponAmmo
             if (Bags[i].projectilePrefab == type) return i;
         }
         return -1;
+    }
+
+    // A type never carried before gets a bag of its own.
+    private static T Added<T>(List<T> bags, T bag)
+    {
+        bags.Add(bag);
+        return bag;
     }
 
     private static AmmoBag? FindBag(List<AmmoBag> bags, ProjectileBase type)

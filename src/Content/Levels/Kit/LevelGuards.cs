@@ -27,6 +27,11 @@ public sealed class LevelGuards
         _reporter.player = player.GetComponent<Health>();
     }
 
+    /// <summary>Guards watching the character the player chose.</summary>
+    public LevelGuards(Level level) : this(level, level.Characters[GameManager.CurrentCharacterActive])
+    {
+    }
+
     public IReadOnlyList<ShooterBehaviour> All => _guards;
 
     /// <summary>The reporter's object: guards woken later need it asleep until they are.</summary>

@@ -15,11 +15,8 @@ public static class LevelScreens
 {
     public static UIController Build(World world, LevelSpec spec, out LevelControls controls)
     {
-        var canvas = new SceneObject(world, "UIController");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<AudioSource>().PlayOnAwake = false;
-        UIController ui = canvas.AddComponent<UIController>();
-        ui.buttonPress = new AudioClip("Button Press", 0.1f);
+        UIController ui = Canvas(world);
+        SceneObject canvas = ui.SceneObject;
         MeleeButtonRelay relay = canvas.AddComponent<MeleeButtonRelay>();
         canvas.AddComponent<PlayerReporter>();
 
@@ -102,6 +99,17 @@ public static class LevelScreens
             EnterCar = ui.EnterCarDoor_UI.GetComponent<Button>()!, ExitCar = ui.ExitCarDoor_UI.GetComponent<Button>()!,
             DriveInput = driveInput, Wheel = wheel, Interact = interact, PushUp = pushUp,
         };
+        return ui;
+    }
+
+    /// <summary>The screens' canvas on "UIController", with the sound its buttons make.</summary>
+    public static UIController Canvas(World world)
+    {
+        var canvas = new SceneObject(world, "UIController");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<AudioSource>().PlayOnAwake = false;
+        UIController ui = canvas.AddComponent<UIController>();
+        ui.buttonPress = new AudioClip("Button Press", 0.1f);
         return ui;
     }
 

@@ -7,9 +7,11 @@ namespace Content;
 /// <summary>What a level tells the kit about itself: its number, kind, objective and where its player starts.</summary>
 public sealed class LevelSpec
 {
+    public const string CoinsHint = "Every completed level pays 500 coins.";
+
     public static readonly string[] DefaultHints =
     [
-        "Every completed level pays 500 coins.",
+        CoinsHint,
         "Crouch to slip past searchlights and watchful eyes.",
         "A weakened thug in front of you can be taken down.",
     ];
@@ -50,4 +52,14 @@ public sealed class LevelSpec
     public IReadOnlyList<ThrowableBag> Throwables { get; init; } = [];
 
     public string[] Hints { get; init; } = DefaultHints;
+
+    /// <summary>A stunt: a melee run with no objective to count, which reaching its goal completes.</summary>
+    public static LevelSpec Stunt(string name, string title, string hint, Vector3 start = default) => new()
+    {
+        Name = name,
+        Title = title,
+        Type = LevelType.MelleCombat,
+        PlayerStart = start,
+        Hints = [hint, .. DefaultHints],
+    };
 }

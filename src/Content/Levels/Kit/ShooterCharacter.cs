@@ -20,12 +20,11 @@ public static class ShooterCharacter
             Throwables = spec.Throwables,
             Configure = p =>
             {
-                // The log tells what the weapons do, and stands in for the head-up display's texts.
+                // The log tells what the weapons and throws do.
                 p.AddComponent<PlayerSceneWeaponReporter>();
                 p.AddComponent<PlayerSceneThrowReporter>();
                 // Guards look for and shoot at the player's body on its own layer; its shots meet the guards' bodies.
                 layers.MakeFightable(p);
-                foreach (WeaponFireStyle style in p.GetComponent<PlayerAtts>()!.weaponFireStyles) style.fireProps.rayCBulletLayerMask |= 1 << layers.EnemyBody;
             },
         });
         player.Name = name;

@@ -52,6 +52,13 @@ public sealed class TouchTimeline
 
     public TouchTimeline Tap(Vector2 screenPoint, float at) => Hold(screenPoint, at, at + TapSeconds);
 
+    /// <summary><paramref name="count"/> taps on a button, the first at <paramref name="from"/>, one every <paramref name="every"/> seconds.</summary>
+    public TouchTimeline Taps(Button button, float from, float every, int count)
+    {
+        for (int i = 0; i < count; i++) Tap(button, from + every * i);
+        return this;
+    }
+
     public TouchTimeline Hold(Button button, float from, float until) => Hold(Centre(button), from, until);
 
     public TouchTimeline Hold(Vector2 screenPoint, float from, float until)

@@ -4,8 +4,11 @@ using KorvathTPS;
 
 namespace Content;
 
-/// <summary>A target character's owner: polls its health and, at 0 or below, drops it as a ragdoll and runs its death hook.</summary>
-public sealed class LevelTarget : Behaviour
+/// <summary>
+/// The owner of a standing body with no AI of its own (a dummy, a target): polls its health and, at 0 or below, drops
+/// it as a ragdoll and runs its death hook.
+/// </summary>
+public sealed class FallingBody : Behaviour
 {
     public Health? health;
 
@@ -22,7 +25,7 @@ public sealed class LevelTarget : Behaviour
         GetComponentsInChildren(_bodies);
         GetComponentsInChildren(_colliders);
         Health.SwitchRagdoll(true, _bodies, _colliders);
-        Log.Info($"{SceneObject.Name}: falls at health {health.health:0.#}.", this);
+        Log.Info($"{SceneObject.Name}: falls as a ragdoll at health {health.health:0.#} ({_bodies.Count} bodies).", this);
         health.EnemyDie();
     }
 }
