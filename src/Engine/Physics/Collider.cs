@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
         {
             _isTrigger = value;
             if (Body is { } body) body.MassDirty = true;
+            if (Registered) World.Physics.StepListsChanged();
         }
     }
 
@@ -78,11 +79,23 @@ public abstract class Collider : Behaviour
     [field: NonSerialized]
     internal WorldShape Shape { get; private set; }
 
+    /// <summary>The world box around <see cref="Shape"/>, kept with it: pairs and casts read it many times a step.</summary>
+    [field: NonSerialized]
+    internal Bounds ShapeBounds { get; private set; }
+
     [field: NonSerialized]
     internal int ProxyId { get; set; } = -1;
 
     [field: NonSerialized]
     internal int SyncedPoseVersion { get; private set; } = -1;
+
+    /// <summary>The object's layer as of the last sync.</summary>
+    [field: NonSerialized]
+    internal int SyncedLayer { get; set; } = -1;
+
+    /// <summary>Queued for the next sync to look for its body again.</summary>
+    [field: NonSerialized]
+    internal bool AwaitsAttachment { get; set; }
 
     /// <summary>Queued for the next sync: moved, or its shape changed.</summary>
     [field: NonSerialized]
@@ -103,6 +116,7 @@ public abstract class Collider : Behaviour
     internal void RefreshShape()
     {
         Shape = ComputeShape();
+        ShapeBounds = Shape.Bounds;
         SyncedPoseVersion = Transform.PoseVersion;
     }
 
@@ -114,6 +128,7 @@ public abstract class Collider : Behaviour
         Body?.RemoveCollider(this);
         Body = body;
         body?.AddCollider(this);
+        World.Physics.StepListsChanged();
     }
 
     /// <summary>The larger of the absolute world scales: colliders scale uniformly.</summary>

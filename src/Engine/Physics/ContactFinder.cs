@@ -14,6 +14,7 @@ internal sealed class ContactFinder
 
     private readonly PhysicsWorld _physics;
     private readonly ContactManifold _manifold = new();
+    private readonly ContactMemo _memo = new();
     private readonly List<Collider> _nearby = new();
     private readonly HashSet<long> _joinedBodies = new();
     private ContactPair[] _pairs = new ContactPair[64];
@@ -56,7 +57,9 @@ internal sealed class ContactFinder
     public void Find(float dt)
     {
         FindJoinedBodies();
+        _memo.BeginStep();
         FindContacts(dt);
+        _memo.EndStep();
     }
 
     /// <summary>Lets go of the step's colliders and bodies.</summary>
@@ -85,12 +88,12 @@ internal sealed class ContactFinder
     {
         PairCount = 0;
         RowCount = 0;
-        List<Collider> colliders = _physics.Colliders;
+        List<Collider> colliders = _physics.BodyColliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
             if (c.Body is not { } body || c.IsTrigger) continue;
-            Bounds bounds = c.Shape.Bounds;
+            Bounds bounds = c.ShapeBounds;
             Vector3 move = Predicted(body, dt) * dt;
             Vector3 turn = new(body.SolverAngularVelocity.Length() * dt * bounds.Extents.Length());
             Vector3 reach = new(ContactOffset);
@@ -103,10 +106,12 @@ internal sealed class ContactFinder
             Collider c = colliders[i];
             if (c.Body is null || c.IsTrigger) continue;
             _nearby.Clear();
-            _physics.Tree.Query(c.SweptMin, c.SweptMax, _nearby);
+            // PERF: only the layers this one meets; map points and markers by the hundred meet none.
+            int layer = c.SceneObject.Layer;
+            _physics.Tree.Query(c.SweptMin, c.SweptMax, _nearby, _physics.TouchedLayers(layer));
             foreach (Collider o in _nearby)
             {
-                if (o == c || o.IsTrigger || o.Body == c.Body || _physics.IgnoresCollision(c.SceneObject.Layer, o.SceneObject.Layer)) continue;
+                if (o == c || o.IsTrigger || o.Body == c.Body || _physics.IgnoresCollision(layer, o.SceneObject.Layer)) continue;
                 if (o.Body is null) Pair(o.CreationSequence < c.CreationSequence ? o : c, o.CreationSequence < c.CreationSequence ? c : o, dt);
                 else if (c.CreationSequence < o.CreationSequence && SweptBoxesMeet(c, o)) Pair(c, o, dt);
             }
@@ -129,17 +134,22 @@ internal sealed class ContactFinder
         Vector3 va = ba is null ? Vector3.Zero : Predicted(ba, dt), vb = bb is null ? Vector3.Zero : Predicted(bb, dt);
         Vector3 motion = (va - vb) * dt;
         WorldShape sa = a.Shape, sb = b.Shape;
-        float gap = ShapeMath.Gap(sa, sb);
+        long key = Key(a, b);
         float impact = 0f;
-        if (gap <= ContactOffset) ContactGenerator.Generate(sa, sb, ContactOffset + motion.Length(), _manifold);
-        else if (TimeOfImpact.Find(sa, sb, motion, gap, out impact)) ContactGenerator.Generate(sa.Translated(motion * impact), sb, ContactOffset, _manifold);
-        else return;
+        if (motion == Vector3.Zero) StillPoints(key, sa, sb);
+        else
+        {
+            float gap = ShapeMath.Gap(sa, sb);
+            if (gap <= ContactOffset) ContactGenerator.Generate(sa, sb, ContactOffset + motion.Length(), _manifold);
+            else if (TimeOfImpact.Find(sa, sb, motion, gap, out impact)) ContactGenerator.Generate(sa.Translated(motion * impact), sb, ContactOffset, _manifold);
+            else return;
+        }
         if (_manifold.Count == 0) return;
 
         Vector3 ca = ba?.SolverCenter ?? Vector3.Zero, cb = bb?.SolverCenter ?? Vector3.Zero;
         Vector3 shift = motion * impact;
         ref ContactPair pair = ref NextPair();
-        pair = new ContactPair(a, b, RowCount, _manifold.Count, ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero, _cache.Claim(Key(a, b)));
+        pair = new ContactPair(a, b, RowCount, _manifold.Count, ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero, _cache.Claim(key));
         for (int i = 0; i < _manifold.Count; i++)
         {
             // Points found at the moment of impact: the lever arms are the ones at impact, and the gap closed on the
@@ -149,6 +159,15 @@ internal sealed class ContactFinder
             ref ContactRow row = ref NextContact();
             row = ContactRow.At(p + vb * (dt * impact), p - ca - shift, p - cb, n, separation, _manifold.Separation(i));
         }
+    }
+
+    // Shapes that do not close on each other touch where they are within the contact offset now, or not at all.
+    private void StillPoints(long key, in WorldShape sa, in WorldShape sb)
+    {
+        if (_memo.TryRecall(key, sa, sb, _manifold)) return;
+        if (ShapeMath.Gap(sa, sb) <= ContactOffset) ContactGenerator.Generate(sa, sb, ContactOffset, _manifold);
+        else _manifold.Clear();
+        _memo.Keep(key, sa, sb, _manifold);
     }
 
     /// <summary>The body's velocity at the end of the step if nothing stops it.</summary>

@@ -21,6 +21,14 @@ internal sealed class ContactManifold
 
     public void Clear() => Count = 0;
 
+    public void CopyFrom(ContactManifold other)
+    {
+        Count = other.Count;
+        Array.Copy(other._points, _points, Count);
+        Array.Copy(other._normals, _normals, Count);
+        Array.Copy(other._separations, _separations, Count);
+    }
+
     /// <summary>Adds a point unless one lies within a millimetre of it (the deeper one stays).</summary>
     public void Add(Vector3 point, Vector3 normal, float separation)
     {

@@ -165,21 +165,21 @@ internal sealed class PhysicsSimulation
     // and a pair of triggers once, from the older one.
     private void FindTriggers()
     {
-        List<Collider> colliders = _physics.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        List<Collider> triggers = _physics.MeetingTriggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            Collider t = colliders[i];
+            Collider t = triggers[i];
             if (!t.IsTrigger) continue;
             // PERF: only the layers this one meets; a level's many marker volumes sit on layers that meet none.
             uint layers = _physics.TouchedLayers(t.SceneObject.Layer);
             if (layers == 0) continue;
-            Bounds bounds = t.Shape.Bounds;
+            Bounds bounds = t.ShapeBounds;
             _nearby.Clear();
             _physics.Tree.Query(bounds.Min, bounds.Max, _nearby, layers);
             foreach (Collider o in _nearby)
             {
                 if (o == t || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)
-                    || _physics.IgnoresCollision(t.SceneObject.Layer, o.SceneObject.Layer) || Apart(bounds, o.Shape.Bounds)
+                    || _physics.IgnoresCollision(t.SceneObject.Layer, o.SceneObject.Layer) || Apart(bounds, o.ShapeBounds)
                     || ShapeMath.Gap(t.Shape, o.Shape) > 0f) continue;
                 if (t.CreationSequence < o.CreationSequence) _events.Touch(t, o, true);
                 else _events.Touch(o, t, true);

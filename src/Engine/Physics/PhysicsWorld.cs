@@ -24,8 +24,13 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _found = new();
     // PERF: colliders whose pose, shape or layer changed since the last sync; a sync visits only these, not every collider.
     private readonly List<Collider> _unsynced = new();
+    // PERF: colliders whose attached body may have changed (new, or a body came or went above them), not every collider.
+    private readonly List<Collider> _unattached = new();
+    // The colliders each step walks, in creation order: solid ones on bodies, and triggers whose layer meets another.
+    private readonly List<Collider> _bodyColliders = new();
+    private readonly List<Collider> _meetingTriggers = new();
     private readonly PhysicsSimulation _simulation;
-    private bool _attachmentsDirty;
+    private bool _stepListsDirty = true;
 
     internal PhysicsWorld(World world)
     {
@@ -41,6 +46,26 @@ public sealed class PhysicsWorld
     internal bool BruteForce { get; set; }
 
     internal List<Collider> Colliders => _colliders;
+
+    /// <summary>The solid colliders attached to bodies, in creation order, as of the last sync.</summary>
+    internal List<Collider> BodyColliders
+    {
+        get
+        {
+            RefreshStepLists();
+            return _bodyColliders;
+        }
+    }
+
+    /// <summary>The triggers whose layer meets some layer, in creation order, as of the last sync.</summary>
+    internal List<Collider> MeetingTriggers
+    {
+        get
+        {
+            RefreshStepLists();
+            return _meetingTriggers;
+        }
+    }
 
     internal List<Rigidbody> Bodies => _bodies;
 
@@ -64,6 +89,7 @@ public sealed class PhysicsWorld
             _ignoredPairs[layer1] &= ~(1u << layer2);
             _ignoredPairs[layer2] &= ~(1u << layer1);
         }
+        _stepListsDirty = true;
     }
 
     public bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -176,9 +202,11 @@ public sealed class PhysicsWorld
         while (at > 0 && _colliders[at - 1].CreationSequence > c.CreationSequence) at--;
         _colliders.Insert(at, c);
         c.RefreshShape();
-        c.ProxyId = _tree.Insert(c, c.Shape.Bounds);
+        c.SyncedLayer = c.SceneObject.Layer;
+        c.ProxyId = _tree.Insert(c, c.ShapeBounds);
         c.Transform.AddCollider(c);
-        _attachmentsDirty = true;
+        AwaitAttachment(c);
+        _stepListsDirty = true;
     }
 
     internal void Unregister(Collider c)
@@ -190,19 +218,20 @@ public sealed class PhysicsWorld
         c.ProxyId = -1;
         c.Body?.RemoveCollider(c);
         c.Body = null;
+        _stepListsDirty = true;
         _simulation.ColliderRemoved(c);
     }
 
     internal void Register(Rigidbody body)
     {
         _bodies.Add(body);
-        _attachmentsDirty = true;
+        AwaitAttachmentsBelow(body.Transform);
     }
 
     internal void Unregister(Rigidbody body)
     {
         _bodies.Remove(body);
-        _attachmentsDirty = true;
+        AwaitAttachmentsBelow(body.Transform);
     }
 
     internal void Register(CharacterJoint joint) => _joints.Add(joint);
@@ -217,7 +246,8 @@ public sealed class PhysicsWorld
         foreach (Collider c in colliders) AwaitSync(c);
     }
 
-    internal void AttachmentsChanged() => _attachmentsDirty = true;
+    /// <summary>A collider turned into a trigger or back, or took another body: the step's lists are made again.</summary>
+    internal void StepListsChanged() => _stepListsDirty = true;
 
     internal bool IgnoresCollision(int layer1, int layer2) => (_ignoredPairs[layer1] & (1u << layer2)) != 0;
 
@@ -227,11 +257,13 @@ public sealed class PhysicsWorld
     /// <summary>Brings cached shapes, the broad phase and attached bodies up to date with the transforms.</summary>
     internal void Sync()
     {
-        if (_attachmentsDirty)
+        for (int i = 0; i < _unattached.Count; i++)
         {
-            _attachmentsDirty = false;
-            foreach (Collider c in _colliders) c.UpdateAttachment();
+            Collider c = _unattached[i];
+            c.AwaitsAttachment = false;
+            if (c.Registered) c.UpdateAttachment();
         }
+        _unattached.Clear();
         // Indexed: a collider's refresh may queue another.
         for (int i = 0; i < _unsynced.Count; i++)
         {
@@ -241,9 +273,49 @@ public sealed class PhysicsWorld
             // A moved collider may have been re-parented onto another body.
             if (c.Transform.PoseVersion != c.SyncedPoseVersion) c.UpdateAttachment();
             c.RefreshShape();
-            _tree.Move(c.ProxyId, c.Shape.Bounds);
+            if (c.SyncedLayer != c.SceneObject.Layer)
+            {
+                c.SyncedLayer = c.SceneObject.Layer;
+                _stepListsDirty = true;
+            }
+            _tree.Move(c.ProxyId, c.ShapeBounds);
         }
         _unsynced.Clear();
+    }
+
+    private void RefreshStepLists()
+    {
+        if (!_stepListsDirty) return;
+        _stepListsDirty = false;
+        _bodyColliders.Clear();
+        _meetingTriggers.Clear();
+        foreach (Collider c in _colliders)
+        {
+            if (c.IsTrigger)
+            {
+                if (TouchedLayers(c.SyncedLayer) != 0) _meetingTriggers.Add(c);
+            }
+            else if (c.Body is not null) _bodyColliders.Add(c);
+        }
+    }
+
+    private void AwaitAttachment(Collider c)
+    {
+        if (c.AwaitsAttachment) return;
+        c.AwaitsAttachment = true;
+        _unattached.Add(c);
+    }
+
+    // A body came or went: the colliders at and below it may attach elsewhere.
+    private void AwaitAttachmentsBelow(Transform t)
+    {
+        IReadOnlyList<Component> components = t.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { Registered: true } c) AwaitAttachment(c);
+        }
+        IReadOnlyList<Transform> children = t.Children;
+        for (int i = 0; i < children.Count; i++) AwaitAttachmentsBelow(children[i]);
     }
 
     private void AwaitSync(Collider c)
@@ -334,7 +406,7 @@ public sealed class PhysicsWorld
         _entries.Clear();
         for (int i = 0; i < _candidates.Count; i++)
         {
-            Bounds b = _candidates[i].Shape.Bounds;
+            Bounds b = _candidates[i].ShapeBounds;
             float entry = EntryDistance(mid, dir, b.Min - reach, b.Max + reach);
             // Insertion: the list is short, and candidates at the same distance keep the broad phase's order.
             int at = _entries.Count;

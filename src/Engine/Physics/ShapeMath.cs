@@ -81,43 +81,124 @@ internal static class ShapeMath
 
     /// <summary>
     /// The segment parameter whose point has the smallest signed distance to the box (the deepest point when the
-    /// segment goes through it). The signed distance to a convex shape is convex along a line, so a golden-section
-    /// search finds it.
+    /// segment goes through it); of several equally near points, the first along the segment when it stays outside.
     /// </summary>
     public static float DeepestOnSegmentToBox(Vector3 a, Vector3 b, in WorldShape box)
     {
         Quaternion inv = Quaternion.Inverse(box.Rotation);
         Vector3 la = inv.Rotate(a - box.Center), lb = inv.Rotate(b - box.Center);
-        if ((lb - la).LengthSquared() < Epsilon * Epsilon) return 0f;
-        const float golden = 0.618034f;
-        float lo = 0f, hi = 1f;
-        float x1 = hi - golden * (hi - lo), x2 = lo + golden * (hi - lo);
-        float f1 = BoxSignedDistance(ShapeMath.Along(la, lb, x1), box.HalfExtents);
-        float f2 = BoxSignedDistance(ShapeMath.Along(la, lb, x2), box.HalfExtents);
-        for (int i = 0; i < 40; i++)
+        Vector3 d = lb - la;
+        if (d.LengthSquared() < Epsilon * Epsilon) return 0f;
+        Vector3 h = box.HalfExtents;
+        return ClipToBox(la, d, h, out float enter, out float exit) ? DeepestInside(la, d, h, enter, exit) : NearestOutside(la, d, h);
+    }
+
+    // The part of the segment a + t d, t in [0, 1], inside the box of half extents h.
+    private static bool ClipToBox(Vector3 a, Vector3 d, Vector3 h, out float enter, out float exit)
+    {
+        enter = 0f;
+        exit = 1f;
+        for (int axis = 0; axis < 3; axis++)
         {
-            if (f1 <= f2)
+            if (d[axis] == 0f)
             {
-                hi = x2;
-                x2 = x1;
-                f2 = f1;
-                x1 = hi - golden * (hi - lo);
-                f1 = BoxSignedDistance(ShapeMath.Along(la, lb, x1), box.HalfExtents);
+                if (MathF.Abs(a[axis]) > h[axis]) return false;
+                continue;
             }
-            else
+            float t1 = (-h[axis] - a[axis]) / d[axis], t2 = (h[axis] - a[axis]) / d[axis];
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            enter = MathF.Max(enter, t1);
+            exit = MathF.Min(exit, t2);
+            if (enter > exit) return false;
+        }
+        return true;
+    }
+
+    // Outside the box the squared distance is a sum of squared hinges, one per axis: convex, smooth, and quadratic
+    // between the points where the segment crosses a face plane. Its slope, d·(p − clamp(p)), rises along the segment
+    // and is linear between those points, so the first point where it reaches zero is found exactly.
+    private static float NearestOutside(Vector3 a, Vector3 d, Vector3 h)
+    {
+        float lo = 0f, slopeLo = OutsideSlope(a, d, h, 0f);
+        if (slopeLo >= 0f) return 0f;
+        Span<float> planes = stackalloc float[7];
+        int count = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            if (d[axis] == 0f) continue;
+            count = InsertInside01((-h[axis] - a[axis]) / d[axis], planes, count);
+            count = InsertInside01((h[axis] - a[axis]) / d[axis], planes, count);
+        }
+        planes[count++] = 1f;
+        for (int i = 0; i < count; i++)
+        {
+            float hi = planes[i], slopeHi = OutsideSlope(a, d, h, hi);
+            if (slopeHi >= 0f) return lo + (hi - lo) * (-slopeLo / (slopeHi - slopeLo));
+            lo = hi;
+            slopeLo = slopeHi;
+        }
+        return 1f;
+    }
+
+    private static float OutsideSlope(Vector3 a, Vector3 d, Vector3 h, float t)
+    {
+        Vector3 p = a + d * t;
+        return Vector3.Dot(d, p - Vector3.Clamp(p, -h, h));
+    }
+
+    // Keeps the sorted values strictly between 0 and 1.
+    private static int InsertInside01(float t, Span<float> sorted, int count)
+    {
+        if (!(t > 0f && t < 1f)) return count;
+        int at = count;
+        while (at > 0 && sorted[at - 1] > t)
+        {
+            sorted[at] = sorted[at - 1];
+            at--;
+        }
+        sorted[at] = t;
+        return count + 1;
+    }
+
+    // Inside the box the signed distance is the largest of six lines, ±p_i − h_i: convex and piecewise linear, so
+    // its least value over [enter, exit] is at an end or where two of the lines cross.
+    private static float DeepestInside(Vector3 a, Vector3 d, Vector3 h, float enter, float exit)
+    {
+        float best = enter, bestValue = InsideDistance(a, d, h, enter);
+        float exitValue = InsideDistance(a, d, h, exit);
+        if (exitValue < bestValue)
+        {
+            best = exit;
+            bestValue = exitValue;
+        }
+        for (int i = 0; i < 6; i++)
+        {
+            float si = (i & 1) == 0 ? 1f : -1f;
+            int ai = i >> 1;
+            float slopeI = si * d[ai], offsetI = si * a[ai] - h[ai];
+            for (int j = i + 1; j < 6; j++)
             {
-                lo = x1;
-                x1 = x2;
-                f1 = f2;
-                x2 = lo + golden * (hi - lo);
-                f2 = BoxSignedDistance(ShapeMath.Along(la, lb, x2), box.HalfExtents);
+                float sj = (j & 1) == 0 ? 1f : -1f;
+                int aj = j >> 1;
+                float slopeJ = sj * d[aj], offsetJ = sj * a[aj] - h[aj];
+                if (slopeI == slopeJ) continue;
+                float t = (offsetJ - offsetI) / (slopeI - slopeJ);
+                if (!(t > enter && t < exit)) continue;
+                float value = InsideDistance(a, d, h, t);
+                if (value < bestValue || (value == bestValue && t < best))
+                {
+                    best = t;
+                    bestValue = value;
+                }
             }
         }
-        float best = (lo + hi) * 0.5f;
-        float fBest = BoxSignedDistance(ShapeMath.Along(la, lb, best), box.HalfExtents);
-        if (BoxSignedDistance(la, box.HalfExtents) <= fBest) best = 0f;
-        if (BoxSignedDistance(lb, box.HalfExtents) < MathF.Min(fBest, BoxSignedDistance(la, box.HalfExtents))) best = 1f;
         return best;
+    }
+
+    private static float InsideDistance(Vector3 a, Vector3 d, Vector3 h, float t)
+    {
+        Vector3 q = Vector3.Abs(a + d * t) - h;
+        return MathF.Max(q.X, MathF.Max(q.Y, q.Z));
     }
 
     /// <summary>Distance between the surfaces of two shapes (negative when they overlap, not a true depth for boxes).</summary>

@@ -21,7 +21,13 @@ public sealed class ContactEventTests
             Enters.Add((collision.RelativeVelocity, collision.Contacts[0], collision.Rigidbody, collision.Transform));
         }
 
-        protected override void OnCollisionStay(Collision collision) => Events.Add("touch " + collision.Collider.Name);
+        protected override void OnCollisionStay(Collision collision)
+        {
+            Events.Add("touch " + collision.Collider.Name);
+            LastTouch = collision.Contacts.ToArray();
+        }
+
+        public ContactPoint[] LastTouch { get; private set; } = [];
         protected override void OnCollisionExit(Collision collision) => Events.Add("leave " + collision.Collider.Name);
     }
 
@@ -165,5 +171,38 @@ public sealed class ContactEventTests
         Assert.Contains("leave First", atFloor.Events);
         Assert.DoesNotContain("leave Second", atFloor.Events);
         _ = second;
+    }
+
+    [Fact]
+    public void A_body_asleep_on_a_floor_keeps_touching_it_where_the_floor_now_is()
+    {
+        var scene = new PhysicsScene();
+        BoxCollider floor = scene.Floor();
+        BoxCollider crate = scene.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, name: "Crate");
+        Rigidbody body = crate.SceneObject.AddComponent<Rigidbody>();
+        Recorder atCrate = crate.SceneObject.AddComponent<Recorder>();
+        scene.Seconds(1f);
+        Assert.True(body.IsSleeping);
+        ContactPoint[] resting = atCrate.LastTouch;
+        scene.Steps(5);
+        Assert.Equal(resting, atCrate.LastTouch);
+        Assert.Equal(4, resting.Length);
+
+        // Moved or turned, the floor meets the sleeping crate elsewhere: its points are found anew, not kept.
+        floor.Transform.Position += new Vector3(0f, 0.003f, 0f);
+        scene.Steps(1);
+        Assert.Equal("touch Floor", atCrate.Events[^1]);
+        Assert.Equal(resting.Select(p => p.Separation - 0.003f), atCrate.LastTouch.Select(p => p.Separation), new ToleranceComparer(1E-5f));
+        floor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.002f);
+        scene.Steps(1);
+        // Tilted by 2 mm over the crate's width.
+        Assert.Equal(0.002f, atCrate.LastTouch.Max(p => p.Separation) - atCrate.LastTouch.Min(p => p.Separation), 2E-4f);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float value) => 0;
     }
 }
