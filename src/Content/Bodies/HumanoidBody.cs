@@ -38,18 +38,22 @@ public static class HumanoidBody
     }
 
     /// <summary>
-    /// A damage box under <paramref name="parent"/>. Alive, the body follows the animation and its parts only detect
-    /// hits; the ragdoll switch turns them into falling bodies.
+    /// A damage box under <paramref name="parent"/>, on <paramref name="layer"/> when given. Alive, the body follows the
+    /// animation and its parts only detect hits; the ragdoll switch turns them into falling bodies of
+    /// <paramref name="mass"/>.
     /// </summary>
-    public static Transform Part(SceneObject parent, Health health, BodyPart part)
+    public static Transform Part(SceneObject parent, Health health, BodyPart part, int? layer = null, float mass = 1f)
     {
         SceneObject piece = parent.CreateChild(part.Name);
         piece.Tag = FleshTag;
+        if (layer is { } l) piece.Layer = l;
         piece.Transform.LocalPosition = part.LocalPosition;
         var box = piece.AddComponent<BoxCollider>();
         box.Size = part.Size;
         box.IsTrigger = true;
-        piece.AddComponent<Rigidbody>().IsKinematic = true;
+        var body = piece.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.Mass = mass;
         var receiver = piece.AddComponent<ApplyDamageScript>();
         receiver.health = health;
         receiver.damageMultiplier = part.DamageMultiplier;

@@ -19,6 +19,14 @@ public static class GuardTemplate
 {
     public const string RifleName = "Guard Rifle";
 
+    // Fallen, each part weighs what a limb of a 70 kg body does.
+    private const float PartMass = 8f;
+    private static readonly BodyPart s_hips = new("Hips", new Vector3(0f, 1.0f, 0f), new Vector3(0.4f, 0.35f, 0.25f), 1f);
+    private static readonly BodyPart s_torso = new("Torso", new Vector3(0f, 1.35f, 0f), new Vector3(0.45f, 0.4f, 0.28f), 1f);
+    private static readonly BodyPart s_head = new("Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.22f, 0.26f, 0.24f), 3f);
+    private static readonly BodyPart s_leftLeg = new("Left Leg", new Vector3(-0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f);
+    private static readonly BodyPart s_rightLeg = new("Right Leg", new Vector3(0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f);
+
     public static SceneObject Create(World world, PatrolRoute? route)
     {
         GuardLayers layers = GuardLayers.Of(world);
@@ -42,20 +50,20 @@ public static class GuardTemplate
 
         Animator animator = guard.GetComponent<Animator>()!;
         int body = layers.EnemyBody;
-        animator.SetBone(HumanBone.Hips, Part(guard, health, body, "Hips", new Vector3(0f, 1.0f, 0f), new Vector3(0.4f, 0.35f, 0.25f), 1f));
-        animator.SetBone(HumanBone.Spine, Part(guard, health, body, "Torso", new Vector3(0f, 1.35f, 0f), new Vector3(0.45f, 0.4f, 0.28f), 1f));
-        animator.SetBone(HumanBone.Head, Part(guard, health, body, "Head", new Vector3(0f, 1.7f, 0f), new Vector3(0.22f, 0.26f, 0.24f), 3f));
-        animator.SetBone(HumanBone.LeftLowerLeg, Part(guard, health, body, "Left Leg", new Vector3(-0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f));
-        animator.SetBone(HumanBone.RightLowerLeg, Part(guard, health, body, "Right Leg", new Vector3(0.12f, 0.42f, 0f), new Vector3(0.18f, 0.8f, 0.18f), 0.5f));
+        animator.SetBone(HumanBone.Hips, HumanoidBody.Part(guard, health, s_hips, body, PartMass));
+        animator.SetBone(HumanBone.Spine, HumanoidBody.Part(guard, health, s_torso, body, PartMass));
+        animator.SetBone(HumanBone.Head, HumanoidBody.Part(guard, health, s_head, body, PartMass));
+        animator.SetBone(HumanBone.LeftLowerLeg, HumanoidBody.Part(guard, health, s_leftLeg, body, PartMass));
+        animator.SetBone(HumanBone.RightLowerLeg, HumanoidBody.Part(guard, health, s_rightLeg, body, PartMass));
 
         // The sight looks along the fixer's up axis; its right axis points down so the high-sense zone tilts towards the target.
         SceneObject eyes = guard.CreateChild("SensorRotFixer");
         eyes.Transform.LocalPosition = new Vector3(0f, 1.7f, 0f);
         eyes.Transform.LocalRotation = Rotations.LookRotation(-Vector3.UnitX, Vector3.UnitZ);
 
-        Transform rightHold = Hold(guard, "Right Hand", "RightHandHold", new Vector3(0.22f, 1.25f, 0.3f));
-        Hold(guard, "Left Hand", "LeftHandHold", new Vector3(-0.15f, 1.3f, 0.5f));
-        Hold(guard, "Weapon IK", "WeaponIK", new Vector3(0.15f, 1.45f, 0.35f));
+        Transform rightHold = HumanoidBody.Hold(guard, "Right Hand", "RightHandHold", new Vector3(0.22f, 1.25f, 0.3f));
+        HumanoidBody.Hold(guard, "Left Hand", "LeftHandHold", new Vector3(-0.15f, 1.3f, 0.5f));
+        HumanoidBody.Hold(guard, "Weapon IK", "WeaponIK", new Vector3(0.15f, 1.45f, 0.35f));
         SceneObject aimParent = guard.CreateChild("Aim Parent");
         aimParent.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
         SceneObject aimTarget = aimParent.CreateChild("Aim Target");
@@ -82,33 +90,6 @@ public static class GuardTemplate
         shooter.actionSet = GuardAiSet.Actions();
         shooter.goalSet = GuardAiSet.Goals();
         return guard;
-    }
-
-    private static Transform Part(SceneObject guard, Health health, int layer, string name, Vector3 localPosition, Vector3 size, float multiplier)
-    {
-        SceneObject part = guard.CreateChild(name);
-        part.Tag = "Flesh";
-        part.Layer = layer;
-        part.Transform.LocalPosition = localPosition;
-        // Alive, the body follows the animation and its colliders only detect hits.
-        BoxCollider box = part.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        Rigidbody body = part.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.Mass = 8f;
-        ApplyDamageScript receiver = part.AddComponent<ApplyDamageScript>();
-        receiver.health = health;
-        receiver.damageMultiplier = multiplier;
-        return part.Transform;
-    }
-
-    private static Transform Hold(SceneObject guard, string name, string tag, Vector3 localPosition)
-    {
-        SceneObject hold = guard.CreateChild(name);
-        hold.Tag = tag;
-        hold.Transform.LocalPosition = localPosition;
-        return hold.CreateChild("PosRotFixer").Transform;
     }
 
     private static GunAtt Rifle(World world, Transform hand)
