@@ -36,7 +36,7 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped whenever the world pose changes; physics uses it to notice moved colliders.</summary>
+    /// <summary>Bumped whenever the world pose changes; bodies and agents use it to notice a pose set by someone else.</summary>
     public int PoseVersion { get; private set; }
 
     public Vector3 LocalPosition
@@ -196,6 +196,7 @@ public sealed class Transform : Component
             }
         }
         MarkDirty();
+        SceneObject.World.Physics.Reparented(this);
         SceneObject.ParentChanged(wasActive);
     }
 

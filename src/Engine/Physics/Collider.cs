@@ -86,9 +86,6 @@ public abstract class Collider : Behaviour
     [field: NonSerialized]
     internal int ProxyId { get; set; } = -1;
 
-    [field: NonSerialized]
-    internal int SyncedPoseVersion { get; private set; } = -1;
-
     /// <summary>The object's layer as of the last sync.</summary>
     [field: NonSerialized]
     internal int SyncedLayer { get; set; } = -1;
@@ -117,7 +114,6 @@ public abstract class Collider : Behaviour
     {
         Shape = ComputeShape();
         ShapeBounds = Shape.Bounds;
-        SyncedPoseVersion = Transform.PoseVersion;
     }
 
     internal void UpdateAttachment()

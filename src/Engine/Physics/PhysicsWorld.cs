@@ -270,8 +270,6 @@ public sealed class PhysicsWorld
             Collider c = _unsynced[i];
             c.AwaitsSync = false;
             if (!c.Registered) continue;
-            // A moved collider may have been re-parented onto another body.
-            if (c.Transform.PoseVersion != c.SyncedPoseVersion) c.UpdateAttachment();
             c.RefreshShape();
             if (c.SyncedLayer != c.SceneObject.Layer)
             {
@@ -306,7 +304,10 @@ public sealed class PhysicsWorld
         _unattached.Add(c);
     }
 
-    // A body came or went: the colliders at and below it may attach elsewhere.
+    /// <summary>A transform got a new parent: the colliders at and below it may now sit on another body.</summary>
+    internal void Reparented(Transform t) => AwaitAttachmentsBelow(t);
+
+    // A body came or went, or a subtree moved to another parent: the colliders at and below may attach elsewhere.
     private void AwaitAttachmentsBelow(Transform t)
     {
         IReadOnlyList<Component> components = t.SceneObject.Components;

@@ -163,6 +163,29 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_collider_given_a_new_parent_is_named_by_the_body_above_it_from_then_on()
+    {
+        var scene = new PhysicsScene();
+        SceneObject carrier = scene.Test.Spawn("Carrier", new Vector3(0f, 0f, 5f));
+        Rigidbody body = carrier.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        BoxCollider clip = scene.Box(new Vector3(3f, 0f, 5f), Vector3.One, name: "Clip");
+        Assert.True(scene.Physics.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out RaycastHit loose));
+        Assert.Null(loose.Rigidbody);
+
+        // Re-parented without moving: nothing but the hierarchy changed.
+        clip.Transform.SetParent(carrier.Transform);
+        Assert.True(scene.Physics.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out RaycastHit carried));
+        Assert.Same(body, carried.Rigidbody);
+        Assert.Same(carrier.Transform, carried.Transform);
+
+        clip.Transform.SetParent(null);
+        Assert.True(scene.Physics.Raycast(new Vector3(3f, 0f, 0f), Vector3.UnitZ, out RaycastHit dropped));
+        Assert.Null(dropped.Rigidbody);
+        Assert.Same(clip.Transform, dropped.Transform);
+    }
+
+    [Fact]
     public void Disabled_colliders_and_inactive_objects_are_out_of_queries_and_moved_ones_are_found_where_they_are()
     {
         var scene = new PhysicsScene();
