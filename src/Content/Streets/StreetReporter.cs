@@ -1,10 +1,16 @@
+using System.Globalization;
 using Engine;
+using KorvathTPS.Platform;
 
 namespace Content;
 
-/// <summary>Writes the street actors' changes of mind to the play log: detection, fighting, aiming, panic and flight.</summary>
+/// <summary>
+/// Writes the street actors' changes of mind to the play log (detection, fighting, aiming, panic and flight) and
+/// each blow or bullet the player and the civilians take.
+/// </summary>
 public sealed class StreetReporter : Behaviour
 {
+    public GameManager? gm;
     public EnemyAI[] enemies = Array.Empty<EnemyAI>();
     public NPCScript[] civilians = Array.Empty<NPCScript>();
 
@@ -16,6 +22,9 @@ public sealed class StreetReporter : Behaviour
     private bool[] _afraid = Array.Empty<bool>();
     private bool[] _fleeing = Array.Empty<bool>();
     private bool[] _dead = Array.Empty<bool>();
+    private int[] _civilianHealth = Array.Empty<int>();
+    private SceneObject? _player;
+    private float _health;
 
     protected override void Start()
     {
@@ -28,12 +37,24 @@ public sealed class StreetReporter : Behaviour
         _afraid = new bool[civilians.Length];
         _fleeing = new bool[civilians.Length];
         _dead = new bool[civilians.Length];
+        _civilianHealth = new int[civilians.Length];
+        for (int i = 0; i < civilians.Length; i++) _civilianHealth[i] = civilians[i].GetComponent<HealthManager>()?.health ?? 0;
     }
 
     protected override void LateUpdate()
     {
         for (int i = 0; i < enemies.Length; i++) Enemy(i, enemies[i]);
         for (int i = 0; i < civilians.Length; i++) Civilian(i, civilians[i]);
+        Player();
+    }
+
+    private void Player()
+    {
+        if (!EngineObject.Exists(gm?.player) || gm!.player!.GetComponent<IMeleeCharacter>() is not { } character) return;
+        float health = character.CurrentHealth;
+        if (!ReferenceEquals(_player, gm.player)) _player = gm.player;
+        else if (health < _health) Log.Info($"Street: {_player.Name} takes {Text(_health - health)} damage, health {Text(health)}.", this);
+        _health = health;
     }
 
     private void Enemy(int i, EnemyAI enemy)
@@ -54,8 +75,15 @@ public sealed class StreetReporter : Behaviour
         if (Changed(ref _afraid[i], civilian.isTargeted)) Log.Info($"Street: {name} {(civilian.isTargeted ? "panics in a gun's aim" : "calms down")}.", this);
         // Running to safety clears the civilian's targetable flag for good.
         if (Changed(ref _fleeing[i], !civilian.canBeTargeted)) Log.Info($"Street: {name} runs for a safe point.", this);
+        if (civilian.hm is { } hm && hm.health != _civilianHealth[i])
+        {
+            if (hm.health < _civilianHealth[i]) Log.Info($"Street: {name} is hit, health {hm.health.ToString(CultureInfo.InvariantCulture)}.", this);
+            _civilianHealth[i] = hm.health;
+        }
         if (Changed(ref _dead[i], civilian.isDead)) Log.Info($"Street: {name} is dead.", this);
     }
+
+    private static string Text(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);
 
     private static bool Changed(ref bool seen, bool now)
     {

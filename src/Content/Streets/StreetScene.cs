@@ -2,14 +2,13 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Navigation;
-using Engine.Physics;
 
 namespace Content;
 
 /// <summary>
-/// A street: a thug's vision zone spots the scripted player and the thug chases and punches; its partner, a gunner,
-/// aims past a vendor (who panics and flees), then fires bursts at the player; the player finally strikes a protected
-/// hostage, which fails the level.
+/// A street: a sitting thug's vision zone spots the player walking up, and the thug chases and punches; its partner,
+/// a gunner, aims past a vendor (who panics and flees), then fires bursts at the player; the player turns on a
+/// protected hostage and punches her, which fails the level.
 /// </summary>
 public static class StreetScene
 {
@@ -17,20 +16,25 @@ public static class StreetScene
 
     public static void Build(World world)
     {
+        Level level = LevelKit.Build(world, new LevelSpec
+        {
+            Name = Name,
+            Title = "The Street",
+            Type = LevelType.MelleCombat,
+            Objective = LevelCompleteCondition.EnemiesKilled,
+            Enemies = 2,
+            PlayerStart = new Vector3(0f, 0f, -4f),
+        });
+        level.Ground(Vector3.Zero, new Vector2(30f, 30f));
         LevelPieces.NavFloor(world, new Vector2(-15f, -15f), new Vector2(15f, 15f));
-        GameManager gm = DemoStage.Hub(world, LevelType.ThirdPersonShooter, LevelCompleteCondition.EnemiesKilled, enemies: 2);
-        DemoStage.Overview(world, "Street Camera", new Vector3(0f, 8f, -12f));
-
-        StreetPlayer player = Player(world);
-        gm.Characters = new SceneObject?[] { player.SceneObject };
+        GameManager gm = level.Hub;
 
         AnimatorController controller = StreetController.Build();
         EnemyAI thug = StreetActors.Enemy(world, "Thug", new Vector3(0f, 0f, 6f), 180f, gm, controller);
         thug.reHitTime = 1.5f;
         thug.startAnim = StreetController.Sitting;
         thug.alertPartnersAfter = EnemyAI.AlertPartnersAfter.PlayerDetected;
-        FistSwing swing = thug.forearm!.AddComponent<FistSwing>();
-        swing.enemy = thug;
+        thug.forearm!.AddComponent<FistSwing>().enemy = thug;
         StreetActors.Zone(world, thug.SceneObject, PlayerDetected.VisionType.FrontVision, new Vector3(0f, 1f, 4f), new Vector3(3f, 2f, 6f));
 
         EnemyAI gunner = StreetActors.Enemy(world, "Gunner", new Vector3(6f, 0f, 0f), -90f, gm, controller);
@@ -47,25 +51,19 @@ public static class StreetScene
         hostage.startAnim = StreetController.Sitting;
         hostage.safePoints.Add(LevelPieces.Point(world, "Bus Stop", new Vector3(-8f, 0f, 4f)).Transform);
 
-        StreetDirector director = new SceneObject(world, "Street Director").AddComponent<StreetDirector>();
-        director.hostage = hostage;
-        StreetReporter reporter = director.SceneObject.AddComponent<StreetReporter>();
+        StreetReporter reporter = new SceneObject(world, "Street Reporter").AddComponent<StreetReporter>();
+        reporter.gm = gm;
         reporter.enemies = new[] { thug, gunner };
         reporter.civilians = new[] { vendor, hostage };
-    }
 
-    private static StreetPlayer Player(World world)
-    {
-        var body = new SceneObject(world, "Street Player") { Tag = "Player" };
-        body.Transform.Position = new Vector3(0f, 0f, -4f);
-        CapsuleCollider capsule = body.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.35f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
-        body.AddComponent<Rigidbody>().IsKinematic = true;
-        StreetPlayer player = body.AddComponent<StreetPlayer>();
-        player.route = new[] { Vector3.Zero };
-        body.SetActive(false);
-        return player;
+        LevelControls c = level.Controls;
+        // The street has one story, and it ends in the failed level, whichever play is chosen.
+        Action<TouchTimeline> story = t => t
+            // Up the street into the thug's view; he gets up and comes, the gunner joins.
+            .Stick(new Vector2(0f, 1f), 1f, 2.5f)
+            // Then the player turns on the hostage sitting by the road and swings at her.
+            .Stick(new Vector2(-1f, 0f), 6f, 6.4f)
+            .Taps(c.Attack, 6.5f, 0.3f, 6);
+        level.Timelines(story, story);
     }
 }

@@ -140,23 +140,23 @@ internal sealed class AabbTree
         }
     }
 
+    // PERF: axis by axis on the components; a vector indexed in a loop is read through memory, in every node of every cast.
     private static bool RayHitsBox(Vector3 o, Vector3 d, Vector3 inv, float maxDistance, Vector3 min, Vector3 max)
     {
         float tNear = 0f, tFar = maxDistance;
-        for (int i = 0; i < 3; i++)
-        {
-            if (d[i] == 0f)
-            {
-                if (o[i] < min[i] || o[i] > max[i]) return false;
-                continue;
-            }
-            float t1 = (min[i] - o[i]) * inv[i], t2 = (max[i] - o[i]) * inv[i];
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tNear) tNear = t1;
-            if (t2 < tFar) tFar = t2;
-            if (tNear > tFar) return false;
-        }
-        return true;
+        return Slab(o.X, d.X, inv.X, min.X, max.X, ref tNear, ref tFar) && Slab(o.Y, d.Y, inv.Y, min.Y, max.Y, ref tNear, ref tFar)
+            && Slab(o.Z, d.Z, inv.Z, min.Z, max.Z, ref tNear, ref tFar);
+    }
+
+    // Narrows [tNear, tFar] to where the ray lies between one axis's two planes; false once nothing is left.
+    private static bool Slab(float o, float d, float inv, float min, float max, ref float tNear, ref float tFar)
+    {
+        if (d == 0f) return !(o < min || o > max);
+        float t1 = (min - o) * inv, t2 = (max - o) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tNear) tNear = t1;
+        if (t2 < tFar) tFar = t2;
+        return !(tNear > tFar);
     }
 
     private void EnsureStack(int size)

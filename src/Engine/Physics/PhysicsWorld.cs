@@ -384,10 +384,10 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _candidates.Count; i++)
         {
             Collider c = _candidates[i];
-            // Nothing further along can be met before the hit in hand.
-            if (any && !BruteForce && _entries[i] > hit.Distance) break;
             // A collider met beyond the hit in hand would not replace it: the sweep stops there.
             float reach = any && !BruteForce ? hit.Distance : maxDistance;
+            // Nothing further along can be met within reach, before the hit in hand or the cast's end.
+            if (!BruteForce && _entries[i] > reach) break;
             if (!Accepts(c, layerMask, triggers) || !CastOne(c, probe, dir, reach, out RaycastHit h)) continue;
             if (any && (h.Distance > hit.Distance || (h.Distance == hit.Distance && c.CreationSequence > hit.Collider!.CreationSequence))) continue;
             hit = h;
@@ -398,11 +398,14 @@ public sealed class PhysicsWorld
 
     // PERF: a first-hit cast tries its candidates in the order the probe reaches their boxes, so it can stop at the first
     // hit nearer than every box left; along a crowded line most candidates lie beyond the hit. A box is reached no later
-    // than its collider is met, so the order never changes which collider is met first.
+    // than its collider is met, so the order never changes which collider is met first. The probe's own box, axis by
+    // axis, is what a box grows by: a capsule lying across the cast does not reach as far up and down as along itself.
+    // The slack covers a sweep's touching tolerance and rounding.
     private void NearestFirst(in Probe probe, Vector3 dir)
     {
+        const float slack = 1E-3f;
         Vector3 mid = (probe.P0 + probe.P1) * 0.5f;
-        Vector3 reach = new(probe.Radius + Vector3.Distance(probe.P0, probe.P1) * 0.5f);
+        Vector3 reach = Vector3.Abs(probe.P1 - probe.P0) * 0.5f + new Vector3(probe.Radius + slack);
         _entries.Clear();
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -423,20 +426,8 @@ public sealed class PhysicsWorld
     private static float EntryDistance(Vector3 o, Vector3 d, Vector3 min, Vector3 max)
     {
         float near = 0f, far = float.PositiveInfinity;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            if (d[axis] == 0f)
-            {
-                if (o[axis] < min[axis] || o[axis] > max[axis]) return float.PositiveInfinity;
-                continue;
-            }
-            float t1 = (min[axis] - o[axis]) / d[axis], t2 = (max[axis] - o[axis]) / d[axis];
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            near = MathF.Max(near, t1);
-            far = MathF.Min(far, t2);
-            if (near > far) return float.PositiveInfinity;
-        }
-        return near;
+        return ShapeMath.Slab(o.X, d.X, min.X, max.X, ref near, ref far) && ShapeMath.Slab(o.Y, d.Y, min.Y, max.Y, ref near, ref far)
+            && ShapeMath.Slab(o.Z, d.Z, min.Z, max.Z, ref near, ref far) ? near : float.PositiveInfinity;
     }
 
     private void CollectHits(in Probe probe, Vector3 dir, float maxDistance, int layerMask, QueryTriggers triggers)
@@ -447,7 +438,8 @@ public sealed class PhysicsWorld
         {
             if (Accepts(c, layerMask, triggers) && CastOne(c, probe, dir, maxDistance, out RaycastHit h)) _hits.Add(h);
         }
-        StableSort.Sort(_hits, s_byCreation);
+        // PERF: every collider has its own creation sequence, so the framework's faster unstable sort gives the same order.
+        _hits.Sort(s_byCreation);
     }
 
     private RaycastHit[] CastAll(in Probe probe, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
@@ -485,7 +477,8 @@ public sealed class PhysicsWorld
             _found.Add(c);
             if (firstOnly) return;
         }
-        StableSort.Sort(_found, s_collidersByCreation);
+        // PERF: as for hits; a wide overlap (a guard's look for covers around it) finds a few hundred colliders.
+        _found.Sort(s_collidersByCreation);
     }
 
     private Collider[] OverlapAll(in WorldShape shape, int layerMask, QueryTriggers triggers)

@@ -98,20 +98,23 @@ internal static class ShapeMath
     {
         enter = 0f;
         exit = 1f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            if (d[axis] == 0f)
-            {
-                if (MathF.Abs(a[axis]) > h[axis]) return false;
-                continue;
-            }
-            float t1 = (-h[axis] - a[axis]) / d[axis], t2 = (h[axis] - a[axis]) / d[axis];
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            enter = MathF.Max(enter, t1);
-            exit = MathF.Min(exit, t2);
-            if (enter > exit) return false;
-        }
-        return true;
+        return Slab(a.X, d.X, -h.X, h.X, ref enter, ref exit) && Slab(a.Y, d.Y, -h.Y, h.Y, ref enter, ref exit)
+            && Slab(a.Z, d.Z, -h.Z, h.Z, ref enter, ref exit);
+    }
+
+    /// <summary>
+    /// Narrows [<paramref name="enter"/>, <paramref name="exit"/>] to where the line o + t d lies between the planes
+    /// <paramref name="min"/> and <paramref name="max"/> of one axis; false once nothing is left.
+    /// </summary>
+    // PERF: called axis by axis with the components; a vector indexed in a loop is read through memory.
+    public static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    {
+        if (d == 0f) return !(o < min || o > max);
+        float t1 = (min - o) / d, t2 = (max - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        enter = MathF.Max(enter, t1);
+        exit = MathF.Min(exit, t2);
+        return !(enter > exit);
     }
 
     // Outside the box the squared distance is a sum of squared hinges, one per axis: convex, smooth, and quadratic
@@ -123,12 +126,9 @@ internal static class ShapeMath
         if (slopeLo >= 0f) return 0f;
         Span<float> planes = stackalloc float[7];
         int count = 0;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            if (d[axis] == 0f) continue;
-            count = InsertInside01((-h[axis] - a[axis]) / d[axis], planes, count);
-            count = InsertInside01((h[axis] - a[axis]) / d[axis], planes, count);
-        }
+        count = InsertPlanes(a.X, d.X, h.X, planes, count);
+        count = InsertPlanes(a.Y, d.Y, h.Y, planes, count);
+        count = InsertPlanes(a.Z, d.Z, h.Z, planes, count);
         planes[count++] = 1f;
         for (int i = 0; i < count; i++)
         {
@@ -144,6 +144,14 @@ internal static class ShapeMath
     {
         Vector3 p = a + d * t;
         return Vector3.Dot(d, p - Vector3.Clamp(p, -h, h));
+    }
+
+    // Where the segment crosses one axis's two face planes.
+    private static int InsertPlanes(float a, float d, float h, Span<float> sorted, int count)
+    {
+        if (d == 0f) return count;
+        count = InsertInside01((-h - a) / d, sorted, count);
+        return InsertInside01((h - a) / d, sorted, count);
     }
 
     // Keeps the sorted values strictly between 0 and 1.

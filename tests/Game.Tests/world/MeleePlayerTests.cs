@@ -159,13 +159,15 @@ public sealed class MeleePlayerTests
 
         w.RunSeconds(10f);
 
+        Assert.True(w.Log.Contains("Melee: paused through the motor."));
         Assert.True(w.Log.Contains("game time moved 0 s"));
-        Assert.True(w.Log.Contains("Melee: punch 1, thug health 80."));
+        Assert.True(w.Log.Contains("Melee: punch 1, Thug health 100."));
+        Assert.True(w.Log.Contains("Melee: punch 2, Thug health 80."));
         EnemyAI thug = w.World.Find("Thug")!.GetComponent<EnemyAI>()!;
         Assert.True(thug.isDead);
         Assert.True(w.Log.Contains("Melee: take-down of Thug."));
         Assert.True(w.Log.Contains("Melee: Thug is down."));
         Assert.Equal(1, w.Log.Count("LevelCompleted"));
-        Assert.Equal(0, w.Log.CountAt(LogLevel.Error));
+        Assert.Equal(0, w.Log.CountAt(LogLevel.Warning) + w.Log.CountAt(LogLevel.Error));
     }
 }

@@ -6,7 +6,7 @@ using KorvathTPS.Platform;
 namespace Content;
 
 /// <summary>
-/// What the demo scenes (the melee yard, the street, the bomb) share: screens with the level screens' canvas and
+/// What the demo scenes not built on the level kit (the bomb) share: screens with the level screens' canvas and
 /// panels, but no counters or controls, and a hub of the scene's kind on "GameManager".
 /// </summary>
 public static class DemoStage
@@ -20,15 +20,6 @@ public static class DemoStage
         gm.levelCompleteCondition = objective;
         gm.levelEnemies = enemies;
         return gm;
-    }
-
-    /// <summary>The main camera, at <paramref name="at"/> and looking down at the middle of the stage.</summary>
-    public static void Overview(World world, string name, Vector3 at)
-    {
-        var cameraObject = new SceneObject(world, name) { Tag = "MainCamera" };
-        cameraObject.Transform.Position = at;
-        cameraObject.Transform.LookAt(Vector3.Zero);
-        cameraObject.AddComponent<Camera>();
     }
 
     private static UIController Screens(World world)
