@@ -34,8 +34,43 @@ public static class BombScene
         });
         level.Ground(new Vector3(0f, 0f, 4f), new Vector2(8f, 14f));
 
+        BombCase bombCase = Case(level, s_caseAt, out BombDefusalLock bomb);
+        Button open = LevelPieces.Offer(level, "Open Case Button", ScreenLayout.Interact, new Vector3(0f, 0f, 5f), bombCase, nameof(BombCase.Open));
+
+        level.Timelines(
+            win: t => Defuse(t, open, bomb, BombDefusalLock.WinWire),
+            lose: t => Defuse(t, open, bomb, BombDefusalLock.FailWire));
+    }
+
+    // Up to the case and open it; a slow orbit for a look round the bomb (fast orbiting sets it off), then the cut.
+    private static TouchTimeline Defuse(TouchTimeline t, Button open, BombDefusalLock bomb, string wireName) => t
+        .Stick(new Vector2(0f, 1f), 1f, 2.4f)
+        .Tap(open, 3f)
+        .Press(OrbitButton, 3.5f, 4.5f)
+        .Axis(OrbitAxis, 0.1f, 3.5f, 4.5f)
+        .Then(4.8f, cut => Cut(cut, bomb, wireName));
+
+    /// <summary>
+    /// The pointer onto the named wire where it shows on the bomb's camera at this moment, and the cut held until the
+    /// wire parts.
+    /// </summary>
+    public static void Cut(TouchTimeline cut, BombDefusalLock bomb, string wireName)
+    {
+        Transform? wire = Array.Find(bomb.wires, w => EngineObject.Exists(w) && w.SceneObject.Name == wireName);
+        if (wire is null || bomb.cameraObject?.GetComponent<Camera>() is not { } view) return;
+        Vector3 onScreen = view.WorldToScreenPoint(wire.Position);
+        cut.Point(new Vector2(onScreen.X, onScreen.Y), 0f).Press(CutButton, 0.3f, 1.6f);
+    }
+
+    /// <summary>
+    /// The bomb case at <paramref name="at"/>: its lock container, which ends the level by the bomb's outcome, the bomb
+    /// asleep in it with its own camera and help line, and the reporter that tells its play; the level offers the opening.
+    /// </summary>
+    public static BombCase Case(Level level, Vector3 at, out BombDefusalLock bomb)
+    {
+        World world = level.World;
         var host = new SceneObject(world, "Bomb Case");
-        host.Transform.Position = s_caseAt;
+        host.Transform.Position = at;
         LockContainer container = host.AddComponent<LockContainer>();
         container.gameManager = level.Hub;
         container.requiredTool = Tool;
@@ -44,10 +79,10 @@ public static class BombScene
         container.failureActivation.AddCall(container, nameof(LockContainer.LevelFail));
 
         var view = new SceneObject(world, "Bomb Camera");
-        view.Transform.Position = s_caseAt + new Vector3(0f, 0.6f, -1.6f);
-        view.Transform.LookAt(s_caseAt);
-        Camera bombCamera = view.AddComponent<Camera>();
-        BombDefusalLock bomb = Bomb(world, host, view, null);
+        view.Transform.Position = at + new Vector3(0f, 0.6f, -1.6f);
+        view.Transform.LookAt(at);
+        view.AddComponent<Camera>();
+        bomb = Bomb(world, host, view, null);
         bomb.helpText = HelpLabel(level.Screens.SceneObject);
         container.lockObject = bomb.SceneObject;
 
@@ -56,31 +91,12 @@ public static class BombScene
         bombCase.container = container;
         bombCase.bomb = bomb;
         bombCase.tool = Tool;
-        Button open = LevelPieces.Offer(level, "Open Case Button", ScreenLayout.Interact, new Vector3(0f, 0f, 5f), bombCase, nameof(BombCase.Open));
 
         BombReporter reporter = new SceneObject(world, "Bomb Reporter").AddComponent<BombReporter>();
         reporter.bomb = bomb;
         reporter.container = container;
-
-        level.Timelines(
-            win: t => Defuse(t, open, bomb, bombCamera, BombDefusalLock.WinWire),
-            lose: t => Defuse(t, open, bomb, bombCamera, BombDefusalLock.FailWire));
+        return bombCase;
     }
-
-    // Up to the case and open it; a slow orbit for a look round the bomb (fast orbiting sets it off), then the named
-    // wire is pointed at where it shows on the bomb's camera after the orbit, and the cut is held until it parts.
-    private static TouchTimeline Defuse(TouchTimeline t, Button open, BombDefusalLock bomb, Camera view, string wireName) => t
-        .Stick(new Vector2(0f, 1f), 1f, 2.4f)
-        .Tap(open, 3f)
-        .Press(OrbitButton, 3.5f, 4.5f)
-        .Axis(OrbitAxis, 0.1f, 3.5f, 4.5f)
-        .Then(4.8f, cut =>
-        {
-            Transform? wire = Array.Find(bomb.wires, w => EngineObject.Exists(w) && w.SceneObject.Name == wireName);
-            if (wire is null) return;
-            Vector3 onScreen = view.WorldToScreenPoint(wire.Position);
-            cut.Point(new Vector2(onScreen.X, onScreen.Y), 0f).Press(CutButton, 0.3f, 1.6f);
-        });
 
     /// <summary>The time bomb with three wires, asleep in its case until the case opens.</summary>
     public static BombDefusalLock Bomb(World world, SceneObject host, SceneObject cameraObject, SceneObject? player)
