@@ -20,16 +20,21 @@ namespace Content;
 /// </code></example>
 public sealed class PlayerArsenal
 {
+    private readonly World _world;
+    private readonly PlayerGuns _guns;
+    private SceneObject? _launcher;
+
     private PlayerArsenal(World world)
     {
+        _world = world;
         RifleRounds = Rounds(world, "Rifle Rounds", 5.56f, 10f);
         PistolRounds = Rounds(world, "Pistol Rounds", 9f, 5f);
         ShotgunShells = Rounds(world, "Shotgun Shells", 12f, 3f);
         Parts = new PlayerGunParts(world);
-        var guns = new PlayerGuns(world, Parts);
-        Rifle = guns.Rifle(RifleRounds);
-        Pistol = guns.Pistol(PistolRounds);
-        Shotgun = guns.Shotgun(ShotgunShells);
+        _guns = new PlayerGuns(world, Parts);
+        Rifle = _guns.Rifle(RifleRounds);
+        Pistol = _guns.Pistol(PistolRounds);
+        Shotgun = _guns.Shotgun(ShotgunShells);
     }
 
     public ProjectileBase RifleRounds { get; }
@@ -44,6 +49,9 @@ public sealed class PlayerArsenal
 
     /// <summary>A pump shotgun with a red-dot sight.</summary>
     public SceneObject Shotgun { get; }
+
+    /// <summary>A rocket launcher holding one rocket; made on first use, so a world that carries none never builds it.</summary>
+    public SceneObject Launcher => _launcher ??= _guns.Launcher(Rockets(_world));
 
     public PlayerGunParts Parts { get; }
 
@@ -97,6 +105,16 @@ public sealed class PlayerArsenal
         sound.AddComponent<AudioEventMonoB>();
         sound.AddComponent<Destroy>().destroyTime = length;
         return sound;
+    }
+
+    // Rockets are the launcher's own magazine, flying bodies rather than rays: the type carries no ray damage.
+    private static ProjectileBase Rockets(World world)
+    {
+        ProjectileBase type = world.CreateTemplate("Rockets").AddComponent<ProjectileBase>();
+        type.projectileName = "Rockets";
+        type.hudSprite = new Sprite("Rockets Icon");
+        type.bulletCaliber = 84f;
+        return type;
     }
 
     private static ProjectileBase Rounds(World world, string name, float caliber, float damage)

@@ -1,3 +1,4 @@
+using Common;
 using Engine;
 using Engine.Physics;
 using Engine.UI;
@@ -66,6 +67,33 @@ internal sealed class PlayerGuns
         Slot(modifiable, shotgun, "Sight", PartHolderTypes.SightHolder, new Vector3(0f, 0.08f, 0.15f), allowEmpty: true, _parts.RedDot);
         _parts.AttachTo(shotgun, _parts.RedDot, new Vector3(0f, 0.08f, 0.15f));
         return shotgun;
+    }
+
+    /// <summary>A rocket launcher loaded with one rocket, which is its magazine: the shot launches it along the aim.</summary>
+    public SceneObject Launcher(ProjectileBase rockets)
+    {
+        (SceneObject launcher, GunAtt gun, _) = Gun("Launcher", rockets, gunStyle: 0, length: 1f);
+        gun.isFiringProjectile = true;
+        gun.firesCurClipObject = true;
+        gun.fireSpeed = 1f;
+        gun.spreadAmount = 0.5f;
+        gun.maxClipCapacity = gun.currentClipCapacity = 1;
+        SceneObject blast = _world.CreateTemplate("Explosion");
+        blast.AddComponent<Destroy>().destroyTime = 1f;
+        // At the tube's mouth, clear of the hands and body when it leaves; inert until fired, then flying straight.
+        SceneObject rocket = launcher.CreateChild("Rocket");
+        rocket.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
+        var collider = rocket.AddComponent<SphereCollider>();
+        collider.Radius = 0.1f;
+        collider.Enabled = false;
+        Rigidbody body = rocket.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        Projectile projectile = rocket.AddComponent<Projectile>();
+        projectile.exitForce = 600f;
+        projectile.explosionFxPrefabs.Add(blast);
+        gun.curClipObject = rocket.Transform;
+        return launcher;
     }
 
     private (SceneObject, GunAtt, ModifiableGun) Gun(string name, ProjectileBase rounds, int gunStyle, float length)

@@ -8,15 +8,25 @@ using System.Numerics;
 namespace Content;
 
 /// <summary>
-/// The shooting range: a rifle fires through a row of wooden crates and at a dummy character, a launcher fires a
-/// rocket at a steel plate, and a guard's ear lists every gunshot it could hear.
+/// The shooting range, played by touch: the shooter player's rifle fires through a row of wooden crates and at a
+/// dummy until it falls as a ragdoll, then a swipe takes the launcher, whose rocket goes at a steel plate with two
+/// loose crates beside it; a guard's ear lists every gunshot it could hear.
 /// </summary>
 public static class RangeScene
 {
+    public const string Name = "range";
+
+    private const int ShotTries = 4;
+    private const float LookGap = 0.05f;
+    private const float ShotGap = 0.2f;
+
     private static readonly BodyPart[] s_dummyParts = [HumanoidBody.DummyHead, HumanoidBody.DummyTorso, HumanoidBody.DummyLeftLeg, HumanoidBody.DummyRightLeg];
 
     public static void Build(World world)
     {
+        PlayerArsenal arsenal = PlayerArsenal.Of(world);
+        ReportBlast(arsenal);
+        // Built before the kit, which keeps a scene's own marks table.
         SceneObject envFx = new(world, "EnvFx") { Tag = "EnvFx" };
         Decals decals = envFx.AddComponent<Decals>();
         envFx.AddComponent<AudiosBeingPlayedMGR>();
@@ -24,9 +34,15 @@ public static class RangeScene
         decals.TagList.Add(Surface("Flesh", 0.2f, Mark(world, "Blood", 1f)));
         decals.TagList.Add(Surface("Steel", 1f, Mark(world, "Dent", 8f)));
 
-        SceneObject ground = new(world, "Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 20f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 60f);
+        Level level = LevelKit.Build(world, new LevelSpec
+        {
+            Name = Name,
+            Title = "The Range",
+            Guns = [arsenal.Rifle, arsenal.Launcher],
+            Ammo = arsenal.Ammo(60, 0, 0),
+            Hints = ["Swipe up for the next gun.", .. LevelSpec.DefaultHints],
+        });
+        level.Ground(new Vector3(0f, 0f, 20f), new Vector2(40f, 60f));
 
         var crates = new Health[3];
         for (int i = 0; i < crates.Length; i++) crates[i] = Target(world, $"Crate {(char)('A' + i)}", "Wood", new Vector3(0f, 1f, 10f + 5f * i), new Vector3(1f, 2f, 1f));
@@ -35,24 +51,64 @@ public static class RangeScene
 
         FallingBody dummy = Dummy(world, new Vector3(4f, 0f, 12f));
 
-        SceneObject shooter = new(world, "Shooter");
-        shooter.Transform.Position = new Vector3(0f, 1.5f, 0f);
-        GunAtt rifle = Rifle(world, shooter);
-        GunAtt launcher = Launcher(world, shooter);
-
         SceneObject guard = new(world, "Guard");
         guard.Transform.Position = new Vector3(12f, 0f, 25f);
-        RangeGuardEar ear = guard.AddComponent<RangeGuardEar>();
-        ear.hearingRange = 40f;
+        guard.AddComponent<RangeGuardEar>().hearingRange = 40f;
 
-        SceneObject director = new(world, "Range Director");
-        RangeDirector script = director.AddComponent<RangeDirector>();
-        script.rifle = rifle;
-        script.launcher = launcher;
-        script.shooter = shooter.Transform;
-        script.crates = crates;
-        script.plate = plate;
-        script.dummy = dummy;
+        GameManager hub = level.Hub;
+        Transform torso = dummy.Transform.Find(HumanoidBody.DummyTorso.Name)!;
+        Transform leftLeg = dummy.Transform.Find(HumanoidBody.DummyLeftLeg.Name)!;
+        Transform head = dummy.Transform.Find(HumanoidBody.DummyHead.Name)!;
+        level.Timelines(
+            // The rifle comes out by itself and fires down the crate row until the last crate is hit; single shots at
+            // the dummy's torso and then its leg until each is hit, then at its head until it falls; a swipe up takes
+            // the launcher, fired at the plate until the blast reaches it.
+            win: t => t
+                .Fight(hub, [UntilHit(crates[^1].Transform, crates[0].Transform)], 1f, 2f)
+                .Shots(hub, HitWatch(torso), torso, 2.5f)
+                .Shots(hub, HitWatch(leftLeg), leftLeg, 4f)
+                .Shots(hub, () => dummy.IsDead, head, 5.5f)
+                .Drag(new Vector2(300f, 200f), new Vector2(300f, 420f), 9f, 0.05f, 1)
+                .Fight(hub, [UntilHit(plate.Transform, plate.Transform)], 10.5f, 2.5f),
+            lose: null);
+    }
+
+    // Held fire climbs with the kick through a body: a single part is shot one tap at a time, each after the view is
+    // dragged onto it and once more after the turn has swung the rig round, until the part is hit.
+    private static TouchTimeline Shots(this TouchTimeline timeline, GameManager hub, Func<bool> hit, Transform aim, float at) =>
+        timeline.Then(at, t => Shot(t, hub, hit, aim, ShotTries));
+
+    private static void Shot(TouchTimeline t, GameManager hub, Func<bool> hit, Transform aim, int tries)
+    {
+        if (tries == 0 || hit() || ShooterSight.Shooter(hub) is not { } player) return;
+        t.Look(ShooterSight.DragTo(player, aim.Position), 0f);
+        t.Then(t.End + LookGap, s =>
+        {
+            s.Look(ShooterSight.DragTo(player, aim.Position), 0f);
+            s.Press("Fire", s.End + LookGap, s.End + 2f * LookGap);
+            s.Then(s.End + ShotGap, u => Shot(u, hub, hit, aim, tries - 1));
+        });
+    }
+
+    // Aimed at until the watched piece takes its first hit.
+    private static Func<Vector3?> UntilHit(Transform watched, Transform aim)
+    {
+        Func<bool> hit = HitWatch(watched);
+        return () => hit() ? null : aim.Position;
+    }
+
+    private static Func<bool> HitWatch(Transform watched)
+    {
+        bool hit = false;
+        watched.GetComponent<ApplyDamageScript>()!.onTakeDamage += (_, _, _, _, _, _, _) => hit = true;
+        return () => hit;
+    }
+
+    // The launcher's blast tells the log where it went off.
+    private static void ReportBlast(PlayerArsenal arsenal)
+    {
+        SceneObject blast = arsenal.Launcher.GetComponent<GunAtt>()!.curClipObject!.GetComponent<Projectile>()!.explosionFxPrefabs[0];
+        if (blast.GetComponent<RangeMarkReporter>() is null) blast.AddComponent<RangeMarkReporter>();
     }
 
     private static TagProps Surface(string tag, float pierceLoss, SceneObject mark)
@@ -99,71 +155,5 @@ public static class RangeScene
         root.AddComponent<RangeHitReporter>().health = health;
         foreach (BodyPart part in s_dummyParts) HumanoidBody.Part(root, health, part).SceneObject.AddComponent<RangeBodyWatcher>();
         return dummy;
-    }
-
-    private static GunAtt Rifle(World world, SceneObject shooter)
-    {
-        SceneObject gunObject = shooter.CreateChild("Rifle");
-        GunAtt gun = gunObject.AddComponent<GunAtt>();
-        gun.weaponName = "Rifle";
-        gun.maxClipCapacity = gun.currentClipCapacity = 30;
-        gun.spawn = gunObject.CreateChild("Muzzle").Transform;
-        gun.spawn.LocalPosition = new Vector3(0f, 0f, 0.6f);
-        gun.bulletTrailExitPosRot = gun.spawn;
-        gun.emptyShellPosition = gunObject.CreateChild("Ejector").Transform;
-        gun.emptyShellMinForce = new Vector3(0.5f, 1f, 0f);
-        gun.emptyShellMaxForce = new Vector3(1f, 1.5f, 0.2f);
-        gun.sounds.fireSounds.Add(SoundTemplate(world, "Rifle Shot", 0.6f));
-        gun.sounds.dryShots.Add(SoundTemplate(world, "Dry Click", 0.3f));
-
-        SceneObject shell = world.CreateTemplate("Shell");
-        shell.AddComponent<BoxCollider>().Size = new Vector3(0.01f, 0.01f, 0.03f);
-        shell.AddComponent<Rigidbody>().Mass = 0.01f;
-        shell.AddComponent<Destroy>().destroyTime = 3f;
-        gun.EmptyShellPrefab = shell;
-
-        SceneObject tracer = world.CreateTemplate("Tracer");
-        tracer.AddComponent<BulletTrailNoRigidbody>();
-        tracer.AddComponent<Destroy>().destroyTime = 0.5f;
-        gun.bulletTrailPrefab = tracer;
-        return gun;
-    }
-
-    private static GunAtt Launcher(World world, SceneObject shooter)
-    {
-        SceneObject gunObject = shooter.CreateChild("Launcher");
-        gunObject.Transform.LocalPosition = new Vector3(-0.4f, 0f, 0f);
-        GunAtt gun = gunObject.AddComponent<GunAtt>();
-        gun.weaponName = "Launcher";
-        gun.isFiringProjectile = true;
-        gun.maxClipCapacity = gun.currentClipCapacity = 1;
-        gun.spawn = gunObject.CreateChild("Tube").Transform;
-        gun.spawn.LocalPosition = new Vector3(0f, 0f, 0.8f);
-        gun.sounds.fireSounds.Add(SoundTemplate(world, "Launcher Shot", 1f));
-
-        SceneObject rocket = world.CreateTemplate("Rocket");
-        rocket.AddComponent<SphereCollider>().Radius = 0.1f;
-        rocket.GetComponent<SphereCollider>()!.Enabled = false;
-        Rigidbody body = rocket.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        Projectile projectile = rocket.AddComponent<Projectile>();
-        projectile.setEnabledAtStart = true;
-        projectile.exitForce = 600f;
-        SceneObject blast = world.CreateTemplate("Explosion");
-        blast.AddComponent<Destroy>().destroyTime = 1f;
-        blast.AddComponent<RangeMarkReporter>();
-        projectile.explosionFxPrefabs.Add(blast);
-        gun.projectilePrefab = rocket;
-        return gun;
-    }
-
-    private static SceneObject SoundTemplate(World world, string name, float life)
-    {
-        SceneObject sound = world.CreateTemplate(name);
-        sound.AddComponent<AudioSource>().PlayOnAwake = true;
-        sound.AddComponent<AudioEventMonoB>();
-        sound.AddComponent<Destroy>().destroyTime = life;
-        return sound;
     }
 }
