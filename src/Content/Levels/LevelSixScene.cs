@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Engine.Rendering;
 using KorvathTPS.Platform;
 
 namespace Content;
@@ -13,7 +12,6 @@ namespace Content;
 public static class LevelSixScene
 {
     public const string Name = "6";
-    private const string Tool = "bomb defusal set";
     private static readonly Vector3 s_caseAt = new(0f, 1f, 7f);
 
     public static void Build(World world)
@@ -28,53 +26,22 @@ public static class LevelSixScene
         });
         level.Ground(new Vector3(0f, 0f, 4f), new Vector2(8f, 14f));
 
-        var host = new SceneObject(world, "Bomb Case");
-        host.Transform.Position = s_caseAt;
-        LockContainer container = host.AddComponent<LockContainer>();
-        container.gameManager = level.Hub;
-        container.requiredTool = Tool;
-        container.interfaceObjects = new SceneObject?[] { level.Screens.InGameUI };
-        container.successActivation.AddCall(container, nameof(LockContainer.LevelComplete));
-        container.failureActivation.AddCall(container, nameof(LockContainer.LevelFail));
-
-        var view = new SceneObject(world, "Bomb Camera");
-        view.Transform.Position = s_caseAt + new Vector3(0f, 0.6f, -1.6f);
-        view.Transform.LookAt(s_caseAt);
-        Camera bombCamera = view.AddComponent<Camera>();
-        BombDefusalLock bomb = BombScene.Bomb(world, host, view, null);
-        bomb.helpText = BombScene.HelpLabel(level.Screens.SceneObject);
-        container.lockObject = bomb.SceneObject;
-
-        BombCase bombCase = host.AddComponent<BombCase>();
-        bombCase.gm = level.Hub;
-        bombCase.container = container;
-        bombCase.bomb = bomb;
-        bombCase.tool = Tool;
+        BombCase bombCase = BombScene.Case(level, s_caseAt, out BombDefusalLock bomb);
         SceneObject reach = LevelPieces.Zone(world, "Bomb Case Reach", new Vector3(0f, 0f, 5f), new Vector3(3f, 2f, 3f));
         reach.AddComponent<Rigidbody>().IsKinematic = true;
         PickUpItem pickup = reach.AddComponent<PickUpItem>();
         pickup.InteractButton = level.Controls.Interact.SceneObject;
         level.Controls.Interact.OnClick.AddCall(bombCase, nameof(BombCase.Open));
 
-        BombReporter reporter = new SceneObject(world, "Bomb Reporter").AddComponent<BombReporter>();
-        reporter.bomb = bomb;
-        reporter.container = container;
-
         LevelControls c = level.Controls;
         level.Timelines(
-            win: t => Defuse(t, c, bomb, bombCamera, BombDefusalLock.WinWire).Tap(c.Next, 12f),
-            lose: t => Defuse(t, c, bomb, bombCamera, BombDefusalLock.FailWire));
+            win: t => Defuse(t, c, bomb, BombDefusalLock.WinWire).Tap(c.Next, 12f),
+            lose: t => Defuse(t, c, bomb, BombDefusalLock.FailWire));
     }
 
     // Up to the case, open it, and once the bomb is out cut the named wire where it shows on the bomb's camera.
-    private static TouchTimeline Defuse(TouchTimeline t, LevelControls c, BombDefusalLock bomb, Camera view, string wireName) => t
+    private static TouchTimeline Defuse(TouchTimeline t, LevelControls c, BombDefusalLock bomb, string wireName) => t
         .Stick(new Vector2(0f, 1f), 1f, 2.4f)
         .Tap(c.Interact, 3f)
-        .Then(3.5f, cut =>
-        {
-            Transform? wire = Array.Find(bomb.wires, w => EngineObject.Exists(w) && w.SceneObject.Name == wireName);
-            if (wire is null) return;
-            Vector3 onScreen = view.WorldToScreenPoint(wire.Position);
-            cut.Point(new Vector2(onScreen.X, onScreen.Y), 0f).Press("Fire1", 0.3f, 1.6f);
-        });
+        .Then(3.5f, cut => BombScene.Cut(cut, bomb, wireName));
 }

@@ -1,10 +1,15 @@
+using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using KorvathTPS.Platform;
 
 namespace Content;
 
-/// <summary>Writes the bomb's wires, its timer by the second, its outcome and the case's state to the play log.</summary>
+/// <summary>
+/// Writes to the play log the bomb's wires, its timer by the second, its outcome and the case's state, and while the
+/// bomb is open what the player does with it: the camera's orbit, the wire the pointer is on, the cut button.
+/// </summary>
 public sealed class BombReporter : Behaviour
 {
     public BombDefusalLock? bomb;
@@ -14,6 +19,10 @@ public sealed class BombReporter : Behaviour
     private int _second = int.MinValue;
     private bool _ended;
     private bool _gone;
+    private bool _orbiting;
+    private Vector3 _orbitFrom;
+    private Transform? _pointed;
+    private bool _cutHeld;
 
     protected override void LateUpdate()
     {
@@ -36,6 +45,9 @@ public sealed class BombReporter : Behaviour
             }
             if (bomb.helpText is { } help && help.SceneObject.ActiveInHierarchy) Log.Info($"Bomb: help on screen: \"{help.Value.Replace("\n", string.Empty, StringComparison.Ordinal)}\"", this);
         }
+        ReportOrbit(bomb);
+        ReportPointer(bomb);
+        ReportCut();
         int second = bomb.minutes * 60 + bomb.seconds;
         if (second != _second && !bomb.success && !bomb.failure)
         {
@@ -47,5 +59,33 @@ public sealed class BombReporter : Behaviour
             _ended = true;
             Log.Info(bomb.success ? "Bomb: defused." : "Bomb: set off.", this);
         }
+    }
+
+    // The bomb turns its camera in its own update, so the frame the orbit button is first seen held has already
+    // turned it: the orbit is measured from where the camera stood the frame before.
+    private void ReportOrbit(BombDefusalLock open)
+    {
+        if (open.cameraObject is not { } view) return;
+        Vector3 offset = view.Position - open.Transform.Position;
+        bool held = Input.GetButton(BombScene.OrbitButton);
+        if (held && !_orbiting) Log.Info("Player: orbits the camera around the bomb.", this);
+        else if (!held && _orbiting) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: the camera went {Vectors.Angle(_orbitFrom, offset):0} degrees round the bomb."), this);
+        _orbiting = held;
+        if (!held) _orbitFrom = offset;
+    }
+
+    private void ReportPointer(BombDefusalLock open)
+    {
+        if (ReferenceEquals(open.currentWire, _pointed)) return;
+        _pointed = open.currentWire;
+        if (EngineObject.Exists(_pointed)) Log.Info($"Player: points at {_pointed.SceneObject.Name}.", this);
+    }
+
+    private void ReportCut()
+    {
+        bool held = Input.GetButton(BombScene.CutButton);
+        if (held == _cutHeld) return;
+        _cutHeld = held;
+        Log.Info(held ? "Player: holds the cut button." : "Player: lets go of the cut button.", this);
     }
 }

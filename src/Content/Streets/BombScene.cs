@@ -10,50 +10,92 @@ using KorvathTPS.Platform;
 namespace Content;
 
 /// <summary>
-/// The bomb level: a lock container holds the time bomb with three wires. A scripted player opens it, orbits the
-/// camera, points at a wire and cuts it; the container's success or failure list ends the level through the hub.
+/// The bomb level (melee): a lock container holds the time bomb with three wires. The player walks up and opens the
+/// case by its button, orbits the bomb's camera with the orbit button and the pointer's sideways motion, then points at
+/// the wire its briefing named and holds the cut; the container's success or failure list ends the level through the hub.
 /// </summary>
 public static class BombScene
 {
     public const string Name = "bomb";
-
-    private static readonly Vector3 s_bombAt = new(0f, 1f, 2f);
+    public const string OrbitButton = "Fire3";
+    public const string OrbitAxis = "Mouse X";
+    public const string CutButton = "Fire1";
+    private const string Tool = "bomb defusal set";
+    private static readonly Vector3 s_caseAt = new(0f, 1f, 7f);
 
     public static void Build(World world)
     {
-        GameManager gm = DemoStage.Hub(world, LevelType.ThirdPersonShooter);
-        UIController ui = gm.uicontroller!;
-        var player = new SceneObject(world, "Korvath") { Tag = "Player" };
-        player.SetActive(false);
-        gm.Characters = new SceneObject?[] { player };
+        Level level = LevelKit.Build(world, new LevelSpec
+        {
+            Name = Name,
+            Title = "Bomb Case",
+            Type = LevelType.MelleCombat,
+            Objective = LevelCompleteCondition.None,
+        });
+        level.Ground(new Vector3(0f, 0f, 4f), new Vector2(8f, 14f));
 
+        BombCase bombCase = Case(level, s_caseAt, out BombDefusalLock bomb);
+        Button open = LevelPieces.Offer(level, "Open Case Button", ScreenLayout.Interact, new Vector3(0f, 0f, 5f), bombCase, nameof(BombCase.Open));
+
+        level.Timelines(
+            win: t => Defuse(t, open, bomb, BombDefusalLock.WinWire),
+            lose: t => Defuse(t, open, bomb, BombDefusalLock.FailWire));
+    }
+
+    // Up to the case and open it; a slow orbit for a look round the bomb (fast orbiting sets it off), then the cut.
+    private static TouchTimeline Defuse(TouchTimeline t, Button open, BombDefusalLock bomb, string wireName) => t
+        .Stick(new Vector2(0f, 1f), 1f, 2.4f)
+        .Tap(open, 3f)
+        .Press(OrbitButton, 3.5f, 4.5f)
+        .Axis(OrbitAxis, 0.1f, 3.5f, 4.5f)
+        .Then(4.8f, cut => Cut(cut, bomb, wireName));
+
+    /// <summary>
+    /// The pointer onto the named wire where it shows on the bomb's camera at this moment, and the cut held until the
+    /// wire parts.
+    /// </summary>
+    public static void Cut(TouchTimeline cut, BombDefusalLock bomb, string wireName)
+    {
+        Transform? wire = Array.Find(bomb.wires, w => EngineObject.Exists(w) && w.SceneObject.Name == wireName);
+        if (wire is null || bomb.cameraObject?.GetComponent<Camera>() is not { } view) return;
+        Vector3 onScreen = view.WorldToScreenPoint(wire.Position);
+        cut.Point(new Vector2(onScreen.X, onScreen.Y), 0f).Press(CutButton, 0.3f, 1.6f);
+    }
+
+    /// <summary>
+    /// The bomb case at <paramref name="at"/>: its lock container, which ends the level by the bomb's outcome, the bomb
+    /// asleep in it with its own camera and help line, and the reporter that tells its play; the level offers the opening.
+    /// </summary>
+    public static BombCase Case(Level level, Vector3 at, out BombDefusalLock bomb)
+    {
+        World world = level.World;
         var host = new SceneObject(world, "Bomb Case");
-        host.Transform.Position = s_bombAt;
+        host.Transform.Position = at;
         LockContainer container = host.AddComponent<LockContainer>();
-        container.gameManager = gm;
-        container.requiredTool = "bomb defusal set";
-        container.interfaceObjects = new SceneObject?[] { ui.InGameUI };
+        container.gameManager = level.Hub;
+        container.requiredTool = Tool;
+        container.interfaceObjects = new SceneObject?[] { level.Screens.InGameUI };
         container.successActivation.AddCall(container, nameof(LockContainer.LevelComplete));
         container.failureActivation.AddCall(container, nameof(LockContainer.LevelFail));
 
-        var cameraObject = new SceneObject(world, "Bomb Camera");
-        cameraObject.Transform.Position = s_bombAt + new Vector3(0f, 0.6f, -1.6f);
-        cameraObject.Transform.LookAt(s_bombAt);
-        cameraObject.AddComponent<Camera>();
-
-        BombDefusalLock bomb = Bomb(world, host, cameraObject, player);
-        bomb.helpText = HelpLabel(ui.SceneObject);
+        var view = new SceneObject(world, "Bomb Camera");
+        view.Transform.Position = at + new Vector3(0f, 0.6f, -1.6f);
+        view.Transform.LookAt(at);
+        view.AddComponent<Camera>();
+        bomb = Bomb(world, host, view, null);
+        bomb.helpText = HelpLabel(level.Screens.SceneObject);
         container.lockObject = bomb.SceneObject;
 
-        BombDefuser defuser = new SceneObject(world, "Bomb Player").AddComponent<BombDefuser>();
-        defuser.container = container;
-        defuser.cameraObject = cameraObject.GetComponent<Camera>();
-        defuser.wires = bomb.wires;
-        defuser.tool = container.requiredTool;
+        BombCase bombCase = host.AddComponent<BombCase>();
+        bombCase.gm = level.Hub;
+        bombCase.container = container;
+        bombCase.bomb = bomb;
+        bombCase.tool = Tool;
 
         BombReporter reporter = new SceneObject(world, "Bomb Reporter").AddComponent<BombReporter>();
         reporter.bomb = bomb;
         reporter.container = container;
+        return bombCase;
     }
 
     /// <summary>The time bomb with three wires, asleep in its case until the case opens.</summary>
