@@ -15,6 +15,15 @@ internal static class SolverBodies
         b.SolverMovable = b.IsSimulated;
         b.SolverMode = SolverMode.Free;
         b.SolverInverseMass = b.SolverMovable ? 1f / b.Mass : 0f;
+        b.SolverAcceleration = Vector3.Zero;
+        if (!b.SolverMovable)
+        {
+            // PERF: a body that cannot move takes no impulse, so it needs no inertia (a waking one is prepared again);
+            // most bodies of a fight are the guards' animated limbs.
+            b.SolverVelocity = b.IsKinematic ? b.KinematicVelocity : Vector3.Zero;
+            b.SolverAngularVelocity = b.IsKinematic ? b.KinematicAngularVelocity : Vector3.Zero;
+            return;
+        }
         // World inverse inertia R·I⁻¹·Rᵀ, rows zeroed on frozen axes; kept for the step.
         Vector3 x = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitX), y = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitY);
         Vector3 z = InertiaColumn(q, b.InverseInertiaLocal, Vector3.UnitZ);
@@ -25,10 +34,6 @@ internal static class SolverBodies
         if ((c & RigidbodyConstraints.FreezeRotationX) != 0) b.SolverInverseInertiaX = Vector3.Zero;
         if ((c & RigidbodyConstraints.FreezeRotationY) != 0) b.SolverInverseInertiaY = Vector3.Zero;
         if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) b.SolverInverseInertiaZ = Vector3.Zero;
-        b.SolverAcceleration = Vector3.Zero;
-        if (b.SolverMovable) return;
-        b.SolverVelocity = b.IsKinematic ? b.KinematicVelocity : Vector3.Zero;
-        b.SolverAngularVelocity = b.IsKinematic ? b.KinematicAngularVelocity : Vector3.Zero;
     }
 
     private static Vector3 InertiaColumn(Quaternion q, Vector3 inverseInertia, Vector3 axis) =>
