@@ -201,12 +201,13 @@ public sealed class BombDefusalLock : Behaviour
         helpText.SceneObject.SetActive(shown);
     }
 
-    // Each entry i, from the last down to 1, swaps with one of the entries before it.
+    // Each entry i, from the last down to 1, swaps with itself or one of the entries before it: left out, itself would
+    // only ever make cycles, so no wire or colour could keep its place and one colour could never win.
     private void Shuffle<T>(T[] items)
     {
         for (int i = items.Length - 1; i >= 1; i--)
         {
-            int j = Random.Range(0, i);
+            int j = Random.Range(0, i + 1);
             (items[i], items[j]) = (items[j], items[i]);
         }
     }

@@ -99,6 +99,23 @@ public sealed class BombDefusalLockTests
     }
 
     [Fact]
+    public void Over_many_bombs_every_wire_and_every_colour_can_be_the_winning_one()
+    {
+        var winningWires = new HashSet<float>();
+        var winningColours = new HashSet<Color>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var bomb = new Bomb(seed: seed);
+            Transform win = bomb.Wire(BombDefusalLock.WinWire);
+            winningWires.Add(win.LocalPosition.X);
+            winningColours.Add(bomb.Lock.wireColors[0]);
+        }
+        // A shuffle that can never leave an entry in place keeps the first wire and the first colour out of the win.
+        Assert.Equal(3, winningWires.Count);
+        Assert.Equal(3, winningColours.Count);
+    }
+
+    [Fact]
     public void Cutting_the_timer_wire_speeds_the_timer_and_is_not_fatal()
     {
         var bomb = new Bomb();
