@@ -47,6 +47,10 @@ public sealed class AISensorCoverFinder : AISensorPolling
     [NonSerialized] private PhysicsWorld? _physics;
     [NonSerialized] private SeededRandom? _random;
     [NonSerialized] private AIInfoCoverPosition? _probe;
+    // PERF: covers this finder forgot, made anew for the next covers found. The cover manager, which runs after the
+    // sensors in the same brain update, lets go of a forgotten cover at once, and a cover an action holds is never
+    // forgotten; a spare is taken no earlier than the finder's next pass.
+    [NonSerialized] private readonly List<AIInfoCoverPosition> _spare = new();
 
     public override void OnStart(AIBrain brain)
     {
@@ -86,6 +90,7 @@ public sealed class AISensorCoverFinder : AISensorPolling
             if ((cover.OverallConfidence >= AIInfoCoverPosition.zeroConfidenceLimit && !cover.Invalidated) || cover.IsBeingUsed) continue;
             memory.Remove(cover);
             PointMonoOf(cover.pointData)?.pointHolder.RemoveUser(cover.coverUniqueNo);
+            _spare.Add(cover);
             i--;
         }
         return examined;
@@ -249,14 +254,23 @@ public sealed class AISensorCoverFinder : AISensorPolling
                 added++;
                 // PERF: a cover the rescoring below would forget at once is never made, so blocked covers cost nothing each pass.
                 if (WouldBeForgotten(ai, cover, data, targetPos, targetTransform)) continue;
-                var info = new AIInfoCoverPosition(clock, cover.coverUniqueNo, data, cover.CoverPosition, 0f, cover.CoverNormal, 0f,
-                    cover.coverHeight < upPeekCrouchMax, cover.isEdge, cover.coverHeight, cover.isLeftEdge);
+                AIInfoCoverPosition info = Fact(clock, cover, data);
                 // A fact the full memory refused must not hold the point.
                 if (memory.AddNReturn(info) is null) return true;
                 PointMonoOf(data)?.pointHolder.AddUserToPoint(cover.coverUniqueNo);
             }
         }
         return draws > 0;
+    }
+
+    private AIInfoCoverPosition Fact(Clock clock, PointCoverData cover, PointData data)
+    {
+        bool upPeek = cover.coverHeight < upPeekCrouchMax;
+        if (_spare.Count == 0) return new AIInfoCoverPosition(clock, cover.coverUniqueNo, data, cover.CoverPosition, 0f, cover.CoverNormal, 0f, upPeek, cover.isEdge, cover.coverHeight, cover.isLeftEdge);
+        AIInfoCoverPosition fact = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        fact.Reuse(cover.coverUniqueNo, data, cover.CoverPosition, 0f, cover.CoverNormal, 0f, upPeek, cover.isEdge, cover.coverHeight, cover.isLeftEdge);
+        return fact;
     }
 
     // Scores the cover as a fresh, unused fact would be scored later in the same pass.

@@ -34,6 +34,10 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
     public float invalidateDistToEnemy = 2f;
 
     [NonSerialized] private readonly List<PointDataMono> _points = new();
+    // PERF: facts this finder dropped, made anew for the next spots found. The free-to-fire manager, which runs after the
+    // sensors in the same brain update, lets go of a dropped fact at once, and a fact an action holds is never dropped;
+    // a spare is taken no earlier than the finder's next pass.
+    [NonSerialized] private readonly List<AIInfoFreeToFirePos> _spare = new();
     [NonSerialized] private ColliderBuffer? _found;
     [NonSerialized] private PhysicsWorld? _physics;
     [NonSerialized] private SeededRandom? _random;
@@ -83,6 +87,7 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
             pos.Invalidated = true;
             if (pos.IsBeingUsed) continue;
             memory.Remove(pos);
+            _spare.Add(pos);
             i--;
         }
 
@@ -148,7 +153,16 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
             Vector3 at = _points[i].Transform.Position;
             // PERF: a position the check below would drop at once is never made, so blocked spots cost nothing each pass.
             if (!IsPositionValid(guard.Position, at, e, guard, enemy, crouching, targetCrouching, out _, now) || Vector3.Distance(at, e) <= invalidateDistToEnemy) continue;
-            memory.Add(new AIInfoFreeToFirePos(_clock, at, 0f, _points[i]));
+            memory.Add(Fact(at, _points[i]));
         }
+    }
+
+    private AIInfoFreeToFirePos Fact(Vector3 at, PointDataMono point)
+    {
+        if (_spare.Count == 0) return new AIInfoFreeToFirePos(_clock!, at, 0f, point);
+        AIInfoFreeToFirePos fact = _spare[^1];
+        _spare.RemoveAt(_spare.Count - 1);
+        fact.Reuse(at, 0f, point);
+        return fact;
     }
 }

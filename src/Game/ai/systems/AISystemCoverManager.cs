@@ -12,6 +12,7 @@ namespace KorvathTPS.ScriptableTools.AISystems;
 public sealed class AISystemCoverManager : AISystem
 {
     [NonSerialized] public AIBBDSelectedCoverPosition? currentCoverBbD;
+    [NonSerialized] private AIBBDSelectedCoverPosition? _record;
 
     public override void OnStart(AIBrain ai) => updateInterval = 0f;
 
@@ -55,7 +56,10 @@ public sealed class AISystemCoverManager : AISystem
         // PERF: the choice is renewed every frame; an unchanged choice still on the board stays as it is.
         if (currentCoverBbD is not null && ReferenceEquals(currentCoverBbD.CoverInfo, best) && ReferenceEquals(posted, currentCoverBbD)) return;
         if (currentCoverBbD is not null) board.RemoveBBData(currentCoverBbD);
-        if (currentCoverBbD is null || !ReferenceEquals(currentCoverBbD.CoverInfo, best)) currentCoverBbD = new AIBBDSelectedCoverPosition(best);
+        // PERF: every choice re-points the one record; the cover actions hold the cover's fact, never the record.
+        _record ??= new AIBBDSelectedCoverPosition(best);
+        _record.CoverInfo = best;
+        currentCoverBbD = _record;
         board.Add(currentCoverBbD);
     }
 }

@@ -39,6 +39,14 @@ public abstract class AIInfo
 
     protected float Now => clock.Time;
 
+    /// <summary>For a fact its finder takes back to stand for another find: as new, updated now, with no users.</summary>
+    protected void Renew()
+    {
+        UpdateTime = clock.Time;
+        overallConfidence = 0f;
+        users?.Clear();
+    }
+
     public void AddUser(string _id) => (users ??= new List<string>()).Add(_id);
 
     public void RemoveUser(string _id) => users?.Remove(_id);

@@ -1,4 +1,5 @@
 using KorvathTPS.AIGeneralLogic;
+using System.Diagnostics.CodeAnalysis;
 
 namespace KorvathTPS.AIMemoryData.AIInfos;
 
@@ -20,7 +21,21 @@ public sealed class AIInfoCoverPosition : AIInfo
     public float crouchStand;
 
     public AIInfoCoverPosition(Clock clock, int _coverUniqueNo, PointData _pData, Vector3 _coverPosition, float _coverPosConfidence, Vector3 _coverNormal, float _coverNormalConfidence, bool _canAgentUpPeek, bool _isEdgeCover, float _crouchStand, bool _isLeftEdge)
-        : base(clock)
+        : base(clock) =>
+        Place(_coverUniqueNo, _pData, _coverPosition, _coverPosConfidence, _coverNormal, _coverNormalConfidence, _canAgentUpPeek, _isEdgeCover, _crouchStand, _isLeftEdge);
+
+    /// <summary>The fact as if new, for another cover; only for a fact nobody holds any more.</summary>
+    public void Reuse(int _coverUniqueNo, PointData _pData, Vector3 _coverPosition, float _coverPosConfidence, Vector3 _coverNormal, float _coverNormalConfidence, bool _canAgentUpPeek, bool _isEdgeCover, float _crouchStand, bool _isLeftEdge)
+    {
+        Renew();
+        Invalidated = false;
+        EnterTime = float.PositiveInfinity;
+        coverAngle = default;
+        Place(_coverUniqueNo, _pData, _coverPosition, _coverPosConfidence, _coverNormal, _coverNormalConfidence, _canAgentUpPeek, _isEdgeCover, _crouchStand, _isLeftEdge);
+    }
+
+    [MemberNotNull(nameof(pointData))]
+    private void Place(int _coverUniqueNo, PointData _pData, Vector3 _coverPosition, float _coverPosConfidence, Vector3 _coverNormal, float _coverNormalConfidence, bool _canAgentUpPeek, bool _isEdgeCover, float _crouchStand, bool _isLeftEdge)
     {
         coverUniqueNo = _coverUniqueNo;
         pointData = _pData;

@@ -1,4 +1,5 @@
 using KorvathTPS.AIGeneralLogic;
+using System.Diagnostics.CodeAnalysis;
 
 namespace KorvathTPS.AIMemoryData.AIInfos;
 
@@ -10,7 +11,19 @@ public sealed class AIInfoFreeToFirePos : AIInfo
     public bool Invalidated;
     public float CreateTime;
 
-    public AIInfoFreeToFirePos(Clock clock, Vector3 _position, float _posConfidence, PointDataMono _pointMono) : base(clock)
+    public AIInfoFreeToFirePos(Clock clock, Vector3 _position, float _posConfidence, PointDataMono _pointMono) : base(clock) =>
+        Place(_position, _posConfidence, _pointMono);
+
+    /// <summary>The fact as if new, for another spot; only for a fact nobody holds any more.</summary>
+    public void Reuse(Vector3 _position, float _posConfidence, PointDataMono _pointMono)
+    {
+        Renew();
+        Invalidated = false;
+        Place(_position, _posConfidence, _pointMono);
+    }
+
+    [MemberNotNull(nameof(PointMono))]
+    private void Place(Vector3 _position, float _posConfidence, PointDataMono _pointMono)
     {
         position.Set(_position, _posConfidence);
         PointMono = _pointMono;
