@@ -89,8 +89,7 @@ internal sealed class AabbTree
         {
             int id = _stack[--top];
             ref Node n = ref _nodes[id];
-            if ((n.Layers & layers) == 0) continue;
-            if (n.Min.X > max.X || n.Min.Y > max.Y || n.Min.Z > max.Z || n.Max.X < min.X || n.Max.Y < min.Y || n.Max.Z < min.Z) continue;
+            if ((n.Layers & layers) == 0 || !Overlaps(n, min, max)) continue;
             if (n.IsLeaf)
             {
                 results.Add(n.Item!);
@@ -101,6 +100,12 @@ internal sealed class AabbTree
             _stack[top++] = n.Right;
         }
     }
+
+    /// <summary>Whether a query over [min, max] would meet the leaf's fat box.</summary>
+    public bool LeafOverlaps(int leaf, Vector3 min, Vector3 max) => Overlaps(_nodes[leaf], min, max);
+
+    private static bool Overlaps(in Node n, Vector3 min, Vector3 max) =>
+        !(n.Min.X > max.X || n.Min.Y > max.Y || n.Min.Z > max.Z || n.Max.X < min.X || n.Max.Y < min.Y || n.Max.Z < min.Z);
 
     /// <summary>
     /// Adds every collider on one of <paramref name="layers"/> whose fat box, grown by <paramref name="inflate"/>, the

@@ -163,27 +163,50 @@ internal sealed class PhysicsSimulation
 
     // Trigger pairs where the bodies ended the step, found from the triggers' side: at least one body in each pair,
     // and a pair of triggers once, from the older one.
+    // PERF: one tree walk serves a run of triggers on one layer and one object hierarchy (a character's body parts), over
+    // the box round them all; each trigger then keeps what its own box would have met and tests it as before. Pairs are
+    // told in creation order whatever order they are found in.
     private void FindTriggers()
     {
         List<Collider> triggers = _physics.MeetingTriggers;
-        for (int i = 0; i < triggers.Count; i++)
+        int i = 0;
+        while (i < triggers.Count)
         {
-            Collider t = triggers[i];
-            if (!t.IsTrigger) continue;
-            // PERF: only the layers this one meets; a level's many marker volumes sit on layers that meet none.
-            uint layers = _physics.TouchedLayers(t.SceneObject.Layer);
-            if (layers == 0) continue;
-            Bounds bounds = t.ShapeBounds;
-            _nearby.Clear();
-            _physics.Tree.Query(bounds.Min, bounds.Max, _nearby, layers);
-            foreach (Collider o in _nearby)
+            Collider first = triggers[i];
+            int layer = first.SceneObject.Layer;
+            // Only the layers these meet; a level's many marker volumes sit on layers that meet none.
+            uint layers = _physics.TouchedLayers(layer);
+            int end = i + 1;
+            if (!first.IsTrigger || layers == 0)
             {
-                if (o == t || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)
-                    || _physics.IgnoresCollision(t.SceneObject.Layer, o.SceneObject.Layer) || Apart(bounds, o.ShapeBounds)
-                    || ShapeMath.Gap(t.Shape, o.Shape) > 0f) continue;
-                if (t.CreationSequence < o.CreationSequence) _events.Touch(t, o, true);
-                else _events.Touch(o, t, true);
+                i = end;
+                continue;
             }
+            Transform root = first.Transform.Root;
+            Vector3 min = first.ShapeBounds.Min, max = first.ShapeBounds.Max;
+            for (; end < triggers.Count; end++)
+            {
+                Collider next = triggers[end];
+                if (!next.IsTrigger || next.SceneObject.Layer != layer || next.Transform.Root != root) break;
+                min = Vector3.Min(min, next.ShapeBounds.Min);
+                max = Vector3.Max(max, next.ShapeBounds.Max);
+            }
+            _nearby.Clear();
+            _physics.Tree.Query(min, max, _nearby, layers);
+            for (; i < end; i++) TouchNearby(triggers[i], layer);
+        }
+    }
+
+    private void TouchNearby(Collider t, int layer)
+    {
+        Bounds bounds = t.ShapeBounds;
+        foreach (Collider o in _nearby)
+        {
+            if (o == t || !_physics.Tree.LeafOverlaps(o.ProxyId, bounds.Min, bounds.Max) || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)
+                || _physics.IgnoresCollision(layer, o.SceneObject.Layer) || Apart(bounds, o.ShapeBounds)
+                || ShapeMath.Gap(t.Shape, o.Shape) > 0f) continue;
+            if (t.CreationSequence < o.CreationSequence) _events.Touch(t, o, true);
+            else _events.Touch(o, t, true);
         }
     }
 

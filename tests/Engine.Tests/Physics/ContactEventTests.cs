@@ -137,6 +137,31 @@ public sealed class ContactEventTests
     }
 
     [Fact]
+    public void Trigger_parts_of_one_character_each_meet_only_what_touches_them()
+    {
+        var scene = new PhysicsScene();
+        SceneObject root = scene.Test.Spawn("Runner", new Vector3(0f, 0f, 0f));
+        root.AddComponent<Rigidbody>().IsKinematic = true;
+        Recorder Part(string name, float height)
+        {
+            SceneObject part = root.CreateChild(name);
+            part.Transform.LocalPosition = new Vector3(0f, height, 0f);
+            part.AddComponent<SphereCollider>().IsTrigger = true;
+            return part.AddComponent<Recorder>();
+        }
+        Recorder foot = Part("Foot", 0.2f), head = Part("Head", 3f);
+        scene.Box(new Vector3(0.9f, 0.2f, 0f), Vector3.One, name: "Step");
+        scene.Box(new Vector3(-0.9f, 3f, 0f), Vector3.One, name: "Lamp");
+        // Between the two parts, touching neither.
+        scene.Box(new Vector3(0f, 1.6f, 0f), new Vector3(1f, 0.4f, 1f), name: "Shelf");
+
+        scene.Steps(2);
+
+        Assert.Equal(new[] { "enter Step", "stay Step" }, foot.Events);
+        Assert.Equal(new[] { "enter Lamp", "stay Lamp" }, head.Events);
+    }
+
+    [Fact]
     public void A_landing_raises_collision_enter_with_the_impact_velocity_and_contacts_on_both_sides()
     {
         var scene = new PhysicsScene();
