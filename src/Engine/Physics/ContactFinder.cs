@@ -16,6 +16,8 @@ internal sealed class ContactFinder
     private readonly ContactManifold _manifold = new();
     private readonly ContactMemo _memo = new();
     private readonly List<Collider> _nearby = new();
+    // This step's solid colliders on moving (non-kinematic) bodies.
+    private readonly List<Collider> _moving = new();
     private readonly HashSet<long> _joinedBodies = new();
     private ContactPair[] _pairs = new ContactPair[64];
     private ContactRow[] _rows = new ContactRow[64];
@@ -89,10 +91,12 @@ internal sealed class ContactFinder
         PairCount = 0;
         RowCount = 0;
         List<Collider> colliders = _physics.BodyColliders;
+        _moving.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
             if (c.Body is not { } body || c.IsTrigger) continue;
+            if (!body.IsKinematic) _moving.Add(c);
             Bounds bounds = c.ShapeBounds;
             Vector3 move = Predicted(body, dt) * dt;
             Vector3 turn = new(body.SolverAngularVelocity.Length() * dt * bounds.Extents.Length());
@@ -104,7 +108,7 @@ internal sealed class ContactFinder
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (c.Body is null || c.IsTrigger) continue;
+            if (c.Body is null || c.IsTrigger || (c.Body.IsKinematic && !NearMoving(c))) continue;
             _nearby.Clear();
             // PERF: only the layers this one meets; map points and markers by the hundred meet none.
             int layer = c.SceneObject.Layer;
@@ -116,6 +120,17 @@ internal sealed class ContactFinder
                 else if (c.CreationSequence < o.CreationSequence && SweptBoxesMeet(c, o)) Pair(c, o, dt);
             }
         }
+    }
+
+    // PERF: a kinematic body pairs only with moving ones (the guards' capsules, all kinematic, stand among static walls),
+    // so its walk of the tree is skipped unless a moving collider is where the walk would meet it.
+    private bool NearMoving(Collider c)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            if (_physics.Tree.LeafOverlaps(_moving[i].ProxyId, c.SweptMin, c.SweptMax)) return true;
+        }
+        return false;
     }
 
     private static bool SweptBoxesMeet(Collider a, Collider b) =>
