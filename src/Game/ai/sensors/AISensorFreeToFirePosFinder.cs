@@ -4,6 +4,7 @@ using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.AILogic;
 using KorvathTPS.AIMemoryData;
 using KorvathTPS.AIMemoryData.AIInfos;
+using System.Diagnostics.CodeAnalysis;
 
 namespace KorvathTPS.ScriptableTools.AISensors;
 
@@ -92,8 +93,10 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
         }
 
         bool farEnough = Vector3.Distance(guard.Position, e) > invalidateDistToEnemy;
-        bool standing = farEnough && IsPositionValid(guard.Position, guard.Position, e, guard, enemy, false, targetCrouching, out _, float.PositiveInfinity);
-        bool crouched = farEnough && IsPositionValid(guard.Position, guard.Position, e, guard, enemy, true, targetCrouching, out _, float.PositiveInfinity);
+        // PERF: one look for room at the guard's own spot serves both stances.
+        bool room = farEnough && CanStandAt(guard.Position, guard, enemy, float.PositiveInfinity);
+        bool standing = room && HasLineOfFire(guard.Position, guard.Position, e, enemy!, false, targetCrouching, out _);
+        bool crouched = room && HasLineOfFire(guard.Position, guard.Position, e, enemy!, true, targetCrouching, out _);
         ws.SetKey(AIWorldKeys.WSSensor.canFireStanding, FactBoxes.Of(standing));
         ws.SetKey(AIWorldKeys.WSSensor.canFireCrouching, FactBoxes.Of(crouched));
         ws.SetKey(AIWorldKeys.WSAction.atFreeToFirePos, FactBoxes.Of(crouching ? crouched : standing));
@@ -105,17 +108,30 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
         bool isAgentCrouching, bool isTargetcrouching, out float posConfidence, float createTime)
     {
         posConfidence = 0f;
-        if (_physics is null || _found is null || _clock is null) return false;
-        Vector3 aim = enemyPos + Vectors.Up * (capsuleCastStartHeight - (isTargetcrouching ? capsuleCastHeightDecOnCrouch : 0f));
-        if (_clock.Time - createTime > invalidateTime || !EngineObject.Exists(enemyTransform)) return false;
-        if (IsCrowded(tactPosition + Vectors.Up * overlapRadiusMidHeight, agentTransform)) return false;
+        return CanStandAt(tactPosition, agentTransform, enemyTransform, createTime)
+            && HasLineOfFire(agentPosition, tactPosition, enemyPos, enemyTransform, isAgentCrouching, isTargetcrouching, out posConfidence);
+    }
 
+    // The position is still fresh, the target still there, and nothing but the guard stands where it would.
+    private bool CanStandAt(Vector3 tactPosition, Transform agentTransform, [NotNullWhen(true)] Transform? enemyTransform, float createTime)
+    {
+        if (_physics is null || _found is null || _clock is null) return false;
+        if (_clock.Time - createTime > invalidateTime || !EngineObject.Exists(enemyTransform)) return false;
+        return !IsCrowded(tactPosition + Vectors.Up * overlapRadiusMidHeight, agentTransform);
+    }
+
+    // A capsule swept from the muzzle there towards the target's aim point meets the target first; scores the position.
+    private bool HasLineOfFire(Vector3 agentPosition, Vector3 tactPosition, Vector3 enemyPos, Transform enemyTransform, bool isAgentCrouching, bool isTargetcrouching,
+        out float posConfidence)
+    {
+        posConfidence = 0f;
+        Vector3 aim = enemyPos + Vectors.Up * (capsuleCastStartHeight - (isTargetcrouching ? capsuleCastHeightDecOnCrouch : 0f));
         Vector3 dir = (aim - tactPosition).Normalized();
         Vector3 muzzle = tactPosition + Vectors.Up * (capsuleCastStartHeight - (isAgentCrouching ? capsuleCastHeightDecOnCrouch : 0f))
             + dir * capsuleCastAgentToEnemyDirDist;
         Vector3 e1 = muzzle + AISensorCoverFinder.Turn(dir, 90f) * capsuleCastSize;
         Vector3 e2 = muzzle + AISensorCoverFinder.Turn(dir, -90f) * capsuleCastSize;
-        if (!AISensorCoverFinder.CapsuleHits(_physics, e1, e2, capsuleCastRadius, aim, enemyNLevelLayerMask, enemyTransform)) return false;
+        if (!AISensorCoverFinder.CapsuleHits(_physics!, e1, e2, capsuleCastRadius, aim, enemyNLevelLayerMask, enemyTransform)) return false;
 
         posConfidence = 0.5f * AISensorCoverFinder.GetPreferredPosConfidence(tactPosition, aim, preferredFirePosDistanceFromEnemy, maxDistToSetZeroFromEnemyConf)
             + 0.5f * AISensorCoverFinder.GetPreferredPosConfidence(tactPosition, agentPosition, preferredFirePosDistanceFromSelf, maxDistToSetZeroFromSelfConf);

@@ -48,7 +48,7 @@ public sealed class AIWorldState
     public bool HaveKey(string key) => conditions.ContainsKey(key);
 
     public bool CompareKey(string key, object value) =>
-        conditions.TryGetValue(key, out object? stored) && TextOf(stored) == TextOf(value);
+        conditions.TryGetValue(key, out object? stored) && SameText(stored, value);
 
     public string GetValue(string key) => conditions.TryGetValue(key, out object? stored) ? TextOf(stored) : string.Empty;
 
@@ -69,7 +69,7 @@ public sealed class AIWorldState
         foreach (KeyValuePair<string, object> pair in conditions.conditions)
         {
             if (!worldState.conditions.TryGetValue(pair.Key, out object? stored)) return false;
-            if (TextOf(stored) != TextOf(pair.Value)) return false;
+            if (!SameText(stored, pair.Value)) return false;
         }
         return true;
     }
@@ -84,6 +84,9 @@ public sealed class AIWorldState
     public static string TextOf(object value) =>
         // PERF: the runtime may drop its own enum-name cache at a collection, so enum names are kept here.
         value is Enum ? s_enumTexts.GetOrAdd(value, static v => v.ToString() ?? string.Empty) : value.ToString() ?? string.Empty;
+
+    // PERF: most facts hold the shared boxes of their values, and one object has one text.
+    private static bool SameText(object a, object b) => ReferenceEquals(a, b) || TextOf(a) == TextOf(b);
 
     private static string PairText(string key, object value) => "[" + key + ", " + TextOf(value) + "]";
 }
