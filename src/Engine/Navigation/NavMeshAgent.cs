@@ -19,6 +19,14 @@ public sealed class NavMeshAgent : Behaviour
     private bool _updatePosition = true;
 
     [NonSerialized] private readonly NavMeshPath _path = new();
+    // PERF: what the path was last searched for. Asked again from the same spot to the same destination (a guard renews
+    // its destination every frame, often before it has moved), the search would find what the path still holds.
+    [NonSerialized] private NavMesh? _searchedOn;
+    [NonSerialized] private Vector3 _searchedFrom;
+    [NonSerialized] private Vector3 _searchedTo;
+    [NonSerialized] private float _searchedSnap;
+    [NonSerialized] private int _searchedVersion = -1;
+    [NonSerialized] private bool _searchFound;
     [NonSerialized] private NavMesh? _placedOn;
     [NonSerialized] private Vector3 _position;
     [NonSerialized] private Vector3 _velocity;
@@ -243,7 +251,7 @@ public sealed class NavMeshAgent : Behaviour
 
     private bool Plan(NavMesh mesh)
     {
-        if (!mesh.CalculatePath(_position, _destination, _path, MathF.Max(_height, 1f)))
+        if (!Search(mesh))
         {
             ResetPath();
             return false;
@@ -251,6 +259,20 @@ public sealed class NavMeshAgent : Behaviour
         _hasPath = true;
         _corner = _path.CornerList.Count > 1 ? 1 : 0;
         return true;
+    }
+
+    private bool Search(NavMesh mesh)
+    {
+        float snap = MathF.Max(_height, 1f);
+        if (_searchedOn == mesh && _searchedFrom == _position && _searchedTo == _destination && _searchedSnap == snap && _searchedVersion == _path.Version)
+            return _searchFound;
+        _searchFound = mesh.CalculatePath(_position, _destination, _path, snap);
+        _searchedOn = mesh;
+        _searchedFrom = _position;
+        _searchedTo = _destination;
+        _searchedSnap = snap;
+        _searchedVersion = _path.Version;
+        return _searchFound;
     }
 
     private void MoveOver(NavMesh mesh, Vector3 target)

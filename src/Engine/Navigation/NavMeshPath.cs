@@ -21,8 +21,12 @@ public sealed class NavMeshPath
         }
     }
 
+    /// <summary>Bumped at every clear, so also at every search that fills the path anew.</summary>
+    internal int Version { get; private set; }
+
     public void Clear()
     {
+        Version++;
         CornerList.Clear();
         Status = NavMeshPathStatus.Invalid;
     }

@@ -79,6 +79,27 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
+    public void The_same_destination_asked_again_gets_the_whole_path_whatever_happened_to_it_meanwhile()
+    {
+        var (_, agent) = Room(new Vector3(2, 0, 5));
+        Assert.True(agent.SetDestination(new Vector3(18, 0, 5)));
+        Vector3[] corners = [.. agent.Path.Corners];
+        Assert.True(corners.Length > 2, "round the pillar");
+
+        Assert.True(agent.SetDestination(new Vector3(18, 0, 5)));
+        Assert.Equal(corners, agent.Path.Corners);
+
+        // Emptied by a script, or dropped: asked again from the same spot, the path is searched anew.
+        agent.Path.Clear();
+        Assert.True(agent.SetDestination(new Vector3(18, 0, 5)));
+        Assert.Equal(corners, agent.Path.Corners);
+        agent.ResetPath();
+        Assert.True(agent.SetDestination(new Vector3(18, 0, 5)));
+        Assert.Equal(corners, agent.Path.Corners);
+        Assert.Equal(NavMeshPathStatus.Complete, agent.PathStatus);
+    }
+
+    [Fact]
     public void An_agent_off_the_mesh_or_without_one_cannot_take_a_destination()
     {
         var world = new TestWorld();
