@@ -5,15 +5,17 @@ namespace Engine.Physics;
 /// <summary>
 /// Broad phase: a dynamic tree of fattened boxes around colliders, kept balanced by rotations. A collider that moves
 /// within its fat box costs nothing; one that leaves it is re-inserted. Every node knows the layers below it, so a
-/// query for some layers skips whole branches of others.
+/// query for some layers skips whole branches of others; split by layer, each layer has a tree of its own, and a query
+/// never walks the others.
 /// </summary>
 internal sealed class AabbTree
 {
     private const float Margin = 0.1f;
 
+    private readonly bool _splitByLayer;
+    private readonly int[] _roots = new int[32];
     private Node[] _nodes = new Node[64];
     private int[] _stack = new int[64];
-    private int _root = -1;
     private int _free = -1;
     private int _used;
 
@@ -27,9 +29,17 @@ internal sealed class AabbTree
         public int Height;
         // The layers of the colliders below, one bit each.
         public uint Layers;
+        // The tree the node is in: its layer when split by layer, else 0.
+        public int Tree;
         public Collider? Item;
 
         public readonly bool IsLeaf => Left < 0;
+    }
+
+    public AabbTree(bool splitByLayer)
+    {
+        _splitByLayer = splitByLayer;
+        Array.Fill(_roots, -1);
     }
 
     public int Insert(Collider item, Bounds tight)
@@ -41,6 +51,7 @@ internal sealed class AabbTree
         n.Item = item;
         n.Height = 0;
         n.Layers = LayerOf(item);
+        n.Tree = TreeOf(item);
         InsertLeaf(leaf);
         return leaf;
     }
@@ -53,7 +64,7 @@ internal sealed class AabbTree
 
     /// <summary>
     /// Re-inserts the leaf when its collider left the fat box, or when the box grew far too big for it; takes up a
-    /// change of the collider's layer.
+    /// change of the collider's layer (split by layer, by moving the leaf to the layer's tree).
     /// </summary>
     public void Move(int leaf, Bounds tight) => Move(leaf, tight.Min, tight.Max);
 
@@ -62,6 +73,17 @@ internal sealed class AabbTree
     {
         ref Node n = ref _nodes[leaf];
         uint layers = LayerOf(n.Item!);
+        if (layers != n.Layers && _splitByLayer)
+        {
+            RemoveLeaf(leaf);
+            n = ref _nodes[leaf];
+            n.Layers = layers;
+            n.Tree = TreeOf(n.Item!);
+            n.Min = min - new Vector3(Margin);
+            n.Max = max + new Vector3(Margin);
+            InsertLeaf(leaf);
+            return;
+        }
         if (layers != n.Layers)
         {
             n.Layers = layers;
@@ -82,9 +104,22 @@ internal sealed class AabbTree
     /// <summary>Adds every collider on one of <paramref name="layers"/> whose fat box overlaps [min, max].</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results, uint layers = uint.MaxValue)
     {
-        if (_root < 0) return;
+        if (!_splitByLayer)
+        {
+            Query(_roots[0], min, max, results, layers);
+            return;
+        }
+        for (int layer = 0; layers != 0; layer++, layers >>= 1)
+        {
+            if ((layers & 1) != 0) Query(_roots[layer], min, max, results, 1u << layer);
+        }
+    }
+
+    private void Query(int root, Vector3 min, Vector3 max, List<Collider> results, uint layers)
+    {
+        if (root < 0) return;
         int top = 0;
-        _stack[top++] = _root;
+        _stack[top++] = root;
         while (top > 0)
         {
             int id = _stack[--top];
@@ -113,11 +148,24 @@ internal sealed class AabbTree
     /// </summary>
     public void QueryRay(Vector3 origin, Vector3 dir, float maxDistance, float inflate, List<Collider> results, uint layers = uint.MaxValue)
     {
-        if (_root < 0) return;
         Vector3 grow = new(inflate);
         Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        if (!_splitByLayer)
+        {
+            QueryRay(_roots[0], origin, dir, inv, maxDistance, grow, results, layers);
+            return;
+        }
+        for (int layer = 0; layers != 0; layer++, layers >>= 1)
+        {
+            if ((layers & 1) != 0) QueryRay(_roots[layer], origin, dir, inv, maxDistance, grow, results, 1u << layer);
+        }
+    }
+
+    private void QueryRay(int root, Vector3 origin, Vector3 dir, Vector3 inv, float maxDistance, Vector3 grow, List<Collider> results, uint layers)
+    {
+        if (root < 0) return;
         int top = 0;
-        _stack[top++] = _root;
+        _stack[top++] = root;
         while (top > 0)
         {
             int id = _stack[--top];
@@ -135,6 +183,8 @@ internal sealed class AabbTree
     }
 
     private static uint LayerOf(Collider c) => 1u << c.SceneObject.Layer;
+
+    private int TreeOf(Collider c) => _splitByLayer ? c.SceneObject.Layer : 0;
 
     private void RefitLayers(int index)
     {
@@ -197,14 +247,15 @@ internal sealed class AabbTree
 
     private void InsertLeaf(int leaf)
     {
-        if (_root < 0)
+        int tree = _nodes[leaf].Tree;
+        if (_roots[tree] < 0)
         {
-            _root = leaf;
+            _roots[tree] = leaf;
             _nodes[leaf].Parent = -1;
             return;
         }
         Vector3 lmin = _nodes[leaf].Min, lmax = _nodes[leaf].Max;
-        int index = _root;
+        int index = _roots[tree];
         while (!_nodes[index].IsLeaf)
         {
             ref Node n = ref _nodes[index];
@@ -226,11 +277,12 @@ internal sealed class AabbTree
         p.Min = Vector3.Min(lmin, _nodes[sibling].Min);
         p.Max = Vector3.Max(lmax, _nodes[sibling].Max);
         p.Height = _nodes[sibling].Height + 1;
+        p.Tree = tree;
         p.Left = sibling;
         p.Right = leaf;
         _nodes[sibling].Parent = newParent;
         _nodes[leaf].Parent = newParent;
-        if (oldParent < 0) _root = newParent;
+        if (oldParent < 0) _roots[tree] = newParent;
         else if (_nodes[oldParent].Left == sibling) _nodes[oldParent].Left = newParent;
         else _nodes[oldParent].Right = newParent;
 
@@ -246,9 +298,10 @@ internal sealed class AabbTree
 
     private void RemoveLeaf(int leaf)
     {
-        if (leaf == _root)
+        int tree = _nodes[leaf].Tree;
+        if (leaf == _roots[tree])
         {
-            _root = -1;
+            _roots[tree] = -1;
             return;
         }
         int parent = _nodes[leaf].Parent;
@@ -256,7 +309,7 @@ internal sealed class AabbTree
         int sibling = _nodes[parent].Left == leaf ? _nodes[parent].Right : _nodes[parent].Left;
         if (grand < 0)
         {
-            _root = sibling;
+            _roots[tree] = sibling;
             _nodes[sibling].Parent = -1;
         }
         else
@@ -306,7 +359,7 @@ internal sealed class AabbTree
         nu.Left = a;
         nu.Parent = _nodes[a].Parent;
         _nodes[a].Parent = up;
-        if (nu.Parent < 0) _root = up;
+        if (nu.Parent < 0) _roots[nu.Tree] = up;
         else if (_nodes[nu.Parent].Left == a) _nodes[nu.Parent].Left = up;
         else _nodes[nu.Parent].Right = up;
 

@@ -83,8 +83,13 @@ public abstract class Collider : Behaviour
     [field: NonSerialized]
     internal Bounds ShapeBounds { get; private set; }
 
+    /// <summary>The collider's leaf in the contacts' broad phase.</summary>
     [field: NonSerialized]
     internal int ProxyId { get; set; } = -1;
+
+    /// <summary>The collider's leaf in the queries' broad phase.</summary>
+    [field: NonSerialized]
+    internal int QueryProxyId { get; set; } = -1;
 
     /// <summary>The object's layer as of the last sync.</summary>
     [field: NonSerialized]

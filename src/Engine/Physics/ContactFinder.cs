@@ -103,7 +103,7 @@ internal sealed class ContactFinder
             Vector3 reach = new(ContactOffset);
             c.SweptMin = Vector3.Min(bounds.Min, bounds.Min + move) - reach - turn;
             c.SweptMax = Vector3.Max(bounds.Max, bounds.Max + move) + reach + turn;
-            _physics.Tree.Move(c.ProxyId, c.SweptMin, c.SweptMax);
+            _physics.ContactTree.Move(c.ProxyId, c.SweptMin, c.SweptMax);
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -112,7 +112,7 @@ internal sealed class ContactFinder
             _nearby.Clear();
             // PERF: only the layers this one meets; map points and markers by the hundred meet none.
             int layer = c.SceneObject.Layer;
-            _physics.Tree.Query(c.SweptMin, c.SweptMax, _nearby, _physics.TouchedLayers(layer));
+            _physics.ContactTree.Query(c.SweptMin, c.SweptMax, _nearby, _physics.TouchedLayers(layer));
             foreach (Collider o in _nearby)
             {
                 if (o == c || o.IsTrigger || o.Body == c.Body || _physics.IgnoresCollision(layer, o.SceneObject.Layer)) continue;
@@ -128,7 +128,7 @@ internal sealed class ContactFinder
     {
         for (int i = 0; i < _moving.Count; i++)
         {
-            if (_physics.Tree.LeafOverlaps(_moving[i].ProxyId, c.SweptMin, c.SweptMax)) return true;
+            if (_physics.ContactTree.LeafOverlaps(_moving[i].ProxyId, c.SweptMin, c.SweptMax)) return true;
         }
         return false;
     }

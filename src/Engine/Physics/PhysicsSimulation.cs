@@ -192,7 +192,7 @@ internal sealed class PhysicsSimulation
                 max = Vector3.Max(max, next.ShapeBounds.Max);
             }
             _nearby.Clear();
-            _physics.Tree.Query(min, max, _nearby, layers);
+            _physics.QueryTree.Query(min, max, _nearby, layers);
             for (; i < end; i++) TouchNearby(triggers[i], layer);
         }
     }
@@ -202,7 +202,7 @@ internal sealed class PhysicsSimulation
         Bounds bounds = t.ShapeBounds;
         foreach (Collider o in _nearby)
         {
-            if (o == t || !_physics.Tree.LeafOverlaps(o.ProxyId, bounds.Min, bounds.Max) || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)
+            if (o == t || !_physics.QueryTree.LeafOverlaps(o.QueryProxyId, bounds.Min, bounds.Max) || (t.Body is null && o.Body is null) || o.Body == t.Body || (o.IsTrigger && o.CreationSequence < t.CreationSequence)
                 || _physics.IgnoresCollision(layer, o.SceneObject.Layer) || Apart(bounds, o.ShapeBounds)
                 || ShapeMath.Gap(t.Shape, o.Shape) > 0f) continue;
             if (t.CreationSequence < o.CreationSequence) _events.Touch(t, o, true);

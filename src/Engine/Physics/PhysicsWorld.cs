@@ -16,7 +16,11 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<CharacterJoint> _joints = new();
-    private readonly AabbTree _tree = new();
+    // PERF: queries walk a tree per layer (a level's map points by the hundred crowd every walk of a shared one); the
+    // step's contacts keep the shared tree, as the order in which its walks meet pairs is the order the solver takes
+    // them in.
+    private readonly AabbTree _contactTree = new(splitByLayer: false);
+    private readonly AabbTree _queryTree = new(splitByLayer: true);
     private readonly uint[] _ignoredPairs = new uint[32];
     private readonly List<Collider> _candidates = new();
     private readonly List<float> _entries = new();
@@ -71,7 +75,11 @@ public sealed class PhysicsWorld
 
     internal List<CharacterJoint> Joints => _joints;
 
-    internal AabbTree Tree => _tree;
+    /// <summary>The broad phase of the step's contacts: the swept boxes of the bodies' colliders.</summary>
+    internal AabbTree ContactTree => _contactTree;
+
+    /// <summary>The broad phase of queries and triggers.</summary>
+    internal AabbTree QueryTree => _queryTree;
 
     // Layer collision matrix (contacts and triggers only; queries use masks).
 
@@ -203,7 +211,8 @@ public sealed class PhysicsWorld
         _colliders.Insert(at, c);
         c.RefreshShape();
         c.SyncedLayer = c.SceneObject.Layer;
-        c.ProxyId = _tree.Insert(c, c.ShapeBounds);
+        c.ProxyId = _contactTree.Insert(c, c.ShapeBounds);
+        c.QueryProxyId = _queryTree.Insert(c, c.ShapeBounds);
         c.Transform.AddCollider(c);
         AwaitAttachment(c);
         _stepListsDirty = true;
@@ -214,8 +223,10 @@ public sealed class PhysicsWorld
         if (c.ProxyId < 0) return;
         _colliders.Remove(c);
         c.Transform.RemoveCollider(c);
-        _tree.Remove(c.ProxyId);
+        _contactTree.Remove(c.ProxyId);
+        _queryTree.Remove(c.QueryProxyId);
         c.ProxyId = -1;
+        c.QueryProxyId = -1;
         c.Body?.RemoveCollider(c);
         c.Body = null;
         _stepListsDirty = true;
@@ -276,7 +287,8 @@ public sealed class PhysicsWorld
                 c.SyncedLayer = c.SceneObject.Layer;
                 _stepListsDirty = true;
             }
-            _tree.Move(c.ProxyId, c.ShapeBounds);
+            _contactTree.Move(c.ProxyId, c.ShapeBounds);
+            _queryTree.Move(c.QueryProxyId, c.ShapeBounds);
         }
         _unsynced.Clear();
     }
@@ -360,7 +372,7 @@ public sealed class PhysicsWorld
         // A capsule sweeps like a sphere around its centre that covers both ends.
         Vector3 mid = (probe.P0 + probe.P1) * 0.5f;
         float reach = probe.Radius + Vector3.Distance(probe.P0, probe.P1) * 0.5f;
-        _tree.QueryRay(mid, dir, maxDistance, reach, _candidates, (uint)layerMask);
+        _queryTree.QueryRay(mid, dir, maxDistance, reach, _candidates, (uint)layerMask);
     }
 
     private bool CastOne(Collider c, in Probe probe, Vector3 dir, float maxDistance, out RaycastHit hit)
@@ -470,7 +482,7 @@ public sealed class PhysicsWorld
         else
         {
             Bounds b = shape.Bounds;
-            _tree.Query(b.Min, b.Max, _candidates, (uint)layerMask);
+            _queryTree.Query(b.Min, b.Max, _candidates, (uint)layerMask);
         }
         foreach (Collider c in _candidates)
         {
