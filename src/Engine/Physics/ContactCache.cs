@@ -12,24 +12,17 @@ internal sealed class ContactCache
     private const float MatchDistance = 0.02f;
     private const float MatchFacing = 0.95f;
 
-    private readonly Dictionary<long, Entry> _entries = new();
-    private readonly Stack<Entry> _pool = new();
-    private readonly List<long> _stale = new();
-    private int _step;
+    private readonly PairRecords<Entry> _entries = new();
 
-    public void BeginStep() => _step++;
+    public void BeginStep() => _entries.BeginStep();
 
     /// <summary>The pair's entry for this step, made when new; one look-up serves the warm start and the keeping.</summary>
     public Entry Claim(long pair)
     {
-        if (!_entries.TryGetValue(pair, out Entry? e))
-        {
-            e = _pool.Count > 0 ? _pool.Pop() : new Entry();
-            e.Count = 0;
-            _entries.Add(pair, e);
-        }
-        e.Fresh = e.Step == _step - 1;
-        e.Step = _step;
+        Entry e = _entries.GetOrAdd(pair, out bool made);
+        if (made) e.Count = 0;
+        e.Fresh = e.Step == _entries.Step - 1;
+        e.Step = _entries.Step;
         return e;
     }
 
@@ -71,25 +64,11 @@ internal sealed class ContactCache
     }
 
     /// <summary>Forgets pairs that were not in contact in this step.</summary>
-    public void EndStep()
-    {
-        _stale.Clear();
-        foreach (KeyValuePair<long, Entry> entry in _entries)
-        {
-            if (entry.Value.Step != _step) _stale.Add(entry.Key);
-        }
-        foreach (long key in _stale)
-        {
-            if (_entries.Remove(key, out Entry? e)) _pool.Push(e);
-        }
-        _stale.Clear();
-    }
+    public void EndStep() => _entries.EndStep();
 
     /// <summary>A pair's points and impulses as of the last step it was in contact.</summary>
-    internal sealed class Entry
+    internal sealed class Entry : PairRecord
     {
-        public int Step { get; set; }
-
         /// <summary>Held the last step's points: they may warm-start this step.</summary>
         public bool Fresh { get; set; }
 

@@ -7,58 +7,37 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactMemo
 {
-    private readonly Dictionary<long, Entry> _entries = new();
-    private readonly Stack<Entry> _pool = new();
-    private readonly List<long> _stale = new();
-    private int _step;
+    private readonly PairRecords<Entry> _entries = new();
 
-    public void BeginStep() => _step++;
+    public void BeginStep() => _entries.BeginStep();
 
     /// <summary>Fills <paramref name="m"/> with the pair's points of the last step when its shapes are exactly the same.</summary>
     public bool TryRecall(long pair, in WorldShape a, in WorldShape b, ContactManifold m)
     {
-        if (!_entries.TryGetValue(pair, out Entry? e) || e.Step != _step - 1 || !Same(e.A, a) || !Same(e.B, b)) return false;
-        e.Step = _step;
+        if (!_entries.TryGet(pair, out Entry? e) || e.Step != _entries.Step - 1 || !Same(e.A, a) || !Same(e.B, b)) return false;
+        e.Step = _entries.Step;
         m.CopyFrom(e.Points);
         return true;
     }
 
     public void Keep(long pair, in WorldShape a, in WorldShape b, ContactManifold m)
     {
-        if (!_entries.TryGetValue(pair, out Entry? e))
-        {
-            e = _pool.Count > 0 ? _pool.Pop() : new Entry();
-            _entries.Add(pair, e);
-        }
-        e.Step = _step;
+        Entry e = _entries.GetOrAdd(pair, out _);
+        e.Step = _entries.Step;
         e.A = a;
         e.B = b;
         e.Points.CopyFrom(m);
     }
 
     /// <summary>Forgets pairs that did not stand still in this step.</summary>
-    public void EndStep()
-    {
-        _stale.Clear();
-        foreach (KeyValuePair<long, Entry> entry in _entries)
-        {
-            if (entry.Value.Step != _step) _stale.Add(entry.Key);
-        }
-        foreach (long key in _stale)
-        {
-            if (_entries.Remove(key, out Entry? e)) _pool.Push(e);
-        }
-        _stale.Clear();
-    }
+    public void EndStep() => _entries.EndStep();
 
     private static bool Same(in WorldShape x, in WorldShape y) =>
         x.Kind == y.Kind && x.P0 == y.P0 && x.P1 == y.P1 && x.Radius == y.Radius && x.Center == y.Center && x.Rotation == y.Rotation
         && x.HalfExtents == y.HalfExtents;
 
-    private sealed class Entry
+    private sealed class Entry : PairRecord
     {
-        public int Step { get; set; }
-
         public WorldShape A { get; set; }
 
         public WorldShape B { get; set; }
