@@ -19,13 +19,13 @@ public static class LevelEightScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Vault",
             Type = LevelType.MelleCombat,
             Objective = LevelCompleteCondition.None,
-            Hints = [DoorCharge.Hint, .. LevelSpec.DefaultHints],
+            Hints = [DoorCharge.Hint, .. LevelPlan.DefaultHints],
         });
         level.Ground(new Vector3(0f, 0f, 8f), new Vector2(12f, 24f));
         SceneObject canvas = level.Screens.SceneObject;

@@ -34,7 +34,7 @@ public static class LevelEighteenScene
         PlayerThrowables throwables = PlayerThrowables.Of(world);
         // The log tells where each bomb lands and goes off.
         PlayerSceneGrenades.Report(throwables);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Quarry",
@@ -45,7 +45,7 @@ public static class LevelEighteenScene
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
             Throwables = throwables.Bags(frags: 0, sticky: 3),
-            Hints = ["Look up to throw far, down to throw short.", LevelSpec.CoinsHint],
+            Hints = ["Look up to throw far, down to throw short.", LevelPlan.CoinsHint],
         });
         var guards = new LevelGuards(level);
         ShooterBehaviour west = guards.Place("Quarry Guard West", new Vector3(-5f, 0f, 3f), 0f);

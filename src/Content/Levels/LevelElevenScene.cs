@@ -18,7 +18,7 @@ public static class LevelElevenScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "Supermarket",
@@ -26,7 +26,7 @@ public static class LevelElevenScene
             Objective = LevelCompleteCondition.CashCollected,
             Cash = 2 * Takings,
             Hammer = true,
-            Hints = ["Switch to the hammer with the weapon button; three blows break a register.", .. LevelSpec.DefaultHints],
+            Hints = ["Switch to the hammer with the weapon button; three blows break a register.", .. LevelPlan.DefaultHints],
         });
         level.Ground(new Vector3(0f, 0f, 5f), new Vector2(14f, 16f));
         LevelPieces.NavFloor(world, new Vector2(-6.5f, -2.5f), new Vector2(6.5f, 12f));

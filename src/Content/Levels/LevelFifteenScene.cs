@@ -16,7 +16,7 @@ public static class LevelFifteenScene
     {
         GuardYard.Build(world, GuardLayers.Of(world));
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Compound",
@@ -25,7 +25,7 @@ public static class LevelFifteenScene
             PlayerStart = new Vector3(0f, 0f, -7f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
-            Hints = ["Guards in cover peek over the wall before they fire: that is when to shoot.", LevelSpec.CoinsHint],
+            Hints = ["Guards in cover peek over the wall before they fire: that is when to shoot.", LevelPlan.CoinsHint],
         });
         var guards = new LevelGuards(level);
         guards.Place("Guard West", GuardYard.WestRoute[0], 0f, GuardYard.WestRoute);

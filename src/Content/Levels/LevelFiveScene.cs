@@ -18,13 +18,13 @@ public static class LevelFiveScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "Training Yard",
             Type = LevelType.MelleCombat,
             Objective = LevelCompleteCondition.None,
-            Hints = ["Only push while the warden looks away.", .. LevelSpec.DefaultHints],
+            Hints = ["Only push while the warden looks away.", .. LevelPlan.DefaultHints],
         });
         level.Ground(new Vector3(0f, 0f, 6f), new Vector2(20f, 20f));
         LevelPieces.NavFloor(world, new Vector2(-9f, -3f), new Vector2(9f, 15f));

@@ -18,7 +18,7 @@ public static class LevelFourScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "Rain Yard",
@@ -26,7 +26,7 @@ public static class LevelFourScene
             Objective = LevelCompleteCondition.None,
             Rain = true,
             PlayerStart = new Vector3(1.5f, 0f, 0f),
-            Hints = ["Crouch and creep: the searchlight only sees what moves or stands tall.", .. LevelSpec.DefaultHints],
+            Hints = ["Crouch and creep: the searchlight only sees what moves or stands tall.", .. LevelPlan.DefaultHints],
         });
         level.Ground(new Vector3(0f, 0f, 18f), new Vector2(10f, 44f));
         LevelPieces.NavFloor(world, new Vector2(-4.5f, -3f), new Vector2(4.5f, 39f));

@@ -18,7 +18,7 @@ public static class LevelFourteenScene
     {
         GuardYard.Build(world, GuardLayers.Of(world));
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Switch",
@@ -28,7 +28,7 @@ public static class LevelFourteenScene
             PlayerStart = new Vector3(0f, 0f, -13f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(60, 0, 0),
-            Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", LevelSpec.CoinsHint],
+            Hints = ["Take the lookout's rifle: the rest of the compound is a gunfight.", LevelPlan.CoinsHint],
         });
         GameManager hub = level.Hub;
 

@@ -17,7 +17,7 @@ public static class LevelNineScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Informant",

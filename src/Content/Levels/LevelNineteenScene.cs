@@ -30,7 +30,7 @@ public static class LevelNineteenScene
         GuardYard.Build(world, GuardLayers.Of(world), s_docks);
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
         var start = new Vector3(0f, 0f, -7f);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Docks",
@@ -40,7 +40,7 @@ public static class LevelNineteenScene
             PlayerStart = start,
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
-            Hints = ["Lights and cameras see a standing shooter: keep out of their beams.", LevelSpec.CoinsHint],
+            Hints = ["Lights and cameras see a standing shooter: keep out of their beams.", LevelPlan.CoinsHint],
         });
         LevelPieces.Searchlight(level, "Dock Searchlight", new Vector3(7f, 0f, -8f), new Vector3(3f, 3f, 6f), 30f, 4f);
         LevelPieces.Searchlight(level, "Gate Camera", new Vector3(-7f, 0f, -11f), new Vector3(4f, 3f, 4f), 0f, 1f);

@@ -22,7 +22,7 @@ public static class LevelOneScene
     public static void Build(World world)
     {
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Yard",
@@ -30,7 +30,7 @@ public static class LevelOneScene
             Enemies = 3,
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(60, 0, 0),
-            Hints = ["Aim for the head: it takes three times the damage.", LevelSpec.CoinsHint],
+            Hints = ["Aim for the head: it takes three times the damage.", LevelPlan.CoinsHint],
         });
         level.Ground(new Vector3(0f, 0f, 10f), new Vector2(30f, 40f));
 

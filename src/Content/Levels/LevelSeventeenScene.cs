@@ -19,7 +19,7 @@ public static class LevelSeventeenScene
     {
         GuardYard.Build(world, GuardLayers.Of(world));
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Convoy",
@@ -29,7 +29,7 @@ public static class LevelSeventeenScene
             PlayerStart = new Vector3(0f, 0f, -13f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(90, 0, 0),
-            Hints = ["A gunner's aim on a hostage sends her running: do not hit her.", LevelSpec.CoinsHint],
+            Hints = ["A gunner's aim on a hostage sends her running: do not hit her.", LevelPlan.CoinsHint],
         });
         GameManager hub = level.Hub;
 

@@ -16,13 +16,13 @@ public static class LevelSixScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Cellar",
             Type = LevelType.MelleCombat,
             Objective = LevelCompleteCondition.None,
-            Hints = ["Hold the cut until the wire parts; let go early and it stays whole.", .. LevelSpec.DefaultHints],
+            Hints = ["Hold the cut until the wire parts; let go early and it stays whole.", .. LevelPlan.DefaultHints],
         });
         level.Ground(new Vector3(0f, 0f, 4f), new Vector2(8f, 14f));
 

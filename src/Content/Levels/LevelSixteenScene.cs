@@ -31,7 +31,7 @@ public static class LevelSixteenScene
         GuardYard.Build(world, GuardLayers.Of(world), s_safehouse);
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
         var start = new Vector3(0f, 0f, -7f);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Safehouse",
@@ -41,7 +41,7 @@ public static class LevelSixteenScene
             PlayerStart = start,
             Guns = [arsenal.Pistol],
             Ammo = arsenal.Ammo(0, 12, 0),
-            Hints = ["Stand by a gun or a crate and press use to take it.", LevelSpec.CoinsHint],
+            Hints = ["Stand by a gun or a crate and press use to take it.", LevelPlan.CoinsHint],
         });
         PlayerArsenal.LyingGun(world, arsenal.Rifle, start + new Vector3(0.7f, 0.2f, 0.3f));
         SupplyBox crate = LevelPieces.Block(world, "Rifle Crate", start + new Vector3(-1.2f, 0f, 0.2f), new Vector3(0.8f, 0.6f, 0.6f)).AddComponent<SupplyBox>();

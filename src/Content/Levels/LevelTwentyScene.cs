@@ -19,7 +19,7 @@ public static class LevelTwentyScene
     {
         GuardYard.Build(world, GuardLayers.Of(world));
         PlayerArsenal arsenal = PlayerArsenal.Of(world);
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Finale",
@@ -28,7 +28,7 @@ public static class LevelTwentyScene
             PlayerStart = new Vector3(0f, 0f, 1f),
             Guns = [arsenal.Rifle],
             Ammo = arsenal.Ammo(120, 0, 0),
-            Hints = [DoorCharge.Hint, LevelSpec.CoinsHint],
+            Hints = [DoorCharge.Hint, LevelPlan.CoinsHint],
         });
         SceneObject door = LevelPieces.Block(world, "Bunker Door", s_door, new Vector3(3f, 3f, 0.4f));
 

@@ -14,7 +14,7 @@ public static class StuntHarbourScene
     public static void Build(World world)
     {
         Level level = LevelKit.Build(world,
-            LevelSpec.Stunt(Name, "Harbour Run", "Let go of the pedal early: the car rolls on a fair way.", start: new Vector3(-1.5f, 0f, 0f)));
+            LevelPlan.Stunt(Name, "Harbour Run", "Let go of the pedal early: the car rolls on a fair way.", start: new Vector3(-1.5f, 0f, 0f)));
         level.Ground(new Vector3(0f, 0f, 40f), new Vector2(30f, 100f));
         LevelPieces.NavFloor(world, new Vector2(-14f, -8f), new Vector2(14f, 88f));
 

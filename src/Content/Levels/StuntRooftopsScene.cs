@@ -15,7 +15,7 @@ public static class StuntRooftopsScene
     public static void Build(World world)
     {
         Level level = LevelKit.Build(world,
-            LevelSpec.Stunt(Name, "Rooftop Run", "The walk button halves your pace: slow enough to creep under a searchlight."));
+            LevelPlan.Stunt(Name, "Rooftop Run", "The walk button halves your pace: slow enough to creep under a searchlight."));
         level.Ground(new Vector3(3f, 0f, 13f), new Vector2(16f, 34f));
 
         SceneObject stairwell = LevelPieces.Goal(world, "Stairwell", new Vector3(6f, 0f, 27f), new Vector3(3f, 2f, 2f));

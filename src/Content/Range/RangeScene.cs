@@ -34,13 +34,13 @@ public static class RangeScene
         decals.TagList.Add(Surface("Flesh", 0.2f, Mark(world, "Blood", 1f)));
         decals.TagList.Add(Surface("Steel", 1f, Mark(world, "Dent", 8f)));
 
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Range",
             Guns = [arsenal.Rifle, arsenal.Launcher],
             Ammo = arsenal.Ammo(60, 0, 0),
-            Hints = ["Swipe up for the next gun.", .. LevelSpec.DefaultHints],
+            Hints = ["Swipe up for the next gun.", .. LevelPlan.DefaultHints],
         });
         level.Ground(new Vector3(0f, 0f, 20f), new Vector2(40f, 60f));
 

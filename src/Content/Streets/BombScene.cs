@@ -25,7 +25,7 @@ public static class BombScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "Bomb Case",

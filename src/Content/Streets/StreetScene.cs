@@ -16,7 +16,7 @@ public static class StreetScene
 
     public static void Build(World world)
     {
-        Level level = LevelKit.Build(world, new LevelSpec
+        Level level = LevelKit.Build(world, new LevelPlan
         {
             Name = Name,
             Title = "The Street",

@@ -96,7 +96,7 @@ public sealed class LevelKitTests
         w.RunSeconds(1.5f);
 
         Assert.True(ui.loading!.ActiveSelf);
-        Assert.Equal(LevelSpec.DefaultHints[0], ui.loading.Transform.Find("hints/Hint Text")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal(LevelPlan.DefaultHints[0], ui.loading.Transform.Find("hints/Hint Text")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.False(w.Log.Contains("no hints"));
     }
 }

@@ -8,7 +8,7 @@ namespace Content;
 public sealed class Level
 {
     public required World World { get; init; }
-    public required LevelSpec Spec { get; init; }
+    public required LevelPlan Plan { get; init; }
     public required GameManager Hub { get; init; }
     public required UIController Screens { get; init; }
     public required LevelControls Controls { get; init; }
@@ -44,11 +44,11 @@ public sealed class Level
     /// <summary>The melee character the hub swaps in for the player (the character swap), asleep until then.</summary>
     public SceneObject SecondCharacter(string name, Vector3 at, float yaw)
     {
-        SceneObject second = MeleePlayerTemplate.Create(World, name, Controls, Screens, Spec.Hammer);
+        SceneObject second = MeleePlayerTemplate.Create(World, name, Controls, Screens, Plan.Hammer);
         second.Transform.Position = at;
         second.Transform.Rotation = Rotations.Euler(0f, yaw, 0f);
         Hub.player2 = second;
-        Hub.helptransform = LevelPieces.Point(World, "Player Marker", Spec.PlayerStart);
+        Hub.helptransform = LevelPieces.Point(World, "Player Marker", Plan.PlayerStart);
         return second;
     }
 
@@ -60,7 +60,7 @@ public sealed class Level
     public (SceneObject Shooter, Engine.UI.Button Take) ShooterSwitch(string button, Vector3 where)
     {
         SceneObject brawler = Characters[GameManager.CurrentCharacterActive];
-        SceneObject shooter = ShooterCharacter.Create(World, brawler.Name + " (Rifle)", Spec, Hub);
+        SceneObject shooter = ShooterCharacter.Create(World, brawler.Name + " (Rifle)", Plan, Hub);
         // The switch itself hides the brawler's view: the shooter's own must not take its place first.
         shooter.GetComponent<CharacterView>()!.gm = null;
         shooter.Transform.SetParent(brawler.Transform, false);

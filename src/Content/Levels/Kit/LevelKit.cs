@@ -14,25 +14,25 @@ namespace Content;
 /// </summary>
 public static class LevelKit
 {
-    public static Level Build(World world, LevelSpec spec)
+    public static Level Build(World world, LevelPlan plan)
     {
         SceneObject envFx = EnvFx(world);
-        UIController ui = LevelScreens.Build(world, spec, out LevelControls controls);
+        UIController ui = LevelScreens.Build(world, plan, out LevelControls controls);
 
         var gm = new SceneObject(world, GameManager.ObjectName).AddComponent<GameManager>();
-        gm.levelType = spec.Type;
-        gm.levelCompleteCondition = spec.Objective;
-        gm.levelEnemies = spec.Enemies;
-        gm.levelCars = spec.Cars;
-        gm.cashRequired = spec.Cash;
-        gm.rain = spec.Rain;
+        gm.levelType = plan.Type;
+        gm.levelCompleteCondition = plan.Objective;
+        gm.levelEnemies = plan.Enemies;
+        gm.levelCars = plan.Cars;
+        gm.cashRequired = plan.Cash;
+        gm.rain = plan.Rain;
         gm.uicontroller = ui;
         ui.GetComponent<MeleeButtonRelay>()!.gm = gm;
         ui.GetComponent<PlayerReporter>()!.gm = gm;
 
-        bool melee = spec.Type == LevelType.MelleCombat;
+        bool melee = plan.Type == LevelType.MelleCombat;
         // A shooter character brings its own camera rig; a melee one is watched by the level's view.
-        if (melee) gm.player_Cam = MeleeView(world, spec, gm);
+        if (melee) gm.player_Cam = MeleeView(world, plan, gm);
 
         var carCamera = new SceneObject(world, "CarCamera");
         carCamera.AddComponent<Camera>();
@@ -42,7 +42,7 @@ public static class LevelKit
         gm.car_Cam = carCamera;
 
         var minimap = new SceneObject(world, "Minimap Camera");
-        minimap.Transform.Position = spec.PlayerStart + new Vector3(0f, 30f, 0f);
+        minimap.Transform.Position = plan.PlayerStart + new Vector3(0f, 30f, 0f);
         minimap.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         minimap.AddComponent<miniCameraScript>();
         gm.minimapCam = minimap;
@@ -52,28 +52,28 @@ public static class LevelKit
         {
             string name = CharacterRoster.Names[i];
             SceneObject character = melee
-                ? MeleePlayerTemplate.Create(world, name, controls, ui, spec.Hammer)
-                : ShooterCharacter.Create(world, name, spec, gm);
-            character.Transform.Position = spec.PlayerStart;
-            character.Transform.Rotation = Rotations.Euler(0f, spec.PlayerYaw, 0f);
+                ? MeleePlayerTemplate.Create(world, name, controls, ui, plan.Hammer)
+                : ShooterCharacter.Create(world, name, plan, gm);
+            character.Transform.Position = plan.PlayerStart;
+            character.Transform.Rotation = Rotations.Euler(0f, plan.PlayerYaw, 0f);
             characters[i] = character;
         }
         gm.Characters = characters;
 
         return new Level
         {
-            World = world, Spec = spec, Hub = gm, Screens = ui, Controls = controls, Characters = characters,
+            World = world, Plan = plan, Hub = gm, Screens = ui, Controls = controls, Characters = characters,
             CarCamera = carCamera, Minimap = minimap, EnvFx = envFx,
         };
     }
 
-    private static SceneObject MeleeView(World world, LevelSpec spec, GameManager gm)
+    private static SceneObject MeleeView(World world, LevelPlan plan, GameManager gm)
     {
         var view = new SceneObject(world, "Player Camera") { Tag = "MainCamera" };
         view.AddComponent<Camera>();
         view.AddComponent<AudioListener>();
         view.AddComponent<ChaseView>().gm = gm;
-        view.Transform.Position = spec.PlayerStart + new Vector3(0f, 4f, -6f);
+        view.Transform.Position = plan.PlayerStart + new Vector3(0f, 4f, -6f);
         return view;
     }
 

@@ -58,7 +58,7 @@ public static class LevelPieces
     /// <summary>The 3-D arrow over the start and the minimap arrow, both walking the same targets.</summary>
     public static void Arrows(Level level, params SceneObject?[] targets)
     {
-        LookAt arrow = Point(level.World, "Objective Arrow", level.Spec.PlayerStart + new Vector3(0f, 2.5f, 0f)).AddComponent<LookAt>();
+        LookAt arrow = Point(level.World, "Objective Arrow", level.Plan.PlayerStart + new Vector3(0f, 2.5f, 0f)).AddComponent<LookAt>();
         arrow.targets = targets;
         arrow.useArrow = true;
         LookAt2D arrow2D = level.Minimap.CreateChild("Minimap Arrow").AddComponent<LookAt2D>();

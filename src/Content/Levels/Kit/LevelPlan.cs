@@ -5,7 +5,7 @@ using KorvathTPS.Player;
 namespace Content;
 
 /// <summary>What a level tells the kit about itself: its number, kind, objective and where its player starts.</summary>
-public sealed class LevelSpec
+public sealed class LevelPlan
 {
     public const string CoinsHint = "Every completed level pays 500 coins.";
 
@@ -54,7 +54,7 @@ public sealed class LevelSpec
     public string[] Hints { get; init; } = DefaultHints;
 
     /// <summary>A stunt: a melee run with no objective to count, which reaching its goal completes.</summary>
-    public static LevelSpec Stunt(string name, string title, string hint, Vector3 start = default) => new()
+    public static LevelPlan Stunt(string name, string title, string hint, Vector3 start = default) => new()
     {
         Name = name,
         Title = title,

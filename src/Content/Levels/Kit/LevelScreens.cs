@@ -13,7 +13,7 @@ namespace Content;
 /// </summary>
 public static class LevelScreens
 {
-    public static UIController Build(World world, LevelSpec spec, out LevelControls controls)
+    public static UIController Build(World world, LevelPlan plan, out LevelControls controls)
     {
         UIController ui = Canvas(world);
         SceneObject canvas = ui.SceneObject;
@@ -23,14 +23,14 @@ public static class LevelScreens
         ui.InGameUI = canvas.CreateChild("InGameUI");
         ui.people_text_UI = Label(ui.InGameUI, "Kills", ScreenLayout.Kills);
         ui.cash_text_UI = Label(ui.InGameUI, "Cash", ScreenLayout.Cash);
-        if (spec.CountsCars) ui.cars_text_UI = Label(ui.InGameUI, "Cars", ScreenLayout.Cars);
+        if (plan.CountsCars) ui.cars_text_UI = Label(ui.InGameUI, "Cars", ScreenLayout.Cars);
 
         ui.controls = canvas.CreateChild("Controls");
         Button pause = Tap(ui.controls, "Pause Button", ScreenLayout.Pause, ui, nameof(UIController.PauseGame));
         ui.MelleControls = ui.controls.CreateChild("Melee Controls");
-        ui.MelleControls.SetActive(spec.Type == LevelType.MelleCombat);
+        ui.MelleControls.SetActive(plan.Type == LevelType.MelleCombat);
         ui.KorvathShooterControles = ui.controls.CreateChild("Shooter Controls");
-        ui.KorvathShooterControles.SetActive(spec.Type == LevelType.ThirdPersonShooter);
+        ui.KorvathShooterControles.SetActive(plan.Type == LevelType.ThirdPersonShooter);
         SceneObject melee = ui.MelleControls;
         Button attack = Tap(melee, "Attack Button", ScreenLayout.Attack, relay, nameof(MeleeButtonRelay.Attack));
         ui.PunchButton = attack.SceneObject;
@@ -51,7 +51,7 @@ public static class LevelScreens
         Button pushUp = Hidden(Tap(canvas, "Push-up Button", ScreenLayout.PushUp, null, null));
 
         ui.levelTitle = Panel(canvas, "Level Title");
-        Label(ui.levelTitle, "Title").GetComponent<Text>()!.Value = spec.Title;
+        Label(ui.levelTitle, "Title").GetComponent<Text>()!.Value = plan.Title;
         ui.Tutorial_Intro_Panel = Panel(canvas, "Intro Panel");
         ui.FadePanel = Panel(canvas, "Fade Panel");
         ui.PausePanel = Panel(canvas, "Pause Panel");
@@ -80,9 +80,9 @@ public static class LevelScreens
         hintLoading hints = ui.loading.CreateChild("hints").AddComponent<hintLoading>();
         hints.hint_text = Label(hints.SceneObject, "Hint Text");
         hints.isLinear = true;
-        hints.hints = spec.Hints;
+        hints.hints = plan.Hints;
         // The panel opens on the first hint; the later ones follow every few seconds.
-        if (spec.Hints.Length > 0) hints.hint_text.GetComponent<Text>()!.Value = spec.Hints[0];
+        if (plan.Hints.Length > 0) hints.hint_text.GetComponent<Text>()!.Value = plan.Hints[0];
         ui.loading.SetActive(false);
 
         LevelScreenReporter reporter = canvas.AddComponent<LevelScreenReporter>();

@@ -8,16 +8,16 @@ namespace Content;
 /// <summary>A carousel character as the shooter player: the player template under the character's name, asleep with its rig.</summary>
 public static class ShooterCharacter
 {
-    public static SceneObject Create(World world, string name, LevelSpec spec, GameManager gm)
+    public static SceneObject Create(World world, string name, LevelPlan plan, GameManager gm)
     {
         GuardLayers layers = GuardLayers.Of(world);
         SceneObject player = PlayerTemplate.Create(world, new PlayerOptions
         {
-            Position = spec.PlayerStart,
-            Rotation = Rotations.Euler(0f, spec.PlayerYaw, 0f),
-            Guns = spec.Guns,
-            Ammo = spec.Ammo,
-            Throwables = spec.Throwables,
+            Position = plan.PlayerStart,
+            Rotation = Rotations.Euler(0f, plan.PlayerYaw, 0f),
+            Guns = plan.Guns,
+            Ammo = plan.Ammo,
+            Throwables = plan.Throwables,
             Configure = p =>
             {
                 // The log tells what the weapons and throws do.
