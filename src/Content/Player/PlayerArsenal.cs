@@ -56,13 +56,7 @@ public sealed class PlayerArsenal
     public PlayerGunParts Parts { get; }
 
     /// <summary>The arsenal of <paramref name="world"/>, made on first use.</summary>
-    public static PlayerArsenal Of(World world)
-    {
-        if (world.Services.TryGet(out PlayerArsenal arsenal)) return arsenal;
-        arsenal = new PlayerArsenal(world);
-        world.Services.Register(arsenal);
-        return arsenal;
-    }
+    public static PlayerArsenal Of(World world) => world.Services.GetOrAdd(world, static w => new PlayerArsenal(w));
 
     /// <summary>Bags of rifle rounds, pistol rounds and shotgun shells, each carrying up to 100 (types with 0 are left out).</summary>
     public IReadOnlyList<AmmoBag> Ammo(int rifle, int pistol, int shotgun)

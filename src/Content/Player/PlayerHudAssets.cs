@@ -34,13 +34,7 @@ public sealed class PlayerHudAssets
 
     public SceneObject WorldInformationText { get; }
 
-    public static PlayerHudAssets Of(World world)
-    {
-        if (world.Services.TryGet(out PlayerHudAssets assets)) return assets;
-        assets = new PlayerHudAssets(world);
-        world.Services.Register(assets);
-        return assets;
-    }
+    public static PlayerHudAssets Of(World world) => world.Services.GetOrAdd(world, static w => new PlayerHudAssets(w));
 
     private static AnimatorController Digits(string name, string zeroAlphaEvent, int places)
     {

@@ -34,13 +34,7 @@ public sealed class PlayerThrowables
     public SceneObject Sticky { get; }
 
     /// <summary>The throwables of <paramref name="world"/>, made on first use.</summary>
-    public static PlayerThrowables Of(World world)
-    {
-        if (world.Services.TryGet(out PlayerThrowables throwables)) return throwables;
-        throwables = new PlayerThrowables(world);
-        world.Services.Register(throwables);
-        return throwables;
-    }
+    public static PlayerThrowables Of(World world) => world.Services.GetOrAdd(world, static w => new PlayerThrowables(w));
 
     /// <summary>Bags of frags and sticky bombs, each carrying up to 15 (types with 0 are left out).</summary>
     public IReadOnlyList<ThrowableBag> Bags(int frags, int sticky)

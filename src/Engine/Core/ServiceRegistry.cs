@@ -13,6 +13,19 @@ public sealed class ServiceRegistry
 
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
+    /// <summary>
+    /// The world's <typeparamref name="T"/>, made from <paramref name="arg"/> and registered on first use; the maker
+    /// takes its argument so a static lambda serves and a look-up allocates nothing.
+    /// </summary>
+    public T GetOrAdd<T, TArg>(TArg arg, Func<TArg, T> make) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        if (Get<T>() is { } found) return found;
+        T made = make(arg);
+        Register(made);
+        return made;
+    }
+
     public bool TryGet<T>(out T service) where T : class
     {
         T? found = Get<T>();

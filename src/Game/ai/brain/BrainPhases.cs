@@ -11,13 +11,7 @@ public sealed class BrainPhases
 
     private int _handedOut;
 
-    public static BrainPhases Of(World world)
-    {
-        if (world.Services.TryGet(out BrainPhases phases)) return phases;
-        phases = new BrainPhases();
-        world.Services.Register(phases);
-        return phases;
-    }
+    public static BrainPhases Of(World world) => world.Services.GetOrAdd(world, static _ => new BrainPhases());
 
     public float Next()
     {

@@ -24,12 +24,7 @@ public sealed class TouchGestures
     public static TouchGestures For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        TouchGestures? service = world.Services.Get<TouchGestures>();
-        if (service is null)
-        {
-            service = new TouchGestures(world);
-            world.Services.Register(service);
-        }
+        TouchGestures service = world.Services.GetOrAdd(world, static w => new TouchGestures(w));
         service.EnsureRecognizer();
         return service;
     }
