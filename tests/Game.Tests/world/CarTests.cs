@@ -18,7 +18,13 @@ public sealed class CarTests
         var trigger = weapon.AddComponent<SphereCollider>();
         trigger.Radius = 0.3f;
         trigger.IsTrigger = true;
-        weapon.AddComponent<FakeMeleeWeapon>().hitting = hitting;
+        // The hitting window is the melee player's, read through its attack check.
+        PlayerScript script = f.Test.Spawn("Melee Player", new Vector3(0f, 0f, 20f)).AddComponent<PlayerScript>();
+        script.Enabled = false;
+        script.meleeHitting = hitting;
+        var check = weapon.AddComponent<PlayerAttackCheck>();
+        check.hittingObject = PlayerAttackCheck.HittingObject.specialMelee;
+        check.ps = script;
         return weapon;
     }
 
