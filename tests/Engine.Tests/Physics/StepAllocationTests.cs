@@ -89,4 +89,30 @@ public sealed class StepAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(heard.Calls > 0);
     }
+
+    [Fact]
+    public void A_body_made_before_the_steps_allocates_nothing_while_it_falls_and_lands()
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        SceneObject template = scene.World.CreateTemplate("Magazine");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.15f, 0.06f);
+        template.AddComponent<Rigidbody>();
+        var at = new Vector3(0f, 1f, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject warm = scene.World.Instantiate(template, at, Quaternion.Identity);
+            scene.Seconds(1f);
+            scene.World.Destroy(warm);
+            scene.Steps(1);
+        }
+
+        SceneObject made = scene.World.Instantiate(template, at, Quaternion.Identity);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Seconds(1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(made.Transform.Position.Y, 0f, 0.2f);
+    }
 }
