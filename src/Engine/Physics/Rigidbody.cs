@@ -9,7 +9,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
-    [NonSerialized] private readonly List<Collider> _colliders = new();
+    // Sized as the first attach would grow it, so the frame a new body's collider attaches allocates nothing.
+    [NonSerialized] private readonly List<Collider> _colliders = new(4);
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;

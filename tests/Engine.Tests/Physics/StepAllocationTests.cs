@@ -89,4 +89,41 @@ public sealed class StepAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(heard.Calls > 0);
     }
+
+    // A magazine is made with its collider off and dropped later, in a measured frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_made_before_the_steps_allocates_nothing_while_it_falls_and_lands(bool colliderEnabledLater)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        SceneObject template = scene.World.CreateTemplate("Magazine");
+        template.AddComponent<BoxCollider>().Size = new Vector3(0.03f, 0.15f, 0.06f);
+        template.AddComponent<Rigidbody>();
+        var at = new Vector3(0f, 1f, 0f);
+        SceneObject Make()
+        {
+            SceneObject made = scene.World.Instantiate(template, at, Quaternion.Identity);
+            made.GetComponent<BoxCollider>()!.Enabled = !colliderEnabledLater;
+            return made;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject warm = Make();
+            warm.GetComponent<BoxCollider>()!.Enabled = true;
+            scene.Seconds(1f);
+            scene.World.Destroy(warm);
+            scene.Steps(1);
+        }
+
+        SceneObject dropped = Make();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        dropped.GetComponent<BoxCollider>()!.Enabled = true;
+        scene.Seconds(1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(dropped.Transform.Position.Y, 0f, 0.2f);
+    }
 }
