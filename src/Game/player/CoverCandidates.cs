@@ -11,6 +11,14 @@ internal sealed class CoverCandidates
 
     public CoverTargetLogic.SphereTesterClass this[int index] => _items[index];
 
+    /// <summary>Makes records for a search of <paramref name="count"/> candidates ahead of the first such search.</summary>
+    public void Reserve(int count)
+    {
+        _items.EnsureCapacity(count);
+        _spare.EnsureCapacity(count);
+        while (_items.Count + _spare.Count < count) _spare.Add(new CoverTargetLogic.SphereTesterClass());
+    }
+
     public void Add(RaycastHit groundHit, Vector3 normalXDirection, List<CoverTargetLogic.OverlapSphereClass> overlaps)
     {
         CoverTargetLogic.SphereTesterClass item;

@@ -48,6 +48,8 @@ public sealed class CoverTargetLogic : Behaviour
         }
         _scene = new CoverFinderScene(Physics, rayMask, overlapSpheres, afterHitBackDist, minAllowedCameraCoverDistance, camera, player);
         World.Services.Register(_scene);
+        // A search keeps at most one candidate per ray.
+        _candidates.Reserve(Math.Max(1, Math.Max(startRayCountFromCamera, startRayCountFromAround)));
     }
 
     protected override void Update() => UpdateForCovers();

@@ -103,6 +103,9 @@ public sealed class AIBrain
         }
 
         planner = new AIPlanner(actions, AllGoals, log);
+        // PERF: a plan takes each action once at most, so the plan stores have all the room they need before the fight.
+        _planStore.EnsureCapacity(actions.Count);
+        _nextPlanStore.EnsureCapacity(actions.Count);
     }
 
     /// <summary>The running plan; its head is the action being run. Missing until the first plan is installed.</summary>

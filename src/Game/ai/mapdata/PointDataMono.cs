@@ -7,6 +7,9 @@ public sealed class PointDataMono : Behaviour
     public PointHolder pointHolder = new();
     public PointData? pointData;
 
+    // PERF: a guard holds the point once per cover of it at most; room for them all is made before the fight.
+    protected override void Start() => pointHolder.holders.EnsureCapacity(pointData?.possibleCovers?.Count ?? 0);
+
     /// <summary>Ids of the guards holding the point; an id may be held more than once.</summary>
     public sealed class PointHolder
     {

@@ -79,6 +79,9 @@ public abstract class AIMemory
         if (now - _lastListenedFriendsUpdatedAt <= memProps.updateListenedFriendsInterval) return;
         bool first = float.IsNegativeInfinity(_lastListenedFriendsUpdatedAt);
         UpdateListenedFriends();
+        // PERF: the guards listening to this one are, near enough, its own friends: the listener list grows with the
+        // friend list, whose count creeps up all through a fight but whose room grows early, in doublings.
+        _listeners.EnsureCapacity(Friends.Capacity);
         _lastListenedFriendsUpdatedAt = first ? now - friendRefreshPhase * memProps.updateListenedFriendsInterval : now;
     }
 

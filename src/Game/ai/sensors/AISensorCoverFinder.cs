@@ -49,8 +49,10 @@ public sealed class AISensorCoverFinder : AISensorPolling
     [NonSerialized] private AIInfoCoverPosition? _probe;
     // PERF: covers this finder forgot, made anew for the next covers found. The cover manager, which runs after the
     // sensors in the same brain update, lets go of a forgotten cover at once, and a cover an action holds is never
-    // forgotten; a spare is taken no earlier than the finder's next pass.
+    // forgotten; a spare is taken no earlier than the finder's next pass. The first find fills it with as many facts
+    // as memory can hold at once, each with room for its user, so a fight makes none after that.
     [NonSerialized] private readonly List<AIInfoCoverPosition> _spare = new();
+    [NonSerialized] private bool _spareFilled;
 
     public override void OnStart(AIBrain brain)
     {
@@ -255,8 +257,12 @@ public sealed class AISensorCoverFinder : AISensorPolling
                 // PERF: a cover the rescoring below would forget at once is never made, so blocked covers cost nothing each pass.
                 if (WouldBeForgotten(ai, cover, data, targetPos, targetTransform)) continue;
                 AIInfoCoverPosition info = Fact(clock, cover, data);
-                // A fact the full memory refused must not hold the point.
-                if (memory.AddNReturn(info) is null) return true;
+                // A fact the full memory refused must not hold the point; nobody saw it, so it is spare at once.
+                if (memory.AddNReturn(info) is null)
+                {
+                    _spare.Add(info);
+                    return true;
+                }
                 PointMonoOf(data)?.pointHolder.AddUserToPoint(cover.coverUniqueNo);
             }
         }
@@ -266,10 +272,28 @@ public sealed class AISensorCoverFinder : AISensorPolling
     private AIInfoCoverPosition Fact(Clock clock, PointCoverData cover, PointData data)
     {
         bool upPeek = cover.coverHeight < upPeekCrouchMax;
-        if (_spare.Count == 0) return new AIInfoCoverPosition(clock, cover.coverUniqueNo, data, cover.CoverPosition, 0f, cover.CoverNormal, 0f, upPeek, cover.isEdge, cover.coverHeight, cover.isLeftEdge);
+        if (!_spareFilled) FillSpare(clock, cover, data, upPeek);
+        if (_spare.Count == 0) return NewFact(clock, cover, data, upPeek);
         AIInfoCoverPosition fact = _spare[^1];
         _spare.RemoveAt(_spare.Count - 1);
         fact.Reuse(cover.coverUniqueNo, data, cover.CoverPosition, 0f, cover.CoverNormal, 0f, upPeek, cover.isEdge, cover.coverHeight, cover.isLeftEdge);
+        return fact;
+    }
+
+    // Adding stops at ignoreAddingNewCoverOnInfoCount known covers, then adds up to maxCoverAddPerUpdate more.
+    private void FillSpare(Clock clock, PointCoverData cover, PointData data, bool upPeek)
+    {
+        _spareFilled = true;
+        int most = Math.Max(0, ignoreAddingNewCoverOnInfoCount - 1 + maxCoverAddPerUpdate);
+        _spare.EnsureCapacity(most);
+        while (_spare.Count < most) _spare.Add(NewFact(clock, cover, data, upPeek));
+    }
+
+    private static AIInfoCoverPosition NewFact(Clock clock, PointCoverData cover, PointData data, bool upPeek)
+    {
+        var fact = new AIInfoCoverPosition(clock, cover.coverUniqueNo, data, cover.CoverPosition, 0f, cover.CoverNormal, 0f, upPeek, cover.isEdge, cover.coverHeight, cover.isLeftEdge);
+        // The cover actions are its one user.
+        fact.MakeRoomForUsers(1);
         return fact;
     }
 

@@ -37,8 +37,10 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
     [NonSerialized] private readonly List<PointDataMono> _points = new();
     // PERF: facts this finder dropped, made anew for the next spots found. The free-to-fire manager, which runs after the
     // sensors in the same brain update, lets go of a dropped fact at once, and a fact an action holds is never dropped;
-    // a spare is taken no earlier than the finder's next pass.
+    // a spare is taken no earlier than the finder's next pass. The first find fills it with as many facts as memory
+    // can hold at once, each with room for its user, so a fight makes none after that.
     [NonSerialized] private readonly List<AIInfoFreeToFirePos> _spare = new();
+    [NonSerialized] private bool _spareFilled;
     [NonSerialized] private ColliderBuffer? _found;
     [NonSerialized] private PhysicsWorld? _physics;
     [NonSerialized] private SeededRandom? _random;
@@ -169,16 +171,36 @@ public sealed class AISensorFreeToFirePosFinder : AISensorPolling
             Vector3 at = _points[i].Transform.Position;
             // PERF: a position the check below would drop at once is never made, so blocked spots cost nothing each pass.
             if (!IsPositionValid(guard.Position, at, e, guard, enemy, crouching, targetCrouching, out _, now) || Vector3.Distance(at, e) <= invalidateDistToEnemy) continue;
-            memory.Add(Fact(at, _points[i]));
+            AIInfoFreeToFirePos fact = Fact(at, _points[i]);
+            // Nobody saw a fact the full memory refused, so it is spare at once.
+            if (memory.AddNReturn(fact) is null) _spare.Add(fact);
         }
     }
 
     private AIInfoFreeToFirePos Fact(Vector3 at, PointDataMono point)
     {
-        if (_spare.Count == 0) return new AIInfoFreeToFirePos(_clock!, at, 0f, point);
+        if (!_spareFilled) FillSpare(at, point);
+        if (_spare.Count == 0) return NewFact(at, point);
         AIInfoFreeToFirePos fact = _spare[^1];
         _spare.RemoveAt(_spare.Count - 1);
         fact.Reuse(at, 0f, point);
+        return fact;
+    }
+
+    // Adding stops at maxFreeToFirePosInfoOnMem known positions, then adds up to randPointCalcCountPerUpdateAroundAgent more.
+    private void FillSpare(Vector3 at, PointDataMono point)
+    {
+        _spareFilled = true;
+        int most = Math.Max(0, maxFreeToFirePosInfoOnMem - 1 + randPointCalcCountPerUpdateAroundAgent);
+        _spare.EnsureCapacity(most);
+        while (_spare.Count < most) _spare.Add(NewFact(at, point));
+    }
+
+    private AIInfoFreeToFirePos NewFact(Vector3 at, PointDataMono point)
+    {
+        var fact = new AIInfoFreeToFirePos(_clock!, at, 0f, point);
+        // Firing on the move is its one user.
+        fact.MakeRoomForUsers(1);
         return fact;
     }
 }

@@ -72,4 +72,58 @@ public sealed class SensorAllocationTests
         Assert.True(sight.FactOf(target)!.suspicionFirm > 0f);
         Assert.Equal(0, bytes);
     }
+
+    // A guard and its target walk over to a field with more covers and spots than they ever had at once, while
+    // something takes and lets go of every fact found, as the actions do; a small memory refuses most finds.
+    [Theory]
+    [InlineData(150)]
+    [InlineData(3)]
+    public void The_finders_allocate_nothing_when_a_fight_moves_on_to_more_covers_than_ever(int memorySize)
+    {
+        var cover = new CoverRig(seed: 13);
+        cover.Rig.Memory.memProps.maxItemCount = memorySize;
+        int points = 1 << CoverRig.PointLayer;
+        cover.Rig.Sensors.Add(new AISensorCoverFinder { pointLayerMask = points, enemyNLevelLayerMask = cover.FireMask });
+        cover.Rig.Sensors.Add(new AISensorFreeToFirePosFinder { dataPointLayerMask = points, enemyNLevelLayerMask = cover.FireMask, aisNLevelMask = 1, invalidateTime = 0.5f });
+        cover.Rig.Props.sensorUpdatePerFrame = 10;
+        var moved = new Vector3(40f, 0f, 0f);
+        // As many points here as there, so only the facts are new there; all but one cover here face away from the target.
+        for (int i = 0; i < 5; i++)
+        {
+            Vector3 here = new(i * 2f - 4f, 0f, 10f);
+            cover.Point(i, here, new PointCoverData(i == 2 ? -Vector3.UnitZ : Vector3.UnitZ, here, 0.3f) { coverUniqueNo = 100 + i });
+            cover.Point(5 + i, new Vector3(i * 0.6f - 1.2f, 0f, 1f));
+            Vector3 there = moved + here;
+            cover.Point(10 + i, there, CoverRig.Cover(200 + i, there, 0.3f));
+            cover.Point(15 + i, moved + new Vector3(i * 0.6f - 1.2f, 0f, 1f));
+        }
+        cover.Rig.Build();
+
+        void Fight(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                // Kept in sight, as the sight sensor would.
+                cover.TargetFact.Update(cover.Target.Transform.Position, 1f, 1f);
+                cover.Rig.Tick();
+                IReadOnlyList<AIInfo> items = cover.Rig.Memory.Items;
+                for (int i = 0; i < items.Count; i++)
+                {
+                    if (items[i] is not (AIInfoCoverPosition or AIInfoFreeToFirePos)) continue;
+                    items[i].AddUser("Test");
+                    items[i].RemoveUser("Test");
+                }
+            }
+        }
+        Fight(120);
+        Assert.Single(cover.Covers());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        cover.Rig.Guard.Transform.Position += moved;
+        cover.Target.Transform.Position += moved;
+        Fight(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(Math.Min(5, memorySize - 1), cover.Covers().Count(c => c.coverUniqueNo >= 200));
+        Assert.Equal(0, bytes);
+    }
 }

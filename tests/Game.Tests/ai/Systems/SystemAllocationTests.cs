@@ -96,4 +96,44 @@ public sealed class SystemAllocationTests
 
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void A_crowd_gathering_late_round_a_friend_it_never_listened_to_allocates_nothing()
+    {
+        var test = new TestWorld(6);
+        var range = new FakeListenRange();
+        var memories = new List<AIMemoryShooter>();
+        for (int i = 0; i < 19; i++)
+        {
+            SceneObject guard = test.Spawn($"Guard {i}", Vector3.Zero);
+            guard.AddComponent<Health>();
+            var memory = new AIMemoryShooter(guard, new AIMemoryProps { maxListenedFriends = 8, updateListenedFriendsInterval = 0f }, range);
+            guard.AddComponent<SharedProps>().memory = memory;
+            range.colliders.Add(guard);
+            memories.Add(memory);
+        }
+        // The first guard stands alone; the rest huddle in range of it, each nearer its own than it, so none listens to it.
+        for (int i = 1; i < memories.Count; i++) memories[i].Owner.Transform.Position = new Vector3(20f + i % 3, 0f, i / 3);
+
+        void Refresh(int rounds)
+        {
+            for (int round = 0; round < rounds; round++)
+            {
+                test.World.Tick(TestWorld.Frame);
+                foreach (AIMemoryShooter memory in memories) memory.Update();
+            }
+        }
+        Refresh(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Now they ring it, its nearest but for their two neighbours on either side: all of them listen to it.
+        for (int i = 1; i < memories.Count; i++)
+        {
+            float angle = MathF.Tau * i / (memories.Count - 1);
+            memories[i].Owner.Transform.Position = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 10f;
+        }
+        Refresh(5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+    }
 }

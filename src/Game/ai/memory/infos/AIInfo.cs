@@ -49,6 +49,9 @@ public abstract class AIInfo
 
     public void AddUser(string _id) => (users ??= new List<string>()).Add(_id);
 
+    /// <summary>Makes the user list ahead of the first user, for a fact its finder keeps to reuse.</summary>
+    public void MakeRoomForUsers(int count) => users ??= new List<string>(count);
+
     public void RemoveUser(string _id) => users?.Remove(_id);
 
     public virtual void UpdateOverallConfidence()
