@@ -22,9 +22,9 @@ public abstract class AIAction : ScriptableTool
     public AIWorldState sensorPreCons = new();
 
     // PERF: an action posts the same kind of request each time it starts; the executors copy what they need and take
-    // it off the board, so one request per action, filled anew, serves every start.
-    [NonSerialized] private AIBBDAnimate? _animate;
-    [NonSerialized] private AIBBDMoveToPosition? _moveTo;
+    // it off the board, so one request per action, made with it and filled anew, serves every start.
+    [NonSerialized] private readonly AIBBDAnimate _animate = new(default);
+    [NonSerialized] private readonly AIBBDMoveToPosition _moveTo = new(default, 0f, Vector3.Zero, true, true);
 
     public ET.AIActionFinishType FinishType
     {
@@ -56,7 +56,6 @@ public abstract class AIAction : ScriptableTool
     /// <summary>Asks the animation executor for <paramref name="animation"/>.</summary>
     protected void RequestAnimation(AIBrain brain, AIAnimationDict.AnimationDict animation)
     {
-        _animate ??= new AIBBDAnimate(animation);
         _animate.Animation = animation;
         brain.Blackboard.Add(_animate);
     }
@@ -64,7 +63,6 @@ public abstract class AIAction : ScriptableTool
     /// <summary>Asks the move executor to walk or run to <paramref name="position"/> by root motion; returns the request.</summary>
     protected AIBBDMoveToPosition RequestMove(AIBrain brain, ET.AIMoveType moveType, float reachTolerance, Vector3 position)
     {
-        _moveTo ??= new AIBBDMoveToPosition(moveType, reachTolerance, position, true, true);
         _moveTo.MoveType = moveType;
         _moveTo.ReachTolerance = reachTolerance;
         _moveTo.Position = position;
