@@ -9,8 +9,8 @@ namespace Bench;
 /// Whole frames of a fight: 32 or 128 guards round the moving player on a field of low walls with covers, every guard
 /// fighting; and the same guards standing idle, the player unseen, as the baseline that shows how loaded the machine
 /// was. Each iteration is one frame, so the statistics are per frame (median, 99th percentile, worst) and the
-/// allocation is the bytes per frame. Besides it, the run prints how the bytes fall frame by frame, the frames that
-/// make objects (a reload's magazine) apart from the rest.
+/// allocation is the bytes per frame. Besides it, the run prints how the bytes of the frames after the warm-up fall
+/// frame by frame, the frames that make objects (a reload's magazine) apart from the rest.
 /// </summary>
 /// <remarks>
 /// The frames measured are steady ones. The runtime goes on recompiling the fight's code with what it learns for some
@@ -20,19 +20,21 @@ namespace Bench;
 [MemoryDiagnoser]
 [Config(typeof(FrameStatistics))]
 [GcForce(false)]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 4000, iterationCount: 3000, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: WarmupFrames, iterationCount: 3000, invocationCount: 1)]
 public class GuardFightBenchmark
 {
     private const float Frame = 1f / 60f;
     // Long enough for every guard to have found the player, its cover and its bursts.
     private const int SettleFrames = 600;
-    // Room for every frame the job runs (warm-up, measured and the allocation run): a full list would allocate to grow.
-    private const int RecordedFrames = 8192;
+    private const int WarmupFrames = 4000;
+    // Room for the frames after the warm-up (measured and the allocation run): a full list would allocate to grow.
+    private const int RecordedFrames = 4096;
 
     private World _world = null!;
     private readonly List<long> _makingFrames = new(RecordedFrames);
     private readonly List<long> _otherFrames = new(RecordedFrames);
     private int _newestObject;
+    private int _frames;
 
     [Params(32, 128)]
     public int Guards { get; set; }
@@ -63,7 +65,7 @@ public class GuardFightBenchmark
         int newest = NewestObject();
         List<long> frames = newest > _newestObject ? _makingFrames : _otherFrames;
         _newestObject = Math.Max(_newestObject, newest);
-        if (frames.Count < RecordedFrames) frames.Add(bytes);
+        if (++_frames > WarmupFrames && frames.Count < RecordedFrames) frames.Add(bytes);
     }
 
     private int NewestObject() => _world.Objects.Count == 0 ? 0 : _world.Objects[^1].CreationSequence;
