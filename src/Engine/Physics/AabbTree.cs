@@ -4,15 +4,13 @@ namespace Engine.Physics;
 
 /// <summary>
 /// Broad phase: a dynamic tree of fattened boxes around colliders, kept balanced by rotations. A collider that moves
-/// within its fat box costs nothing; one that leaves it is re-inserted. Every node knows the layers below it, so a
-/// query for some layers skips whole branches of others; split by layer, each layer has a tree of its own, and a query
-/// never walks the others.
+/// within its fat box costs nothing; one that leaves it is re-inserted. Each layer has a tree of its own, so a query
+/// for some layers never walks the others.
 /// </summary>
 internal sealed class AabbTree
 {
     private const float Margin = 0.1f;
 
-    private readonly bool _splitByLayer;
     private readonly int[] _roots = new int[32];
     private Node[] _nodes = new Node[64];
     private int[] _stack = new int[64];
@@ -27,20 +25,14 @@ internal sealed class AabbTree
         public int Left;
         public int Right;
         public int Height;
-        // The layers of the colliders below, one bit each.
-        public uint Layers;
-        // The tree the node is in: its layer when split by layer, else 0.
+        // The tree the node is in: its colliders' layer.
         public int Tree;
         public Collider? Item;
 
         public readonly bool IsLeaf => Left < 0;
     }
 
-    public AabbTree(bool splitByLayer)
-    {
-        _splitByLayer = splitByLayer;
-        Array.Fill(_roots, -1);
-    }
+    public AabbTree() => Array.Fill(_roots, -1);
 
     public int Insert(Collider item, Bounds tight)
     {
@@ -50,8 +42,7 @@ internal sealed class AabbTree
         n.Max = tight.Max + new Vector3(Margin);
         n.Item = item;
         n.Height = 0;
-        n.Layers = LayerOf(item);
-        n.Tree = TreeOf(item);
+        n.Tree = item.SceneObject.Layer;
         InsertLeaf(leaf);
         return leaf;
     }
@@ -63,8 +54,8 @@ internal sealed class AabbTree
     }
 
     /// <summary>
-    /// Re-inserts the leaf when its collider left the fat box, or when the box grew far too big for it; takes up a
-    /// change of the collider's layer (split by layer, by moving the leaf to the layer's tree).
+    /// Re-inserts the leaf when its collider left the fat box, or when the box grew far too big for it, or into another
+    /// layer's tree when its collider changed layer.
     /// </summary>
     public void Move(int leaf, Bounds tight) => Move(leaf, tight.Min, tight.Max);
 
@@ -72,30 +63,15 @@ internal sealed class AabbTree
     public void Move(int leaf, Vector3 min, Vector3 max)
     {
         ref Node n = ref _nodes[leaf];
-        uint layers = LayerOf(n.Item!);
-        if (layers != n.Layers && _splitByLayer)
-        {
-            RemoveLeaf(leaf);
-            n = ref _nodes[leaf];
-            n.Layers = layers;
-            n.Tree = TreeOf(n.Item!);
-            n.Min = min - new Vector3(Margin);
-            n.Max = max + new Vector3(Margin);
-            InsertLeaf(leaf);
-            return;
-        }
-        if (layers != n.Layers)
-        {
-            n.Layers = layers;
-            RefitLayers(n.Parent);
-        }
+        int tree = n.Item!.SceneObject.Layer;
         // PERF: small moves stay inside the fattened box and leave the tree alone. A box swept long by a fast body
         // is cut back once the body slows, so it does not stay in every query around it.
         bool inside = min.X >= n.Min.X && min.Y >= n.Min.Y && min.Z >= n.Min.Z && max.X <= n.Max.X && max.Y <= n.Max.Y && max.Z <= n.Max.Z;
         Vector3 spare = (n.Max - n.Min) - (max - min);
-        if (inside && spare.X <= 4f * Margin && spare.Y <= 4f * Margin && spare.Z <= 4f * Margin) return;
+        if (tree == n.Tree && inside && spare.X <= 4f * Margin && spare.Y <= 4f * Margin && spare.Z <= 4f * Margin) return;
         RemoveLeaf(leaf);
         n = ref _nodes[leaf];
+        n.Tree = tree;
         n.Min = min - new Vector3(Margin);
         n.Max = max + new Vector3(Margin);
         InsertLeaf(leaf);
@@ -104,18 +80,13 @@ internal sealed class AabbTree
     /// <summary>Adds every collider on one of <paramref name="layers"/> whose fat box overlaps [min, max].</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results, uint layers = uint.MaxValue)
     {
-        if (!_splitByLayer)
-        {
-            Query(_roots[0], min, max, results, layers);
-            return;
-        }
         for (int layer = 0; layers != 0; layer++, layers >>= 1)
         {
-            if ((layers & 1) != 0) Query(_roots[layer], min, max, results, 1u << layer);
+            if ((layers & 1) != 0) Query(_roots[layer], min, max, results);
         }
     }
 
-    private void Query(int root, Vector3 min, Vector3 max, List<Collider> results, uint layers)
+    private void Query(int root, Vector3 min, Vector3 max, List<Collider> results)
     {
         if (root < 0) return;
         int top = 0;
@@ -124,7 +95,7 @@ internal sealed class AabbTree
         {
             int id = _stack[--top];
             ref Node n = ref _nodes[id];
-            if ((n.Layers & layers) == 0 || !Overlaps(n, min, max)) continue;
+            if (!Overlaps(n, min, max)) continue;
             if (n.IsLeaf)
             {
                 results.Add(n.Item!);
@@ -150,18 +121,13 @@ internal sealed class AabbTree
     {
         Vector3 grow = new(inflate);
         Vector3 inv = new(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        if (!_splitByLayer)
-        {
-            QueryRay(_roots[0], origin, dir, inv, maxDistance, grow, results, layers);
-            return;
-        }
         for (int layer = 0; layers != 0; layer++, layers >>= 1)
         {
-            if ((layers & 1) != 0) QueryRay(_roots[layer], origin, dir, inv, maxDistance, grow, results, 1u << layer);
+            if ((layers & 1) != 0) QueryRay(_roots[layer], origin, dir, inv, maxDistance, grow, results);
         }
     }
 
-    private void QueryRay(int root, Vector3 origin, Vector3 dir, Vector3 inv, float maxDistance, Vector3 grow, List<Collider> results, uint layers)
+    private void QueryRay(int root, Vector3 origin, Vector3 dir, Vector3 inv, float maxDistance, Vector3 grow, List<Collider> results)
     {
         if (root < 0) return;
         int top = 0;
@@ -170,7 +136,7 @@ internal sealed class AabbTree
         {
             int id = _stack[--top];
             ref Node n = ref _nodes[id];
-            if ((n.Layers & layers) == 0 || !RayHitsBox(origin, dir, inv, maxDistance, n.Min - grow, n.Max + grow)) continue;
+            if (!RayHitsBox(origin, dir, inv, maxDistance, n.Min - grow, n.Max + grow)) continue;
             if (n.IsLeaf)
             {
                 results.Add(n.Item!);
@@ -179,19 +145,6 @@ internal sealed class AabbTree
             EnsureStack(top + 2);
             _stack[top++] = n.Left;
             _stack[top++] = n.Right;
-        }
-    }
-
-    private static uint LayerOf(Collider c) => 1u << c.SceneObject.Layer;
-
-    private int TreeOf(Collider c) => _splitByLayer ? c.SceneObject.Layer : 0;
-
-    private void RefitLayers(int index)
-    {
-        for (; index >= 0; index = _nodes[index].Parent)
-        {
-            ref Node n = ref _nodes[index];
-            n.Layers = _nodes[n.Left].Layers | _nodes[n.Right].Layers;
         }
     }
 
@@ -332,7 +285,6 @@ internal sealed class AabbTree
             ref Node l = ref _nodes[n.Left];
             ref Node r = ref _nodes[n.Right];
             n.Height = 1 + Math.Max(l.Height, r.Height);
-            n.Layers = l.Layers | r.Layers;
             n.Min = Vector3.Min(l.Min, r.Min);
             n.Max = Vector3.Max(l.Max, r.Max);
             index = n.Parent;
@@ -376,12 +328,10 @@ internal sealed class AabbTree
         na.Min = Vector3.Min(no.Min, ng.Min);
         na.Max = Vector3.Max(no.Max, ng.Max);
         na.Height = 1 + Math.Max(no.Height, ng.Height);
-        na.Layers = no.Layers | ng.Layers;
         ref Node nk = ref _nodes[keep];
         nu.Min = Vector3.Min(na.Min, nk.Min);
         nu.Max = Vector3.Max(na.Max, nk.Max);
         nu.Height = 1 + Math.Max(na.Height, nk.Height);
-        nu.Layers = na.Layers | nk.Layers;
         return up;
     }
 }

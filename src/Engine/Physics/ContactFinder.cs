@@ -3,21 +3,21 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// The step's solid pairs and their contact points. Each body's collider queries the box it sweeps in the step, so a
-/// pair is found whichever side moves. A pair gets points where the shapes are within the contact offset now, else
-/// where they first touch along the step's relative motion (so fast bodies stop at walls of every kind), else none
-/// (so a body passing by keeps its velocity). Jointed bodies do not collide.
+/// The step's solid pairs and their contact points. Each moving body's collider queries the box it sweeps in the step
+/// among the boxes the others sweep, so a pair is found whichever side moves. A pair gets points where the shapes are
+/// within the contact offset now, else where they first touch along the step's relative motion (so fast bodies stop at
+/// walls of every kind), else none (so a body passing by keeps its velocity). Jointed bodies do not collide.
 /// </summary>
 internal sealed class ContactFinder
 {
     private const float ContactOffset = ContactRow.ContactOffset;
 
+    private static readonly Comparison<Collider> s_byCreation = static (a, b) => a.CreationSequence.CompareTo(b.CreationSequence);
+
     private readonly PhysicsWorld _physics;
     private readonly ContactManifold _manifold = new();
     private readonly ContactMemo _memo = new();
     private readonly List<Collider> _nearby = new();
-    // This step's solid colliders on moving (non-kinematic) bodies.
-    private readonly List<Collider> _moving = new();
     private readonly HashSet<long> _joinedBodies = new();
     private ContactPair[] _pairs = new ContactPair[64];
     private ContactRow[] _rows = new ContactRow[64];
@@ -85,18 +85,17 @@ internal sealed class ContactFinder
         return Mix(Math.Min(a.CreationSequence, b.CreationSequence), Math.Max(a.CreationSequence, b.CreationSequence));
     }
 
-    // Body pairs are kept from the older side when their swept boxes meet.
+    // A kinematic body pairs only with moving ones, so only moving bodies walk the tree: the guards' capsules, all
+    // kinematic, stand by the hundred among static walls. Pairs of moving bodies are kept from the older side.
     private void FindContacts(float dt)
     {
         PairCount = 0;
         RowCount = 0;
         List<Collider> colliders = _physics.BodyColliders;
-        _moving.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
             if (c.Body is not { } body || c.IsTrigger) continue;
-            if (!body.IsKinematic) _moving.Add(c);
             Bounds bounds = c.ShapeBounds;
             Vector3 move = Predicted(body, dt) * dt;
             Vector3 turn = new(body.SolverAngularVelocity.Length() * dt * bounds.Extents.Length());
@@ -108,29 +107,22 @@ internal sealed class ContactFinder
         for (int i = 0; i < colliders.Count; i++)
         {
             Collider c = colliders[i];
-            if (c.Body is null || c.IsTrigger || (c.Body.IsKinematic && !NearMoving(c))) continue;
+            if (c.Body is not { IsKinematic: false } || c.IsTrigger) continue;
             _nearby.Clear();
             // PERF: only the layers this one meets; map points and markers by the hundred meet none.
             int layer = c.SceneObject.Layer;
             _physics.ContactTree.Query(c.SweptMin, c.SweptMax, _nearby, _physics.TouchedLayers(layer));
+            // The solver takes pairs in the order they are found: by creation, not by the tree's shape, which depends
+            // on how the colliders moved.
+            _nearby.Sort(s_byCreation);
             foreach (Collider o in _nearby)
             {
                 if (o == c || o.IsTrigger || o.Body == c.Body || _physics.IgnoresCollision(layer, o.SceneObject.Layer)) continue;
-                if (o.Body is null) Pair(o.CreationSequence < c.CreationSequence ? o : c, o.CreationSequence < c.CreationSequence ? c : o, dt);
-                else if (c.CreationSequence < o.CreationSequence && SweptBoxesMeet(c, o)) Pair(c, o, dt);
+                bool older = o.CreationSequence < c.CreationSequence;
+                if (o.Body is { } ob && (!SweptBoxesMeet(c, o) || (older && !ob.IsKinematic))) continue;
+                Pair(older ? o : c, older ? c : o, dt);
             }
         }
-    }
-
-    // PERF: a kinematic body pairs only with moving ones (the guards' capsules, all kinematic, stand among static walls),
-    // so its walk of the tree is skipped unless a moving collider is where the walk would meet it.
-    private bool NearMoving(Collider c)
-    {
-        for (int i = 0; i < _moving.Count; i++)
-        {
-            if (_physics.ContactTree.LeafOverlaps(_moving[i].ProxyId, c.SweptMin, c.SweptMax)) return true;
-        }
-        return false;
     }
 
     private static bool SweptBoxesMeet(Collider a, Collider b) =>
@@ -144,7 +136,6 @@ internal sealed class ContactFinder
     private void Pair(Collider a, Collider b, float dt)
     {
         Rigidbody? ba = a.Body, bb = b.Body;
-        if (ba is not { IsKinematic: false } && bb is not { IsKinematic: false }) return;
         if (ba is not null && bb is not null && _joinedBodies.Count > 0 && _joinedBodies.Contains(BodyPair(ba, bb))) return;
         Vector3 va = ba is null ? Vector3.Zero : Predicted(ba, dt), vb = bb is null ? Vector3.Zero : Predicted(bb, dt);
         Vector3 motion = (va - vb) * dt;

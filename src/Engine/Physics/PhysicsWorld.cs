@@ -16,11 +16,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<CharacterJoint> _joints = new();
-    // PERF: queries walk a tree per layer (a level's map points by the hundred crowd every walk of a shared one); the
-    // step's contacts keep the shared tree, as the order in which its walks meet pairs is the order the solver takes
-    // them in.
-    private readonly AabbTree _contactTree = new(splitByLayer: false);
-    private readonly AabbTree _queryTree = new(splitByLayer: true);
+    // PERF: queries and contacts walk only the layers they meet, a tree each: a level's map points and the guards' body
+    // parts by the hundred would crowd every walk of one shared tree.
+    private readonly AabbTree _contactTree = new();
+    private readonly AabbTree _queryTree = new();
     private readonly uint[] _ignoredPairs = new uint[32];
     private readonly List<Collider> _candidates = new();
     private readonly List<float> _entries = new();

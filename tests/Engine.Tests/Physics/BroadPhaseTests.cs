@@ -128,6 +128,38 @@ public sealed class BroadPhaseTests
         Assert.True(physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, 10f, 1 << 9));
     }
 
+    [Fact]
+    public void A_pile_settles_the_same_however_the_broad_phase_was_built()
+    {
+        // The same scene twice, once with its walls moved away and back first, so the trees round them take other
+        // shapes: the solver must get the same pairs in the same order, to the last bit.
+        Assert.Equal(Pile(churned: false), Pile(churned: true));
+    }
+
+    private static Vector3[] Pile(bool churned)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var walls = new List<BoxCollider>();
+        for (int i = 0; i < 8; i++) walls.Add(scene.Box(new Vector3(i % 4 * 1.1f - 1.6f, 0.3f, i / 4 * 1.1f - 0.5f), new Vector3(1f, 0.6f, 1f)));
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 24; i++) balls.Add(scene.Ball(new Vector3(i % 4 * 0.9f - 1.4f, 1.5f + i / 4 * 1.1f, i % 3 * 0.3f - 0.3f), 0.4f));
+        if (churned)
+        {
+            for (int i = walls.Count - 1; i >= 0; i--)
+            {
+                Transform wall = walls[i].Transform;
+                Vector3 at = wall.Position;
+                wall.Position = at + new Vector3(0f, 0f, 50f);
+                scene.Physics.CheckSphere(Vector3.Zero, 0.1f);
+                wall.Position = at;
+                scene.Physics.CheckSphere(Vector3.Zero, 0.1f);
+            }
+        }
+        scene.Seconds(3f);
+        return balls.Select(b => b.Transform.Position).ToArray();
+    }
+
     private static List<string> Collect(PhysicsWorld p, bool bruteForce, Vector3 origin, Vector3 dir, float radius)
     {
         p.BruteForce = bruteForce;

@@ -276,16 +276,18 @@ public sealed class DynamicsTests
         Assert.Equal(0.1f, lower.Transform.Position.Y, 0.03f);
     }
 
-    [Fact]
-    public void Kinematic_bodies_move_by_move_position_in_the_next_step_and_push_dynamic_ones()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Kinematic_bodies_move_by_move_position_in_the_next_step_and_push_dynamic_ones(bool pusherFirst)
     {
         var scene = new PhysicsScene();
         scene.Floor();
+        BoxCollider? crate = pusherFirst ? null : Crate(scene);
         BoxCollider pusher = scene.Box(new Vector3(-1f, 0.5f, 0f), Vector3.One, name: "Pusher");
         Rigidbody mover = pusher.SceneObject.AddComponent<Rigidbody>();
         mover.IsKinematic = true;
-        BoxCollider crate = scene.Box(new Vector3(0.5f, 0.5f, 0f), Vector3.One, name: "Crate");
-        crate.SceneObject.AddComponent<Rigidbody>();
+        crate ??= Crate(scene);
 
         mover.MovePosition(new Vector3(-0.8f, 0.5f, 0f));
         mover.MovePosition(new Vector3(-0.6f, 0.5f, 0f));
@@ -299,6 +301,13 @@ public sealed class DynamicsTests
         }
 
         Assert.True(crate.Transform.Position.X >= 2.35f, $"crate at {crate.Transform.Position}");
+    }
+
+    private static BoxCollider Crate(PhysicsScene scene)
+    {
+        BoxCollider crate = scene.Box(new Vector3(0.5f, 0.5f, 0f), Vector3.One, name: "Crate");
+        crate.SceneObject.AddComponent<Rigidbody>();
+        return crate;
     }
 
     [Fact]
