@@ -18,6 +18,13 @@ public abstract class AIMemory
     private readonly List<AIMemory> _listeners = new();
     private bool _reportedFull;
 
+    // PERF: a friend refresh marks each memory in its Friends with itself, its refresh number and how often it is listed,
+    // so asking whether one is listed is a field check rather than a walk of the list. Marks of an earlier refresh
+    // are stale, so Friends changed between refreshes needs no upkeep.
+    internal AIMemory? listedBy;
+    internal int listedInRefresh;
+    internal int listedTimes;
+
     /// <summary>Where in its interval this guard's friend refreshes fall after the first, 0..1; set by the brain so guards do not refresh together.</summary>
     public float friendRefreshPhase;
 

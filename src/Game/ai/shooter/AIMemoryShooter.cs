@@ -17,7 +17,9 @@ public sealed class AIMemoryShooter : AIMemory
     private readonly List<SceneObject> _nearby = new();
     // The friends this guard hears: the nearest of Friends, up to the memory's bound.
     private readonly List<AIMemory> _listened = new();
+    // Friends with their distances, in Friends order; once there are more than the bound, only the nearest, nearest first.
     private readonly List<(float Distance, AIMemory Friend)> _byDistance = new();
+    private int _refresh;
     // PERF: one-message broadcasts reuse these arguments; a broadcast made while they are out (a relay) gets its own.
     private readonly InformationEventArgs _single = new(new List<AIMessage>(1));
     private bool _singleOut;
@@ -50,6 +52,8 @@ public sealed class AIMemoryShooter : AIMemory
         float r = memProps.listenRadius;
         _nearby.Clear();
         _listenRange.CollectObjectsInSphere(p, r, memProps.friendMask, _nearby);
+        _refresh++;
+        foreach (AIMemory listed in Friends) Mark(listed);
         foreach (SceneObject other in _nearby)
         {
             if (other == Owner) continue;
@@ -59,14 +63,30 @@ public sealed class AIMemoryShooter : AIMemory
             Health? health = other.GetComponent<Health>();
             if (Vector3.Distance(p, shared.Transform.Position) < r && health is not null && health.health > 0f)
             {
-                if (!Friends.Contains(friend)) Friends.Add(friend);
+                if (Listed(friend)) continue;
+                Friends.Add(friend);
+                Mark(friend);
             }
-            else
+            else if (Listed(friend))
             {
                 Friends.Remove(friend);
+                friend.listedTimes--;
             }
         }
         ListenToNearest(p);
+    }
+
+    private bool Listed(AIMemory friend) => friend.listedBy == this && friend.listedInRefresh == _refresh && friend.listedTimes > 0;
+
+    private void Mark(AIMemory friend)
+    {
+        if (friend.listedBy != this || friend.listedInRefresh != _refresh)
+        {
+            friend.listedBy = this;
+            friend.listedInRefresh = _refresh;
+            friend.listedTimes = 0;
+        }
+        friend.listedTimes++;
     }
 
     protected override void Receive(AIMemory sender, InformationEventArgs eArgs) => OnMessageReceived(sender, eArgs);
@@ -74,14 +94,15 @@ public sealed class AIMemoryShooter : AIMemory
     // The nearest friends, up to the bound, are listened to; a friend that drops out of them stops being heard.
     private void ListenToNearest(Vector3 p)
     {
+        bool ranked = Friends.Count > memProps.maxListenedFriends;
+        int keep = Math.Min(Friends.Count, Math.Max(0, memProps.maxListenedFriends));
         _byDistance.Clear();
         foreach (AIMemory friend in Friends)
         {
             float d = EngineObject.Exists(friend.Owner) ? Vector3.Distance(p, friend.Owner.Transform.Position) : float.PositiveInfinity;
-            _byDistance.Add((d, friend));
+            if (ranked) KeepNearest((d, friend), keep);
+            else _byDistance.Add((d, friend));
         }
-        if (_byDistance.Count > memProps.maxListenedFriends) StableSort.Sort(_byDistance, s_nearestFirst);
-        int keep = Math.Min(_byDistance.Count, Math.Max(0, memProps.maxListenedFriends));
         for (int i = _listened.Count - 1; i >= 0; i--)
         {
             if (Ranked(_listened[i], keep)) continue;
@@ -95,6 +116,24 @@ public sealed class AIMemoryShooter : AIMemory
             friend.AddListener(this);
             _listened.Add(friend);
         }
+    }
+
+    // PERF: only the first keep of a stable sort by distance are used, so only they are kept, in that order: an entry
+    // goes in after every kept one no farther, and the farthest falls off the end.
+    private void KeepNearest((float Distance, AIMemory Friend) entry, int keep)
+    {
+        int j = _byDistance.Count;
+        if (j == keep)
+        {
+            if (j == 0 || s_nearestFirst(_byDistance[j - 1], entry) <= 0) return;
+            j--;
+        }
+        else
+        {
+            _byDistance.Add(entry);
+        }
+        for (; j > 0 && s_nearestFirst(_byDistance[j - 1], entry) > 0; j--) _byDistance[j] = _byDistance[j - 1];
+        _byDistance[j] = entry;
     }
 
     private bool Ranked(AIMemory friend, int keep)

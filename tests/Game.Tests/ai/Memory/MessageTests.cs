@@ -94,6 +94,54 @@ public sealed class MessageTests
         Assert.False(a.isFriend(guardA.Transform));
     }
 
+    // Friends at 10, 5, 10, 10, 5 and 20 m: ties are heard in the order they were found.
+    [Theory]
+    [InlineData(0, new int[0])]
+    [InlineData(1, new[] { 1 })]
+    [InlineData(2, new[] { 1, 4 })]
+    [InlineData(3, new[] { 0, 1, 4 })]
+    [InlineData(4, new[] { 0, 1, 2, 4 })]
+    [InlineData(5, new[] { 0, 1, 2, 3, 4 })]
+    [InlineData(6, new[] { 0, 1, 2, 3, 4, 5 })]
+    public void A_guard_hears_the_nearest_friends_up_to_its_bound_the_first_found_of_equally_near_ones(int bound, int[] heard)
+    {
+        (AIMemoryShooter a, _) = Guard("A", 0f, listened: bound);
+        float[] xs = [10f, -5f, 10f, -10f, 5f, 20f];
+        var friends = new List<AIMemoryShooter>();
+        for (int i = 0; i < xs.Length; i++) friends.Add(Guard($"F{i}", xs[i]).Memory);
+        a.Update();
+        a.Add(Sighting(1f));
+        int relays = 0;
+        a.onMessageSendToListeners += (_, _) => relays++;
+
+        var heardBy = new List<int>();
+        for (int i = 0; i < friends.Count; i++)
+        {
+            int before = relays;
+            friends[i].BroadcastToListeners(new AIMessageSuspicionLost(_player));
+            if (relays > before) heardBy.Add(i);
+        }
+
+        Assert.Equal(friends, a.Friends);
+        Assert.Equal(heard, heardBy);
+    }
+
+    [Fact]
+    public void Friends_changed_between_refreshes_are_taken_as_they_stand()
+    {
+        (AIMemoryShooter a, _) = Guard("A", 0f);
+        (AIMemoryShooter b, _) = Guard("B", 10f);
+        (AIMemoryShooter c, _) = Guard("C", 20f);
+        (AIMemoryShooter far, _) = Guard("Far", 100f);
+        a.UpdateListenedFriends();
+
+        a.Friends.Remove(b);
+        a.Friends.Add(far);
+        a.UpdateListenedFriends();
+
+        Assert.Equal([c, far, b], a.Friends);
+    }
+
     [Fact]
     public void A_guard_unaware_of_the_target_takes_a_sure_copy_with_no_bones_seen()
     {
