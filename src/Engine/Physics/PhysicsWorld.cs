@@ -16,8 +16,9 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<CharacterJoint> _joints = new();
-    // PERF: queries and contacts walk only the layers they meet, a tree each: a level's map points and the guards' body
-    // parts by the hundred would crowd every walk of one shared tree.
+    // PERF: each tree keeps a tree per layer, so a walk visits only the layers it meets: a level's map points and the
+    // guards' body parts by the hundred would crowd every walk of one shared tree. Two trees, as the contacts' boxes are
+    // those the bodies sweep in the step, and the queries' those the colliders rest in.
     private readonly AabbTree _contactTree = new();
     private readonly AabbTree _queryTree = new();
     private readonly uint[] _ignoredPairs = new uint[32];
