@@ -95,7 +95,7 @@ public static class Runner
         }
         int frameCount = frames ?? (int)MathF.Ceiling((seconds ?? DefaultSeconds) / FrameSeconds);
 
-        using var painter = new ScreenPainter();
+        using var painter = new ScreenPainter(new GameCast());
         var options = new WorldOptions
         {
             Seed = seed,
