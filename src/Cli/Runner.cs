@@ -106,6 +106,7 @@ public static class Runner
         };
         var world = new World(options);
         LevelPlayChoice.Set(world, timeline);
+        world.Log.KeepsEntries = false;
         world.Log.Written += entry => output.WriteLine(entry.ToString());
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}."));
         world.Scenes.LoadNow(scene);
