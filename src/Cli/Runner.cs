@@ -31,8 +31,14 @@ public static class Runner
         };
         var dataOption = new Option<string?>("--data-dir") { Description = "Folder for stored preferences and analytics (default: in memory)." };
         var shotsOption = new Option<string?>("--shots") { Description = "Folder to save numbered pictures of the running scene in." };
-        var shotEveryOption = new Option<float?>("--shot-every") { Description = "Seconds of play between pictures (default 1; needs --shots)." };
-        var timelineOption = new Option<LevelPlay>("--timeline") { Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win };
+        var shotEveryOption = new Option<float?>("--shot-every")
+        {
+            Description = "Seconds of play between pictures (default 1; needs --shots).", CustomParser = PlayNumbers.ShotSeconds,
+        };
+        var timelineOption = new Option<LevelPlay>("--timeline")
+        {
+            Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win, CustomParser = PlayTimeline.Parse,
+        };
 
         var play = new Command("play", "Play a scene headlessly and print what happens.")
         {
@@ -93,7 +99,7 @@ public static class Runner
             error.WriteLine(shotProblem);
             return 2;
         }
-        int frameCount = frames ?? (int)MathF.Ceiling((seconds ?? DefaultSeconds) / FrameSeconds);
+        RunLength length = RunLength.For(scene, seconds, frames);
 
         using var painter = new ScreenPainter();
         var options = new WorldOptions
@@ -108,13 +114,13 @@ public static class Runner
         LevelPlayChoice.Set(world, timeline);
         world.Log.KeepsEntries = false;
         world.Log.Written += entry => output.WriteLine(entry.ToString());
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}."));
+        output.WriteLine(length.Announce(scene, seed));
         world.Scenes.LoadNow(scene);
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
-        var level = new LevelRecord();
-        level.Observe(world);
+        var levels = new LevelPlays();
+        levels.Observe(world);
         bool interrupted = false;
-        for (int frame = 1; frame <= frameCount && !world.QuitRequested; frame++)
+        for (int frame = 1; frame <= length.Frames && !world.QuitRequested; frame++)
         {
             if (interrupt.IsCancellationRequested)
             {
@@ -122,13 +128,18 @@ public static class Runner
                 break;
             }
             world.Tick(FrameSeconds);
-            level.Observe(world);
+            levels.Observe(world);
             recorder?.AfterFrame(world, frame);
+            if (length.StopAfter(world, levels) is { } stop)
+            {
+                output.WriteLine(stop);
+                break;
+            }
         }
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 
-        RunSummary.Write(world, level, output, interrupted, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        RunSummary.Write(world, levels, output, interrupted, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
         if (interrupted) return Interrupted;
         return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;
     }

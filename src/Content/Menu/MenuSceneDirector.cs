@@ -12,7 +12,8 @@ namespace Content;
 /// and opens and closes the exit panel by the back key before pressing play; then walks the carousel (swipes to the
 /// second character, buys it unless it is bought, steps back to the first) → level selection → the highest level
 /// unlocked (level 1 on a fresh install). Entered
-/// again from a level's next-level button, the menu opens at the carousel and the walk starts there.
+/// again from a level's next-level button, the menu opens at the carousel and the walk starts there; entered by the
+/// closing route after the last level was won, the walk is over.
 /// </summary>
 public sealed class MenuSceneDirector : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed class MenuSceneDirector : Behaviour
 
     private Transform? _canvas;
     private Transform? _exit;
+
+    /// <summary>True once the story's closing route has brought the walk back to the menu; the runner stops there.</summary>
+    public bool StoryOver { get; private set; }
 
     protected override void Start()
     {
@@ -45,6 +49,12 @@ public sealed class MenuSceneDirector : Behaviour
             yield return Wait.RealSeconds(0.3f);
             Tap(_canvas!, "Consent/Dialog/Yes");
             yield return Wait.RealSeconds(Beat);
+        }
+        if (LastLevelWon())
+        {
+            StoryOver = true;
+            Log.Info("Director: the story is over; walk done.", this);
+            yield break;
         }
         bool fullWalk = Shown("MMPanel");
         if (fullWalk) yield return MainMenu();
@@ -100,6 +110,18 @@ public sealed class MenuSceneDirector : Behaviour
         if (tryLocked && next < MenuScene.StoryLevels && !Interactable(locked)) Tap(_canvas!, locked);
         Tap(_canvas!, "TransportMissionPanel/Level " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.Info($"Director: level {next} chosen; walk done.", this);
+    }
+
+    // Only the closing route leaves the last level won: its "Completed" is the newest word on it.
+    private bool LastLevelWon()
+    {
+        string last = MenuScene.StoryLevels.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
+        IReadOnlyList<string> events = World.Analytics.Events;
+        for (int i = events.Count - 1; i >= 0; i--)
+        {
+            if (events[i].StartsWith(last, StringComparison.Ordinal)) return events[i] == last + "Completed";
+        }
+        return false;
     }
 
     /// <summary>A finger drawn from right to left across the screen.</summary>
