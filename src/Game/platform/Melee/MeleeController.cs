@@ -195,6 +195,13 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         _body.Velocity = new Vector3(pace.X, velocity.Y, pace.Z);
     }
 
+    /// <summary>The fists stop hurting, and so does the melee weapon in the player's hand.</summary>
+    public void CloseHitWindows()
+    {
+        CloseHitWindow();
+        ps?.SetMeleeHittingFalse();
+    }
+
     // The fists hurt only during a melee attack's strike.
     private void OpenHitWindow(bool attackStarted)
     {
