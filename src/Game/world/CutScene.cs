@@ -76,6 +76,8 @@ public sealed class CutScene : Behaviour
             yield break;
         }
         hub.player_Cam?.SetActive(true);
+        // The level goes on: its counters come back with the view.
+        hub.uicontroller?.InGameUI?.SetActive(true);
         hub.playerchange_clothes();
         GetComponent<AudioSource>()?.Stop();
     }
