@@ -161,6 +161,7 @@ public sealed class MissionTriggerTests
         level.Test.RunSeconds(1.5f);
         Assert.True(LevelFixture.Tween(level.UI.LevelFailedPanel).IsOpen);
         Assert.Equal(1, level.Test.Log.Count("Level_Failed"));
+        Assert.Equal(1, level.Test.Log.Count(": caught in the blast; the level fails."));
     }
 
     [Fact]
