@@ -4,8 +4,8 @@ using Engine.UI;
 namespace KorvathTPS.Platform;
 
 /// <summary>
-/// The melee character's controller: reads the on-screen stick, runs the game's move, stance, walk-only and lock
-/// hooks, and hands the level hub and the in-level screens what they ask of the melee player.
+/// The melee character's controller: walks the character's rigid body by the on-screen stick, runs the game's move,
+/// stance, walk-only and lock hooks, and hands the level hub and the in-level screens what they ask of the melee player.
 /// </summary>
 public sealed class MeleeController : MeleeAnimator, IMeleePlayer
 {
@@ -158,6 +158,13 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         hud?.HideActionText();
     }
 
+    /// <summary>The fists stop hurting, and so does the melee weapon in the player's hand.</summary>
+    public void CloseHitWindows()
+    {
+        CloseHitWindow();
+        ps?.SetMeleeHittingFalse();
+    }
+
     /// <summary>Bound to a button in the melee levels; quitting is not this controller's job.</summary>
     public void CloseApp()
     {
@@ -193,13 +200,6 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         if (_body is null) return;
         Vector3 velocity = _body.Velocity;
         _body.Velocity = new Vector3(pace.X, velocity.Y, pace.Z);
-    }
-
-    /// <summary>The fists stop hurting, and so does the melee weapon in the player's hand.</summary>
-    public void CloseHitWindows()
-    {
-        CloseHitWindow();
-        ps?.SetMeleeHittingFalse();
     }
 
     // The fists hurt only during a melee attack's strike.
