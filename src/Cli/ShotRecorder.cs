@@ -51,9 +51,10 @@ internal sealed class ShotRecorder
         // Drawn in memory first: the painter's encoder cannot hand a refused write back to us.
         _picture.SetLength(0);
         _painter.WritePng(world, world.Screen.Width, world.Screen.Height, _picture);
+        ReadOnlySpan<byte> png = _picture.GetBuffer().AsSpan(0, (int)_picture.Length);
         try
         {
-            AtomicFile.Write(Path.Combine(_folder, name), _picture.GetBuffer().AsSpan(0, (int)_picture.Length));
+            AtomicFile.Write(Path.Combine(_folder, name), png);
             Count++;
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))

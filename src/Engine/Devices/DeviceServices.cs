@@ -54,10 +54,11 @@ public sealed class DeviceServices
         // Drawn in memory first: the painter's encoder cannot hand a refused write back to us.
         using var picture = new MemoryStream();
         WritePicture(picture, _world.Screen.Width * scale, _world.Screen.Height * scale);
+        ReadOnlySpan<byte> png = picture.GetBuffer().AsSpan(0, (int)picture.Length);
         try
         {
             Directory.CreateDirectory(folder);
-            AtomicFile.Write(Path.Combine(folder, fileName), picture.GetBuffer().AsSpan(0, (int)picture.Length));
+            AtomicFile.Write(Path.Combine(folder, fileName), png);
             return true;
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
