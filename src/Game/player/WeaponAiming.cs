@@ -99,7 +99,13 @@ internal sealed class WeaponAiming
     public bool UnAimTriggerOnAiming()
     {
         GunAtt? gun = _w.cGunAtt;
-        if (!EngineObject.Exists(gun) || _w.CFireProps is null) return false;
+        if (_w.CFireProps is null) return false;
+        if (!EngineObject.Exists(gun))
+        {
+            // The gun gone from the hands ends the aim, so the holding state can draw the next one.
+            OnUnAim();
+            return true;
+        }
         float dt = _w.Time.DeltaTime;
         if (_w.IsAiming) SetLookCorrection(true);
         else weaponBodyBobVertHor = Vector2.Zero;
