@@ -65,6 +65,8 @@ internal sealed class WeaponAmmo
         if (!HaveAmmoWithCaliber(gun.firableProjectileCaliber))
         {
             _texts.CantReload();
+            // Said once for the empty clip; retried every frame it would be said for good.
+            reloadingWeapon = false;
             return false;
         }
         // A full clip with ammunition carried says nothing.

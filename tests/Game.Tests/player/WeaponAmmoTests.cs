@@ -66,22 +66,32 @@ public sealed class WeaponAmmoTests
         Assert.Equal(55, f.Hub.ammoBag[0].haveCount);
     }
 
-    [Fact]
-    public void A_reload_with_fewer_rounds_than_the_clip_needs_empties_the_bag_and_no_ammunition_refuses_it()
+    [Theory]
+    [InlineData(false, 20, 0)]
+    [InlineData(true, 0, 1)]    // a trigger press on the empty clip reloads without the button: the try after says once
+    public void A_reload_with_fewer_rounds_than_the_clip_needs_empties_the_bag_and_then_says_there_is_none_only_when_tried(bool byTrigger, int clip, int saidAfter)
     {
+        const string none = "You have no ammo for this weapon.";
         var f = new WeaponFixture(ammo: a => a.Ammo(3, 0, 0));
         TextRecorder texts = f.Test.Spawn<TextRecorder>("HUD");
         f.Drawn();
-        f.Gun!.currentClipCapacity = 20;
-        f.Press("Reload");
+        f.Gun!.currentClipCapacity = clip;
+        f.Gun.waitToStartFireOnHipFireAim = 0f;
+        if (byTrigger) f.Hold("Fire", true);
+        else f.Press("Reload");
         f.RunUntil(() => f.InState("ReloadWeapon"), 1f, "the reload");
+        f.Hold("Fire", false);
         f.RunUntil(() => f.InState("IdleWithWeapon"), 2f, "the reload's end");
-        Assert.Equal((23, 0), (f.Gun.currentClipCapacity, f.Hub.ammoBag[0].haveCount));
+        Assert.Equal((clip + 3, 0), (f.Gun.currentClipCapacity, f.Hub.ammoBag[0].haveCount));
+
+        f.Test.RunSeconds(3f);
+        Assert.Equal(saidAfter, texts.Count(none));
+        Assert.DoesNotContain(f.World.FindObjectOfType<Canvas3D>()!.infoTexts, t => t.textComp?.Value == none);   // not kept up
 
         f.Press("Reload");
         f.Frame(10);
         Assert.True(f.InState("IdleWithWeapon"));
-        Assert.NotEqual(0, texts.Count("You have no ammo for this weapon."));   // refreshed while the press lasts
+        Assert.True(texts.Count(none) > saidAfter);
     }
 
     [Theory]
