@@ -172,7 +172,10 @@ internal sealed class WeaponAiming
         }
         ModifiableGun? modifiable = gun.GetComponent<ModifiableGun>();
         bool held = Input.FirePress || Player.PressFire1Button;
-        if ((Input.Fire1Down && tapTimerCounter < 0f) || (held && nextFireTimer < 0f)) FirePrimary(gun, modifiable);
+        bool tapped = Input.Fire1Down;
+        // A tap is read once: it fires if the tap wait is over, else it is refused, not kept for a later frame.
+        Input.Fire1Down = false;
+        if ((tapped && tapTimerCounter < 0f) || (held && nextFireTimer < 0f)) FirePrimary(gun, modifiable);
         else if (Input.SecondaryFireDown && nextSecFireTimer < 0f && modifiable is { SecFireGp: { } part }) FireSecondary(gun, modifiable, part);
 
         if (modifiable is not null) nextSecFireTimer -= dt * modifiable.SecFireSpeed;
