@@ -241,8 +241,7 @@ internal sealed class WeaponAiming
     }
 
     /// <summary>An attached secondary-fire part that is empty while its ammunition is carried: the holding state reloads it.</summary>
-    private bool EmptySecondaryWithAmmo(GunAtt gun) =>
-        gun.GetComponent<ModifiableGun>() is { SecFireGp: { } part } && part.currentClipCapacity <= 0 && _w.HaveAmmoWithCaliber(part.firableBulletCaliber);
+    private bool EmptySecondaryWithAmmo(GunAtt gun) => gun.GetComponent<ModifiableGun>() is { SecFireGp: { } part } && _w.Ammo.NeedsReloadWithAmmo(part);
 
     private void PushCamera(ThirdPersonCameraParams view)
     {

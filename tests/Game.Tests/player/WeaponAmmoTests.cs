@@ -162,8 +162,28 @@ public sealed class WeaponAmmoTests
         Assert.Equal(7, f.Hub.ammoBag[0].haveCount);
     }
 
-    /// <summary>A rifle with a three-round launcher attached; its rounds are their own ammunition type.</summary>
-    private static SceneObject Launcher(World world, out ProjectileBase rounds)
+    // The aim ends for an empty part whose calibre is carried; the holding state must then reload it by the same calibre.
+    [Theory]
+    [InlineData(false)]   // loaded with no ammunition type
+    [InlineData(true)]    // loaded with a type of another calibre, not carried
+    public void An_empty_secondary_part_ends_the_aim_and_is_reloaded_by_the_calibre_it_fires(bool otherType)
+    {
+        ProjectileBase? rounds = null;
+        var f = new WeaponFixture(guns: a => [Launcher(a.Rifle.World, out rounds, r => otherType ? a.PistolRounds : null)],
+            ammo: _ => [new AmmoBag(rounds!, 10, 15)]);
+        f.Drawn();
+        GPSecondaryFire part = f.Gun!.GetComponent<ModifiableGun>()!.SecFireGp!;
+        f.Press("Ready");
+        f.RunUntil(() => f.InState("AimingWithWeapon"), 1f, "the sight aim");
+        part.currentClipCapacity = 0;
+        f.RunUntil(() => !f.Weapon.IsAiming, 0.5f, "the aim ended");
+        f.RunUntil(() => part.currentClipCapacity == 1, 0.5f, "the part reloaded");
+
+        Assert.Equal(7, f.Hub.ammoBag[0].haveCount);
+    }
+
+    /// <summary>A rifle with a three-round launcher attached; its rounds are their own ammunition type, loaded unless told otherwise.</summary>
+    private static SceneObject Launcher(World world, out ProjectileBase rounds, Func<ProjectileBase, ProjectileBase?>? loaded = null)
     {
         SceneObject type = world.CreateTemplate("Launcher Rounds");
         rounds = type.AddComponent<ProjectileBase>();
@@ -182,7 +202,7 @@ public sealed class WeaponAmmoTests
         SceneObject tube = launcher.CreateChild("Launcher");
         tube.AddComponent<GunPart>();
         GPSecondaryFire part = tube.AddComponent<GPSecondaryFire>();
-        part.currentProjectilePrefab = rounds;
+        part.currentProjectilePrefab = loaded is null ? rounds : loaded(rounds);
         part.firableBulletCaliber = 40f;
         part.maxClipCapacity = part.currentClipCapacity = 3;
         part.reloadAnimParam = 1f;
