@@ -149,6 +149,29 @@ public sealed class Canvas3DTests
         Assert.False(EngineObject.Exists(placed));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_information_text_without_a_fade_goes_when_its_time_is_up(bool inTheWorld)
+    {
+        WeaponFixture f = Armed();
+        Canvas3D hud = Hud(f);
+        SceneObject plain = f.World.CreateTemplate("Plain Text");
+        Transform panel = inTheWorld ? plain.CreateChild("InfoWorldTextPanelPrefab").Transform : plain.Transform;
+        panel.SceneObject.CreateChild("InfoText").AddComponent<Text>();
+        if (inTheWorld) hud.worldInformationTextPrefab = plain;
+        else hud.informationTextPrefab = plain;
+
+        if (inTheWorld) f.Hub.TryPrintWorldInformationText("Hint", 0.5f, "Hint", new Vector3(1f, 0f, 2f), Quaternion.Identity);
+        else f.Hub.TryPrintInformationText("Hint", 0.5f, "Hint");
+        List<Canvas3D.Small3dHudInfoText> texts = inTheWorld ? hud.worldInfoTexts : hud.infoTexts;
+        Transform shown = Assert.Single(texts).textComp!.Transform;
+        f.Test.RunSeconds(0.6f);
+
+        Assert.Empty(texts);
+        Assert.False(EngineObject.Exists(shown));
+    }
+
     [Fact]
     public void The_cover_hint_for_the_cameras_cover_stands_at_that_cover_on_the_display()
     {
