@@ -169,7 +169,7 @@ public sealed class WeaponAmmoTests
     public void An_empty_secondary_part_ends_the_aim_and_is_reloaded_by_the_calibre_it_fires(bool otherType)
     {
         ProjectileBase? rounds = null;
-        var f = new WeaponFixture(guns: a => [Launcher(a.Rifle.World, out rounds, r => otherType ? a.PistolRounds : null)],
+        var f = new WeaponFixture(guns: a => [Launcher(a.Rifle.World, out rounds, _ => otherType ? a.PistolRounds : null)],
             ammo: _ => [new AmmoBag(rounds!, 10, 15)]);
         f.Drawn();
         GPSecondaryFire part = f.Gun!.GetComponent<ModifiableGun>()!.SecFireGp!;
