@@ -176,6 +176,23 @@ public sealed class NavMeshTests
     }
 
     [Fact]
+    public void A_ray_from_a_hair_beside_a_gap_into_it_stops_where_it_starts_and_never_runs_past_its_end()
+    {
+        // A corridor with two blocks above it and a gap between them: the ray starts on the corridor's edge, 0.4 mm
+        // into the gap's side, which the edge's tolerance still gives to the right-hand block.
+        var mesh = new NavMesh([
+            [new(-10, 0, 0), new(10, 0, 0), new(10, 0, 4.2f), new(-10, 0, 4.2f)],
+            [new(-10, 0, 4.2f), new(-3, 0, 4.2f), new(-3, 0, 5.4f), new(-10, 0, 5.4f)],
+            [new(-1.4f, 0, 4.2f), new(10, 0, 4.2f), new(10, 0, 5.4f), new(-1.4f, 0, 5.4f)]]);
+        var from = new Vector3(-1.4004f, 0, 4.2f);
+        var to = new Vector3(-2.1247f, 0, 4.204f);
+
+        Assert.True(mesh.Raycast(from, to, out NavMeshHit hit));
+
+        Assert.True(Vector3.Distance(from, hit.Position) < 1E-3f, $"{hit.Position}");
+    }
+
+    [Fact]
     public void Builder_rejects_floors_without_area_and_meshes_reject_concave_polygons()
     {
         Assert.Throws<ArgumentException>(() => new NavMeshBuilder().AddFloor(0, 0, 0, 5));
