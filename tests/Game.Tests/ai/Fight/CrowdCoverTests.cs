@@ -27,11 +27,19 @@ public sealed class CrowdCoverTests
     // Between a run's end, the entry and a finished exit the cover is marked though the body is not in the pose.
     private const float LetGoGrace = 0.5f;
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Every_cover_a_guard_takes_it_ran_to_holds_marked_and_lets_go_after(int seed)
+    [Fact]
+    public void In_a_crowd_fight_each_cover_is_run_to_marked_while_held_and_let_go_after_and_no_body_outruns_its_legs()
+    {
+        int[] seeds = [1, 2, 3, 4, 5, 6];
+        var reports = new string?[seeds.Length];
+        // Each seed is a world of its own; they fight side by side to keep the test short.
+        Parallel.For(0, seeds.Length, i => reports[i] = Fight(seeds[i]));
+
+        Assert.True(reports.All(r => r is null), string.Join("\n", reports.Where(r => r is not null)));
+    }
+
+    // Nothing when the covers were kept right, else what went wrong.
+    private static string? Fight(int seed)
     {
         var world = new World(new WorldOptions { Seed = seed });
         GuardFightField field = GuardFightField.Build(world, Guards);
@@ -45,8 +53,8 @@ public sealed class CrowdCoverTests
         }
 
         int entries = watches.Sum(w => w.Entries);
-        Assert.True(entries >= Guards, $"seed {seed}: the guards took covers only {entries} times");
-        Assert.True(faults.Count == 0, $"seed {seed}, {faults.Count} faults in {entries} cover entries:\n{string.Join("\n", faults.Take(12))}");
+        if (entries < Guards) return $"seed {seed}: the guards took covers only {entries} times";
+        return faults.Count == 0 ? null : $"seed {seed}, {faults.Count} faults in {entries} cover entries:\n{string.Join("\n", faults.Take(12))}";
     }
 
     private sealed class CoverWatch(ShooterBehaviour guard)
@@ -55,7 +63,6 @@ public sealed class CrowdCoverTests
             [Animator.StringToHash("ToCover"), Animator.StringToHash("CoverLocomotion"), Animator.StringToHash("UpPeek"), Animator.StringToHash("EdgePeek")];
 
         private readonly Animator _animator = guard.GetComponent<Animator>()!;
-        private readonly ShooterCoverSMB _pose = guard.GetComponent<Animator>()!.GetBehaviour<ShooterCoverSMB>()!;
         private Vector3 _last = guard.Transform.Position;
         private bool _inPose;
         private AIInfoCoverPosition? _ranTo;
@@ -82,25 +89,27 @@ public sealed class CrowdCoverTests
             _fast = speed > fastest;
 
             AIInfoCoverPosition? selected = ai.Blackboard.GetBBData<AIBBDSelectedCoverPosition>()?.CoverInfo;
-            if (ai.Plan is { Count: > 0 } plan && plan.Peek() is AIActionGoToCoverPosition { IsActivated: true } && selected is not null)
+            bool running = ai.Plan is { Count: > 0 } plan && plan.Peek() is AIActionGoToCoverPosition { IsActivated: true };
+            if (running && selected is not null)
             {
                 _ranTo = selected;
                 _ranToNo = selected.coverUniqueNo;
             }
 
             bool inPose = InPose();
-            if (inPose && !_inPose) Entered(now, at, faults);
-            else if (inPose && _held is not null) Holding(now, faults);
+            if (inPose && !_inPose) Entered(now, at, selected, faults);
+            else if (inPose && _held is not null) Holding(now, selected, faults);
             _inPose = inPose;
-            LetGo(now, ai, selected, faults);
+            LetGo(now, ai, selected, running, faults);
         }
 
-        private void Entered(float now, Vector3 at, List<string> faults)
+        // The pose takes the selection as it starts.
+        private void Entered(float now, Vector3 at, AIInfoCoverPosition? selected, List<string> faults)
         {
             Entries++;
             _unmarkedFlagged = false;
             _movedFlagged = false;
-            _held = _pose.cCoverBbD?.CoverInfo;
+            _held = selected;
             if (_held is null)
             {
                 faults.Add($"{now:0.00} s {Name} takes the cover pose with no cover");
@@ -115,12 +124,12 @@ public sealed class CrowdCoverTests
             _unmarkedFlagged = true;
         }
 
-        private void Holding(float now, List<string> faults)
+        private void Holding(float now, AIInfoCoverPosition? selected, List<string> faults)
         {
             AIInfoCoverPosition held = _held!;
-            if (!_movedFlagged && (!ReferenceEquals(_pose.cCoverBbD?.CoverInfo, held) || held.coverUniqueNo != _heldNo))
+            if (!_movedFlagged && (!ReferenceEquals(selected, held) || held.coverUniqueNo != _heldNo))
             {
-                faults.Add($"{now:0.00} s {Name} in cover {_heldNo} is moved to cover {_pose.cCoverBbD?.CoverInfo.coverUniqueNo}");
+                faults.Add($"{now:0.00} s {Name} in cover {_heldNo} has cover {selected?.coverUniqueNo.ToString() ?? "none"} selected");
                 _movedFlagged = true;
             }
             if (!_unmarkedFlagged && !held.IsBeingUsed)
@@ -131,11 +140,10 @@ public sealed class CrowdCoverTests
         }
 
         // A marked cover must be the one the guard runs to, is about to enter, is in or is leaving.
-        private void LetGo(float now, AIBrain ai, AIInfoCoverPosition? selected, List<string> faults)
+        private void LetGo(float now, AIBrain ai, AIInfoCoverPosition? selected, bool running, List<string> faults)
         {
             bool near = ai.WorldState.GetValue(AIWorldKeys.WSAction.isNearSelectedCoverPosition) == "True";
             bool inCover = ai.WorldState.GetValue(AIWorldKeys.WSAction.isInCover) == "True";
-            bool running = ai.Plan is { Count: > 0 } plan && plan.Peek() is AIActionGoToCoverPosition { IsActivated: true };
             AIInfoCoverPosition? unheld = null;
             foreach (AIInfo info in ai.Memory.Items)
             {
