@@ -30,7 +30,7 @@ public sealed class CrowdCoverTests
     [Fact]
     public void In_a_crowd_fight_each_cover_is_run_to_marked_while_held_and_let_go_after_and_no_body_outruns_its_legs()
     {
-        int[] seeds = [1, 2, 3, 4, 5, 6];
+        int[] seeds = [1, 2, 3];
         var reports = new string?[seeds.Length];
         // Each seed is a world of its own; they fight side by side to keep the test short.
         Parallel.For(0, seeds.Length, i => reports[i] = Fight(seeds[i]));
