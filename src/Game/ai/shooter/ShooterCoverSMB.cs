@@ -18,7 +18,7 @@ public sealed class ShooterCoverSMB : CustomShooterSMB
     public AIBBDSelectedCoverPosition? cCoverBbD;
     // The cover manager re-points its one record at each new choice, so the pose keeps the cover the record named on
     // entry: a guard in cover must not follow a choice it never ran to.
-    private AIInfoCoverPosition? _entered;
+    [NonSerialized] private AIInfoCoverPosition? _entered;
 
     public override void Init(Animator animator)
     {
