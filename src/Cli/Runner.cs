@@ -8,15 +8,16 @@ namespace Cli;
 
 /// <summary>
 /// The command line: plays a scene headlessly and prints the play log, or lists the scenes. Exit codes: 0 played,
-/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C.
+/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C, 143 stopped by SIGTERM.
 /// </summary>
 public static class Runner
 {
     public const float FrameSeconds = 1f / 60f;
     public const float DefaultSeconds = 10f;
     public const int Interrupted = 130;
+    public const int Terminated = 143;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default)
+    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default, CancellationToken terminate = default)
     {
         var sceneArgument = new Argument<string>("scene") { Description = "Scene name from the build list (see 'scenes')." };
         var secondsOption = new Option<float?>("--seconds")
@@ -54,7 +55,8 @@ public static class Runner
             result.GetValue(timelineOption),
             output,
             error,
-            interrupt));
+            interrupt,
+            terminate));
 
         var scenes = new Command("scenes", "List the scenes: build index, then the name that 'play' takes.");
         scenes.SetAction(_ =>
@@ -76,7 +78,7 @@ public static class Runner
     }
 
     private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline,
-        TextWriter output, TextWriter error, CancellationToken interrupt)
+        TextWriter output, TextWriter error, CancellationToken interrupt, CancellationToken terminate)
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf(scene) < 0)
@@ -89,11 +91,13 @@ public static class Runner
             error.WriteLine("Give either --seconds or --frames, not both.");
             return 2;
         }
-        if (dataDir is not null && !DataFolder.TryPrepare(dataDir, out string problem))
+        DataFolder? folder = null;
+        if (dataDir is not null && !DataFolder.TryTake(dataDir, out folder, out string problem))
         {
             error.WriteLine(problem);
             return 2;
         }
+        using DataFolder? held = folder;
         if (shots.Check() is { } shotProblem)
         {
             error.WriteLine(shotProblem);
@@ -107,7 +111,7 @@ public static class Runner
             Seed = seed,
             Catalog = catalog,
             DataFolder = dataDir,
-            Preferences = dataDir is null ? null : new FilePreferenceStore(dataDir),
+            Preferences = folder?.Preferences,
             ScreenPainter = painter,
         };
         var world = new World(options);
@@ -119,14 +123,13 @@ public static class Runner
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
         var levels = new LevelPlays();
         levels.Observe(world);
+        bool terminated = false;
         bool interrupted = false;
         for (int frame = 1; frame <= length.Frames && !world.QuitRequested; frame++)
         {
-            if (interrupt.IsCancellationRequested)
-            {
-                interrupted = true;
-                break;
-            }
+            terminated = terminate.IsCancellationRequested;
+            interrupted = interrupt.IsCancellationRequested;
+            if (terminated || interrupted) break;
             world.Tick(FrameSeconds);
             levels.Observe(world);
             recorder?.AfterFrame(world, frame);
@@ -139,7 +142,8 @@ public static class Runner
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 
-        RunSummary.Write(world, levels, output, interrupted, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        RunSummary.Write(world, levels, output, terminated ? "SIGTERM" : interrupted ? "Ctrl-C" : null, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        if (terminated) return Terminated;
         if (interrupted) return Interrupted;
         return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;
     }
