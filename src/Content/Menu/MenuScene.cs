@@ -274,8 +274,8 @@ public static class MenuScene
         var host = new SceneObject(world, "Exit");
         host.AddComponent<Canvas>().SortingOrder = 10;
         exit panel = host.AddComponent<exit>();
-        panel.ExitPanel = MenuUi.Tweened(MenuUi.Dialog(host, "ExitPanel", true, new Vector2(560f, 300f)), open: false, duration: 0.5f, unscaled: true);
-        MenuUi.Heading(panel.ExitPanel, "Quit the game?", 560f, 300f);
+        panel.ExitPanel = MenuUi.Tweened(MenuUi.Dialog(host, "ExitPanel", true, new Vector2(560f, 380f)), open: false, duration: 0.5f, unscaled: true);
+        MenuUi.Heading(panel.ExitPanel, "Quit the game?", 560f, 380f);
         MenuUi.Button(panel.ExitPanel, "Quit", new Vector2(160f, 80f), new Vector2(200f, 64f), panel, nameof(exit.Quit), quiet: true);
         MenuUi.Button(panel.ExitPanel, "Stay", new Vector2(400f, 80f), new Vector2(200f, 64f), panel, nameof(exit.exitclose));
     }

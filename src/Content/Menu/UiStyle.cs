@@ -22,6 +22,7 @@ internal static class UiStyle
     public static readonly Color Control = new(0.12f, 0.16f, 0.24f, 0.72f);
     public static readonly Color Accent = new(0.96f, 0.66f, 0.16f);
     public static readonly Color Warning = new(0.78f, 0.2f, 0.18f);
+    public static readonly Color Alarm = new(0.86f, 0.1f, 0.08f);
     public static readonly Color Track = new(0.05f, 0.06f, 0.09f);
     public static readonly Color Ink = new(1f, 1f, 1f);
     public static readonly Color Caption = new(0.74f, 0.8f, 0.9f);

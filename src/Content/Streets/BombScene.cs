@@ -137,7 +137,7 @@ public static class BombScene
     /// <summary>The bomb's help line along the bottom left of the screen, clear of the melee buttons, shown while the bomb is open.</summary>
     public static Text HelpLabel(SceneObject canvas)
     {
-        Text text = UiLayout.Text(canvas, "Bomb Help", string.Empty, ScreenLayout.Help, ScreenLayout.HelpSize, UiStyle.Small, TextAnchor.MiddleLeft);
+        Text text = UiLayout.Text(canvas, "Bomb Help", string.Empty, ScreenLayout.Help, ScreenLayout.HelpSize, UiStyle.Small - 2, TextAnchor.LowerLeft);
         text.SceneObject.SetActive(false);
         return text;
     }

@@ -115,7 +115,8 @@ public static class LevelScreens
     public static UIController Canvas(World world)
     {
         var canvas = new SceneObject(world, "UIController");
-        canvas.AddComponent<Canvas>();
+        // Over the crosshair's canvas: the panels hide it.
+        canvas.AddComponent<Canvas>().SortingOrder = 2;
         canvas.AddComponent<AudioSource>().PlayOnAwake = false;
         UIController ui = canvas.AddComponent<UIController>();
         ui.buttonPress = new AudioClip("Button Press", 0.1f);
@@ -172,7 +173,8 @@ public static class LevelScreens
     public static SceneObject CaughtText(Level level, string name, string value)
     {
         Text text = UiLayout.Text(level.Screens.SceneObject, name, value, ScreenLayout.Caught, ScreenLayout.CaughtSize, UiStyle.Heading);
-        text.Color = UiStyle.Accent;
+        // Red reads over sky and ground alike.
+        text.Color = UiStyle.Alarm;
         text.SceneObject.SetActive(false);
         return text.SceneObject;
     }

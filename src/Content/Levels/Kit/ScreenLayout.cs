@@ -63,8 +63,8 @@ public static class ScreenLayout
     // Along the bottom left: the push-up progress and the bomb's help line.
     public static readonly Vector2 Progress = new(420f, 60f);
     public static readonly Vector2 ProgressSize = new(360f, 20f);
-    public static readonly Vector2 Help = new(400f, 40f);
-    public static readonly Vector2 HelpSize = new(760f, 60f);
+    public static readonly Vector2 Help = new(400f, 75f);
+    public static readonly Vector2 HelpSize = new(760f, 130f);
 
     public static readonly Vector2 ButtonSize = new(100f, 100f);
     public static readonly Vector2 CounterSize = new(170f, 30f);
