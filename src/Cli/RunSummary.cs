@@ -6,11 +6,11 @@ namespace Cli;
 /// <summary>What a run ended with: time played, the level's counters, objective and outcome, stored progress, the log.</summary>
 public static class RunSummary
 {
-    public static void Write(World world, LevelRecord level, TextWriter output, bool interrupted, string? shots)
+    public static void Write(World world, LevelRecord level, TextWriter output, string? stoppedBy, string? shots)
     {
         output.WriteLine("--- summary ---");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {world.Time.FrameCount}, game time {world.Time.Time:0.00} s, scene '{world.Scenes.ActiveScene.Name}'{(interrupted ? ", interrupted by Ctrl-C" : string.Empty)}"));
+            $"frames {world.Time.FrameCount}, game time {world.Time.Time:0.00} s, scene '{world.Scenes.ActiveScene.Name}'{(stoppedBy is null ? string.Empty : ", interrupted by " + stoppedBy)}"));
         if (level.Line(world) is { } line) output.WriteLine(line);
         if (shots is not null) output.WriteLine(shots);
         output.WriteLine(world.Preferences.Values.Count > 0

@@ -8,15 +8,16 @@ namespace Cli;
 
 /// <summary>
 /// The command line: plays a scene headlessly and prints the play log, or lists the scenes. Exit codes: 0 played,
-/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C.
+/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C, 143 stopped by SIGTERM.
 /// </summary>
 public static class Runner
 {
     public const float FrameSeconds = 1f / 60f;
     public const float DefaultSeconds = 10f;
     public const int Interrupted = 130;
+    public const int Terminated = 143;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default)
+    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default, CancellationToken terminate = default)
     {
         var sceneArgument = new Argument<string>("scene") { Description = "Scene name from the build list (see 'scenes')." };
         var secondsOption = new Option<float?>("--seconds")
@@ -48,7 +49,8 @@ public static class Runner
             result.GetValue(timelineOption),
             output,
             error,
-            interrupt));
+            interrupt,
+            terminate));
 
         var scenes = new Command("scenes", "List the scenes: build index, then the name that 'play' takes.");
         scenes.SetAction(_ =>
@@ -70,7 +72,7 @@ public static class Runner
     }
 
     private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline,
-        TextWriter output, TextWriter error, CancellationToken interrupt)
+        TextWriter output, TextWriter error, CancellationToken interrupt, CancellationToken terminate)
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf(scene) < 0)
@@ -83,11 +85,13 @@ public static class Runner
             error.WriteLine("Give either --seconds or --frames, not both.");
             return 2;
         }
-        if (dataDir is not null && !DataFolder.TryPrepare(dataDir, out string problem))
+        DataFolder? folder = null;
+        if (dataDir is not null && !DataFolder.TryTake(dataDir, out folder, out string problem))
         {
             error.WriteLine(problem);
             return 2;
         }
+        using DataFolder? held = folder;
         if (shots.Check() is { } shotProblem)
         {
             error.WriteLine(shotProblem);
@@ -101,7 +105,7 @@ public static class Runner
             Seed = seed,
             Catalog = catalog,
             DataFolder = dataDir,
-            Preferences = dataDir is null ? null : new FilePreferenceStore(dataDir),
+            Preferences = folder?.Preferences,
             ScreenPainter = painter,
         };
         var world = new World(options);
@@ -112,14 +116,13 @@ public static class Runner
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
         var level = new LevelRecord();
         level.Observe(world);
+        bool terminated = false;
         bool interrupted = false;
         for (int frame = 1; frame <= frameCount && !world.QuitRequested; frame++)
         {
-            if (interrupt.IsCancellationRequested)
-            {
-                interrupted = true;
-                break;
-            }
+            terminated = terminate.IsCancellationRequested;
+            interrupted = interrupt.IsCancellationRequested;
+            if (terminated || interrupted) break;
             world.Tick(FrameSeconds);
             level.Observe(world);
             recorder?.AfterFrame(world, frame);
@@ -127,7 +130,8 @@ public static class Runner
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 
-        RunSummary.Write(world, level, output, interrupted, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        RunSummary.Write(world, level, output, terminated ? "SIGTERM" : interrupted ? "Ctrl-C" : null, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        if (terminated) return Terminated;
         if (interrupted) return Interrupted;
         return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;
     }
