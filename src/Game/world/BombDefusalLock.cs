@@ -70,7 +70,6 @@ public sealed class BombDefusalLock : Behaviour
     private AudioSource? _audio;
     private LockContainer? _container;
     private int _shownTenths = int.MinValue;
-    private float _loggedProgress = -1f;
 
     protected override void Start()
     {
@@ -115,6 +114,8 @@ public sealed class BombDefusalLock : Behaviour
 
     public IEnumerator StopCutting(float delay)
     {
+        // The cut's progress is told where the cut stops, not on every frame of it.
+        if (isCuttingWire) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut progress {wireCutTimeCount:0.00}"), this);
         isCuttingWire = false;
         yield return Wait.Seconds(delay);
         currentWire = null;
@@ -289,7 +290,6 @@ public sealed class BombDefusalLock : Behaviour
         }
         if (_cutter!.IsPlaying && wireCutTimeCount > 0f) wireCutTimeCount -= dt;
         else wireCutTimeCount = 0f;
-        LogProgress();
     }
 
     private void PointAt(Transform wire)
@@ -318,7 +318,6 @@ public sealed class BombDefusalLock : Behaviour
         if (isCuttingWire)
         {
             wireCutTimeCount += dt;
-            LogProgress();
             if (wireCutTimeCount >= wireCutTime && EngineObject.Exists(currentWire)) CutWire(currentWire);
         }
         if (Input.GetButtonUp("Fire1")) StartRoutine(StopCutting(0f));
@@ -366,13 +365,6 @@ public sealed class BombDefusalLock : Behaviour
         if (!EngineObject.Exists(_cutter) || _cutter.GetState(cutterAnimation) is not { } clip) return;
         clip.Speed = speed;
         _cutter.Play(cutterAnimation);
-    }
-
-    private void LogProgress()
-    {
-        if (wireCutTimeCount == _loggedProgress) return;
-        _loggedProgress = wireCutTimeCount;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut progress {wireCutTimeCount:0.00}"), this);
     }
 
     private static void Icon(Transform wire, bool shown) => wire.Find("IconCut")?.SceneObject.SetActive(shown);
