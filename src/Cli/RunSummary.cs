@@ -17,6 +17,6 @@ public static class RunSummary
             ? "stored: " + string.Join(", ", world.Preferences.Values.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value}")))
             : "stored: nothing");
         if (world.Preferences.SaveFailed) output.WriteLine($"progress could not be saved: {world.Preferences.SaveFailure}");
-        output.WriteLine($"log: {world.Log.CountAt(LogLevel.Info)} info, {world.Log.CountAt(LogLevel.Warning)} warnings, {world.Log.CountAt(LogLevel.Error)} errors");
+        output.WriteLine($"log: {world.Log.CountAt(LogLevel.Info)} info, {world.Log.CountAt(LogLevel.Warning)} warnings, {world.Log.CountAt(LogLevel.Error)} errors, {world.Log.CountAt(LogLevel.Debug)} traces not printed");
     }
 }

@@ -117,7 +117,11 @@ public static class Runner
         var world = new World(options);
         LevelPlayChoice.Set(world, timeline);
         world.Log.KeepsEntries = false;
-        world.Log.Written += entry => output.WriteLine(entry.ToString());
+        // Traces stay out of the printed log; the summary counts them.
+        world.Log.Written += entry =>
+        {
+            if (entry.Level != LogLevel.Debug) output.WriteLine(entry.ToString());
+        };
         output.WriteLine(length.Announce(scene, seed));
         world.Scenes.LoadNow(scene);
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);

@@ -7,7 +7,7 @@ namespace Engine;
 public sealed class Log
 {
     private readonly List<LogEntry> _entries = new();
-    private readonly int[] _counts = new int[3];
+    private readonly int[] _counts = new int[4];
     private readonly World _world;
 
     internal Log(World world) => _world = world;
@@ -20,6 +20,8 @@ public sealed class Log
 
     /// <summary>Raised for every entry as it is written.</summary>
     public event Action<LogEntry>? Written;
+
+    public void Debug(string message, EngineObject? context = null) => Write(LogLevel.Debug, message, context);
 
     public void Info(string message, EngineObject? context = null) => Write(LogLevel.Info, message, context);
 

@@ -8,7 +8,7 @@ public sealed record LogEntry(LogLevel Level, string Message, string? Source, st
 {
     public override string ToString()
     {
-        string level = Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
+        string level = Level switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", LogLevel.Debug => "DEBUG", _ => "INFO " };
         return NamesSource() ? $"[{Frame,5} {Time,8:0.000}s] {level} {Message}" : $"[{Frame,5} {Time,8:0.000}s] {level} {Source}: {Message}";
     }
 

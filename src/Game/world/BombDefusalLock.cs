@@ -70,6 +70,7 @@ public sealed class BombDefusalLock : Behaviour
     private AudioSource? _audio;
     private LockContainer? _container;
     private int _shownTenths = int.MinValue;
+    private float _tracedProgress = -1f;
 
     protected override void Start()
     {
@@ -114,8 +115,7 @@ public sealed class BombDefusalLock : Behaviour
 
     public IEnumerator StopCutting(float delay)
     {
-        // The cut's progress is told where the cut stops, not on every frame of it.
-        if (isCuttingWire) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut progress {wireCutTimeCount:0.00}"), this);
+        if (isCuttingWire) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut stopped at {wireCutTimeCount:0.00}"), this);
         isCuttingWire = false;
         yield return Wait.Seconds(delay);
         currentWire = null;
@@ -290,6 +290,7 @@ public sealed class BombDefusalLock : Behaviour
         }
         if (_cutter!.IsPlaying && wireCutTimeCount > 0f) wireCutTimeCount -= dt;
         else wireCutTimeCount = 0f;
+        TraceProgress();
     }
 
     private void PointAt(Transform wire)
@@ -318,6 +319,7 @@ public sealed class BombDefusalLock : Behaviour
         if (isCuttingWire)
         {
             wireCutTimeCount += dt;
+            TraceProgress();
             if (wireCutTimeCount >= wireCutTime && EngineObject.Exists(currentWire)) CutWire(currentWire);
         }
         if (Input.GetButtonUp("Fire1")) StartRoutine(StopCutting(0f));
@@ -365,6 +367,14 @@ public sealed class BombDefusalLock : Behaviour
         if (!EngineObject.Exists(_cutter) || _cutter.GetState(cutterAnimation) is not { } clip) return;
         clip.Speed = speed;
         _cutter.Play(cutterAnimation);
+    }
+
+    // Every frame's progress is a trace; the printed log tells it once, where the cut stops.
+    private void TraceProgress()
+    {
+        if (wireCutTimeCount == _tracedProgress) return;
+        _tracedProgress = wireCutTimeCount;
+        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut progress {wireCutTimeCount:0.00}"), this);
     }
 
     private static void Icon(Transform wire, bool shown) => wire.Find("IconCut")?.SceneObject.SetActive(shown);

@@ -196,6 +196,17 @@ public sealed class RunnerTests : IDisposable
     }
 
     [Fact]
+    public void Traces_are_counted_in_the_summary_but_never_printed()
+    {
+        var (_, output, _) = Run("play", "bomb", "--seconds", "20");
+
+        Assert.Contains("Bomb: cut stopped at ", output);
+        Assert.DoesNotContain("Bomb: cut progress", output);
+        Assert.DoesNotContain("DEBUG", output);
+        Assert.Matches(@"log: \d+ info, \d+ warnings, \d+ errors, [1-9]\d* traces not printed", Summary(output));
+    }
+
+    [Fact]
     public void Progress_that_could_not_be_saved_is_reported_at_the_end_and_the_exit_is_not_zero()
     {
         Directory.CreateDirectory(Path.Combine(_folder, "preferences.json.tmp"));
