@@ -59,7 +59,7 @@ public static class GuardsScene
     }
 
     // Back at the warehouse's east end after the second walk out, the guards on their routes again.
-    private const float FightBackAt = 52.8f;
+    private const float FightBackAt = 53.0f;
 
     // The camera keeps its heading: the stick's forward walks north, right walks east. Out through the gap behind the
     // crates, along the passage and round the warehouse's east end into the guards' sight; back the same way once they
