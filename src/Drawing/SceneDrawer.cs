@@ -11,7 +11,8 @@ namespace Engine.Drawing;
 /// disabled renderer hides the object. Objects without a renderer show their enabled solid colliders, and characters also
 /// their body parts (trigger colliders on the bones their animator maps, or that the cast names); pickups show their
 /// volumes. Characters and things show in the colour of the part the cast gives them, and a character that is down lies
-/// on its back, its body shown even once the game has switched its collider off. Line renderers and playing particle systems are drawn unlit.
+/// on its back, its body shown even once the game has switched its collider off. Line renderers and playing particle
+/// systems are drawn unlit.
 /// </summary>
 internal sealed class SceneDrawer
 {
