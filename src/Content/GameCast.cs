@@ -10,18 +10,20 @@ namespace Content;
 
 /// <summary>
 /// What pictures of the screen show of the game's characters and things, read from what the scene already says: the
-/// player by its tag or its hub, enemies by their tag or their street or guard driver, the civilian a level protects by
-/// its protected flag, the companion by the name the bus stop straightens, police by their patrol walker, other
-/// civilians by their script or tag, cars by their scripts or tag, and cash, supply crates and loose guns as pickups.
-/// A character is down once its game state says dead, taken down (the take-down kills) or ragdolled.
+/// player by its tag or its hub; enemies by their tag or their street or guard driver, and targets and dummies by the
+/// body that falls when shot; the civilian a level protects by its protected flag, the companion by the name the bus
+/// stop straightens, police by their patrol walker, other civilians by their script or tag; cars by their scripts or
+/// tag; and cash, supply crates and loose guns as pickups. A character is down once its game state says dead, taken
+/// down (the take-down kills) or ragdolled.
 /// </summary>
 public sealed class GameCast : IPictureCast
 {
     public PictureRole RoleOf(SceneObject o)
     {
         if (o.CompareTag("Player") || o.GetComponent<PlayerAtts>() is not null || o.GetComponent<PlayerScript>() is not null) return PictureRole.Player;
-        // A street enemy is untagged once dead, but still one.
-        if (o.CompareTag(EnemyAI.EnemyTag) || o.GetComponent<EnemyAI>() is not null || o.GetComponent<ShooterBehaviour>() is not null) return PictureRole.Enemy;
+        // A street enemy is untagged once dead, but still one; a standing body with no AI of its own is a target.
+        if (o.CompareTag(EnemyAI.EnemyTag) || o.GetComponent<EnemyAI>() is not null || o.GetComponent<ShooterBehaviour>() is not null
+            || o.GetComponent<FallingBody>() is not null) return PictureRole.Enemy;
         if (o.GetComponent<NPCScript>() is { } civilian) return Civilian(civilian);
         if (o.GetComponent<PoliceWaypoint>() is not null) return PictureRole.Police;
         if (o.CompareTag(NPCScript.NpcTag) || o.CompareTag("Pedestrian")) return PictureRole.Civilian;

@@ -12,9 +12,9 @@ public sealed class CastPictureTests
     private const float Chest = 1.2f;
 
     [Fact]
-    public void Each_part_a_character_or_thing_plays_shows_in_a_colour_of_its_own_and_guards_share_the_street_enemies()
+    public void Each_part_a_character_or_thing_plays_shows_in_a_colour_of_its_own_and_guards_and_targets_share_the_street_enemies()
     {
-        using var f = new CastFixture(new Vector3(0f, 1.2f, -9f));
+        using var f = new CastFixture(new Vector3(0f, 1.2f, -11f));
         World world = f.World;
         AnimatorController actors = StreetController.Build();
         // Each with the height where its middle shows.
@@ -30,6 +30,7 @@ public sealed class CastPictureTests
             // Its body rides above its wheels, as the levels place cars.
             ("car", LevelCars.Wreck(world, "Red Car", new Vector3(6f, 0.55f, 2f)).SceneObject, 0f),
             ("pickup", LevelPieces.Cash(world, "Cash", At(8.5f), 100f), 0.75f),
+            ("target", Target(world, At(-10f)), Chest),
         };
 
         f.Test.RunFrames(1);
@@ -42,8 +43,11 @@ public sealed class CastPictureTests
             colours[role] = picture.GetPixel(x, y);
         }
         // Light and shade scale a colour, so its hue tells the part.
-        Assert.True(HueApart(colours["enemy"], colours["guard"]) < 5f, $"enemy {colours["enemy"]}, guard {colours["guard"]}");
-        colours.Remove("guard");
+        foreach (string kin in (string[])["guard", "target"])
+        {
+            Assert.True(HueApart(colours["enemy"], colours[kin]) < 5f, $"enemy {colours["enemy"]}, {kin} {colours[kin]}");
+            colours.Remove(kin);
+        }
         foreach ((string a, SKColor ca) in colours)
         {
             foreach ((string b, SKColor cb) in colours)
@@ -85,6 +89,14 @@ public sealed class CastPictureTests
     }
 
     private static Vector3 At(float x) => new(x, 0f, 0f);
+
+    // A standing body that falls when shot, as the first level's targets are.
+    private static SceneObject Target(World world, Vector3 feet)
+    {
+        KorvathTPS.Health health = HumanoidBody.Standing(world, "Target", feet, HumanoidBody.DummyHead, HumanoidBody.DummyTorso);
+        health.SceneObject.AddComponent<FallingBody>().health = health;
+        return health.SceneObject;
+    }
 
     private static NPCScript Protected(NPCScript civilian)
     {
