@@ -46,8 +46,8 @@ public static class PlayerHud
         hud.worldInfoTextScale = 0.005f;
         // On the far side of the head from the crosshair, a little low: the display covers neither the player nor what
         // it aims at. The camera over the right shoulder puts it left of the head; over the left, right of it.
-        hud.rightFix = -1.6f;
-        hud.leftFix = -0.5f;
+        hud.rightFix = -1.8f;
+        hud.leftFix = -0.7f;
         hud.upFix = -0.25f;
         hud.zeroColor = s_hurt;
         hud.maxColor = s_background;
