@@ -27,8 +27,9 @@ internal sealed class StepSolver
     private int[] _subStepRows = new int[64];
     private int _subStepCount;
     private readonly List<Rigidbody> _subStepBodies = new();
-    private JointRow[] _jointRows = new JointRow[48];
+    private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
+    private readonly JointForest _forest = new();
     private CharacterJoint[] _solvedJoints = new CharacterJoint[16];
     private int _solvedJointCount;
 
@@ -51,20 +52,21 @@ internal sealed class StepSolver
             if (_solvedJointCount == _solvedJoints.Length)
             {
                 Array.Resize(ref _solvedJoints, _solvedJoints.Length * 2);
-                Array.Resize(ref _jointRows, _solvedJoints.Length * 3);
+                Array.Resize(ref _joints, _solvedJoints.Length);
                 Array.Resize(ref _jointFriction, _solvedJoints.Length * 3);
             }
             Vector3 pa = j.WorldAnchor, pb = j.WorldConnectedAnchor;
-            Vector3 held = j.HeldImpulse, heldFriction = j.HeldFriction;
+            Vector3 heldFriction = j.HeldFriction;
             float limit = JointFriction * MathF.Min(a.Mass, b?.Mass ?? a.Mass) * h;
+            _joints[_solvedJointCount] = JointPoint.Create(a, b, pa, pb, j.HeldImpulse);
             for (int axis = 0; axis < 3; axis++)
             {
                 Vector3 n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-                _jointRows[_solvedJointCount * 3 + axis] = JointRow.Create(a, b, pa, pb, n, held[axis]);
                 _jointFriction[_solvedJointCount * 3 + axis] = JointFrictionRow.Create(a, b, n, limit, heldFriction[axis]);
             }
             _solvedJoints[_solvedJointCount++] = j;
         }
+        _forest.Build(_joints.AsSpan(0, _solvedJointCount), _physics.Bodies.Count);
     }
 
     /// <summary>Solves <paramref name="rowCount"/> prepared rows and the joints, and moves the bodies; islands tell which bodies share one.</summary>
@@ -98,7 +100,7 @@ internal sealed class StepSolver
         {
             if (b.SolverMode == SolverMode.Single && islands.Shared(b)) b.SolverMode = SolverMode.SubStepped;
         }
-        for (int i = 0; i < _solvedJointCount * 3; i++) _jointRows[i].MarkSubStepped();
+        for (int i = 0; i < _solvedJointCount; i++) _joints[i].MarkSubStepped();
         _subStepBodies.Clear();
         foreach (Rigidbody b in _physics.Bodies)
         {
@@ -136,8 +138,7 @@ internal sealed class StepSolver
 
     private void SolveSubSteps(float dt)
     {
-        int jointRows = _solvedJointCount * 3;
-        if (_subStepCount == 0 && jointRows == 0) return;
+        if (_subStepCount == 0 && _solvedJointCount == 0) return;
         float h = dt / SubSteps;
         var contactSoftness = Softness.Of(MathF.Min(ContactHertz, 0.25f / h), ContactDamping, h);
         var jointSoftness = Softness.Of(2f * MathF.Min(ContactHertz, 0.25f / h), JointDamping, h);
@@ -145,11 +146,8 @@ internal sealed class StepSolver
         for (int step = 0; step < SubSteps; step++)
         {
             foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
-            for (int i = 0; i < jointRows; i++)
-            {
-                _jointRows[i].ApplyHeld();
-                _jointFriction[i].ApplyHeld();
-            }
+            for (int i = 0; i < _solvedJointCount; i++) _joints[i].ApplyHeld();
+            for (int i = 0; i < _solvedJointCount * 3; i++) _jointFriction[i].ApplyHeld();
             for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].ApplyHeld();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
@@ -159,10 +157,11 @@ internal sealed class StepSolver
 
     private void SolveSubStepRows(float h, in Softness contactSoftness, in Softness jointSoftness, bool useBias)
     {
-        for (int i = 0; i < _solvedJointCount * 3; i++)
+        for (int i = 0; i < _solvedJointCount * 3; i++) _jointFriction[i].Solve();
+        _forest.Solve(_joints.AsSpan(0, _solvedJointCount), jointSoftness, useBias);
+        for (int i = 0; i < _solvedJointCount; i++)
         {
-            _jointFriction[i].Solve();
-            _jointRows[i].Solve(jointSoftness, useBias);
+            if (!_forest.Holds(i)) _joints[i].Solve(jointSoftness, useBias);
         }
         for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].Solve(h, contactSoftness, useBias);
     }
@@ -172,7 +171,7 @@ internal sealed class StepSolver
     {
         for (int i = 0; i < _solvedJointCount; i++)
         {
-            _solvedJoints[i].HeldImpulse = new Vector3(_jointRows[i * 3].Impulse, _jointRows[i * 3 + 1].Impulse, _jointRows[i * 3 + 2].Impulse);
+            _solvedJoints[i].HeldImpulse = _joints[i].Impulse;
             _solvedJoints[i].HeldFriction = new Vector3(_jointFriction[i * 3].Impulse, _jointFriction[i * 3 + 1].Impulse, _jointFriction[i * 3 + 2].Impulse);
             _solvedJoints[i] = null!;
         }
