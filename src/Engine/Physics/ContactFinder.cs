@@ -163,7 +163,7 @@ internal sealed class ContactFinder
             Vector3 p = _manifold.Point(i), n = _manifold.Normal(i);
             float separation = _manifold.Separation(i) - Vector3.Dot(shift, n);
             ref ContactRow row = ref NextContact();
-            row = ContactRow.At(p + vb * (dt * impact), p - ca - shift, p - cb, n, separation, _manifold.Separation(i));
+            row = ContactRow.At(p + vb * (dt * impact), p - ca - shift, p - cb, n, separation, _manifold.Separation(i), sa.Radius, sb.Radius);
         }
     }
 

@@ -21,6 +21,8 @@ internal struct ContactRow
     private Rigidbody? _b;
     private Vector3 _ra;
     private Vector3 _rb;
+    private Vector3 _coreA;
+    private Vector3 _coreB;
     private Vector3 _n;
     private Vector3 _t1;
     private Vector3 _t2;
@@ -62,9 +64,20 @@ internal struct ContactRow
     /// <summary>
     /// A contact point: <paramref name="ra"/> and <paramref name="rb"/> lead from each body's centre of mass to it, and
     /// <paramref name="separation"/> is how far the bodies may still close along the normal from where they start the step.
+    /// The gap is followed at each shape's core, <paramref name="radiusA"/> and <paramref name="radiusB"/> in from its
+    /// surface: a ball spinning against a wall turns its surface past the wall, but its centre stays where it was.
     /// </summary>
-    public static ContactRow At(Vector3 point, Vector3 ra, Vector3 rb, Vector3 normal, float separation, float gap) =>
-        new() { Point = point, _ra = ra, _rb = rb, _n = normal, _separation = separation, Gap = gap };
+    public static ContactRow At(Vector3 point, Vector3 ra, Vector3 rb, Vector3 normal, float separation, float gap, float radiusA, float radiusB) => new()
+    {
+        Point = point,
+        _ra = ra,
+        _rb = rb,
+        _coreA = ra + normal * (radiusA + gap * 0.5f),
+        _coreB = rb - normal * (radiusB + gap * 0.5f),
+        _n = normal,
+        _separation = separation,
+        Gap = gap,
+    };
 
     public void Prepare(Rigidbody? a, Rigidbody? b, float friction, float bounce, float rolling, Vector3 gravity, float dt)
     {
@@ -175,11 +188,11 @@ internal struct ContactRow
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
     public readonly bool Touching => _maxN > 0f || CurrentSeparation() <= ContactOffset;
 
-    /// <summary>The gap now, from the gap at the step's start and how far each body moved and turned since.</summary>
+    /// <summary>The gap now, from the gap at the step's start and how far each shape's core moved and turned since.</summary>
     private readonly float CurrentSeparation()
     {
-        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_ra) - _ra : Vector3.Zero;
-        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_rb) - _rb : Vector3.Zero;
+        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_coreA) - _coreA : Vector3.Zero;
+        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_coreB) - _coreB : Vector3.Zero;
         return _separation + Vector3.Dot(moveA - moveB, _n);
     }
 
