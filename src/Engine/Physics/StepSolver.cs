@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Solves a step's contact rows and joints with sequential impulses, warm-started from the last step. Bodies touching
+/// Solves a step's contact rows with sequential impulses, warm-started from the last step, and its joints: each tree of
+/// jointed bodies at once and exactly (see <see cref="JointForest"/>), a joint closing a loop alone. Bodies touching
 /// other bodies, or jointed, are solved in sub-steps with gravity spread over them, which keeps stacks and ragdolls
 /// steady; a body alone against static or kinematic colliders is solved over the whole step, and one touching nothing
 /// flies by semi-implicit Euler, as characters, guns and thrown things always have. Each solve pushes overlaps apart,
@@ -101,6 +102,7 @@ internal sealed class StepSolver
             if (b.SolverMode == SolverMode.Single && islands.Shared(b)) b.SolverMode = SolverMode.SubStepped;
         }
         for (int i = 0; i < _solvedJointCount; i++) _joints[i].MarkSubStepped();
+        for (int i = 0; i < _rowCount; i++) _rows[i].KeepForSubSteps();
         _subStepBodies.Clear();
         foreach (Rigidbody b in _physics.Bodies)
         {
