@@ -21,9 +21,5 @@ internal readonly struct Double3
 
     public Vector3 ToVector3() => new((float)X, (float)Y, (float)Z);
 
-    public static Double3 operator +(in Double3 a, in Double3 b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
-
     public static Double3 operator -(in Double3 a, in Double3 b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
-
-    public static Double3 operator -(in Double3 a) => new(-a.X, -a.Y, -a.Z);
 }

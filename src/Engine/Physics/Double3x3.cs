@@ -26,8 +26,6 @@ internal readonly struct Double3x3
     /// <summary>[r]×, so that [r]× v = r × v.</summary>
     public static Double3x3 Cross(Vector3 r) => new(0, -r.Z, r.Y, r.Z, 0, -r.X, -r.Y, r.X, 0);
 
-    public Double3x3 Transposed => new(M11, M21, M31, M12, M22, M32, M13, M23, M33);
-
     public static Double3x3 operator +(in Double3x3 a, in Double3x3 b) => new(
         a.M11 + b.M11, a.M12 + b.M12, a.M13 + b.M13,
         a.M21 + b.M21, a.M22 + b.M22, a.M23 + b.M23,
@@ -50,12 +48,6 @@ internal readonly struct Double3x3
         a.M11 * v.X + a.M12 * v.Y + a.M13 * v.Z,
         a.M21 * v.X + a.M22 * v.Y + a.M23 * v.Z,
         a.M31 * v.X + a.M32 * v.Y + a.M33 * v.Z);
-
-    /// <summary>Transpose times <paramref name="v"/>, without forming the transpose.</summary>
-    public Double3 TransposeTimes(in Double3 v) => new(
-        M11 * v.X + M21 * v.Y + M31 * v.Z,
-        M12 * v.X + M22 * v.Y + M32 * v.Z,
-        M13 * v.X + M23 * v.Y + M33 * v.Z);
 
     /// <summary>
     /// The inverse by cofactors; zero when the matrix is singular against its own size, so a joint that holds nothing

@@ -4,9 +4,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The joints that join bodies into trees (ragdolls, chains), solved all at once and exactly: the joints' 3×3 blocks
-/// of J·M⁻¹·Jᵀ are factorised as L·D·Lᵀ in an order that takes each body's joints only after those of the bodies
-/// hung below it, so the factors fill nothing beyond the blocks of joints that share a body, and the work grows with
-/// the joints. A long chain with a heavy end, which joint-by-joint passes cannot hold together, stays closed. A joint
+/// of J·M⁻¹·Jᵀ are factorised into block L·U factors in an order that takes each body's joints only after those of the
+/// bodies hung below it, so the factors fill nothing beyond the blocks of joints that share a body, and the work grows
+/// with the joints. (The blocks of a body with frozen axes are not symmetric, so the factors are L and U, not L·Lᵀ.) A long chain with a heavy end, which joint-by-joint passes cannot hold together, stays closed. A joint
 /// that would close a loop is left out, for the solver to take alone.
 /// </summary>
 internal sealed class JointForest
@@ -74,7 +74,7 @@ internal sealed class JointForest
             int j = _order[i];
             _x[j] = joints[j].Target(_ra[j], _rb[j], soft, useBias);
         }
-        // L·y = b, from the leaves in; then D·Lᵀ·x = y, from the roots out.
+        // L·y = b, from the leaves in; then U·x = y, from the roots out.
         for (int i = 0; i < _orderCount; i++)
         {
             int j = _order[i];
@@ -89,13 +89,13 @@ internal sealed class JointForest
         {
             int j = _order[i];
             int home = _home[j], start = _cliqueStart[home], d = _degree[home], pj = Slot(j, home);
-            Double3 x = _inverse[j] * _x[j];
+            Double3 y = _x[j];
             for (int p = 0; p < d; p++)
             {
                 int k = _adjacency[_adjacencyStart[home] + p];
-                if (_rank[k] > _rank[j]) x -= _blocks[start + p * d + pj].TransposeTimes(_x[k]);
+                if (_rank[k] > _rank[j]) y -= _blocks[start + pj * d + p] * _x[k];
             }
-            _x[j] = x;
+            _x[j] = _inverse[j] * y;
         }
         for (int i = 0; i < _orderCount; i++)
         {

@@ -11,6 +11,7 @@ internal sealed class OverlapProjection
 {
     // Overlap up to this is left to the solver's soft push-out.
     private const float Slop = 0.01f;
+    // A push out of one shape may press a body into another: the second pass takes that.
     private const int Passes = 2;
 
     private readonly ContactManifold _manifold = new();

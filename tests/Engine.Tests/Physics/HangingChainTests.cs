@@ -35,12 +35,15 @@ public sealed class HangingChainTests
     }
 
     [Theory]
-    [InlineData(30, 1f)]
-    [InlineData(30, 50f)]
-    [InlineData(7, 50f)]
-    public void A_chain_let_go_level_swings_without_parting(int links, float endWeight)
+    // links, end weight, links that cannot turn about the world's X axis
+    [InlineData(30, 1f, false)]
+    [InlineData(30, 50f, false)]
+    [InlineData(7, 50f, false)]
+    [InlineData(12, 10f, true)]
+    public void A_chain_let_go_level_swings_without_parting(int links, float endWeight, bool frozenX)
     {
         var chain = new Chain(links, endWeight, tilt: 90f);
+        if (frozenX) chain.Links.ForEach(l => l.Constraints = RigidbodyConstraints.FreezeRotationX);
 
         for (int step = 0; step < 250; step++)
         {
