@@ -1,10 +1,49 @@
+using System.Diagnostics.CodeAnalysis;
+using Engine;
+
 namespace Cli;
 
-/// <summary>Checks the folder named by --data-dir before the game touches it.</summary>
-public static class DataFolder
+/// <summary>
+/// The folder named by --data-dir, checked before the game touches it and held for the run with its preference store:
+/// while one run holds it, another is refused. The lock is the operating system's, so it goes with the run however the
+/// run ends, and a killed run leaves nothing stale behind.
+/// </summary>
+public sealed class DataFolder : IDisposable
 {
-    /// <summary>Makes the folder if needed; false with a plain reason when the name cannot be a folder.</summary>
-    public static bool TryPrepare(string name, out string problem)
+    public const string LockName = "run.lock";
+
+    // EWOULDBLOCK: another process holds the lock.
+    private const int HeldElsewhere = 11;
+
+    private readonly FileStream? _lock;
+
+    private DataFolder(FileStream? held, FilePreferenceStore preferences)
+    {
+        _lock = held;
+        Preferences = preferences;
+    }
+
+    public FilePreferenceStore Preferences { get; }
+
+    /// <summary>Makes the folder if needed, takes it and opens its preferences; false with a plain reason when it cannot be used.</summary>
+    public static bool TryTake(string name, [NotNullWhen(true)] out DataFolder? folder, out string problem)
+    {
+        folder = null;
+        if (!TryPrepare(name, out problem) || !TryLock(name, out FileStream? held, out problem)) return false;
+        var preferences = new FilePreferenceStore(name);
+        if (preferences.Unreadable is { } unreadable)
+        {
+            held?.Dispose();
+            problem = $"--data-dir '{name}': {unreadable}. It is left as it is; make it readable, or choose another folder.";
+            return false;
+        }
+        folder = new DataFolder(held, preferences);
+        return true;
+    }
+
+    public void Dispose() => _lock?.Dispose();
+
+    private static bool TryPrepare(string name, out string problem)
     {
         problem = string.Empty;
         if (string.IsNullOrWhiteSpace(name))
@@ -26,6 +65,29 @@ public static class DataFolder
         {
             problem = $"--data-dir '{name}' cannot be used as a folder: {e.Message}";
             return false;
+        }
+    }
+
+    private static bool TryLock(string name, out FileStream? held, out string problem)
+    {
+        held = null;
+        problem = string.Empty;
+        try
+        {
+            // Opened for reading, so a folder this run may not write to can still be held; never deleted, since a run
+            // that opened the old file just before the delete would hold a lock that no later run sees.
+            held = new FileStream(Path.Combine(name, LockName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (e.HResult == HeldElsewhere)
+        {
+            problem = $"--data-dir '{name}' is in use by another run of the game; wait for it to end, or choose another folder.";
+            return false;
+        }
+        catch (Exception e) when (FileSystemRefusal.Is(e))
+        {
+            // A folder this run cannot even make a file in takes none of its saves either: they are refused and reported.
+            return true;
         }
     }
 }

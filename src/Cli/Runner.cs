@@ -8,15 +8,16 @@ namespace Cli;
 
 /// <summary>
 /// The command line: plays a scene headlessly and prints the play log, or lists the scenes. Exit codes: 0 played,
-/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C.
+/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C, 143 stopped by SIGTERM.
 /// </summary>
 public static class Runner
 {
     public const float FrameSeconds = 1f / 60f;
     public const float DefaultSeconds = 10f;
     public const int Interrupted = 130;
+    public const int Terminated = 143;
 
-    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default)
+    public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default, CancellationToken terminate = default)
     {
         var sceneArgument = new Argument<string>("scene") { Description = "Scene name from the build list (see 'scenes')." };
         var secondsOption = new Option<float?>("--seconds")
@@ -31,8 +32,14 @@ public static class Runner
         };
         var dataOption = new Option<string?>("--data-dir") { Description = "Folder for stored preferences and analytics (default: in memory)." };
         var shotsOption = new Option<string?>("--shots") { Description = "Folder to save numbered pictures of the running scene in." };
-        var shotEveryOption = new Option<float?>("--shot-every") { Description = "Seconds of play between pictures (default 1; needs --shots)." };
-        var timelineOption = new Option<LevelPlay>("--timeline") { Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win };
+        var shotEveryOption = new Option<float?>("--shot-every")
+        {
+            Description = "Seconds of play between pictures (default 1; needs --shots).", CustomParser = PlayNumbers.ShotSeconds,
+        };
+        var timelineOption = new Option<LevelPlay>("--timeline")
+        {
+            Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win, CustomParser = PlayTimeline.Parse,
+        };
 
         var play = new Command("play", "Play a scene headlessly and print what happens.")
         {
@@ -48,7 +55,8 @@ public static class Runner
             result.GetValue(timelineOption),
             output,
             error,
-            interrupt));
+            interrupt,
+            terminate));
 
         var scenes = new Command("scenes", "List the scenes: build index, then the name that 'play' takes.");
         scenes.SetAction(_ =>
@@ -70,7 +78,7 @@ public static class Runner
     }
 
     private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline,
-        TextWriter output, TextWriter error, CancellationToken interrupt)
+        TextWriter output, TextWriter error, CancellationToken interrupt, CancellationToken terminate)
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf(scene) < 0)
@@ -83,17 +91,19 @@ public static class Runner
             error.WriteLine("Give either --seconds or --frames, not both.");
             return 2;
         }
-        if (dataDir is not null && !DataFolder.TryPrepare(dataDir, out string problem))
+        DataFolder? folder = null;
+        if (dataDir is not null && !DataFolder.TryTake(dataDir, out folder, out string problem))
         {
             error.WriteLine(problem);
             return 2;
         }
+        using DataFolder? held = folder;
         if (shots.Check() is { } shotProblem)
         {
             error.WriteLine(shotProblem);
             return 2;
         }
-        int frameCount = frames ?? (int)MathF.Ceiling((seconds ?? DefaultSeconds) / FrameSeconds);
+        RunLength length = RunLength.For(scene, seconds, frames);
 
         using var painter = new ScreenPainter();
         var options = new WorldOptions
@@ -101,33 +111,43 @@ public static class Runner
             Seed = seed,
             Catalog = catalog,
             DataFolder = dataDir,
-            Preferences = dataDir is null ? null : new FilePreferenceStore(dataDir),
+            Preferences = folder?.Preferences,
             ScreenPainter = painter,
         };
         var world = new World(options);
         LevelPlayChoice.Set(world, timeline);
-        world.Log.Written += entry => output.WriteLine(entry.ToString());
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}."));
+        world.Log.KeepsEntries = false;
+        // Traces stay out of the printed log; the summary counts them.
+        world.Log.Written += entry =>
+        {
+            if (entry.Level != LogLevel.Debug) output.WriteLine(entry.ToString());
+        };
+        output.WriteLine(length.Announce(scene, seed));
         world.Scenes.LoadNow(scene);
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
-        var level = new LevelRecord();
-        level.Observe(world);
+        var levels = new LevelPlays();
+        levels.Observe(world);
+        bool terminated = false;
         bool interrupted = false;
-        for (int frame = 1; frame <= frameCount && !world.QuitRequested; frame++)
+        for (int frame = 1; frame <= length.Frames && !world.QuitRequested; frame++)
         {
-            if (interrupt.IsCancellationRequested)
+            terminated = terminate.IsCancellationRequested;
+            interrupted = interrupt.IsCancellationRequested;
+            if (terminated || interrupted) break;
+            world.Tick(FrameSeconds);
+            levels.Observe(world);
+            recorder?.AfterFrame(world, frame);
+            if (length.StopAfter(world, levels) is { } stop)
             {
-                interrupted = true;
+                output.WriteLine(stop);
                 break;
             }
-            world.Tick(FrameSeconds);
-            level.Observe(world);
-            recorder?.AfterFrame(world, frame);
         }
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 
-        RunSummary.Write(world, level, output, interrupted, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        RunSummary.Write(world, levels, output, terminated ? "SIGTERM" : interrupted ? "Ctrl-C" : null, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        if (terminated) return Terminated;
         if (interrupted) return Interrupted;
         return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;
     }

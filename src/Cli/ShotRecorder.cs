@@ -13,6 +13,8 @@ internal sealed class ShotRecorder
     private readonly string _folder;
     private readonly int _everyFrames;
     private readonly ScreenPainter _painter;
+    private readonly MemoryStream _picture = new();
+    private bool _stopped;
 
     public ShotRecorder(string folder, float everySeconds, ScreenPainter painter)
     {
@@ -38,13 +40,27 @@ internal sealed class ShotRecorder
         }
     }
 
-    /// <summary>Call after each frame, counted from 1.</summary>
+    /// <summary>
+    /// Call after each frame, counted from 1. A picture the platform refuses to store (a full disk, a folder in the way)
+    /// is one warning, leaves no file, and ends the pictures; play goes on.
+    /// </summary>
     public void AfterFrame(World world, int frame)
     {
-        if ((frame - 1) % _everyFrames != 0) return;
-        Count++;
-        string path = Path.Combine(_folder, "shot-" + Count.ToString("000", CultureInfo.InvariantCulture) + ".png");
-        using FileStream file = File.Create(path);
-        _painter.WritePng(world, world.Screen.Width, world.Screen.Height, file);
+        if (_stopped || (frame - 1) % _everyFrames != 0) return;
+        string name = "shot-" + (Count + 1).ToString("000", CultureInfo.InvariantCulture) + ".png";
+        // Drawn in memory first: the painter's encoder cannot hand a refused write back to us.
+        _picture.SetLength(0);
+        _painter.WritePng(world, world.Screen.Width, world.Screen.Height, _picture);
+        ReadOnlySpan<byte> png = _picture.GetBuffer().AsSpan(0, (int)_picture.Length);
+        try
+        {
+            AtomicFile.Write(Path.Combine(_folder, name), png);
+            Count++;
+        }
+        catch (Exception e) when (FileSystemRefusal.Is(e))
+        {
+            _stopped = true;
+            world.Log.Warning($"Pictures stop: {name} could not be saved in {_folder} ({FileSystemRefusal.Reason(e)}).");
+        }
     }
 }

@@ -30,8 +30,9 @@ public sealed class DeviceServices
 
     /// <summary>
     /// Saves a picture of the screen, <paramref name="superSize"/> times its size (1 to 8), as <paramref name="fileName"/> in
-    /// the data folder, drawn by the world's screen painter. A name with a folder part or "..", or an otherwise unusable name, is logged and refused. Without a
-    /// data folder the screenshot is only recorded.
+    /// the data folder, drawn by the world's screen painter. A name with a folder part or "..", or an otherwise unusable
+    /// name, is logged and refused; so is a picture the platform refuses to store (a full disk, a folder in the way), and
+    /// then no file is left. Without a data folder the screenshot is only recorded.
     /// </summary>
     public bool CaptureScreenshot(string fileName, int superSize = 1)
     {
@@ -42,17 +43,29 @@ public sealed class DeviceServices
         }
         int scale = Math.Clamp(superSize, 1, LargestSuperSize);
         string? folder = _world.Options.DataFolder;
-        if (folder is not null)
-        {
-            Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, fileName);
-            string temporary = path + ".tmp";
-            using (FileStream file = File.Create(temporary)) WritePicture(file, _world.Screen.Width * scale, _world.Screen.Height * scale);
-            File.Move(temporary, path, overwrite: true);
-        }
+        if (folder is not null && !TrySave(folder, fileName, scale)) return false;
         _screenshots.Add(fileName);
         _world.Log.Info($"Device: screenshot {fileName} ({_world.Screen.Width * scale} x {_world.Screen.Height * scale}).");
         return true;
+    }
+
+    private bool TrySave(string folder, string fileName, int scale)
+    {
+        // Drawn in memory first: the painter's encoder cannot hand a refused write back to us.
+        using var picture = new MemoryStream();
+        WritePicture(picture, _world.Screen.Width * scale, _world.Screen.Height * scale);
+        ReadOnlySpan<byte> png = picture.GetBuffer().AsSpan(0, (int)picture.Length);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            AtomicFile.Write(Path.Combine(folder, fileName), png);
+            return true;
+        }
+        catch (Exception e) when (FileSystemRefusal.Is(e))
+        {
+            _world.Log.Warning($"Screenshot {fileName} could not be saved ({FileSystemRefusal.Reason(e)}).");
+            return false;
+        }
     }
 
     private void WritePicture(Stream file, int width, int height)

@@ -71,6 +71,13 @@ internal sealed class ContactFinder
         PairCount = 0;
     }
 
+    /// <summary>Clears the rows past steps left behind, which still name their bodies.</summary>
+    public void ReleaseRows()
+    {
+        Array.Clear(_rows);
+        _nearby.Clear();
+    }
+
     // Jointed pairs, and how fast each body's joints may drag it: a neighbour moving or turning against it can yank it
     // into the floor within the step, faster than it moves itself.
     private void FindJoinedBodies()

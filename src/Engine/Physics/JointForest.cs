@@ -40,6 +40,9 @@ internal sealed class JointForest
     private Vector3[] _ra = new Vector3[16];
     private Vector3[] _rb = new Vector3[16];
 
+    /// <summary>Lets go of the step's bodies.</summary>
+    public void Release() => Array.Clear(_bodies, 0, _bodyCount);
+
     /// <summary>Whether joint <paramref name="j"/> is solved here; otherwise the solver takes it alone.</summary>
     public bool Holds(int j) => _inTree[j];
 

@@ -168,7 +168,7 @@ internal sealed class StepSolver
         for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].Solve(h, contactSoftness, useBias);
     }
 
-    /// <summary>Keeps each joint's impulses for the next step's warm start.</summary>
+    /// <summary>Keeps each joint's impulses for the next step's warm start, and lets go of the step's joints and bodies.</summary>
     public void KeepJointImpulses()
     {
         for (int i = 0; i < _solvedJointCount; i++)
@@ -177,5 +177,8 @@ internal sealed class StepSolver
             _solvedJoints[i].HeldFriction = new Vector3(_jointFriction[i * 3].Impulse, _jointFriction[i * 3 + 1].Impulse, _jointFriction[i * 3 + 2].Impulse);
             _solvedJoints[i] = null!;
         }
+        Array.Clear(_joints, 0, _solvedJointCount);
+        Array.Clear(_jointFriction, 0, _solvedJointCount * 3);
+        _forest.Release();
     }
 }

@@ -39,9 +39,9 @@ public sealed class AnalyticsSink
         {
             File.AppendAllText(_path, _pending.ToString());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileSystemRefusal.Is(e))
         {
-            log.Warning($"Analytics could not be written to {_path} ({e.Message}); events are kept in memory only.");
+            log.Warning($"Analytics could not be written to {_path} ({FileSystemRefusal.Reason(e)}); events are kept in memory only.");
             _path = null;
         }
         _pending.Clear();

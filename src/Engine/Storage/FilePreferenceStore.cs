@@ -1,18 +1,22 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace Engine;
 
 /// <summary>
-/// A preference store kept as one JSON file. Saves write a temporary file, flush it and rename it over the old one, so a
-/// crash never leaves a half-written file. A missing file is a fresh install; a damaged one is kept aside and its
-/// readable values are kept; a file that cannot be read at all is kept aside, or, failing that, never written over.
+/// A preference store kept as one JSON file. Saves write a temporary file, flush it, rename it over the old one and flush
+/// the folder, so a crash never leaves a half-written file. A missing file is a fresh install. A damaged one is copied
+/// aside and replaced by a file of its readable values, so the folder always holds a file with them. A file the
+/// platform refuses to read is left as it is and never written over (<see cref="Unreadable"/>).
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStore
 {
     public const string FileName = "preferences.json";
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly List<string> _messages = new();
-    // Why saving is refused: the old file could neither be read nor moved aside, so writing would destroy it.
+    // Why saving is refused: the old file could neither be read nor kept aside, so writing would destroy it.
     private string? _blocked;
 
     public FilePreferenceStore(string folder)
@@ -25,6 +29,9 @@ public sealed class FilePreferenceStore : PreferenceStore
 
     public string Path { get; }
 
+    /// <summary>Why the file could not be read, or null: a refusal that may pass, so the file is kept as it is.</summary>
+    public string? Unreadable { get; private set; }
+
     /// <summary>Test seam: runs after the temporary file is written, before it replaces the old one.</summary>
     internal Action? AfterTemporaryWritten { get; set; }
 
@@ -35,31 +42,16 @@ public sealed class FilePreferenceStore : PreferenceStore
             failure = _blocked;
             return false;
         }
-        string temporary = Path + ".tmp";
-        bool created = false;
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                created = true;
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (KeyValuePair<string, int> kv in values) writer.WriteNumber(kv.Key, kv.Value);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            AfterTemporaryWritten?.Invoke();
-            File.Move(temporary, Path, overwrite: true);
+            AtomicFile.Write(Path, Serialize(values), AfterTemporaryWritten);
             failure = string.Empty;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileSystemRefusal.Is(e))
         {
             // The platform refused the write: the old file is untouched, and no half-save is left beside it.
-            if (created) TryDelete(temporary);
-            failure = e.Message;
+            failure = FileSystemRefusal.Reason(e);
             return false;
         }
     }
@@ -72,16 +64,18 @@ public sealed class FilePreferenceStore : PreferenceStore
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        switch (PreferenceFileReader.Read(Path, out byte[] bytes, out string problem))
         {
-            if (!File.Exists(Path)) return;
-            bytes = File.ReadAllBytes(Path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            KeepAside($"Preferences file could not be read ({e.Message})", Array.Empty<KeyValuePair<string, int>>());
-            return;
+            case PreferenceFileState.Missing:
+                return;
+            case PreferenceFileState.Refused:
+                Unreadable = $"{FileName} could not be read ({problem})";
+                _blocked = Unreadable;
+                _messages.Add($"Preferences file could not be read ({problem}); it is left as it is and nothing will be saved over it.");
+                return;
+            case PreferenceFileState.NotAFile:
+                MoveAside($"Preferences file {problem}");
+                return;
         }
         Dictionary<string, int> values = Parse(bytes, out bool damaged);
         if (!damaged)
@@ -89,31 +83,51 @@ public sealed class FilePreferenceStore : PreferenceStore
             LoadValues(values);
             return;
         }
-        KeepAside("Preferences file was damaged", values);
+        CopyAsideAndRepair(bytes, values);
     }
 
-    private void KeepAside(string what, IEnumerable<KeyValuePair<string, int>> readable)
+    // The damaged file stays in place until its copy is safe and the repaired file replaces it.
+    private void CopyAsideAndRepair(byte[] damaged, Dictionary<string, int> readable)
+    {
+        string aside = NameForCorruptCopy();
+        try
+        {
+            AtomicFile.Write(aside, damaged);
+        }
+        catch (Exception e) when (FileSystemRefusal.Is(e))
+        {
+            Refuse("Preferences file was damaged", FileSystemRefusal.Reason(e));
+            return;
+        }
+        LoadValues(readable);
+        int kept = Values.Count;
+        _messages.Add(kept == 0
+            ? $"Preferences file was damaged; kept aside as {System.IO.Path.GetFileName(aside)}. Starting from defaults."
+            : $"Preferences file was damaged; kept aside as {System.IO.Path.GetFileName(aside)}. Kept its {kept} readable values.");
+        MarkUnsaved();
+        Save();
+    }
+
+    // Nothing was read from it, so moving it leaves no readable value behind.
+    private void MoveAside(string what)
     {
         string aside = NameForCorruptCopy();
         try
         {
             File.Move(Path, aside);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileSystemRefusal.Is(e))
         {
-            _blocked = $"the old preferences file could not be moved aside: {e.Message}";
-            _messages.Add($"{what} and could not be kept aside ({e.Message}); it is left as it is and nothing will be saved over it.");
+            Refuse(what, FileSystemRefusal.Reason(e));
             return;
         }
-        LoadValues(readable);
-        int kept = Values.Count;
-        _messages.Add(kept == 0
-            ? $"{what}; kept aside as {System.IO.Path.GetFileName(aside)}. Starting from defaults."
-            : $"{what}; kept aside as {System.IO.Path.GetFileName(aside)}. Kept its {kept} readable values.");
-        if (kept == 0) return;
-        // Saved at once, so the values read survive even if nothing changes in this run.
-        MarkUnsaved();
-        Save();
+        _messages.Add($"{what}; kept aside as {System.IO.Path.GetFileName(aside)}. Starting from defaults.");
+    }
+
+    private void Refuse(string what, string reason)
+    {
+        _blocked = $"the old preferences file could not be kept aside: {reason}";
+        _messages.Add($"{what} and could not be kept aside ({reason}); it is left as it is and nothing will be saved over it.");
     }
 
     private string NameForCorruptCopy()
@@ -126,16 +140,16 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
     }
 
-    private static void TryDelete(string path)
+    private static byte[] Serialize(IReadOnlyDictionary<string, int> values)
     {
-        try
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            File.Delete(path);
+            writer.WriteStartObject();
+            foreach (KeyValuePair<string, int> kv in values) writer.WriteNumber(kv.Key, kv.Value);
+            writer.WriteEndObject();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left behind; the next save writes over it.
-        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>Every well-formed integer value up to the first syntax error; damaged when anything was skipped or cut off.</summary>
@@ -146,7 +160,8 @@ public sealed class FilePreferenceStore : PreferenceStore
         bool skipped = false;
         try
         {
-            var reader = new Utf8JsonReader(bytes);
+            // Editors on some systems start UTF-8 files with a byte-order mark, which the reader does not take.
+            var reader = new Utf8JsonReader(bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsSpan(Utf8Bom.Length) : bytes);
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return values;
             while (reader.Read())
             {

@@ -51,6 +51,33 @@ public sealed class DeviceServicesTests : IDisposable
         Assert.True(world.Log.Contains("Screenshot refused"));
     }
 
+    [Theory]
+    [InlineData("a folder in the way")]
+    [InlineData("a full disk")]
+    public void A_screenshot_the_platform_refuses_to_store_is_one_warning_leaves_no_file_and_play_goes_on(string why)
+    {
+        World world = WorldWithFolder();
+        string path = Path.Combine(_folder, "Screenshot1.png");
+        if (why == "a full disk")
+        {
+            Directory.CreateDirectory(_folder);
+            File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        Assert.False(world.Devices.CaptureScreenshot("Screenshot1.png", 4));
+        world.Tick(0.016f);
+
+        Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Screenshot Screenshot1.png could not be saved", StringComparison.Ordinal));
+        Assert.Empty(world.Devices.Screenshots);
+        Assert.False(File.Exists(path));
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.True(world.Devices.CaptureScreenshot("Screenshot2.png"));
+    }
+
     [Fact]
     public void Without_a_data_folder_a_screenshot_is_only_recorded()
     {

@@ -1,0 +1,120 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using Engine;
+
+namespace Engine.Tests.Core;
+
+/// <summary>What the file store finds where its file should be, and what it does when the platform refuses it.</summary>
+public sealed class PreferenceFileTests : IDisposable
+{
+    private const string Salvageable = "{ \"GetCoins\": 500, \"Name\": \"many\", \"LevelsUnlocked\": 4 }";
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvath-prefs-file-" + Guid.NewGuid().ToString("N"));
+
+    public PreferenceFileTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Prefs => Path.Combine(_folder, FilePreferenceStore.FileName);
+
+    private string Aside => Path.Combine(_folder, "preferences.corrupt-1.json");
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllBytes(Prefs, [0xEF, 0xBB, 0xBF, .. "{ \"GetCoins\": 700, \"LevelsUnlocked\": 3 }"u8]);
+
+        var world = new World(new WorldOptions { Seed = 1, Preferences = new FilePreferenceStore(_folder) });
+        world.Tick(0.016f);
+
+        Assert.Equal(new Dictionary<string, int> { ["GetCoins"] = 700, ["LevelsUnlocked"] = 3 }, world.Preferences.Values);
+        Assert.Empty(world.Log.Entries);
+        Assert.False(File.Exists(Aside));
+    }
+
+    [Theory]
+    [InlineData("a FIFO")]
+    [InlineData("a link to an endless device")]
+    [InlineData("a file larger than any store")]
+    public async Task What_is_no_regular_file_of_a_sensible_size_is_kept_aside_unread_and_play_starts_from_defaults(string what)
+    {
+        switch (what)
+        {
+            case "a FIFO":
+                Assert.Equal(0, MakeFifo(Prefs, Convert.ToInt32("644", 8)));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(Prefs, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(Prefs, "{ \"GetCoins\": 500, \"Pad\": \"" + new string('x', 2 << 20) + "\" }");
+                break;
+        }
+
+        // Opening a FIFO blocks until a writer comes, and an endless device is read until the memory runs out.
+        Task<FilePreferenceStore> opening = Task.Run(() => new FilePreferenceStore(_folder));
+        if (await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) != opening)
+        {
+            if (what == "a FIFO") File.WriteAllText(Prefs, "{}");
+            Assert.Fail($"opening the store on {what} did not return");
+        }
+        var world = new World(new WorldOptions { Seed = 1, Preferences = await opening });
+        world.Tick(0.016f);
+
+        Assert.Empty(world.Preferences.Values);
+        Assert.True(world.Log.Contains("kept aside as preferences.corrupt-1.json. Starting from defaults."));
+        Assert.False(File.Exists(Prefs));
+        if (what == "a link to an endless device") Assert.Equal("/dev/zero", new FileInfo(Aside).LinkTarget);
+        if (what == "a file larger than any store") Assert.True(new FileInfo(Aside).Length > 2 << 20);
+        world.Preferences.SetInt("GetCoins", 10);
+        world.Tick(0.016f);
+        Assert.Equal(10, new FilePreferenceStore(_folder).GetInt("GetCoins"));
+    }
+
+    [Theory]
+    [InlineData("a folder in the way of the temporary file")]
+    [InlineData("a full disk")]
+    public void A_damaged_file_stays_in_place_until_its_repaired_copy_is_saved(string why)
+    {
+        File.WriteAllText(Prefs, Salvageable);
+        string temporary = Prefs + AtomicFile.TemporarySuffix;
+        if (why == "a full disk") File.CreateSymbolicLink(temporary, "/dev/full");
+        else Directory.CreateDirectory(temporary);
+
+        var world = new World(new WorldOptions { Seed = 1, Preferences = new FilePreferenceStore(_folder) });
+        world.Tick(0.016f);
+
+        // Both the damaged file and its copy keep the readable values; the next run repairs it again.
+        Assert.Equal(Salvageable, File.ReadAllText(Prefs));
+        Assert.Equal(Salvageable, File.ReadAllText(Aside));
+        Assert.True(world.Preferences.SaveFailed);
+        if (Directory.Exists(temporary)) Directory.Delete(temporary);
+        var next = new FilePreferenceStore(_folder);
+        Assert.Equal(new Dictionary<string, int> { ["GetCoins"] = 500, ["LevelsUnlocked"] = 4 }, next.Values);
+        Assert.Equal(Encoding.UTF8.GetBytes(Salvageable), File.ReadAllBytes(Path.Combine(_folder, "preferences.corrupt-2.json")));
+    }
+
+    [Fact]
+    public void A_file_the_platform_will_not_let_be_read_is_left_as_it_is_and_never_saved_over()
+    {
+        File.WriteAllText(Prefs, "{ \"GetCoins\": 500 }");
+        FilePreferenceStore store;
+        // Another program's exclusive lock: a refusal that passes, as a permission being fixed does.
+        using (new FileStream(Prefs, FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            store = new FilePreferenceStore(_folder);
+        }
+        var world = new World(new WorldOptions { Seed = 1, Preferences = store });
+        store.SetInt("GetCoins", 0);
+        world.Tick(0.016f);
+
+        Assert.Contains("could not be read", store.Unreadable);
+        Assert.True(store.SaveFailed);
+        Assert.Equal("{ \"GetCoins\": 500 }", File.ReadAllText(Prefs));
+        Assert.Equal([Prefs], Directory.GetFileSystemEntries(_folder));
+        Assert.True(world.Log.Contains("it is left as it is and nothing will be saved over it"));
+    }
+}
