@@ -5,14 +5,15 @@ using Engine.UI;
 namespace Content;
 
 /// <summary>
-/// The display's digit animation: the digits from <see cref="firstPlace"/> on fade out to invisible at the middle of
-/// the state, where the clip's event has them written, and back in.
+/// The display's digit animation: the digits up to <see cref="lastPlace"/> fade out to invisible at the middle of the
+/// state, where the clip's event has them written, and back in. A change is started for the last place that differs,
+/// so every place that may differ is among them.
 /// </summary>
 public sealed class HudDigitFade : StateMachineBehaviour
 {
     private static readonly string[] s_digitNames = ["Text0", "Text1", "Text2"];
 
-    public int firstPlace;
+    public int lastPlace;
 
     private readonly Text?[] _digits = new Text?[3];
     private bool _found;
@@ -32,7 +33,7 @@ public sealed class HudDigitFade : StateMachineBehaviour
 
     private void SetAlpha(float alpha)
     {
-        for (int i = firstPlace; i < _digits.Length; i++)
+        for (int i = 0; i <= lastPlace && i < _digits.Length; i++)
         {
             if (_digits[i] is { } digit) digit.Color = digit.Color.WithAlpha(alpha);
         }

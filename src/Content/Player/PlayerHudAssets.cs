@@ -46,9 +46,9 @@ public sealed class PlayerHudAssets
             for (int place = 0; place < places; place++)
             {
                 string change = "Text" + place + "Change";
-                int first = place;
+                int last = place;
                 m.State(change, s => s.Motion(new Motion(change, DigitChangeSeconds, loop: false).AddEvent(0.5f, zeroAlphaEvent))
-                        .Behaviour<HudDigitFade>(b => b.firstPlace = first))
+                        .Behaviour<HudDigitFade>(b => b.lastPlace = last))
                     .AnyState(change, t => t.If(change).FixedDuration(0f))
                     .Transition(change, "Shown", t => t.ExitTime(1f).FixedDuration(0f));
             }

@@ -71,6 +71,13 @@ internal sealed class ContactFinder
         PairCount = 0;
     }
 
+    /// <summary>Clears the rows past steps left behind, which still name their bodies.</summary>
+    public void ReleaseRows()
+    {
+        Array.Clear(_rows);
+        _nearby.Clear();
+    }
+
     private void FindJoinedBodies()
     {
         _joinedBodies.Clear();

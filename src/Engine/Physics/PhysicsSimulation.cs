@@ -55,6 +55,13 @@ internal sealed class PhysicsSimulation
 
     public void ColliderRemoved(Collider c) => _events.ColliderRemoved(c);
 
+    public void ReleaseUnloaded()
+    {
+        _nearby.Clear();
+        _events.ReleasePool();
+        _finder.ReleaseRows();
+    }
+
     private void PrepareBodies(float dt)
     {
         foreach (Rigidbody b in _physics.Bodies)

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using KorvathTPS.ScriptableTools.AISensors;
 using System.Collections;
 
 namespace KorvathTPS;
@@ -21,7 +22,7 @@ public sealed class Projectile : Behaviour
 
     [NonSerialized] public bool hasExploded;
 
-    [NonSerialized] private readonly Collider[] _inRange = new Collider[128];
+    [NonSerialized] private readonly ColliderBuffer _inRange = new();
 
     protected override void Start()
     {
@@ -65,7 +66,7 @@ public sealed class Projectile : Behaviour
         if (explosionFxPrefabs.Count > 0) Instantiate(explosionFxPrefabs[Random.Range(0, explosionFxPrefabs.Count)], centre, Quaternion.Identity);
         GetComponent<AudioSource>()?.Stop();
 
-        int count = Physics.OverlapSphereNonAlloc(centre, explosionRadius, _inRange, PhysicsWorld.AllLayers);
+        int count = _inRange.OverlapSphere(Physics, centre, explosionRadius, PhysicsWorld.AllLayers);
         for (int i = 0; i < count; i++)
         {
             Collider collider = _inRange[i];

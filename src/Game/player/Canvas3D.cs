@@ -162,7 +162,7 @@ public sealed class Canvas3D : Behaviour
         Text? label = made.Transform.Find("InfoText")?.GetComponent<Text>();
         if (label is not null) label.Value = text;
         made.Transform.SetParent(infoTextParentPanel, false);
-        infoTexts.Add(new Small3dHudInfoText(id, made.GetComponent<Animator>(), timer, label));
+        infoTexts.Add(new Small3dHudInfoText(id, made.GetComponent<Animator>(), timer, label, made));
     }
 
     /// <summary>The same for a text standing in the world at the given pose; an id already shown moves there.</summary>
@@ -181,7 +181,7 @@ public sealed class Canvas3D : Behaviour
         Text? label = panel?.Find("InfoText")?.GetComponent<Text>();
         if (label is not null) label.Value = text;
         made.Transform.LocalScale *= worldInfoTextScale;
-        worldInfoTexts.Add(new Small3dHudInfoText(id, panel?.GetComponent<Animator>(), timer, label));
+        worldInfoTexts.Add(new Small3dHudInfoText(id, panel?.GetComponent<Animator>(), timer, label, made));
     }
 
     /// <summary>A picture given makes the image visible, none hides it; its colour is kept.</summary>
@@ -337,14 +337,19 @@ public sealed class Canvas3D : Behaviour
         foreach (Image image in bgImages) image.Color = tint;
     }
 
-    /// <summary>Counts every shown text down once; a text whose time ran out starts fading and leaves the list.</summary>
+    /// <summary>
+    /// Counts every shown text down once; a text whose time ran out starts fading and leaves the list. One without a
+    /// fade to remove it goes at once.
+    /// </summary>
     private void CountDown(List<Small3dHudInfoText> texts)
     {
         float dt = Time.DeltaTime;
         for (int i = 0; i < texts.Count; i++)
         {
-            texts[i].DecrementTimer(true, dt);
-            if (!texts[i].IsDisabled) continue;
+            Small3dHudInfoText text = texts[i];
+            text.DecrementTimer(true, dt);
+            if (!text.IsDisabled) continue;
+            if (text.Animator is null && EngineObject.Exists(text.Shown)) World.Destroy(text.Shown);
             texts.RemoveAt(i);
             i--;
         }
@@ -464,20 +469,25 @@ public sealed class Canvas3D : Behaviour
         if (label is not null) label.Value = text;
     }
 
-    /// <summary>One information text being shown: its id, the animator that fades it, its label and the time it has left.</summary>
+    /// <summary>
+    /// One information text being shown: its id, the animator that fades it, its label, the object made to show it and
+    /// the time it has left.
+    /// </summary>
     public sealed class Small3dHudInfoText
     {
-        public Small3dHudInfoText(string id, Animator? animator, float timer, Text? textComp)
+        public Small3dHudInfoText(string id, Animator? animator, float timer, Text? textComp, SceneObject shown)
         {
             Id = id;
             Animator = animator;
             Timer = timer;
             this.textComp = textComp;
+            Shown = shown;
         }
 
         public string Id { get; }
         public Animator? Animator { get; }
         public Text? textComp { get; }
+        public SceneObject Shown { get; }
         public float Timer { get; private set; }
         public bool IsDisabled { get; private set; }
 
@@ -489,12 +499,12 @@ public sealed class Canvas3D : Behaviour
             Timer = time;
         }
 
-        /// <summary>Counts the frame off; once the time is below 0 the text's animator fades it out.</summary>
+        /// <summary>Counts the frame off; once the time is below 0 the text is done, and its animator, if any, fades it out.</summary>
         public void DecrementTimer(bool setFadeOutOnZero, float deltaTime)
         {
             Timer -= deltaTime;
-            if (Timer >= 0f || Animator is null) return;
-            Animator.SetBool(s_fadeOut, setFadeOutOnZero);
+            if (Timer >= 0f) return;
+            Animator?.SetBool(s_fadeOut, setFadeOutOnZero);
             IsDisabled = true;
         }
     }

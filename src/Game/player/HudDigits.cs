@@ -34,8 +34,9 @@ internal static class HudDigits
 
     /// <summary>
     /// Blank digits become "0"; the last place whose digit differs from <paramref name="toShow"/> starts that place's
-    /// change animation (and resets the others), so 30 → 29 rolls the last digit and 30 → 20 the first; equal digits
-    /// start nothing. The animation's event then writes every digit.
+    /// change animation (and resets the others), so 30 → 29 starts the last place's and 30 → 20 the first's; equal
+    /// digits start nothing. Places before it may differ too, so a place's animation hides every digit up to it before
+    /// its event writes them.
     /// </summary>
     public static void Roll(Animator? animator, Text?[] digits, string toShow)
     {

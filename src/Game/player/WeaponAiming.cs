@@ -99,7 +99,13 @@ internal sealed class WeaponAiming
     public bool UnAimTriggerOnAiming()
     {
         GunAtt? gun = _w.cGunAtt;
-        if (!EngineObject.Exists(gun) || _w.CFireProps is null) return false;
+        if (_w.CFireProps is null) return false;
+        if (!EngineObject.Exists(gun))
+        {
+            // The gun gone from the hands ends the aim, so the holding state can draw the next one.
+            OnUnAim();
+            return true;
+        }
         float dt = _w.Time.DeltaTime;
         if (_w.IsAiming) SetLookCorrection(true);
         else weaponBodyBobVertHor = Vector2.Zero;
@@ -166,7 +172,10 @@ internal sealed class WeaponAiming
         }
         ModifiableGun? modifiable = gun.GetComponent<ModifiableGun>();
         bool held = Input.FirePress || Player.PressFire1Button;
-        if ((Input.Fire1Down && tapTimerCounter < 0f) || (held && nextFireTimer < 0f)) FirePrimary(gun, modifiable);
+        bool tapped = Input.Fire1Down;
+        // A tap is read once: it fires if the tap wait is over, else it is refused, not kept for a later frame.
+        Input.Fire1Down = false;
+        if ((tapped && tapTimerCounter < 0f) || (held && nextFireTimer < 0f)) FirePrimary(gun, modifiable);
         else if (Input.SecondaryFireDown && nextSecFireTimer < 0f && modifiable is { SecFireGp: { } part }) FireSecondary(gun, modifiable, part);
 
         if (modifiable is not null) nextSecFireTimer -= dt * modifiable.SecFireSpeed;
@@ -232,8 +241,7 @@ internal sealed class WeaponAiming
     }
 
     /// <summary>An attached secondary-fire part that is empty while its ammunition is carried: the holding state reloads it.</summary>
-    private bool EmptySecondaryWithAmmo(GunAtt gun) =>
-        gun.GetComponent<ModifiableGun>() is { SecFireGp: { } part } && part.currentClipCapacity <= 0 && _w.HaveAmmoWithCaliber(part.firableBulletCaliber);
+    private bool EmptySecondaryWithAmmo(GunAtt gun) => gun.GetComponent<ModifiableGun>() is { SecFireGp: { } part } && _w.Ammo.NeedsReloadWithAmmo(part);
 
     private void PushCamera(ThirdPersonCameraParams view)
     {

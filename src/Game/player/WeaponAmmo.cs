@@ -65,6 +65,8 @@ internal sealed class WeaponAmmo
         if (!HaveAmmoWithCaliber(gun.firableProjectileCaliber))
         {
             _texts.CantReload();
+            // Said once for the empty clip; retried every frame it would be said for good.
+            reloadingWeapon = false;
             return false;
         }
         // A full clip with ammunition carried says nothing.
@@ -84,8 +86,7 @@ internal sealed class WeaponAmmo
     {
         _w.animator!.SetFloat(WeaponCSMB.s_gunPartReloadParam, -1f);
         if (!_w.Gate(WeaponSystemTriggers.ReloadWeapon) || !EngineObject.Exists(_w.cGunAtt)) return false;
-        if (_w.cGunAtt.GetComponent<ModifiableGun>() is not { SecFireGp: { } part } || part.currentClipCapacity > 0) return false;
-        if (part.currentProjectilePrefab is not { } loaded || !HaveAmmoWithCaliber(loaded.bulletCaliber)) return false;
+        if (_w.cGunAtt.GetComponent<ModifiableGun>() is not { SecFireGp: { } part } || !NeedsReloadWithAmmo(part)) return false;
 
         ProjectileBase? type = PlayerHaveBulletPrefab(part.currentProjectilePrefab) ? part.currentProjectilePrefab : FirstTypeWithCaliber(part.firableBulletCaliber);
         int index = IndexOfBag(type);
@@ -102,6 +103,12 @@ internal sealed class WeaponAmmo
         _w.Events.InvokeWeaponReloadDone(_w.cGunAtt);
         return true;
     }
+
+    /// <summary>
+    /// The part is empty and rounds of the calibre it fires are carried: the aim ends for it and the holding state
+    /// reloads it, both by this one test.
+    /// </summary>
+    public bool NeedsReloadWithAmmo(GPSecondaryFire part) => part.currentClipCapacity <= 0 && HaveAmmoWithCaliber(part.firableBulletCaliber);
 
     public void OnReloadStateEnter()
     {

@@ -529,13 +529,22 @@ public sealed class WeaponCSMB : CustomPlayerSystemSMB
         if (body is not null) body.IsKinematic = true;
     }
 
-    /// <summary>Drops destroyed guns and finds the current gun's place again (-1 once it is gone).</summary>
+    /// <summary>
+    /// Drops destroyed guns and finds the current gun's place again. With the current gun gone the hands empty, as after
+    /// a drop, and the first gun left becomes current, so the empty hands draw it; with none left both indices are -1.
+    /// </summary>
     internal void PruneDestroyedWeapons()
     {
         List<SceneObject> guns = Weapons;
         if (guns.RemoveAll(static g => !EngineObject.Exists(g)) == 0) return;
-        int index = EngineObject.Exists(cGunAtt) ? guns.IndexOf(cGunAtt.SceneObject) : -1;
-        currentWeaponIndex = NextWeaponIndex = index;
+        if (EngineObject.Exists(cGunAtt) && guns.IndexOf(cGunAtt.SceneObject) is >= 0 and int index)
+        {
+            currentWeaponIndex = NextWeaponIndex = index;
+            return;
+        }
+        if (enteredStateHash != s_empty) animator?.SetInteger(s_weaponPull, 2);
+        currentWeaponIndex = NextWeaponIndex = guns.Count > 0 ? 0 : -1;
+        if (guns.Count > 0) SetWeapon(false);
     }
 
     private GPSecondaryFire? ReadySecondaryPart() => IsReady && cGunAtt!.GetComponent<ModifiableGun>() is { SecFireGp: { } part } ? part : null;

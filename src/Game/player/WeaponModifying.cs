@@ -131,8 +131,10 @@ internal sealed class WeaponModifying
         currentFocusedHolderIndex = index;
         ModifiableGun? gun = Gun;
         partPrefabsForThisIndex = GetKnownPartPrefabsForWeaponIndex(gun, index, Player.learnedGunPartPrefabs);
-        if (gun is not null && index < gun.partHolders.Count && gun.partHolders[index].holderTransform is { } slot)
+        if (gun is not null && index < gun.partHolders.Count)
         {
+            // A slot without a place of its own is looked at on the gun, not where the last slot was.
+            Transform slot = gun.partHolders[index].holderTransform ?? gun.Transform;
             _w.playerCamera?.ChangePointerOfCamModderWithID(new FocusCameraParams(FocusFields(), _w.transform!, slot), WeaponCSMB.c_overrideKeyModifying);
         }
         activeChildPart = GetActiveChildGunPart(gun, index);

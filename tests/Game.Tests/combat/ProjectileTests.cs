@@ -97,6 +97,35 @@ public sealed class ProjectileTests
     }
 
     [Fact]
+    public void A_blast_reaches_every_receiver_in_range_however_crowded()
+    {
+        var f = new CombatFixture();
+        SceneObject wall = f.Test.Spawn("Wall", new Vector3(0f, 0f, 1f));
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.2f);
+        // Made before the receiver, so an overlap that keeps only the first colliders it finds would keep these; half
+        // of them are triggers, as the guards' map points are.
+        for (int i = 0; i < 150; i++)
+        {
+            SphereCollider pebble = f.Test.Spawn($"Pebble {i}", new Vector3(-1f, 0.01f * i, 0.5f)).AddComponent<SphereCollider>();
+            pebble.Radius = 0.005f;
+            pebble.IsTrigger = i % 2 == 0;
+        }
+        SceneObject part = f.Test.Spawn("Receiver", new Vector3(2f, 0f, 0.85f));
+        part.AddComponent<SphereCollider>().Radius = 0.05f;
+        Health health = part.AddComponent<Health>();
+        health.health = 1000f;
+        part.AddComponent<ApplyDamageScript>().health = health;
+        Projectile rocket = Rocket(f, new Vector3(0f, 0f, 0.85f), selfLaunch: false);
+
+        f.Test.RunFrames(1);
+        rocket.EnableProjectile();
+        f.Test.RunSeconds(0.5f);
+
+        Assert.True(rocket.hasExploded);
+        Assert.Equal(1000f - 17.5f, health.health, 1);
+    }
+
+    [Fact]
     public void An_exploded_projectile_is_removed_even_when_it_leaves_the_contact()
     {
         var f = new CombatFixture();

@@ -45,8 +45,24 @@ public sealed class Canvas3DTests
         Assert.Equal(0, f.World.Log.CountAt(LogLevel.Warning) + f.World.Log.CountAt(LogLevel.Error));
     }
 
+    /// <summary>Runs frames and fails if any digit of <paramref name="digits"/> is seen taking a new value while it shows.</summary>
+    private static void WatchDigits(WeaponFixture f, Text[] digits, int frames)
+    {
+        string[] last = digits.Select(d => d.Value).ToArray();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            f.Frame();
+            for (int i = 0; i < digits.Length; i++)
+            {
+                if (digits[i].Value == last[i]) continue;
+                Assert.True(digits[i].Color.A < 0.5f, $"digit {i} went from {last[i]} to {digits[i].Value} at alpha {digits[i].Color.A}");
+                last[i] = digits[i].Value;
+            }
+        }
+    }
+
     [Fact]
-    public void A_shot_rolls_only_the_clips_last_digit_and_writes_it_while_invisible()
+    public void A_shot_rolls_the_clips_last_place_and_writes_the_digits_while_they_are_invisible()
     {
         WeaponFixture f = Armed();
         f.Drawn();
@@ -63,10 +79,34 @@ public sealed class Canvas3DTests
         Assert.Equal("30", Clip(hud));
         f.Frame();
         Assert.True(digits.GetCurrentAnimatorStateInfo(0).IsName("Text1Change"));
-        f.RunUntil(() => hud.currentClipText1!.Value != "0", 1f, "the digit written");
+        WatchDigits(f, [hud.currentClipText0!, hud.currentClipText1!], 30);   // 30 to 29: the tens change too
         Assert.Equal(29 - (seen.Count - 1), int.Parse(Clip(hud)));
-        Assert.Equal(1f, hud.currentClipText0!.Color.A);
-        Assert.True(hud.currentClipText1!.Color.A < 0.5f, "written while faded out");
+    }
+
+    [Theory]
+    [InlineData("clip", 29)]    // from 30
+    [InlineData("clip", 20)]
+    [InlineData("total", 59)]   // from 060
+    [InlineData("total", 160)]
+    [InlineData("total", 1234)]
+    [InlineData("throwable", 12)]   // from 03
+    public void A_counter_never_writes_a_digit_while_it_shows(string group, int count)
+    {
+        WeaponFixture f = Armed();
+        f.Drawn();
+        f.Frame(30);
+        Canvas3D hud = Hud(f);
+        (Action<int> texter, Text[] digits) = group switch
+        {
+            "clip" => ((Action<int>)hud.CClipTexter, new[] { hud.currentClipText0!, hud.currentClipText1! }),
+            "total" => (hud.TotalClipTexter, [hud.totalAmmoText0!, hud.totalAmmoText1!, hud.totalAmmoText2!]),
+            _ => (hud.ThrowableCountTexter, [hud.throwableCountText0!, hud.throwableCountText1!]),
+        };
+
+        texter(count);
+        WatchDigits(f, digits, 30);
+
+        Assert.Equal(count >= 1000 ? "999" : count.ToString().PadLeft(digits.Length, '0'), string.Concat(digits.Select(d => d.Value)));
     }
 
     [Theory]
@@ -81,7 +121,7 @@ public sealed class Canvas3DTests
     [InlineData("throwable", 12, "12", 1)] // from 03
     [InlineData("throwable", 150, "99", 1)]
     [InlineData("throwable", 13, "13", 0)]
-    public void A_counter_starts_the_change_of_its_first_differing_place_and_shows_what_fits(string group, int count, string shown, int place)
+    public void A_counter_starts_the_change_of_the_last_place_that_differs_and_shows_what_fits(string group, int count, string shown, int place)
     {
         WeaponFixture f = Armed();
         f.Drawn();
@@ -147,6 +187,29 @@ public sealed class Canvas3DTests
 
         f.Test.RunSeconds(0.5f + PlayerHudAssets.TextFadeSeconds + 0.1f);
         Assert.False(EngineObject.Exists(placed));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_information_text_without_a_fade_goes_when_its_time_is_up(bool inTheWorld)
+    {
+        WeaponFixture f = Armed();
+        Canvas3D hud = Hud(f);
+        SceneObject plain = f.World.CreateTemplate("Plain Text");
+        Transform panel = inTheWorld ? plain.CreateChild("InfoWorldTextPanelPrefab").Transform : plain.Transform;
+        panel.SceneObject.CreateChild("InfoText").AddComponent<Text>();
+        if (inTheWorld) hud.worldInformationTextPrefab = plain;
+        else hud.informationTextPrefab = plain;
+
+        if (inTheWorld) f.Hub.TryPrintWorldInformationText("Hint", 0.5f, "Hint", new Vector3(1f, 0f, 2f), Quaternion.Identity);
+        else f.Hub.TryPrintInformationText("Hint", 0.5f, "Hint");
+        List<Canvas3D.Small3dHudInfoText> texts = inTheWorld ? hud.worldInfoTexts : hud.infoTexts;
+        Transform shown = Assert.Single(texts).textComp!.Transform;
+        f.Test.RunSeconds(0.6f);
+
+        Assert.Empty(texts);
+        Assert.False(EngineObject.Exists(shown));
     }
 
     [Fact]

@@ -85,19 +85,34 @@ public sealed class WeaponAimingTests
         for (int i = 1; i < shots.Count; i++) Assert.Equal(framesApart, shots[i] - shots[i - 1]);
     }
 
-    [Fact]
-    public void Taps_beat_the_held_fire_rate_when_the_tap_wait_is_shorter()
+    // Held, the trigger (2 shots a second) would fire about 3 times while 8 taps 0.15 s apart come. A tap is read once:
+    // the down flag lives until a physics step, several frames at a high frame rate.
+    [Theory]
+    [InlineData(0.1f, 60, 8)]      // taps beat the held fire rate when the tap wait is shorter
+    [InlineData(0f, 240, 8)]       // one shot a tap, not one a frame the press is seen
+    [InlineData(0.01f, 240, 8)]    // the press outlives the tap wait
+    [InlineData(0.153f, 240, 4)]   // a tap inside the tap wait is refused, not fired a frame later
+    public void Each_tap_fires_at_most_one_shot_once_the_tap_wait_is_over(float tapWait, int framesPerSecond, int shots)
     {
-        WeaponFixture f = Aimed(g => { g.fireSpeed = 2f; g.tapFireMinTimer = 0.1f; g.waitToStartFireOnHipFireAim = 0f; });
-        int shots = 0;
-        f.Weapon.Events.onWeaponFire += _ => shots++;
-        for (int tap = 0; tap < 8; tap++)
+        float frame = 1f / framesPerSecond;
+        WeaponFixture f = Aimed(g => { g.fireSpeed = 2f; g.tapFireMinTimer = tapWait; g.waitToStartFireOnHipFireAim = 0f; }, frame);
+        void Tap(int framesAfter)
         {
-            f.Press("Fire");
-            f.Frame(8);
+            f.Hold("Fire", true);
+            f.Test.RunFrames(1, frame);
+            f.Hold("Fire", false);
+            f.Test.RunFrames(framesAfter, frame);
         }
-        // 8 taps 0.15 s apart; held, the trigger would fire about 3 times in that while.
-        Assert.InRange(shots, 7, 8);
+        Tap(0);
+        f.RunUntil(() => f.InState("AimingWithWeapon"), 1f, "the hip-fire aim");
+        f.Test.RunSeconds(0.5f, frame);
+        int fired = 0;
+        f.Weapon.Events.onWeaponFire += _ => fired++;
+
+        int gap = (int)MathF.Round(0.15f * framesPerSecond);
+        for (int tap = 0; tap < 8; tap++) Tap(gap - 1);
+
+        Assert.Equal(shots, fired);
     }
 
     [Fact]

@@ -66,22 +66,32 @@ public sealed class WeaponAmmoTests
         Assert.Equal(55, f.Hub.ammoBag[0].haveCount);
     }
 
-    [Fact]
-    public void A_reload_with_fewer_rounds_than_the_clip_needs_empties_the_bag_and_no_ammunition_refuses_it()
+    [Theory]
+    [InlineData(false, 20, 0)]
+    [InlineData(true, 0, 1)]    // a trigger press on the empty clip reloads without the button: the try after says once
+    public void A_reload_with_fewer_rounds_than_the_clip_needs_empties_the_bag_and_then_says_there_is_none_only_when_tried(bool byTrigger, int clip, int saidAfter)
     {
+        const string none = "You have no ammo for this weapon.";
         var f = new WeaponFixture(ammo: a => a.Ammo(3, 0, 0));
         TextRecorder texts = f.Test.Spawn<TextRecorder>("HUD");
         f.Drawn();
-        f.Gun!.currentClipCapacity = 20;
-        f.Press("Reload");
+        f.Gun!.currentClipCapacity = clip;
+        f.Gun.waitToStartFireOnHipFireAim = 0f;
+        if (byTrigger) f.Hold("Fire", true);
+        else f.Press("Reload");
         f.RunUntil(() => f.InState("ReloadWeapon"), 1f, "the reload");
+        f.Hold("Fire", false);
         f.RunUntil(() => f.InState("IdleWithWeapon"), 2f, "the reload's end");
-        Assert.Equal((23, 0), (f.Gun.currentClipCapacity, f.Hub.ammoBag[0].haveCount));
+        Assert.Equal((clip + 3, 0), (f.Gun.currentClipCapacity, f.Hub.ammoBag[0].haveCount));
+
+        f.Test.RunSeconds(3f);
+        Assert.Equal(saidAfter, texts.Count(none));
+        Assert.DoesNotContain(f.World.FindObjectOfType<Canvas3D>()!.infoTexts, t => t.textComp?.Value == none);   // not kept up
 
         f.Press("Reload");
         f.Frame(10);
         Assert.True(f.InState("IdleWithWeapon"));
-        Assert.NotEqual(0, texts.Count("You have no ammo for this weapon."));   // refreshed while the press lasts
+        Assert.True(texts.Count(none) > saidAfter);
     }
 
     [Theory]
@@ -152,8 +162,28 @@ public sealed class WeaponAmmoTests
         Assert.Equal(7, f.Hub.ammoBag[0].haveCount);
     }
 
-    /// <summary>A rifle with a three-round launcher attached; its rounds are their own ammunition type.</summary>
-    private static SceneObject Launcher(World world, out ProjectileBase rounds)
+    // The aim ends for an empty part whose calibre is carried; the holding state must then reload it by the same calibre.
+    [Theory]
+    [InlineData(false)]   // loaded with no ammunition type
+    [InlineData(true)]    // loaded with a type of another calibre, not carried
+    public void An_empty_secondary_part_ends_the_aim_and_is_reloaded_by_the_calibre_it_fires(bool otherType)
+    {
+        ProjectileBase? rounds = null;
+        var f = new WeaponFixture(guns: a => [Launcher(a.Rifle.World, out rounds, _ => otherType ? a.PistolRounds : null)],
+            ammo: _ => [new AmmoBag(rounds!, 10, 15)]);
+        f.Drawn();
+        GPSecondaryFire part = f.Gun!.GetComponent<ModifiableGun>()!.SecFireGp!;
+        f.Press("Ready");
+        f.RunUntil(() => f.InState("AimingWithWeapon"), 1f, "the sight aim");
+        part.currentClipCapacity = 0;
+        f.RunUntil(() => !f.Weapon.IsAiming, 0.5f, "the aim ended");
+        f.RunUntil(() => part.currentClipCapacity == 1, 0.5f, "the part reloaded");
+
+        Assert.Equal(7, f.Hub.ammoBag[0].haveCount);
+    }
+
+    /// <summary>A rifle with a three-round launcher attached; its rounds are their own ammunition type, loaded unless told otherwise.</summary>
+    private static SceneObject Launcher(World world, out ProjectileBase rounds, Func<ProjectileBase, ProjectileBase?>? loaded = null)
     {
         SceneObject type = world.CreateTemplate("Launcher Rounds");
         rounds = type.AddComponent<ProjectileBase>();
@@ -172,7 +202,7 @@ public sealed class WeaponAmmoTests
         SceneObject tube = launcher.CreateChild("Launcher");
         tube.AddComponent<GunPart>();
         GPSecondaryFire part = tube.AddComponent<GPSecondaryFire>();
-        part.currentProjectilePrefab = rounds;
+        part.currentProjectilePrefab = loaded is null ? rounds : loaded(rounds);
         part.firableBulletCaliber = 40f;
         part.maxClipCapacity = part.currentClipCapacity = 3;
         part.reloadAnimParam = 1f;

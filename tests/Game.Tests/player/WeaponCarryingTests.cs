@@ -103,12 +103,27 @@ public sealed class WeaponCarryingTests
         var f = new WeaponFixture();
         f.Drawn();
         SceneObject light = AttachFlashLight(f);
-        f.Press("Flashlight");
-        f.Frame(5);
-        Assert.True(light.ActiveSelf);
-        f.Press("Flashlight");
-        f.Frame(5);
-        Assert.False(light.ActiveSelf);
+        // A finger's press lasts several frames, and at a high frame rate its down flag lives on until a physics step.
+        const int framesPerSecond = 240;
+        const float frame = 1f / framesPerSecond;
+        var switches = new List<bool>();
+        void Press()
+        {
+            f.Hold("Flashlight", true);
+            for (int i = 0; i < framesPerSecond / 10; i++)
+            {
+                bool was = light.ActiveSelf;
+                f.Test.RunFrames(1, frame);
+                if (light.ActiveSelf != was) switches.Add(light.ActiveSelf);
+            }
+            f.Hold("Flashlight", false);
+            f.Test.RunFrames(framesPerSecond / 10, frame);
+        }
+
+        Press();
+        Assert.Equal([true], switches);
+        Press();
+        Assert.Equal([true, false], switches);
     }
 
     private static SceneObject AttachFlashLight(WeaponFixture f)

@@ -118,6 +118,16 @@ public sealed class WeaponModifyTests
     }
 
     [Fact]
+    public void A_slot_without_a_place_of_its_own_focuses_the_camera_on_the_gun()
+    {
+        WeaponFixture f = Modifying(w => w.Gun!.GetComponent<ModifiableGun>()!.partHolders[1].holderTransform = null);
+        f.Swipe(200f, 0f);
+        Assert.Equal(1, f.Weapon.Modifying.currentFocusedHolderIndex);
+        var focus = Assert.IsType<FocusCameraParams>(f.Player.Camera.camTypeDict.LastValue);
+        Assert.Same(f.Gun!.Transform, focus.FocusTransform);   // not the barrel's slot focused before
+    }
+
+    [Fact]
     public void A_throw_started_while_modify_mode_hands_over_releases_its_overrides_once()
     {
         var t = new ThrowFixture(w => PlayerThrowables.Of(w).Bags(frags: 1, sticky: 0));

@@ -135,7 +135,7 @@ public sealed class WeaponStatesTests
     }
 
     [Fact]
-    public void Destroyed_guns_leave_the_list_and_the_indices_follow_the_gun_in_hand()
+    public void Destroyed_guns_leave_the_list_the_indices_follow_the_gun_in_hand_and_with_none_left_the_hands_stay_empty()
     {
         var f = new WeaponFixture(guns: a => [a.Rifle, a.Pistol, a.Shotgun], configure: p => p.GetComponent<PlayerAtts>()!.defaultWeaponIndex = 2);
         f.Drawn();
@@ -146,11 +146,46 @@ public sealed class WeaponStatesTests
         Assert.Equal(2, f.Weapon.Weapons.Count);
         Assert.Equal((1, 1), (f.Weapon.currentWeaponIndex, f.Weapon.NextWeaponIndex));
 
+        int drawn = 0;
+        f.Weapon.Events.onWeaponPullOut += _ => drawn++;
+        f.World.Destroy(f.Weapon.Weapons[0]);
         f.World.Destroy(f.Gun!.SceneObject);
         f.Frame();
-        Assert.True(f.Weapon.HaveAnyWeapon());
+        Assert.False(f.Weapon.HaveAnyWeapon());
         Assert.Equal((-1, -1), (f.Weapon.currentWeaponIndex, f.Weapon.NextWeaponIndex));
         Assert.Equal(-1, f.Weapon.GetCGunStyle());
+        f.RunUntil(() => f.InState("Empty"), 1f, "the hands emptied");
+        f.Frame(30);
+        Assert.True(f.InState("Empty"));
+        Assert.Equal(0, drawn);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_gun_in_the_hands_destroyed_gives_way_to_the_first_gun_left(bool aiming)
+    {
+        var f = new WeaponFixture(guns: a => [a.Rifle, a.Pistol, a.Shotgun], configure: p => p.GetComponent<PlayerAtts>()!.defaultWeaponIndex = 2);
+        f.Drawn();
+        if (aiming)
+        {
+            f.Hold("Fire", true);
+            f.RunUntil(() => f.InState("AimingWithWeapon"), 1f, "the aim");
+        }
+        var drawn = new List<string>();
+        f.Weapon.Events.onWeaponPullOut += g => drawn.Add(g!.weaponName);
+
+        f.World.Destroy(f.Gun!.SceneObject);
+        f.Frame();
+        f.Hold("Fire", false);
+        f.RunUntil(() => State(f) == "Empty", 1f, "the hands emptied");
+        f.Drawn();
+
+        Assert.Equal(["Rifle"], drawn);
+        Assert.Equal((0, 0), (f.Weapon.currentWeaponIndex, f.Weapon.NextWeaponIndex));
+        Assert.Same(f.Weapon.RightHandHold, f.Gun!.Transform.Parent);
+        Assert.False(f.Weapon.IsAiming);
+        Assert.Equal("Rifle", f.World.FindObjectOfType<Canvas3D>()!.weaponName!.Value);
     }
 
     [Fact]

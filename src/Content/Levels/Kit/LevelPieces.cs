@@ -104,9 +104,7 @@ public static class LevelPieces
         beam.AddComponent<Engine.Audio.AudioSource>().Clip = new Engine.Audio.AudioClip("Alarm", 2f);
         Detected_Light light = beam.AddComponent<Detected_Light>();
         light.ParentGameobject = mount;
-        SceneObject caught = LevelScreens.Label(level.Screens.SceneObject, name + " Caught Text");
-        caught.GetComponent<Engine.UI.Text>()!.Value = "You Were Spotted";
-        caught.SetActive(false);
+        SceneObject caught = LevelScreens.CaughtText(level, name + " Caught Text", "You Were Spotted");
         caught.AddComponent<LevelTextReporter>();
         light.caughttext = caught;
         return light;
