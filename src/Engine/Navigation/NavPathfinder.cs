@@ -7,7 +7,8 @@ namespace Engine.Navigation;
 /// or a corner the path turns round. Through the polygon beyond it, a stretch lights the far edges its root sees; when the
 /// stretch ends at a corner, the far edges its light misses are seen from that corner instead, which becomes their root.
 /// A* orders stretches by the root's cost plus the straight distance from the root through the stretch to the target,
-/// and a corner reached again at a higher cost is dropped. Reuses its buffers.
+/// and a corner reached again at a higher cost is dropped, as are the stretches of one later reached more cheaply. Reuses
+/// its buffers.
 /// </summary>
 internal sealed class NavPathfinder
 {
