@@ -11,10 +11,13 @@ namespace Bench;
 /// iteration is one query, so the statistics are per query (median, 99th percentile, worst). Ordinary queries run
 /// between seeded random points that reach each other; unreachable ones run from seeded random points to a target on a
 /// floor of its own beside it, each a partial path to the reachable point nearest to the target. The queries cycle
-/// through 1,000 of each kind, all run once before measuring, so the search's buffers have grown to their largest.
+/// through 1,000 of each kind, all run once before measuring, so the search's buffers have grown to their largest; no
+/// full collection runs between queries, as none does between a game's, since one would leave each query measured with
+/// cold caches.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameStatistics))]
+[GcForce(false)]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1000, iterationCount: 3000, invocationCount: 1)]
 public class NavigationQueryBenchmark
 {
