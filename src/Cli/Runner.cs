@@ -105,7 +105,7 @@ public static class Runner
         }
         RunLength length = RunLength.For(scene, seconds, frames);
 
-        using var painter = new ScreenPainter();
+        using var painter = new ScreenPainter(new GameCast());
         var options = new WorldOptions
         {
             Seed = seed,

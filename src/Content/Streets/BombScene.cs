@@ -81,7 +81,7 @@ public static class BombScene
         var view = new SceneObject(world, "Bomb Camera");
         view.Transform.Position = at + new Vector3(0f, 0.6f, -1.6f);
         view.Transform.LookAt(at);
-        view.AddComponent<Camera>();
+        MinimapLayers.HideFrom(view.AddComponent<Camera>());
         bomb = Bomb(world, host, view, null);
         bomb.helpText = HelpLabel(level.Screens.SceneObject);
         container.lockObject = bomb.SceneObject;
