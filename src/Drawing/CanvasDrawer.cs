@@ -26,6 +26,7 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly List<(int Start, int End)> _lines = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private readonly SKTypeface _typeface;
     private readonly SKFont _font;
     private float _scale;
     private int _height;
@@ -33,9 +34,10 @@ internal sealed class CanvasDrawer : IDisposable
     private Vector3 _eye;
     private readonly Comparison<Canvas> _fartherFirst;
 
-    public CanvasDrawer(SKTypeface typeface)
+    public CanvasDrawer()
     {
-        _font = new SKFont(typeface) { Subpixel = true };
+        _typeface = EmbeddedFont.Load();
+        _font = new SKFont(_typeface) { Subpixel = true };
         _fartherFirst = (a, b) => Vector3.DistanceSquared(b.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _eye));
     }
 
@@ -68,6 +70,7 @@ internal sealed class CanvasDrawer : IDisposable
     {
         _paint.Dispose();
         _font.Dispose();
+        _typeface.Dispose();
     }
 
     private void DrawNode(SKCanvas canvas, Transform node, float alpha, bool world)
@@ -228,11 +231,8 @@ internal sealed class CanvasDrawer : IDisposable
     private SKRect ToPicture(Rect rect) =>
         new(rect.X * _scale, _height - (rect.Y + rect.Height) * _scale, (rect.X + rect.Width) * _scale, _height - rect.Y * _scale);
 
-    private static SKColor ToSkia(Color c, float alpha)
-    {
-        uint packed = PackedColor.Pack(c.R, c.G, c.B, c.A * alpha);
-        return new SKColor((byte)packed, (byte)(packed >> 8), (byte)(packed >> 16), (byte)(packed >> 24));
-    }
+    // A packed pixel is laid out as SKColor's 0xAARRGGBB.
+    private static SKColor ToSkia(Color c, float alpha) => new(PackedColor.Pack(c.R, c.G, c.B, c.A * alpha));
 
     private static SKColor Fade(SKColor c, float alpha) => c.WithAlpha((byte)(c.Alpha * Mathx.Clamp01(alpha) + 0.5f));
 }

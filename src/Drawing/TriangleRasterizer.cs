@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Drawing;
 
@@ -21,7 +22,8 @@ internal sealed class TriangleRasterizer
 
     public int Height { get; private set; }
 
-    public ReadOnlySpan<uint> Pixels => _color.AsSpan(0, Width * Height);
+    /// <summary>Where the colour buffer lies; it stays put until a picture of another size.</summary>
+    public IntPtr PixelAddress => Marshal.UnsafeAddrOfPinnedArrayElement(_color, 0);
 
     public void Begin(int width, int height, uint background, float farPlane)
     {
@@ -31,7 +33,7 @@ internal sealed class TriangleRasterizer
         // A new size gets new buffers, so one large screenshot does not hold its memory for the pictures after it.
         if (_color.Length != count)
         {
-            _color = new uint[count];
+            _color = GC.AllocateUninitializedArray<uint>(count, pinned: true);
             _depth = new float[count];
         }
         _color.AsSpan(0, count).Fill(background);
@@ -123,10 +125,27 @@ internal sealed class TriangleRasterizer
     {
         Span<uint> colors = _color.AsSpan(rowOffset, Width);
         Span<float> depths = _depth.AsSpan(rowOffset, Width);
-        float depth = slope * (from + 0.5f) + rowDepth;
-        for (int x = from; x < to; x++, depth += slope)
+        int x = from;
+        if (!blend)
         {
-            if (depth <= depths[x]) continue;
+            // PERF: opaque spans are most of a picture's pixels; they are tested and written a vector at a time.
+            var fill = new Vector<uint>(color);
+            var step = new Vector<float>(Vector<float>.Count);
+            Vector<float> centres = Vector<float>.Indices + new Vector<float>(x + 0.5f);
+            for (; x + Vector<float>.Count <= to; x += Vector<float>.Count, centres += step)
+            {
+                Vector<float> depth = centres * slope + new Vector<float>(rowDepth);
+                Vector<float> kept = new(depths[x..]);
+                Vector<int> nearer = Vector.GreaterThan(depth, kept);
+                if (nearer == Vector<int>.Zero) continue;
+                Vector.ConditionalSelect(nearer, depth, kept).CopyTo(depths[x..]);
+                Vector.ConditionalSelect(Vector.AsVectorUInt32(nearer), fill, new Vector<uint>(colors[x..])).CopyTo(colors[x..]);
+            }
+        }
+        for (; x < to; x++)
+        {
+            float depth = (x + 0.5f) * slope + rowDepth;
+            if (!(depth > depths[x])) continue;
             if (blend)
             {
                 colors[x] = PackedColor.Over(color, colors[x]);

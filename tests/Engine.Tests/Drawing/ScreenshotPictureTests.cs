@@ -34,4 +34,37 @@ public sealed class ScreenshotPictureTests : IDisposable
         Assert.True(IsSky(picture.GetPixel(196, Height * 2)) && IsSky(picture.GetPixel(284, Height * 2)));
         Assert.Equal(["Screenshot1.png"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_written_picture_is_an_opaque_png_of_exactly_the_pixels_drawn()
+    {
+        using var scene = new PictureFixture();
+        scene.Box(new Vector3(0f, 0f, 5f), 1f, new Color(0.9f, 0.3f, 0.1f));
+        SceneObject canvas = scene.Canvas();
+        Element<Image>(canvas, new Vector2(-80f, 0f), new Vector2(60f, 40f)).Color = new Color(0.1f, 0.2f, 0.9f, 0.6f);
+        Text text = Element<Text>(canvas, new Vector2(80f, 0f), new Vector2(100f, 40f));
+        (text.Value, text.FontSize, text.Color) = ("Ink", 20, new Color(1f, 0.8f, 0.2f));
+        SKBitmap drawn = scene.Painter.Draw(scene.World, Width, Height);
+        SKColor[] before = drawn.Pixels;
+
+        using var png = new MemoryStream();
+        scene.Painter.WritePng(scene.World, Width, Height, png);
+
+        png.Position = 0;
+        using SKCodec codec = SKCodec.Create(png);
+        Assert.Equal(SKAlphaType.Opaque, codec.Info.AlphaType);
+        using SKBitmap written = SKBitmap.Decode(codec);
+        Assert.Equal(before, written.Pixels);
+        Assert.Equal(before, drawn.Pixels);
+    }
+
+    [Fact]
+    public void A_painter_that_draws_no_picture_does_not_load_its_font()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        new ScreenPainter().Dispose();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 16 * 1024, $"{allocated} B");
+    }
 }
