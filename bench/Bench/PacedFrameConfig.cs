@@ -10,9 +10,10 @@ namespace Bench;
 
 /// <summary>
 /// Benchmarks whose every iteration is one paced frame, numbered from the first frame after the load. Two jobs, each a
-/// fresh process playing the whole run: the game's assemblies compiled by the JIT as they are first called, and built as
-/// the runner's Release build is (code compiled ahead). The statistics are per window: median, 99th percentile and
-/// worst frame, and the frames over the budget after the first second. No full collection runs between frames.
+/// fresh process playing the whole run: the game's assemblies compiled by the JIT as they are first called (Jit), and
+/// built as the runner's Release build is (Runner: code compiled ahead). The statistics are per window: median, 99th
+/// percentile and worst frame, and the frames over the budget after the first second. No full collection runs between
+/// frames.
 /// </summary>
 public sealed class PacedFrameConfig : ManualConfig
 {
@@ -29,6 +30,7 @@ public sealed class PacedFrameConfig : ManualConfig
         // The two jobs build the same projects with different properties: one after the other, not side by side.
         WithOptions(ConfigOptions.DisableParallelBuild);
         AddJob(paced.WithId("Jit"));
+        // Built as the runner's Release build is (src/Cli/Cli.csproj): code compiled ahead.
         AddJob(paced.WithArguments([new MsBuildArgument("/p:ReadyToRunOnBuild=true")]).WithId("Runner"));
         foreach (FrameWindow window in FrameWindows.Told) AddColumn(new WindowColumn(window));
         AddColumn(new OverBudgetColumn());
