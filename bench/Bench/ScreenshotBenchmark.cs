@@ -40,7 +40,7 @@ public class ScreenshotBenchmark
     public void Setup()
     {
         _world = Load(GameCatalog.Create(), Level);
-        _painter = new ScreenPainter();
+        _painter = new ScreenPainter(new GameCast());
     }
 
     [GlobalCleanup]

@@ -11,22 +11,30 @@ public static class PlayNumbers
 {
     public static float? Seconds(ArgumentResult result)
     {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (!float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-                CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds))
-        {
-            result.AddError($"--seconds takes a number of seconds, such as 2.5; '{text}' is not one.");
-            return null;
-        }
+        if (Duration(result, "--seconds", "2.5") is not { } seconds) return null;
         if (seconds < 0f)
         {
-            result.AddError($"--seconds must not be negative; got {text}.");
+            result.AddError($"--seconds must not be negative; got {result.Tokens[0].Value}.");
             return null;
         }
         if (MathF.Ceiling(seconds / Runner.FrameSeconds) > int.MaxValue)
         {
             result.AddError(string.Create(CultureInfo.InvariantCulture,
-                $"--seconds {text} is a larger number of seconds than the runner counts in frames (at most {(double)int.MaxValue * Runner.FrameSeconds:0})."));
+                $"--seconds {result.Tokens[0].Value} is a larger number of seconds than the runner counts in frames (at most {(double)int.MaxValue * Runner.FrameSeconds:0})."));
+            return null;
+        }
+        return seconds;
+    }
+
+    public static float? ShotSeconds(ArgumentResult result) => Duration(result, "--shot-every", "0.5");
+
+    private static float? Duration(ArgumentResult result, string option, string example)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (!float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+                CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds))
+        {
+            result.AddError($"{option} takes a number of seconds, such as {example}; '{text}' is not one.");
             return null;
         }
         return seconds;

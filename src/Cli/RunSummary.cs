@@ -3,20 +3,20 @@ using Engine;
 
 namespace Cli;
 
-/// <summary>What a run ended with: time played, the level's counters, objective and outcome, stored progress, the log.</summary>
+/// <summary>What a run ended with: time played, each level's counters, objective and outcome, stored progress, the log.</summary>
 public static class RunSummary
 {
-    public static void Write(World world, LevelRecord level, TextWriter output, string? stoppedBy, string? shots)
+    public static void Write(World world, LevelPlays levels, TextWriter output, string? stoppedBy, string? shots)
     {
         output.WriteLine("--- summary ---");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frames {world.Time.FrameCount}, game time {world.Time.Time:0.00} s, scene '{world.Scenes.ActiveScene.Name}'{(stoppedBy is null ? string.Empty : ", interrupted by " + stoppedBy)}"));
-        if (level.Line(world) is { } line) output.WriteLine(line);
+        foreach (string line in levels.Lines(world)) output.WriteLine(line);
         if (shots is not null) output.WriteLine(shots);
         output.WriteLine(world.Preferences.Values.Count > 0
             ? "stored: " + string.Join(", ", world.Preferences.Values.Select(kv => string.Create(CultureInfo.InvariantCulture, $"{kv.Key}={kv.Value}")))
             : "stored: nothing");
         if (world.Preferences.SaveFailed) output.WriteLine($"progress could not be saved: {world.Preferences.SaveFailure}");
-        output.WriteLine($"log: {world.Log.CountAt(LogLevel.Info)} info, {world.Log.CountAt(LogLevel.Warning)} warnings, {world.Log.CountAt(LogLevel.Error)} errors");
+        output.WriteLine($"log: {world.Log.CountAt(LogLevel.Info)} info, {world.Log.CountAt(LogLevel.Warning)} warnings, {world.Log.CountAt(LogLevel.Error)} errors, {world.Log.CountAt(LogLevel.Debug)} traces not printed");
     }
 }

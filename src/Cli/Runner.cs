@@ -32,8 +32,14 @@ public static class Runner
         };
         var dataOption = new Option<string?>("--data-dir") { Description = "Folder for stored preferences and analytics (default: in memory)." };
         var shotsOption = new Option<string?>("--shots") { Description = "Folder to save numbered pictures of the running scene in." };
-        var shotEveryOption = new Option<float?>("--shot-every") { Description = "Seconds of play between pictures (default 1; needs --shots)." };
-        var timelineOption = new Option<LevelPlay>("--timeline") { Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win };
+        var shotEveryOption = new Option<float?>("--shot-every")
+        {
+            Description = "Seconds of play between pictures (default 1; needs --shots).", CustomParser = PlayNumbers.ShotSeconds,
+        };
+        var timelineOption = new Option<LevelPlay>("--timeline")
+        {
+            Description = "Which touch timeline the levels play: Win, Lose or None.", DefaultValueFactory = _ => LevelPlay.Win, CustomParser = PlayTimeline.Parse,
+        };
 
         var play = new Command("play", "Play a scene headlessly and print what happens.")
         {
@@ -97,9 +103,9 @@ public static class Runner
             error.WriteLine(shotProblem);
             return 2;
         }
-        int frameCount = frames ?? (int)MathF.Ceiling((seconds ?? DefaultSeconds) / FrameSeconds);
+        RunLength length = RunLength.For(scene, seconds, frames);
 
-        using var painter = new ScreenPainter();
+        using var painter = new ScreenPainter(new GameCast());
         var options = new WorldOptions
         {
             Seed = seed,
@@ -110,27 +116,37 @@ public static class Runner
         };
         var world = new World(options);
         LevelPlayChoice.Set(world, timeline);
-        world.Log.Written += entry => output.WriteLine(entry.ToString());
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' for {frameCount} frames ({frameCount * FrameSeconds:0.00} s), seed {seed}."));
+        world.Log.KeepsEntries = false;
+        // Traces stay out of the printed log; the summary counts them.
+        world.Log.Written += entry =>
+        {
+            if (entry.Level != LogLevel.Debug) output.WriteLine(entry.ToString());
+        };
+        output.WriteLine(length.Announce(scene, seed));
         world.Scenes.LoadNow(scene);
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
-        var level = new LevelRecord();
-        level.Observe(world);
+        var levels = new LevelPlays();
+        levels.Observe(world);
         bool terminated = false;
         bool interrupted = false;
-        for (int frame = 1; frame <= frameCount && !world.QuitRequested; frame++)
+        for (int frame = 1; frame <= length.Frames && !world.QuitRequested; frame++)
         {
             terminated = terminate.IsCancellationRequested;
             interrupted = interrupt.IsCancellationRequested;
             if (terminated || interrupted) break;
             world.Tick(FrameSeconds);
-            level.Observe(world);
+            levels.Observe(world);
             recorder?.AfterFrame(world, frame);
+            if (length.StopAfter(world, levels) is { } stop)
+            {
+                output.WriteLine(stop);
+                break;
+            }
         }
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 
-        RunSummary.Write(world, level, output, terminated ? "SIGTERM" : interrupted ? "Ctrl-C" : null, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        RunSummary.Write(world, levels, output, terminated ? "SIGTERM" : interrupted ? "Ctrl-C" : null, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
         if (terminated) return Terminated;
         if (interrupted) return Interrupted;
         return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;

@@ -9,17 +9,22 @@ namespace Engine.Drawing;
 /// Draws the canvases over the scene: first the world-space ones the camera sees, farthest first, each element as the
 /// screen rect around its projected corners (over the scene's solids, which do not hide them); then the screen canvases,
 /// lowest sorting order first. Each canvas is drawn in pre-order so children lie over their parents: images as rects in
-/// their colour (a filled bar up to its fill amount, from the left), sliders as a dark track with a light fill, texts
-/// from the top left of their rects, wrapped at the rect's width. Canvas groups fade what lies below.
+/// their colour (a filled bar up to its fill amount, from the left; a control that cannot be used in its disabled tint),
+/// sliders as a dark track with a light fill, texts wrapped at their rect's width, placed in it by their alignment and
+/// cut at its edges. Canvas groups fade what lies below; nothing below a group at alpha 0 is drawn.
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
     private static readonly SKColor s_sliderTrack = new(40, 40, 40, 200);
     private static readonly SKColor s_sliderFill = new(235, 235, 235, 255);
 
+    // A control that cannot be used multiplies its graphic by this, as an editor's default colour block does.
+    private static readonly Color s_disabledTint = new(0.784f, 0.784f, 0.784f, 0.502f);
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _worldCanvases = new();
     private readonly Vector3[] _corners = new Vector3[4];
+    private readonly List<(int Start, int End)> _lines = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly SKFont _font;
     private float _scale;
@@ -70,6 +75,7 @@ internal sealed class CanvasDrawer : IDisposable
         SceneObject o = node.SceneObject;
         if (!o.ActiveInHierarchy) return;
         if (o.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true } group) alpha = (group.IgnoreParentGroups ? 1f : alpha) * group.Alpha;
+        if (alpha <= 0f) return;
         IReadOnlyList<Component> components = o.Components;
         for (int k = 0; k < components.Count; k++)
         {
@@ -130,7 +136,12 @@ internal sealed class CanvasDrawer : IDisposable
     private void DrawImage(SKCanvas canvas, Image image, SKRect rect, float alpha)
     {
         if (image.FillAmount < 1f) rect.Right = rect.Left + rect.Width * image.FillAmount;
-        Fill(canvas, rect, ToSkia(image.Color, alpha));
+        Color color = image.Color;
+        if (image.GetComponent<Selectable>() is { } control && (control.TargetGraphic ?? image) == image && !control.IsInteractable)
+        {
+            color = new Color(color.R * s_disabledTint.R, color.G * s_disabledTint.G, color.B * s_disabledTint.B, color.A * s_disabledTint.A);
+        }
+        Fill(canvas, rect, ToSkia(color, alpha));
     }
 
     private void DrawSlider(SKCanvas canvas, Slider slider, SKRect track, float alpha)
@@ -143,35 +154,64 @@ internal sealed class CanvasDrawer : IDisposable
 
     private void DrawText(SKCanvas canvas, Text text, SKRect area, float unit, float alpha)
     {
-        if (text.Value.Length == 0 || text.FontSize <= 0 || unit <= 0f) return;
+        string value = text.Value;
+        if (value.Length == 0 || text.FontSize <= 0 || unit <= 0f || area.Width <= 0f || area.Height <= 0f) return;
         _font.Size = text.FontSize * unit;
         _paint.Color = ToSkia(text.Color, alpha);
+        BreakLines(value, area.Width);
         float lineHeight = _font.Spacing;
-        float baseline = area.Top - _font.Metrics.Ascent;
-        foreach (string paragraph in text.Value.Split('\n'))
+        int column = (int)text.Alignment % 3;
+        float top = ((int)text.Alignment / 3) switch
         {
-            int start = 0;
+            0 => area.Top,
+            1 => area.MidY - lineHeight * _lines.Count * 0.5f,
+            _ => area.Bottom - lineHeight * _lines.Count,
+        };
+        float baseline = top - _font.Metrics.Ascent;
+        canvas.Save();
+        canvas.ClipRect(area);
+        foreach ((int start, int end) in _lines)
+        {
+            string line = value[start..end];
+            float width = _font.MeasureText(line);
+            float x = column switch { 0 => area.Left, 1 => area.MidX - width * 0.5f, _ => area.Right - width };
+            canvas.DrawText(line, x, baseline, SKTextAlign.Left, _font, _paint);
+            baseline += lineHeight;
+        }
+        canvas.Restore();
+    }
+
+    /// <summary>The text's lines: its paragraphs, each wrapped after the last word that fits the width.</summary>
+    private void BreakLines(string value, float width)
+    {
+        _lines.Clear();
+        int paragraph = 0;
+        while (paragraph <= value.Length)
+        {
+            int paragraphEnd = value.IndexOf('\n', paragraph);
+            if (paragraphEnd < 0) paragraphEnd = value.Length;
+            int start = paragraph;
             do
             {
-                int end = LineEnd(paragraph, start, area.Width);
-                canvas.DrawText(paragraph[start..end], area.Left, baseline, SKTextAlign.Left, _font, _paint);
-                baseline += lineHeight;
+                int end = LineEnd(value, start, paragraphEnd, width);
+                _lines.Add((start, end));
                 start = end;
-                while (start < paragraph.Length && paragraph[start] == ' ') start++;
+                while (start < paragraphEnd && value[start] == ' ') start++;
             }
-            while (start < paragraph.Length);
+            while (start < paragraphEnd);
+            paragraph = paragraphEnd + 1;
         }
     }
 
     /// <summary>Where the line from <paramref name="start"/> ends: after the last word that fits, and after at least one word.</summary>
-    private int LineEnd(string paragraph, int start, float width)
+    private int LineEnd(string value, int start, int paragraphEnd, float width)
     {
         int end = start;
-        while (end < paragraph.Length)
+        while (end < paragraphEnd)
         {
-            int next = paragraph.IndexOf(' ', end + 1);
-            if (next < 0) next = paragraph.Length;
-            if (end > start && _font.MeasureText(paragraph.AsSpan(start, next - start)) > width) break;
+            int next = value.IndexOf(' ', end + 1, paragraphEnd - end - 1);
+            if (next < 0) next = paragraphEnd;
+            if (end > start && _font.MeasureText(value.AsSpan(start, next - start)) > width) break;
             end = next;
         }
         return end;

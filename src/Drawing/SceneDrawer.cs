@@ -6,10 +6,13 @@ using Engine.Rendering;
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws what the main camera sees (or, without one, the first enabled camera). An object with an enabled mesh or sprite renderer shows in its material's colour, shaped
-/// by its colliders (a unit cube without any); a disabled renderer hides the object. Objects without a renderer show their
-/// solid colliders, and characters also their body parts (trigger colliders on the bones their animator maps).
-/// Line renderers and playing particle systems are drawn unlit.
+/// Draws what the main camera sees (or, without one, the first enabled camera) on the layers it shows. An object with an
+/// enabled mesh or sprite renderer shows in its material's colour, shaped by its colliders (a unit cube without any); a
+/// disabled renderer hides the object. Objects without a renderer show their enabled solid colliders, and characters also
+/// their body parts (trigger colliders on the bones their animator maps, or that the cast names); pickups show their
+/// volumes. Characters and things show in the colour of the part the cast gives them, and a character that is down lies
+/// on its back, its body shown even once the game has switched its collider off. Line renderers and playing particle
+/// systems are drawn unlit.
 /// </summary>
 internal sealed class SceneDrawer
 {
@@ -17,8 +20,6 @@ internal sealed class SceneDrawer
 
     private static readonly Color s_static = new(0.74f, 0.72f, 0.68f);
     private static readonly Color s_moving = new(0.45f, 0.56f, 0.70f);
-    private static readonly Color s_player = new(0.22f, 0.46f, 0.90f);
-    private static readonly Color s_character = new(0.80f, 0.30f, 0.22f);
     private static readonly Color s_particle = new(1f, 0.62f, 0.18f);
     private const float ParticleHalfSize = 0.15f;
     private static readonly HumanBone[] s_bones = Enum.GetValues<HumanBone>();
@@ -26,10 +27,12 @@ internal sealed class SceneDrawer
     private readonly TriangleRasterizer _raster;
     private readonly SceneLighting _lighting = new();
     private readonly SolidTessellator _solids;
+    private readonly IPictureCast _cast;
 
-    public SceneDrawer(TriangleRasterizer raster)
+    public SceneDrawer(TriangleRasterizer raster, IPictureCast cast)
     {
         _raster = raster;
+        _cast = cast;
         _solids = new SolidTessellator(raster, _lighting);
     }
 
@@ -53,9 +56,10 @@ internal sealed class SceneDrawer
         }
         _lighting.End();
 
+        int layers = camera.CullingMask;
         for (int i = 0; i < objects.Count; i++)
         {
-            if (IsShown(objects[i])) DrawObject(objects[i]);
+            if (IsShown(objects[i]) && (layers & (1 << objects[i].Layer)) != 0) DrawObject(objects[i]);
         }
     }
 
@@ -103,13 +107,17 @@ internal sealed class SceneDrawer
             if (renderer.Enabled) DrawRendered(o, renderer.SharedMaterial?.Color ?? Color.White);
             return;
         }
+        Figure? figure = null;
         bool? bodyPart = null;
         Color? color = null;
         for (int k = 0; k < components.Count; k++)
         {
-            if (components[k] is not Collider { IsActiveAndEnabled: true } collider) continue;
-            if (collider.IsTrigger && !(bodyPart ??= IsBodyPart(o))) continue;
-            DrawCollider(collider, color ??= ColliderColor(o));
+            if (components[k] is not Collider collider) continue;
+            Figure of = figure ??= Figure.Of(o, _cast);
+            // A body that is down still lies where it fell, though the game has switched its collider off.
+            if (!collider.Enabled && !(of.Down && of.Root == o)) continue;
+            if (collider.IsTrigger && of.Role != PictureRole.Pickup && !(bodyPart ??= IsBodyPart(o, of))) continue;
+            DrawShape(of.Place(collider.ComputeShape(), collider), color ??= ColorOf(o, of));
         }
     }
 
@@ -126,9 +134,10 @@ internal sealed class SceneDrawer
         if (!shaped) _solids.Box(o.Transform.Position, o.Transform.Rotation, Vector3.Abs(o.Transform.LossyScale) * 0.5f, color);
     }
 
-    private void DrawCollider(Collider collider, Color color)
+    private void DrawCollider(Collider collider, Color color) => DrawShape(collider.ComputeShape(), color);
+
+    private void DrawShape(WorldShape shape, Color color)
     {
-        WorldShape shape = collider.ComputeShape();
         if (shape.IsRound) _solids.Round(shape.P0, shape.P1, shape.Radius, color);
         else _solids.Box(shape.Center, shape.Rotation, shape.HalfExtents, color);
     }
@@ -179,11 +188,13 @@ internal sealed class SceneDrawer
     }
 
     /// <summary>
-    /// A body part: on one of the bones its character's animator maps. Other volumes a character carries (a pickup
-    /// range, say) would wrap it in a sphere.
+    /// A body part: one the cast names, or on one of the bones its character's animator maps. Other volumes a character
+    /// carries (a pickup range, say) would wrap it in a sphere.
     /// </summary>
-    private static bool IsBodyPart(SceneObject o)
+    private bool IsBodyPart(SceneObject o, Figure figure)
     {
+        if (!figure.IsCharacter) return false;
+        if (_cast.IsBodyPart(o)) return true;
         if (o.GetComponentInParent<Animator>() is not { } character) return false;
         foreach (HumanBone bone in s_bones)
         {
@@ -192,9 +203,9 @@ internal sealed class SceneDrawer
         return false;
     }
 
-    private static Color ColliderColor(SceneObject o)
+    private static Color ColorOf(SceneObject o, Figure figure)
     {
-        if (o.GetComponentInParent<Animator>() is { } character) return character.SceneObject.CompareTag("Player") ? s_player : s_character;
+        if (figure.Root is not null) return RoleColors.Of(figure.Role);
         return o.GetComponentInParent<Rigidbody>() is { IsKinematic: false } ? s_moving : s_static;
     }
 }

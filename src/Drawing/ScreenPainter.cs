@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Engine.Devices;
+using Engine.Rendering;
 using SkiaSharp;
 
 namespace Engine.Drawing;
@@ -21,9 +22,10 @@ public sealed class ScreenPainter : IScreenPainter, IDisposable
     private readonly CanvasDrawer _canvases;
     private SKBitmap? _bitmap;
 
-    public ScreenPainter()
+    /// <param name="cast">What the game says of its characters and things; without it, roles come from tags alone.</param>
+    public ScreenPainter(IPictureCast? cast = null)
     {
-        _scene = new SceneDrawer(_raster);
+        _scene = new SceneDrawer(_raster, cast ?? new TaggedCast());
         _typeface = EmbeddedFont.Load();
         _canvases = new CanvasDrawer(_typeface);
     }

@@ -45,7 +45,7 @@ public static class GuardYard
     ];
 
     /// <summary>Behind the crate stack in the passage: out of sight from the yard and from the passage's open end.</summary>
-    public static readonly Vector3 HidingPlace = new(-1.3f, 0f, 12f);
+    public static readonly Vector3 HidingPlace = new(-2f, 0f, 12.8f);
 
     /// <summary>A walk round the yard's south-west quarter.</summary>
     public static readonly Vector3[] WestRoute = [new(-11f, 0f, -11f), new(-11f, 0f, -1f), new(-3f, 0f, -9f)];

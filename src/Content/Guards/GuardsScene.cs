@@ -59,19 +59,19 @@ public static class GuardsScene
     }
 
     // Back at the warehouse's east end after the second walk out, the guards on their routes again.
-    private const float FightBackAt = 52.5f;
+    private const float FightBackAt = 53.0f;
 
     // The camera keeps its heading: the stick's forward walks north, right walks east. Out through the gap behind the
     // crates, along the passage and round the warehouse's east end into the guards' sight; back the same way once they
     // have reloaded; out again when they are back on their routes.
     private static InputScript Walks() => new InputScript()
-        .AxisFor("VerticalL", 1f, InputTime.Seconds(1f), InputTime.Seconds(1.6f))
-        .AxisFor("HorizontalL", 1f, InputTime.Seconds(1.6f), InputTime.Seconds(5.5f))
+        .AxisFor("VerticalL", 1f, InputTime.Seconds(1f), InputTime.Seconds(1.5f))
+        .AxisFor("HorizontalL", 1f, InputTime.Seconds(1.5f), InputTime.Seconds(5.5f))
         .AxisFor("VerticalL", -1f, InputTime.Seconds(5.5f), InputTime.Seconds(6.5f))
         .AxisFor("VerticalL", 1f, InputTime.Seconds(16.8f), InputTime.Seconds(19.0f))
-        .AxisFor("HorizontalL", -1f, InputTime.Seconds(19.0f), InputTime.Seconds(22.6f))
-        .AxisFor("VerticalL", -1f, InputTime.Seconds(22.6f), InputTime.Seconds(22.9f))
+        .AxisFor("HorizontalL", -1f, InputTime.Seconds(19.0f), InputTime.Seconds(22.7f))
+        .AxisFor("VerticalL", -1f, InputTime.Seconds(22.7f), InputTime.Seconds(23.0f))
         .AxisFor("VerticalL", 1f, InputTime.Seconds(46.0f), InputTime.Seconds(47.2f))
         .AxisFor("HorizontalL", 1f, InputTime.Seconds(47.2f), InputTime.Seconds(51.1f))
-        .AxisFor("VerticalL", -1f, InputTime.Seconds(51.1f), InputTime.Seconds(52.1f));
+        .AxisFor("VerticalL", -1f, InputTime.Seconds(51.1f), InputTime.Seconds(52.4f));
 }

@@ -67,7 +67,8 @@ public static class LevelEightScene
     private static AnimatorController DoorController()
     {
         var shut = new Motion("Door Shut", 1f, loop: true);
-        var blown = new Motion("Door Blown", 1f, loop: false);
+        // The blast throws the door three metres aside, out of the doorway.
+        Motion blown = new Motion("Door Blown", 1f, loop: false).WithRootMotion(_ => new Vector3(3f, 0f, 0f));
         var opening = new Motion("Door Open", 2f, loop: false);
         return new AnimatorControllerBuilder("Vault Door")
             .Layer("Base Layer", m => m

@@ -34,7 +34,7 @@ public static class LevelFifteenScene
 
         GameManager hub = level.Hub;
         level.Timelines(
-            win: t => t.Fight(hub, guards.Targets(), 1f, 20f).Tap(level.Controls.Next, 26f),
+            win: t => t.Fight(hub, guards.Targets(), 8f, 20f).Tap(level.Controls.Next, 26f),
             lose: t => t.Stick(new Vector2(0f, 1f), 1f, 3f));
     }
 }

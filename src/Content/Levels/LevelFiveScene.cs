@@ -66,7 +66,13 @@ public static class LevelFiveScene
 
     private static Slider ProgressSlider(Level level)
     {
-        SceneObject bar = LevelScreens.Label(level.Screens.InGameUI!, "Push-up Progress");
+        SceneObject counters = level.Screens.InGameUI!;
+        Vector2 at = ScreenLayout.Progress;
+        UiLayout.Image(counters, "Push-up Backdrop", at - new Vector2(70f, 0f), ScreenLayout.ProgressSize + new Vector2(160f, 24f), UiStyle.Chip);
+        UiLayout.Text(counters, "Push-up Caption", "Push-ups", new Vector2(at.X - ScreenLayout.ProgressSize.X * 0.5f - 70f, at.Y), new Vector2(120f, 30f), UiStyle.Small, TextAnchor.MiddleRight)
+            .Color = UiStyle.Caption;
+        SceneObject bar = LevelScreens.Label(counters, "Push-up Progress");
+        UiLayout.At(bar, at, ScreenLayout.ProgressSize);
         Slider slider = bar.AddComponent<Slider>();
         MeleeButtonRelay relay = level.Screens.GetComponent<MeleeButtonRelay>()!;
         slider.OnValueChanged.AddCall(relay, nameof(MeleeButtonRelay.PushUpProgress));

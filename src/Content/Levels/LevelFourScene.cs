@@ -39,9 +39,7 @@ public static class LevelFourScene
         StreetActors.Zone(world, guard.SceneObject, PlayerDetected.VisionType.RearVision, new Vector3(2.5f, 1f, -4f), new Vector3(9f, 2f, 6f));
 
         PlayerDetected camera = StreetActors.Zone(world, null, PlayerDetected.VisionType.Camera, new Vector3(-3f, 1f, 30f), new Vector3(2f, 2f, 4f));
-        SceneObject seen = LevelScreens.Label(level.Screens.SceneObject, "Camera Caught Text");
-        seen.SetActive(false);
-        camera.caughtText = seen;
+        camera.caughtText = LevelScreens.CaughtText(level, "Camera Caught Text", "You Were Spotted");
 
         (SceneObject gate, SceneObject story) = Ending(level);
         LevelPieces.Arrows(level, gate);

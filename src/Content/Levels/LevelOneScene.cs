@@ -69,7 +69,7 @@ public static class LevelOneScene
             // The rifle comes out by itself; the view is dragged onto each target standing and held there in bursts.
             win: t => t
                 .Fight(level.Hub, Standing(targets), 1f, 14f)
-                .Tap(controls.Pause, 5.8f).Tap(controls.Resume, 6.8f)
+                .Tap(controls.Pause, 4.4f).Tap(controls.Resume, 5.4f)
                 .Tap(controls.Next, 16f),
             // Out onto the range, where the sentries wake and shoot.
             lose: t => t.Stick(new Vector2(0f, 1f), 1f, 2.2f));

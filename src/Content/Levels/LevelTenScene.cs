@@ -60,7 +60,7 @@ public static class LevelTenScene
             win: t =>
             {
                 // The cash first; then, once the cousin is safe at the bus stop, the boss.
-                t.Stick(new Vector2(1f, 3f), 1f, 3.1f).Stick(new Vector2(0f, 1f), 3.1f, 4.1f).Stick(new Vector2(-0.5f, 1f), 15f, 15.3f)
+                t.Stick(new Vector2(1f, 3f), 1f, 3.1f).Stick(new Vector2(0f, 1f), 3.1f, 4.1f).Stick(new Vector2(-0.5f, 1f), 15f, 15.4f)
                     .Taps(c.Attack, 17f, 0.9f, 8)
                     .Tap(c.Next, 29f);
             },

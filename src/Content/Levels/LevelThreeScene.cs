@@ -59,7 +59,7 @@ public static class LevelThreeScene
                 .Stick(new Vector2(0f, 1f), 8.8f, 11.2f)
                 .Tap(c.Next, 16f),
             lose: t => t
-                .Stick(new Vector2(0f, 1f), 1f, 5.3f)
+                .Stick(new Vector2(0f, 1f), 1f, 5.4f)
                 .Tap(c.Attack, 5.8f).Tap(c.Attack, 6.8f));
     }
 }

@@ -48,9 +48,9 @@ public static class LevelTwelveScene
             {
                 // Through the gate, where the story holds play until it is read.
                 Enter(t, story).Taps(c.Attack, 6f, 0.9f, 4)
-                    // Past the body to the car's tail, then the hammer.
-                    .Stick(new Vector2(0f, 1f), 11.5f, 14.4f).Tap(c.Weapon, 14.7f)
-                    .Taps(c.Melee1, 15.2f, 2.3f, 5)
+                    // A step aside round the body, on to the car's tail, then the hammer.
+                    .Stick(new Vector2(-1f, 0f), 11.5f, 11.8f).Stick(new Vector2(0f, 1f), 11.8f, 14.85f).Tap(c.Weapon, 15.2f)
+                    .Taps(c.Melee1, 15.7f, 2.3f, 5)
                     .Tap(c.Next, 31f);
             },
             lose: t => Enter(t, story));

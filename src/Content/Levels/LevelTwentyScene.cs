@@ -51,7 +51,7 @@ public static class LevelTwentyScene
                 .Tap(plant, 3f)
                 .Stick(new Vector2(0f, -1f), 3.3f, 5.5f)
                 .Fight(hub, guards.Targets(), 8.5f, 24f)
-                .Tap(level.Controls.Next, 36f),
+                .Tap(level.Controls.Next, 28f),
             lose: t => t
                 .Stick(new Vector2(0f, 1f), 1f, 2.6f)
                 .Tap(plant, 3f));

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine.Animation;
+using KorvathTPS.Platform;
 
 namespace Content;
 
 /// <summary>
 /// The melee player's animator: the free states, the package's punch, a hit reaction, one state per move entered while its bool is
 /// up and left when it drops, five layers of upper-body work kept idle, and the full-body layer with its gun aim. The punch and the
-/// three melee attacks reach the right hand out (where the fist and the melee weapon sit) and open their hit windows by clip events;
-/// the pistol's firing clip fires it.
+/// three melee attacks reach the right hand out (where the fist and the melee weapon sit) and open their hit windows by clip events,
+/// which close when the attack's state is left; the pistol's firing clip fires it.
 /// </summary>
 public static class MeleePlayerAnimator
 {
@@ -43,14 +44,19 @@ public static class MeleePlayerAnimator
                 .State(MeleeStates.HitReaction, s => s.Motion(hit))
                 .AnyState(MeleeStates.HitReaction, t => t.If("HitReaction"))
                 .Transition(MeleeStates.HitReaction, MeleeStates.FreeMovement, t => t.ExitTime(1f))
-                .State(Punch, s => s.Motion(punch))
+                .State(Punch, s => s.Motion(punch).Behaviour<MeleeAttackSMB>())
                 .Transition(MeleeStates.FreeMovement, Punch, t => t.If("MeleeAttack"))
                 .Transition(MeleeStates.FreeCrouch, Punch, t => t.If("MeleeAttack"))
                 .Transition(Punch, MeleeStates.FreeMovement, t => t.ExitTime(1f));
             foreach ((string flag, string state) in s_moves)
             {
-                Motion motion = flag.StartsWith("Melee", StringComparison.Ordinal) ? swing : flag == "Firing" ? fire : move;
-                m.State(state, s => s.Motion(motion))
+                bool attack = flag.StartsWith("Melee", StringComparison.Ordinal);
+                Motion motion = attack ? swing : flag == "Firing" ? fire : move;
+                m.State(state, s =>
+                    {
+                        s.Motion(motion);
+                        if (attack) s.Behaviour<MeleeAttackSMB>();
+                    })
                     .Transition(MeleeStates.FreeMovement, state, t => t.If(flag))
                     .Transition(state, MeleeStates.FreeMovement, t => t.IfNot(flag));
             }

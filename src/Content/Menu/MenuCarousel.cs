@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -14,7 +15,7 @@ internal static class MenuCarousel
 
     public static swipejhaz Build(SceneObject canvas, MMController menu)
     {
-        SceneObject panel = MenuUi.Panel(canvas, "CarSelectPanel", active: false);
+        SceneObject panel = MenuUi.Screen(canvas, "CarSelectPanel", active: false);
         menu.CarSelectPanel = panel;
         swipejhaz carousel = panel.AddComponent<swipejhaz>();
         carousel.ad = panel.AddComponent<AudioSource>();
@@ -26,28 +27,30 @@ internal static class MenuCarousel
         carousel.Defence = [0.5f, 0.6f, 0.8f];
         carousel.timeToLerp = 0.5f;
         carousel.TotalCoins = s_prices;
+        MenuUi.Heading(panel, "Choose Your Character", 1280f, 700f);
 
-        SceneObject buttons = MenuUi.Panel(panel, "ButtonPanel", active: true);
+        // The arrows slide up into the middle of the screen.
+        SceneObject buttons = MenuUi.Panel(panel, "ButtonPanel", true, UiStyle.Clear);
+        UiLayout.At(buttons, MenuUi.Centre, new Vector2(1280f, 100f));
         TweenPosition slideIn = buttons.AddComponent<TweenPosition>();
-        slideIn.From = new System.Numerics.Vector3(0f, -200f, 0f);
+        slideIn.From = new Vector3(0f, -200f, 0f);
         slideIn.Duration = 0.3f;
         slideIn.PlayOnEnable = true;
         carousel.buttonPanel = buttons;
-        MenuUi.Button(buttons, "Previous", carousel, nameof(swipejhaz.MoveRight));
-        MenuUi.Button(buttons, "Next", carousel, nameof(swipejhaz.MoveLeft));
-        carousel.StartLevel_button = MenuUi.Button(panel, "Start", carousel, nameof(swipejhaz.StartLevel)).SceneObject;
-        SceneObject buy = MenuUi.Button(panel, "Buy", carousel, nameof(swipejhaz.BuyCars)).SceneObject;
-        MenuUi.Label(buy, "Price", string.Empty);
-        buy.SetActive(false);
-        carousel.coins_Button = buy;
-        MenuUi.Button(panel, "Stunt Start", menu, nameof(MMController.StartStuntLevel));
-        MenuUi.Button(panel, "Back", menu, nameof(MMController.BackToMM));
+        MenuUi.Button(buttons, "Previous", new Vector2(110f, 50f), new Vector2(160f, 80f), carousel, nameof(swipejhaz.MoveRight), label: "\u25C0 Previous");
+        MenuUi.Button(buttons, "Next", new Vector2(1170f, 50f), new Vector2(160f, 80f), carousel, nameof(swipejhaz.MoveLeft), label: "Next \u25B6");
+        carousel.StartLevel_button = MenuUi.Button(panel, "Start", new Vector2(780f, 80f), new Vector2(220f, 70f), carousel, nameof(swipejhaz.StartLevel)).SceneObject;
+        carousel.coins_Button = BuyButton(panel, carousel);
+        MenuUi.Button(panel, "Stunt Start", new Vector2(1090f, 80f), new Vector2(220f, 60f), menu, nameof(MMController.StartStuntLevel), quiet: true);
+        MenuUi.Button(panel, "Back", new Vector2(130f, 660f), new Vector2(180f, 56f), menu, nameof(MMController.BackToMM), quiet: true);
 
-        carousel.Engine_Bar = Bar(panel, "Engine Bar", carousel.Engine[0]);
-        carousel.TopSpeed_Bar = Bar(panel, "TopSpeed Bar", carousel.TopSpeed[0]);
-        carousel.Armour_Bar = Bar(panel, "Armour Bar", carousel.Armour[0]);
-        carousel.Defence_Bar = Bar(panel, "Defence Bar", carousel.Defence[0]);
-        carousel.NewCarsUnlocked = MenuUi.Panel(panel, "New Character Unlocked", active: false);
+        carousel.Engine_Bar = Bar(panel, "Engine", 0, carousel.Engine[0]);
+        carousel.TopSpeed_Bar = Bar(panel, "TopSpeed", 1, carousel.TopSpeed[0]);
+        carousel.Armour_Bar = Bar(panel, "Armour", 2, carousel.Armour[0]);
+        carousel.Defence_Bar = Bar(panel, "Defence", 3, carousel.Defence[0]);
+        carousel.NewCarsUnlocked = MenuUi.Panel(panel, "New Character Unlocked", active: false, UiStyle.Accent);
+        UiLayout.At(carousel.NewCarsUnlocked, new Vector2(640f, 590f), new Vector2(480f, 56f));
+        UiLayout.Text(carousel.NewCarsUnlocked, "Text", "New character unlocked!", new Vector2(240f, 28f), new Vector2(460f, 50f), UiStyle.Body).Color = UiStyle.Black;
 
         AnimatorController idle = ModelController();
         SceneObject entries = panel.CreateChild("Entries");
@@ -63,16 +66,39 @@ internal static class MenuCarousel
             PlayAnimationScript player = model.AddComponent<PlayAnimationScript>();
             player.Playcurrentanim = "Idle";
             carousel.ps[i] = player;
-            carousel.CarNames[i] = MenuUi.Label(panel, s_names[i] + " Name", s_names[i]).SceneObject;
+            // One name and one price badge in the middle at a time: the carousel shows the selected entry's.
+            carousel.CarNames[i] = UiLayout.Text(panel, s_names[i] + " Name", s_names[i], new Vector2(640f, 470f), new Vector2(600f, 70f), UiStyle.Title).SceneObject;
             carousel.CarNames[i].SetActive(i == 0);
-            carousel.CoinsBuyImages[i] = MenuUi.Panel(panel, s_names[i] + " Price Badge", active: false);
+            carousel.CoinsBuyImages[i] = MenuUi.Panel(panel, s_names[i] + " Price Badge", active: false, UiStyle.Warning);
+            UiLayout.At(carousel.CoinsBuyImages[i], new Vector2(640f, 408f), new Vector2(160f, 40f));
+            UiLayout.Text(carousel.CoinsBuyImages[i], "Text", "Locked", new Vector2(80f, 20f), new Vector2(150f, 36f), UiStyle.Small);
         }
         return carousel;
     }
 
-    private static Image Bar(SceneObject panel, string name, float value)
+    // The carousel writes the price into the button's first child; the caption beside it says what the price buys.
+    private static SceneObject BuyButton(SceneObject panel, swipejhaz carousel)
     {
-        Image bar = MenuUi.Panel(panel, name, active: true).GetComponent<Image>()!;
+        var size = new Vector2(260f, 70f);
+        SceneObject buy = panel.CreateChild("Buy");
+        buy.AddComponent<Image>().Color = UiStyle.Accent;
+        UiLayout.At(buy, new Vector2(500f, 80f), size);
+        Button button = buy.AddComponent<Button>();
+        button.OnClick.AddCall(carousel, nameof(swipejhaz.BuyCars));
+        UiLayout.Text(buy, "Price", string.Empty, new Vector2(205f, 35f), new Vector2(100f, 60f), UiStyle.ButtonLabel, TextAnchor.MiddleLeft).Color = UiStyle.Black;
+        UiLayout.Text(buy, "Label", "Buy for", new Vector2(75f, 35f), new Vector2(130f, 60f), UiStyle.ButtonLabel, TextAnchor.MiddleRight).Color = UiStyle.Black;
+        buy.SetActive(false);
+        return buy;
+    }
+
+    /// <summary>A statistic's row: its name, a dark track and the bar that fills it.</summary>
+    private static Image Bar(SceneObject panel, string statistic, int row, float value)
+    {
+        float y = 290f - 40f * row;
+        string caption = statistic == "TopSpeed" ? "Top Speed" : statistic;
+        UiLayout.Text(panel, statistic + " Caption", caption, new Vector2(440f, y), new Vector2(180f, 34f), UiStyle.Small, TextAnchor.MiddleRight).Color = UiStyle.Caption;
+        UiLayout.Image(panel, statistic + " Track", new Vector2(740f, y), new Vector2(380f, 20f), UiStyle.Track);
+        Image bar = UiLayout.Image(panel, statistic + " Bar", new Vector2(740f, y), new Vector2(380f, 20f), UiStyle.Accent);
         bar.FillAmount = value;
         return bar;
     }

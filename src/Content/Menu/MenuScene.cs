@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.UI;
@@ -33,11 +34,11 @@ public static class MenuScene
         mainmenu.AddComponent<AudioSource>().PlayOnAwake = false;
         menu.Button_Sound = new AudioClip("Button", 0.2f);
 
+        // Later siblings lie on top: the screens, the coin balance over them, loading, the dialogs, the start screen and the fade.
         BuildMainPanel(canvas, menu);
-        menu.FadePanel = MenuUi.TweenPanel(canvas, "FadePanel", open: false, duration: 0.5f);
-        menu.coinstext = MenuUi.Label(canvas, "Coins", "0");
         BuildCarousel(canvas, menu);
         BuildLevelSelection(canvas, menu);
+        BuildCoins(canvas, menu);
         BuildLoadingPanel(canvas, menu);
         BuildSettings(canvas, menu);
         BuildWelcomeReward(canvas, menu);
@@ -45,6 +46,8 @@ public static class MenuScene
         BuildRewardedVideo(canvas);
         SceneObject consent = BuildConsent(canvas);
         BuildStart(canvas, mainmenu, consent);
+        menu.FadePanel = MenuUi.Tweened(MenuUi.Screen(canvas, "FadePanel", true), open: false, duration: 0.5f);
+        menu.FadePanel.GetComponent<Image>()!.Color = UiStyle.Black;
         BuildExit(world);
         BuildRateUs(world);
 
@@ -72,20 +75,29 @@ public static class MenuScene
 
     private static void BuildMainPanel(SceneObject canvas, MMController menu)
     {
-        SceneObject panel = MenuUi.Panel(canvas, "MMPanel", active: false);
+        SceneObject panel = MenuUi.Screen(canvas, "MMPanel", active: false);
         panel.AddComponent<PopUpCounter>();
         menu.MMPanel = panel;
-        MenuUi.Button(panel, "Play", menu, nameof(MMController.PlayButton));
-        MenuUi.Button(panel, "Settings", menu, nameof(MMController.Settings));
-        MenuUi.Button(panel, "More", menu, nameof(MMController.More));
-        MenuUi.Button(panel, "Rate", menu, nameof(MMController.Rate));
-        MenuUi.Button(panel, "Privacy", menu, nameof(MMController.PrivacyPolicy));
-        MenuUi.Button(panel, "Exit", menu, nameof(MMController.ExitFromMain));
-        string[] items = ["Title", "Play Item", "Settings Item"];
+        UiLayout.Text(panel, "Game Title", "KORVATH", new Vector2(640f, 610f), new Vector2(800f, 90f), UiStyle.Title + 12);
+        MenuUi.Button(panel, "Play", new Vector2(640f, 450f), new Vector2(360f, 84f), menu, nameof(MMController.PlayButton));
+        var size = new Vector2(300f, 58f);
+        MenuUi.Button(panel, "Settings", new Vector2(640f, 358f), size, menu, nameof(MMController.Settings));
+        MenuUi.Button(panel, "More", new Vector2(640f, 290f), size, menu, nameof(MMController.More), label: "More Games");
+        MenuUi.Button(panel, "Rate", new Vector2(640f, 222f), size, menu, nameof(MMController.Rate), label: "Rate Us");
+        MenuUi.Button(panel, "Privacy", new Vector2(640f, 154f), size, menu, nameof(MMController.PrivacyPolicy), label: "Privacy Policy");
+        MenuUi.Button(panel, "Exit", new Vector2(640f, 86f), size, menu, nameof(MMController.ExitFromMain), quiet: true);
+        // The items slide in one after another as the menu opens: a rule under the title, marks beside the first buttons.
+        (string Name, Vector2 At, Vector2 Size)[] items =
+        [
+            ("Title", new Vector2(640f, 552f), new Vector2(320f, 6f)),
+            ("Play Item", new Vector2(436f, 450f), new Vector2(12f, 84f)),
+            ("Settings Item", new Vector2(466f, 358f), new Vector2(12f, 58f)),
+        ];
         menu.MMItems = new SceneObject[items.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            SceneObject item = MenuUi.TweenPanel(panel, items[i], open: false, duration: 0.3f);
+            SceneObject item = MenuUi.Tweened(MenuUi.Panel(panel, items[i].Name, true, UiStyle.Accent), open: false, duration: 0.3f);
+            UiLayout.At(item, items[i].At, items[i].Size);
             item.AddComponent<PlayUIAnim>().delay = 0.1f * i;
             menu.MMItems[i] = item;
         }
@@ -95,21 +107,29 @@ public static class MenuScene
     {
         MenuCarousel.Build(canvas, menu);
 
-        SceneObject types = MenuUi.Panel(canvas, "LevelTypePanel", active: false);
+        SceneObject types = MenuUi.Screen(canvas, "LevelTypePanel", active: false);
         menu.LevelTypePanel = types;
-        foreach (string stunt in s_stunts) MenuUi.Button(types, stunt, menu, nameof(MMController.SelectLevelType), stunt);
-        MenuUi.Button(types, "Back", menu, nameof(MMController.BackToMMfromLeveltypePanel));
+        MenuUi.Heading(types, "Stunt Levels", 1280f, 700f);
+        for (int i = 0; i < s_stunts.Length; i++)
+        {
+            string stunt = s_stunts[i];
+            MenuUi.Button(types, stunt, new Vector2(640f, 460f - 100f * i), new Vector2(400f, 70f), menu, nameof(MMController.SelectLevelType), stunt);
+        }
+        MenuUi.Button(types, "Back", new Vector2(130f, 660f), new Vector2(180f, 56f), menu, nameof(MMController.BackToMMfromLeveltypePanel), quiet: true);
     }
 
     private static void BuildLevelSelection(SceneObject canvas, MMController menu)
     {
-        SceneObject panel = MenuUi.Panel(canvas, "TransportMissionPanel", active: false);
+        SceneObject panel = MenuUi.Screen(canvas, "TransportMissionPanel", active: false);
         menu.TransportMissionPanel = panel;
-        MenuUi.Button(panel, "Back", menu, nameof(MMController.BackFromLevelToCarSelection));
+        MenuUi.Heading(panel, "Select Level", 1280f, 700f);
+        MenuUi.Button(panel, "Back", new Vector2(130f, 660f), new Vector2(180f, 56f), menu, nameof(MMController.BackFromLevelToCarSelection), quiet: true);
         menu.allLevels = new SceneObject[StoryLevels];
         for (int i = 0; i < StoryLevels; i++)
         {
-            Button level = MenuUi.Button(panel, "Level " + (i + 1), menu, nameof(MMController.LoadLevel), i + 1);
+            // Five to a row, from the top left; the locked ones show greyed until they open.
+            var at = new Vector2(240f + 200f * (i % 5), 530f - 100f * (i / 5));
+            Button level = MenuUi.Button(panel, "Level " + (i + 1), at, new Vector2(170f, 76f), menu, nameof(MMController.LoadLevel), i + 1);
             level.Interactable = false;
             menu.allLevels[i] = level.SceneObject;
         }
@@ -118,96 +138,134 @@ public static class MenuScene
         slider.ScrollSteps = 1f / (StoryLevels - 1);
         LevelSliderNext next = strip.AddComponent<LevelSliderNext>();
         next.slider = slider;
-        MenuUi.Button(panel, "Thumbnails Next", next, nameof(LevelSliderNext.Next));
+        MenuUi.Button(panel, "Thumbnails Next", new Vector2(640f, 90f), new Vector2(300f, 60f), next, nameof(LevelSliderNext.Next));
     }
 
     private static void BuildLoadingPanel(SceneObject canvas, MMController menu)
     {
-        SceneObject panel = MenuUi.Panel(canvas, "Loading", active: false);
+        SceneObject panel = MenuUi.Screen(canvas, "Loading", active: false);
         menu.loading = panel;
+        UiLayout.Text(panel, "Loading Text", "Loading...", new Vector2(640f, 400f), new Vector2(800f, 70f), UiStyle.Title);
         SceneObject hints = panel.CreateChild("hints");
+        UiLayout.Fill(hints);
         hintLoading hinting = hints.AddComponent<hintLoading>();
         hinting.hints = s_hints;
-        hinting.hint_text = MenuUi.Label(hints, "Hint", s_hints[0]).SceneObject;
+        hinting.hint_text = UiLayout.Text(hints, "Hint", s_hints[0], new Vector2(640f, 290f), new Vector2(1000f, 80f), UiStyle.Body).SceneObject;
         hinting.isLinear = true;
+    }
+
+    // The balance in the top right corner, over every screen of the menu.
+    private static void BuildCoins(SceneObject canvas, MMController menu)
+    {
+        UiLayout.Image(canvas, "Coins Badge", new Vector2(1150f, 672f), new Vector2(220f, 52f), UiStyle.Chip);
+        UiLayout.Text(canvas, "Coins Caption", "Coins", new Vector2(1092f, 672f), new Vector2(90f, 44f), UiStyle.Small, TextAnchor.MiddleLeft).Color = UiStyle.Caption;
+        menu.coinstext = UiLayout.Text(canvas, "Coins", "0", new Vector2(1196f, 672f), new Vector2(112f, 44f), UiStyle.Body, TextAnchor.MiddleRight);
     }
 
     private static void BuildSettings(SceneObject canvas, MMController menu)
     {
-        SceneObject panel = MenuUi.TweenPanel(canvas, "SettingsPanel", open: false);
+        SceneObject panel = MenuUi.Tweened(MenuUi.Dialog(canvas, "SettingsPanel", true, new Vector2(560f, 380f)), open: false);
         menu.SettingsPanel = panel;
-        menu.lowQ = MenuUi.Button(panel, "Low", menu, nameof(MMController.LowQ));
-        menu.highQ = MenuUi.Button(panel, "High", menu, nameof(MMController.HighQ));
+        MenuUi.Heading(panel, "Settings", 560f, 380f);
+        UiLayout.Text(panel, "Graphics Caption", "Graphics", new Vector2(280f, 250f), new Vector2(500f, 40f), UiStyle.Body).Color = UiStyle.Caption;
+        menu.lowQ = MenuUi.Button(panel, "Low", new Vector2(170f, 185f), new Vector2(200f, 64f), menu, nameof(MMController.LowQ));
+        menu.highQ = MenuUi.Button(panel, "High", new Vector2(390f, 185f), new Vector2(200f, 64f), menu, nameof(MMController.HighQ));
         menu.highQ.Interactable = false;
-        MenuUi.Button(panel, "Close", menu, nameof(MMController.Settings));
+        MenuUi.Button(panel, "Close", new Vector2(280f, 70f), new Vector2(200f, 56f), menu, nameof(MMController.Settings), quiet: true);
     }
 
     private static void BuildWelcomeReward(SceneObject canvas, MMController menu)
     {
-        SceneObject panel = MenuUi.TweenPanel(canvas, "ClaimReawardPanel", open: false);
+        SceneObject panel = MenuUi.Tweened(MenuUi.Dialog(canvas, "ClaimReawardPanel", true, new Vector2(600f, 340f)), open: false);
         menu.ClaimReawardPanel = panel;
-        MenuUi.Button(panel, "Claim", menu, nameof(MMController.ClaimReward));
+        MenuUi.Heading(panel, "Welcome Reward", 600f, 340f);
+        UiLayout.Text(panel, "Reward Text", "1000 coins to start your story with.", new Vector2(300f, 190f), new Vector2(540f, 80f), UiStyle.Body);
+        MenuUi.Button(panel, "Claim", new Vector2(300f, 70f), new Vector2(220f, 64f), menu, nameof(MMController.ClaimReward));
     }
 
     private static void BuildRating(SceneObject canvas)
     {
         SceneObject host = canvas.CreateChild("Rating");
+        UiLayout.Fill(host);
         Rating rating = host.AddComponent<Rating>();
-        SceneObject enjoying = MenuUi.Panel(host, "Enjoying", active: false);
+        SceneObject enjoying = MenuUi.Dialog(host, "Enjoying", active: false, new Vector2(720f, 400f));
         rating.enjoyingPanel = enjoying;
+        MenuUi.Heading(enjoying, "Enjoying the game?", 720f, 400f);
+        UiLayout.Text(enjoying, "Stars Text", "How many stars would you give it?", new Vector2(360f, 280f), new Vector2(660f, 40f), UiStyle.Body).Color = UiStyle.Caption;
         rating.star_Img = new SceneObject[5];
         for (int i = 0; i < rating.star_Img.Length; i++)
         {
-            rating.star_Img[i] = MenuUi.Panel(enjoying, "Star Image " + (i + 1), active: false);
-            MenuUi.Button(enjoying, "Stars " + (i + 1), rating, nameof(Rating.Star_Rate_Work), i + 1);
+            float x = 120f + 120f * i;
+            MenuUi.Button(enjoying, "Stars " + (i + 1), new Vector2(x, 190f), new Vector2(96f, 80f), rating, nameof(Rating.Star_Rate_Work), i + 1,
+                label: new string('\u2605', i + 1), quiet: true, labelSize: UiStyle.Small - 4);
+            // A lit bar under each star the player gave.
+            rating.star_Img[i] = MenuUi.Panel(enjoying, "Star Image " + (i + 1), active: false, UiStyle.Accent);
+            UiLayout.At(rating.star_Img[i], new Vector2(x, 138f), new Vector2(96f, 10f));
         }
-        MenuUi.Button(enjoying, "Not Now", rating, nameof(Rating.notNowRating));
-        rating.thankuPanel = MenuUi.Panel(host, "Thank You", active: false);
-        MenuUi.Button(rating.thankuPanel, "Rate On Store", rating, nameof(Rating.RatingSTar));
-        rating.feedpanel = MenuUi.Panel(host, "Feedback", active: false);
+        MenuUi.Button(enjoying, "Not Now", new Vector2(360f, 62f), new Vector2(200f, 56f), rating, nameof(Rating.notNowRating), quiet: true);
+        rating.thankuPanel = MenuUi.Dialog(host, "Thank You", active: false, new Vector2(600f, 300f));
+        MenuUi.Heading(rating.thankuPanel, "Thank you!", 600f, 300f);
+        UiLayout.Text(rating.thankuPanel, "Thanks Text", "Would you tell the store too?", new Vector2(300f, 160f), new Vector2(540f, 40f), UiStyle.Body);
+        MenuUi.Button(rating.thankuPanel, "Rate On Store", new Vector2(300f, 70f), new Vector2(280f, 64f), rating, nameof(Rating.RatingSTar));
+        rating.feedpanel = MenuUi.Dialog(host, "Feedback", active: false, new Vector2(600f, 200f));
+        UiLayout.Text(rating.feedpanel, "Feedback Text", "Thanks for your feedback.", new Vector2(300f, 100f), new Vector2(540f, 60f), UiStyle.Body);
     }
 
     private static void BuildRewardedVideo(SceneObject canvas)
     {
         SceneObject host = canvas.CreateChild("Rewarded Video");
+        UiLayout.Fill(host);
         RewardedVideoPanel panel = host.AddComponent<RewardedVideoPanel>();
-        panel.RewardVideoPOpup = MenuUi.Panel(host, "Reward Popup", active: false);
-        MenuUi.Button(panel.RewardVideoPOpup, "Watch", panel, nameof(RewardedVideoPanel.WatchVideo), "showad");
-        MenuUi.Button(panel.RewardVideoPOpup, "Close", panel, nameof(RewardedVideoPanel.WatchVideo), "hidePopup");
-        panel.VideoNotAvalible = MenuUi.Panel(host, "Video Not Available", active: false);
-        panel.RewardVideoPOpup_time = MenuUi.Panel(host, "Time Popup", active: false);
-        panel.increaseTime = MenuUi.Panel(host, "Increase Time", active: false);
-        panel.NotEnouhCoins = MenuUi.Panel(host, "Not Enough Coins", active: false);
+        panel.RewardVideoPOpup = MenuUi.Dialog(host, "Reward Popup", active: false, new Vector2(620f, 320f));
+        UiLayout.Text(panel.RewardVideoPOpup, "Reward Text", "Watch a video to open one more level.", new Vector2(310f, 215f), new Vector2(560f, 90f), UiStyle.Body);
+        MenuUi.Button(panel.RewardVideoPOpup, "Watch", new Vector2(200f, 70f), new Vector2(180f, 60f), panel, nameof(RewardedVideoPanel.WatchVideo), "showad");
+        MenuUi.Button(panel.RewardVideoPOpup, "Close", new Vector2(420f, 70f), new Vector2(180f, 60f), panel, nameof(RewardedVideoPanel.WatchVideo), "hidePopup", quiet: true);
+        panel.VideoNotAvalible = Notice(host, "Video Not Available", "No video is available right now.");
+        panel.RewardVideoPOpup_time = MenuUi.Dialog(host, "Time Popup", active: false, new Vector2(620f, 200f));
+        UiLayout.Text(panel.RewardVideoPOpup_time, "Time Text", "Watch a video for more time.", new Vector2(310f, 100f), new Vector2(560f, 60f), UiStyle.Body);
+        panel.increaseTime = Notice(host, "Increase Time", "More time");
+        panel.NotEnouhCoins = Notice(host, "Not Enough Coins", "Not enough coins");
         panel.NotEnouhCoins.AddComponent<DisableMe>().time = 1.5f;
+    }
+
+    /// <summary>A one-line notice across the middle of the screen.</summary>
+    private static SceneObject Notice(SceneObject host, string name, string text)
+    {
+        SceneObject notice = MenuUi.Dialog(host, name, active: false, new Vector2(560f, 80f), new Vector2(640f, 560f));
+        UiLayout.Text(notice, "Text", text, new Vector2(280f, 40f), new Vector2(520f, 60f), UiStyle.Body);
+        return notice;
     }
 
     private static SceneObject BuildConsent(SceneObject canvas)
     {
         SceneObject consent = canvas.CreateChild("Consent");
         consent.SetActive(false);
+        UiLayout.Fill(consent);
         ConsentScript script = consent.AddComponent<ConsentScript>();
         script.PrivacyPolicy = WebPages.Placeholder.PrivacyPolicy;
-        SceneObject dialog = MenuUi.Panel(consent, "Dialog", active: false);
+        SceneObject dialog = MenuUi.Dialog(consent, "Dialog", active: false, new Vector2(820f, 400f));
         script.dialog = dialog;
-        MenuUi.Label(dialog, "Question", "Can we show you ads that suit your interests?");
-        MenuUi.Button(dialog, "Yes", script, nameof(ConsentScript.Yes));
-        MenuUi.Button(dialog, "No", script, nameof(ConsentScript.No));
-        MenuUi.Button(dialog, "Decline", script, nameof(ConsentScript.Decline));
-        MenuUi.Button(dialog, "Privacy Policy", script, nameof(ConsentScript.openPrivacyPolicy));
+        MenuUi.Heading(dialog, "Your Ads", 820f, 400f);
+        UiLayout.Text(dialog, "Question", "Can we show you ads that suit your interests?", new Vector2(410f, 240f), new Vector2(740f, 100f), UiStyle.Body + 4);
+        var size = new Vector2(160f, 64f);
+        MenuUi.Button(dialog, "Yes", new Vector2(110f, 80f), size, script, nameof(ConsentScript.Yes));
+        MenuUi.Button(dialog, "No", new Vector2(290f, 80f), size, script, nameof(ConsentScript.No));
+        MenuUi.Button(dialog, "Decline", new Vector2(470f, 80f), size, script, nameof(ConsentScript.Decline), quiet: true);
+        MenuUi.Button(dialog, "Privacy Policy", new Vector2(680f, 80f), new Vector2(240f, 64f), script, nameof(ConsentScript.openPrivacyPolicy), quiet: true);
         return consent;
     }
 
     private static void BuildStart(SceneObject canvas, SceneObject mainmenu, SceneObject consent)
     {
-        SceneObject screen = canvas.CreateChild("Loading Screen");
-        screen.AddComponent<Image>();
+        SceneObject screen = MenuUi.Screen(canvas, "Loading Screen", true);
         loading start = screen.AddComponent<loading>();
         start.Mainmenu = mainmenu;
         start.consent = consent;
-        start.disclaimer = MenuUi.Panel(screen, "Disclaimer", active: true);
-        MenuUi.Label(start.disclaimer, "Text", "All characters and events in this game are fictitious.");
+        start.disclaimer = MenuUi.Dialog(screen, "Disclaimer", active: true, new Vector2(900f, 200f));
+        UiLayout.Text(start.disclaimer, "Text", "All characters and events in this game are fictitious.", new Vector2(450f, 100f), new Vector2(840f, 160f), UiStyle.Body + 4);
         // Starts covering the screen; the first toggle reveals the disclaimer.
-        start.fadePanel = MenuUi.TweenPanel(screen, "Fade", open: true, duration: 0.5f);
+        start.fadePanel = MenuUi.Tweened(MenuUi.Screen(screen, "Fade", true), open: true, duration: 0.5f);
+        start.fadePanel.GetComponent<Image>()!.Color = UiStyle.Black;
         start.fadePanel.AddComponent<PlayUIAnim>();
     }
 
@@ -216,9 +274,10 @@ public static class MenuScene
         var host = new SceneObject(world, "Exit");
         host.AddComponent<Canvas>().SortingOrder = 10;
         exit panel = host.AddComponent<exit>();
-        panel.ExitPanel = MenuUi.TweenPanel(host, "ExitPanel", open: false, duration: 0.5f, unscaled: true);
-        MenuUi.Button(panel.ExitPanel, "Quit", panel, nameof(exit.Quit));
-        MenuUi.Button(panel.ExitPanel, "Stay", panel, nameof(exit.exitclose));
+        panel.ExitPanel = MenuUi.Tweened(MenuUi.Dialog(host, "ExitPanel", true, new Vector2(560f, 380f)), open: false, duration: 0.5f, unscaled: true);
+        MenuUi.Heading(panel.ExitPanel, "Quit the game?", 560f, 380f);
+        MenuUi.Button(panel.ExitPanel, "Quit", new Vector2(160f, 80f), new Vector2(200f, 64f), panel, nameof(exit.Quit), quiet: true);
+        MenuUi.Button(panel.ExitPanel, "Stay", new Vector2(400f, 80f), new Vector2(200f, 64f), panel, nameof(exit.exitclose));
     }
 
     private static void BuildRateUs(World world)
@@ -226,10 +285,13 @@ public static class MenuScene
         var host = new SceneObject(world, "Rate Us");
         host.AddComponent<Canvas>().SortingOrder = 9;
         SC_Manager manager = host.AddComponent<SC_Manager>();
-        SceneObject root = MenuUi.Panel(host, "RPU_Root", active: false);
+        SceneObject root = MenuUi.Panel(host, "RPU_Root", active: false, UiStyle.Dim);
+        UiLayout.Fill(root);
         manager.RPU_Root = root;
-        manager.RPU_Panel = MenuUi.TweenPanel(root, "RPU_Panel", open: false, duration: 0.5f, unscaled: true);
-        manager.RPU_RateButton = MenuUi.Button(manager.RPU_Panel, "Rate", manager, nameof(SC_Manager.RPU_RateUS)).SceneObject;
-        manager.RPU_NotNowButton = MenuUi.Button(manager.RPU_Panel, "Not Now", manager, nameof(SC_Manager.RPU_NotNow)).SceneObject;
+        manager.RPU_Panel = MenuUi.Tweened(MenuUi.Dialog(root, "RPU_Panel", true, new Vector2(600f, 320f)), open: false, duration: 0.5f, unscaled: true);
+        MenuUi.Heading(manager.RPU_Panel, "Rate Us", 600f, 320f);
+        UiLayout.Text(manager.RPU_Panel, "Rate Text", "Enjoying the game? Tell the store.", new Vector2(300f, 170f), new Vector2(540f, 70f), UiStyle.Body);
+        manager.RPU_RateButton = MenuUi.Button(manager.RPU_Panel, "Rate", new Vector2(180f, 64f), new Vector2(200f, 60f), manager, nameof(SC_Manager.RPU_RateUS)).SceneObject;
+        manager.RPU_NotNowButton = MenuUi.Button(manager.RPU_Panel, "Not Now", new Vector2(420f, 64f), new Vector2(200f, 60f), manager, nameof(SC_Manager.RPU_NotNow), quiet: true).SceneObject;
     }
 }

@@ -11,15 +11,21 @@ namespace Content;
 /// question when it is asked, claims the welcome reward when it is offered, and on the main menu sets low graphics
 /// and opens and closes the exit panel by the back key before pressing play; then walks the carousel (swipes to the
 /// second character, buys it unless it is bought, steps back to the first) → level selection → the highest level
-/// unlocked (level 1 on a fresh install). Entered
-/// again from a level's next-level button, the menu opens at the carousel and the walk starts there.
+/// unlocked (level 1 on a fresh install). On that first walk it stays on each new screen as long as a player takes to
+/// read it. Entered again from a level's next-level button, the menu opens at the carousel and the walk, at a quick
+/// pace now that the screens are known, starts there; entered by the closing route after the last level was won, the
+/// walk is over.
 /// </summary>
 public sealed class MenuSceneDirector : Behaviour
 {
     private const float Beat = 0.2f;
+    private const float Read = 2.2f;
 
     private Transform? _canvas;
     private Transform? _exit;
+
+    /// <summary>True once the story's closing route has brought the walk back to the menu; the runner stops there.</summary>
+    public bool StoryOver { get; private set; }
 
     protected override void Start()
     {
@@ -42,13 +48,19 @@ public sealed class MenuSceneDirector : Behaviour
         yield return null;
         if (Shown("Consent/Dialog"))
         {
-            yield return Wait.RealSeconds(0.3f);
+            yield return Wait.RealSeconds(Read);
             Tap(_canvas!, "Consent/Dialog/Yes");
             yield return Wait.RealSeconds(Beat);
         }
+        if (LastLevelWon())
+        {
+            StoryOver = true;
+            Log.Info("Director: the story is over; walk done.", this);
+            yield break;
+        }
         bool fullWalk = Shown("MMPanel");
         if (fullWalk) yield return MainMenu();
-        yield return Carousel();
+        yield return Carousel(fullWalk);
         yield return LevelSelection(fullWalk);
     }
 
@@ -56,34 +68,36 @@ public sealed class MenuSceneDirector : Behaviour
     {
         if (IsOpen("ClaimReawardPanel"))
         {
+            yield return Wait.RealSeconds(Read);
             Tap(_canvas!, "ClaimReawardPanel/Claim");
-            yield return Wait.RealSeconds(Beat);
         }
+        yield return Wait.RealSeconds(Read);
         Tap(_canvas!, "MMPanel/Settings");
-        yield return Wait.RealSeconds(Beat);
+        yield return Wait.RealSeconds(Read);
         Tap(_canvas!, "SettingsPanel/Low");
-        yield return Wait.RealSeconds(Beat);
+        yield return Wait.RealSeconds(Read);
         Tap(_canvas!, "SettingsPanel/Close");
-        yield return Wait.RealSeconds(Beat);
+        // The exit panel pauses play, which would stop the settings closing half way.
+        yield return Wait.RealSeconds(1f);
         Log.Info("Director: presses the back key.", this);
         Input.SetKey(KeyCode.Escape, true);
         yield return null;
         Input.SetKey(KeyCode.Escape, false);
-        yield return Wait.RealSeconds(0.4f);
+        yield return Wait.RealSeconds(Read);
         Tap(_exit!, "ExitPanel/Stay");
         yield return Wait.RealSeconds(Beat);
         Tap(_canvas!, "MMPanel/Play");
         yield return Wait.Until(() => Shown("CarSelectPanel"));
     }
 
-    private IEnumerator Carousel()
+    private IEnumerator Carousel(bool fullWalk)
     {
-        yield return Wait.RealSeconds(0.3f);
+        yield return Wait.RealSeconds(fullWalk ? Read : 0.3f);
         yield return SwipeLeft();
-        yield return Wait.RealSeconds(Beat);
+        yield return Wait.RealSeconds(fullWalk ? Read : Beat);
         if (Shown("CarSelectPanel/Buy")) Tap(_canvas!, "CarSelectPanel/Buy");
         else Log.Info("Director: this character is bought already.", this);
-        yield return Wait.RealSeconds(Beat);
+        yield return Wait.RealSeconds(fullWalk ? Read : Beat);
         Tap(_canvas!, "CarSelectPanel/ButtonPanel/Previous");
         yield return Wait.RealSeconds(0.6f);
         Tap(_canvas!, "CarSelectPanel/Start");
@@ -91,15 +105,27 @@ public sealed class MenuSceneDirector : Behaviour
     }
 
     // The next level to play is the highest one unlocked; on the full walk the one after it, still locked, refuses a tap first.
-    private IEnumerator LevelSelection(bool tryLocked)
+    private IEnumerator LevelSelection(bool fullWalk)
     {
-        yield return Wait.RealSeconds(0.3f);
+        yield return Wait.RealSeconds(fullWalk ? Read : 0.3f);
         Tap(_canvas!, "TransportMissionPanel/Thumbnails Next");
         int next = Math.Clamp(World.Preferences.GetInt("LevelsUnlocked", 1), 1, MenuScene.StoryLevels);
         string locked = "TransportMissionPanel/Level " + (next + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (tryLocked && next < MenuScene.StoryLevels && !Interactable(locked)) Tap(_canvas!, locked);
+        if (fullWalk && next < MenuScene.StoryLevels && !Interactable(locked)) Tap(_canvas!, locked);
         Tap(_canvas!, "TransportMissionPanel/Level " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Log.Info($"Director: level {next} chosen; walk done.", this);
+    }
+
+    // Only the closing route leaves the last level won: its "Completed" is the newest word on it.
+    private bool LastLevelWon()
+    {
+        string last = MenuScene.StoryLevels.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":";
+        IReadOnlyList<string> events = World.Analytics.Events;
+        for (int i = events.Count - 1; i >= 0; i--)
+        {
+            if (events[i].StartsWith(last, StringComparison.Ordinal)) return events[i] == last + "Completed";
+        }
+        return false;
     }
 
     /// <summary>A finger drawn from right to left across the screen.</summary>

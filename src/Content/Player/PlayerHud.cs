@@ -44,9 +44,11 @@ public static class PlayerHud
         hud.informationTextPrefab = assets.InformationText;
         hud.worldInformationTextPrefab = assets.WorldInformationText;
         hud.worldInfoTextScale = 0.005f;
-        hud.rightFix = 0.35f;
-        hud.leftFix = 0.9f;
-        hud.upFix = 0.1f;
+        // On the far side of the head from the crosshair, a little low: the display covers neither the player nor what
+        // it aims at. The camera over the right shoulder puts it left of the head; over the left, right of it.
+        hud.rightFix = -1.8f;
+        hud.leftFix = -0.7f;
+        hud.upFix = -0.25f;
         hud.zeroColor = s_hurt;
         hud.maxColor = s_background;
 
@@ -74,6 +76,13 @@ public static class PlayerHud
 
         Node(root, "InfoTextParentPanel", 0f, 92f, Width, 58f).AddComponent<HudStack>();
         return root;
+    }
+
+    /// <summary>Puts <paramref name="player"/>'s display where its first frame would, beside the head as the rig sees it.</summary>
+    public static void Settle(SceneObject player, Transform head, Transform rig)
+    {
+        if (player.GetComponent<PlayerHudSwitch>()?.hud?.GetComponent<Canvas3D>() is not { } hud) return;
+        hud.Transform.SetPositionAndRotation(head.Position + rig.Right * hud.rightFix + Vector3.UnitY * hud.upFix, Rotations.Euler(0f, rig.Rotation.ToEuler().Y, 0f));
     }
 
     private static SceneObject Screen(World world)

@@ -64,9 +64,9 @@ public static class PlayerScene
                 p.AddComponent<PlayerSceneCoverReporter>();
             },
         });
-        // Beside the player, to collect; far ahead between the walls, a target to shoot.
+        // Beside the player, to collect; far ahead between the walls, under the crosshair past its shoulder, a target to shoot.
         PlayerArsenal.LyingGun(world, arsenal.Shotgun, new Vector3(-0.9f, 0.2f, 0.6f));
-        PlayerSceneShootingTarget.Create(world, new Vector3(0f, 0f, 14f));
+        PlayerSceneShootingTarget.Create(world, new Vector3(PlayerTemplate.ShoulderOffset.X, 0f, 14f));
         SceneObject envFx = new(world, "EnvFx") { Tag = "EnvFx" };
         envFx.AddComponent<Decals>().TagList.Add(new TagProps { tagName = "Flesh", bulletPowerDecreaser = 0.2f });
         envFx.AddComponent<AudiosBeingPlayedMGR>();
@@ -145,13 +145,13 @@ public static class PlayerScene
         // throw is held, and back once the bomb has left the hand (positive look steps are capped, hence three moves).
         .Hold("Throw", InputTime.Seconds(9.70f), InputTime.Seconds(10.60f))
         .BeginTouch(9, new Vector2(900f, 400f), InputTime.Seconds(9.75f))
-        .MoveTouch(9, new Vector2(895f, 394.302f), InputTime.Seconds(9.80f))
+        .MoveTouch(9, new Vector2(894.5f, 394.302f), InputTime.Seconds(9.80f))
         .EndTouch(9, InputTime.Seconds(9.85f))
         .Hold("RightSide", InputTime.Seconds(10.88f), InputTime.Seconds(11.05f))
         .BeginTouch(10, new Vector2(900f, 400f), InputTime.Seconds(10.90f))
-        .MoveTouch(10, new Vector2(901.6667f, 401.8993f), InputTime.Seconds(10.93f))
-        .MoveTouch(10, new Vector2(903.3333f, 403.7987f), InputTime.Seconds(10.96f))
-        .MoveTouch(10, new Vector2(905f, 405.698f), InputTime.Seconds(10.99f))
+        .MoveTouch(10, new Vector2(901.8333f, 401.8993f), InputTime.Seconds(10.93f))
+        .MoveTouch(10, new Vector2(903.6667f, 403.7987f), InputTime.Seconds(10.96f))
+        .MoveTouch(10, new Vector2(905.5f, 405.698f), InputTime.Seconds(10.99f))
         .EndTouch(10, InputTime.Seconds(11.02f));
 
     private static InputTime At(float seconds) => InputTime.Seconds(Later + seconds);

@@ -28,7 +28,8 @@ public static class PlayerTemplate
     public const string HeadName = "Head";
     public const string ItemCheckerName = "ItemChecker";
 
-    private const int FirstUserLayer = 8;
+    /// <summary>The rig's orbit offset from the head: right, up and back.</summary>
+    public static readonly Vector3 ShoulderOffset = new(0.7f, 0.5f, -3f);
 
     private static readonly BodyPart s_torso = new(TorsoName, new Vector3(0f, 1.2f, 0f), new Vector3(0.4f, 0.6f, 0.25f), 1f);
     private static readonly BodyPart s_head = new(HeadName, new Vector3(0f, 0.7f, 0f), new Vector3(0.22f, 0.26f, 0.24f), 3f);
@@ -56,28 +57,21 @@ public static class PlayerTemplate
         PlayerHud.Build(world, player);
 
         options.Configure?.Invoke(player);
+        Settle(player, rig);
         player.SetActive(true);
         return player;
     }
 
     /// <summary>The layer the player stands on and takes cover at; made at the first free user layer when missing.</summary>
-    public static int CollisionLayer(World world)
-    {
-        PhysicsLayers layers = world.Physics.Layers;
-        int layer = layers.NameToLayer(CollisionLayerName);
-        if (layer >= 0) return layer;
-        for (layer = FirstUserLayer; layer < 32 && layers.LayerToName(layer).Length > 0; layer++)
-        {
-        }
-        layers.Define(layer, CollisionLayerName);
-        return layer;
-    }
+    public static int CollisionLayer(World world) => UserLayers.Named(world, CollisionLayerName);
 
     private static Transform Rig(World world, int groundMask, Quaternion heading)
     {
         var rig = new SceneObject(world, RigName);
         PlayerCamera camera = rig.AddComponent<PlayerCamera>();
         camera.wallDetectLayerMask = groundMask;
+        // Over the right shoulder: the body stands left of the crosshair, so what it aims at stays in view.
+        camera.defaultCameraOffset = ShoulderOffset;
         camera.startRotations = new Vector2(Rotations.ToEuler(heading).Y, 0f);
         SceneObject mainCamera = rig.CreateChild(PlayerCamera.MainCameraName);
         mainCamera.Tag = Camera.MainCameraTag;
@@ -91,6 +85,17 @@ public static class PlayerTemplate
         target.AddComponent<TargetLogic>();
         target.CreateChild(TargetLogic.FireReferenceName);
         return rig.Transform;
+    }
+
+    // Where the rig's and the display's first frame puts them: the first picture, and the camera's first wall test,
+    // start behind the player rather than at the origin.
+    private static void Settle(SceneObject player, Transform rig)
+    {
+        Transform head = player.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Head)!;
+        PlayerCamera camera = rig.GetComponent<PlayerCamera>()!;
+        Quaternion view = Rotations.Euler(camera.startRotations.Y, camera.startRotations.X, 0f);
+        rig.SetPositionAndRotation(head.Position + view.Rotate(camera.defaultCameraOffset), view);
+        PlayerHud.Settle(player, head, rig);
     }
 
     private static void Body(SceneObject player, AnimatorController controller)

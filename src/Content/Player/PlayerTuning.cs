@@ -42,10 +42,11 @@ public static class PlayerTuning
     public static CoverProps Cover()
     {
         var p = new CoverProps { layerEnableSpeed = 5f, layerDisableSpeed = 5f, rayLength = 1.5f, sideRayDist = 0.4f };
-        p.cameraModifiersIdleLeft.AddedThirdPersonOffset = new Vector3(-0.5f, 0f, 0f);
-        p.cameraModifiersIdleRight.AddedThirdPersonOffset = new Vector3(0.5f, 0f, 0f);
-        p.cameraModifiersUpPeekLeft.AddedThirdPersonOffset = new Vector3(-0.4f, 0.4f, 0f);
-        p.cameraModifiersUpPeekRight.AddedThirdPersonOffset = new Vector3(0.4f, 0.4f, 0f);
+        // Added to the rig's offset over the right shoulder: at a cover's left side the camera moves over the left one.
+        p.cameraModifiersIdleLeft.AddedThirdPersonOffset = new Vector3(-1.4f, 0f, 0f);
+        p.cameraModifiersIdleRight.AddedThirdPersonOffset = Vector3.Zero;
+        p.cameraModifiersUpPeekLeft.AddedThirdPersonOffset = new Vector3(-1.3f, 0.4f, 0f);
+        p.cameraModifiersUpPeekRight.AddedThirdPersonOffset = new Vector3(-0.1f, 0.4f, 0f);
         return p;
     }
 }

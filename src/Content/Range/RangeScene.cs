@@ -49,6 +49,10 @@ public static class RangeScene
         Health plate = Target(world, "Steel Plate", "Steel", new Vector3(-6f, 1f, 12f), new Vector3(2f, 2f, 0.2f));
         for (int i = 0; i < 2; i++) LooseCrate(world, $"Loose Crate {i + 1}", new Vector3(-6f + 0.8f * (i * 2 - 1), 0.3f, 11.4f));
 
+        // Right of the plate's middle: the blast throws the left crate along the range, not off its end.
+        Transform plateAim = plate.SceneObject.CreateChild("Plate Aim").Transform;
+        plateAim.LocalPosition = new Vector3(0.3f, 0f, 0f);
+
         FallingBody dummy = Dummy(world, new Vector3(4f, 0f, 12f));
 
         SceneObject guard = new(world, "Guard");
@@ -69,7 +73,7 @@ public static class RangeScene
                 .Shots(hub, HitWatch(leftLeg), leftLeg, 4f)
                 .Shots(hub, () => dummy.IsDead, head, 5.5f)
                 .Drag(new Vector2(300f, 200f), new Vector2(300f, 420f), 9f, 0.05f, 1)
-                .Fight(hub, [UntilHit(plate.Transform, plate.Transform)], 10.5f, 2.5f),
+                .Fight(hub, [UntilHit(plate.Transform, plateAim)], 10.5f, 2.5f),
             lose: null);
     }
 

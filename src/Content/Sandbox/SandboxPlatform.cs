@@ -27,12 +27,13 @@ public static class SandboxPlatform
         var canvas = new SceneObject(world, "Canvas");
         canvas.AddComponent<Canvas>();
         SceneObject buttonObject = canvas.CreateChild("Start Button");
-        buttonObject.AddComponent<Image>();
+        buttonObject.AddComponent<Image>().Color = UiStyle.Button;
         RectTransform rect = buttonObject.GetComponent<RectTransform>()!;
         rect.SizeDelta = new Vector2(240f, 80f);
         rect.AnchoredPosition = new Vector2(0f, -200f);
         Button button = buttonObject.AddComponent<Button>();
         SandboxTapper tapper = buttonObject.AddComponent<SandboxTapper>();
         button.OnClick.AddCall(tapper, "Tapped");
+        UiLayout.Label(button, "Start");
     }
 }

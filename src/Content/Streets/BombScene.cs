@@ -81,7 +81,7 @@ public static class BombScene
         var view = new SceneObject(world, "Bomb Camera");
         view.Transform.Position = at + new Vector3(0f, 0.6f, -1.6f);
         view.Transform.LookAt(at);
-        view.AddComponent<Camera>();
+        MinimapLayers.HideFrom(view.AddComponent<Camera>());
         bomb = Bomb(world, host, view, null);
         bomb.helpText = HelpLabel(level.Screens.SceneObject);
         container.lockObject = bomb.SceneObject;
@@ -134,17 +134,11 @@ public static class BombScene
         return bomb;
     }
 
-    /// <summary>The bomb's help line across the bottom 60 pixels of the screen, shown while the bomb is open.</summary>
+    /// <summary>The bomb's help line along the bottom left of the screen, clear of the melee buttons, shown while the bomb is open.</summary>
     public static Text HelpLabel(SceneObject canvas)
     {
-        SceneObject label = canvas.CreateChild("Bomb Help");
-        label.SetActive(false);
-        Text text = label.AddComponent<Text>();
-        RectTransform rect = text.RectTransform;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = new Vector2(1f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(0f, 60f);
+        Text text = UiLayout.Text(canvas, "Bomb Help", string.Empty, ScreenLayout.Help, ScreenLayout.HelpSize, UiStyle.Small - 2, TextAnchor.LowerLeft);
+        text.SceneObject.SetActive(false);
         return text;
     }
 

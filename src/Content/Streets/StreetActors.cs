@@ -106,7 +106,9 @@ public static class StreetActors
         body.AddComponent<Animator>().Controller = controller;
         body.AddComponent<AudioSource>().PlayOnAwake = false;
         body.AddComponent<HealthManager>().health = health;
-        body.CreateChild("radarSprite").AddComponent<SpriteRenderer>();
+        SceneObject marker = body.CreateChild(Radar.SpriteChild);
+        marker.Layer = MinimapLayers.Radar(world);
+        marker.AddComponent<SpriteRenderer>();
         return body;
     }
 }

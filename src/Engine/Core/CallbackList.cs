@@ -18,17 +18,21 @@ internal sealed class CallbackList
     /// <summary>Takes in behaviours added since the last step, and drops destroyed ones.</summary>
     public void Prepare()
     {
-        if (_needsCompact)
-        {
-            _needsCompact = false;
-            _items.RemoveAll(static b => !b.IsAlive);
-        }
+        DropRemoved();
         if (_pending.Count == 0) return;
         foreach (Behaviour b in _pending)
         {
             if (b.IsAlive) Insert(b);
         }
         _pending.Clear();
+    }
+
+    public void DropRemoved()
+    {
+        if (!_needsCompact) return;
+        _needsCompact = false;
+        _items.RemoveAll(static b => !b.IsAlive);
+        _pending.RemoveAll(static b => !b.IsAlive);
     }
 
     private void Insert(Behaviour b)

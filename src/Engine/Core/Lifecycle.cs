@@ -83,6 +83,7 @@ internal sealed class Lifecycle
             {
                 if (b.Live) Disable(b);
             }
+            _wakeScratch.Clear();
             _world.Routines.DropInactive();
         }
     }
@@ -141,6 +142,14 @@ internal sealed class Lifecycle
         FixedUpdates.MarkRemoved();
         Updates.MarkRemoved();
         LateUpdates.MarkRemoved();
+    }
+
+    /// <summary>Lets go of destroyed behaviours now: at time scale 0 the fixed list would keep an unloaded scene's until play resumes.</summary>
+    public void DropRemoved()
+    {
+        FixedUpdates.DropRemoved();
+        Updates.DropRemoved();
+        LateUpdates.DropRemoved();
     }
 
     private void WakeHierarchies(IReadOnlyList<SceneObject> roots)

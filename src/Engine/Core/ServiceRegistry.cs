@@ -11,6 +11,12 @@ public sealed class ServiceRegistry
         _services[typeof(T)] = service;
     }
 
+    /// <summary>Takes <paramref name="service"/> out, if it is still the one registered as <typeparamref name="T"/>.</summary>
+    public void Remove<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
+
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
     /// <summary>

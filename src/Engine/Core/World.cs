@@ -87,7 +87,7 @@ public sealed class World
     /// <summary>True once <see cref="Quit"/> was called; the runner stops.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Live scene objects (templates included) in creation order.</summary>
+    /// <summary>Live scene objects in creation order. Templates are not listed: whoever holds one keeps it, so a scene's templates go with the scene.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     internal Lifecycle Lifecycle { get; }
@@ -272,7 +272,7 @@ public sealed class World
 
     internal void Register(SceneObject obj)
     {
-        _objects.Add(obj);
+        if (!obj.IsTemplate) _objects.Add(obj);
         Lifecycle.ObjectCreated(obj);
     }
 
@@ -283,6 +283,8 @@ public sealed class World
             if (o.IsAlive && o.Scene == scene && o.Transform.Parent is null) DestroyNow(o);
         }
         Routines.DropInactive();
+        Lifecycle.DropRemoved();
+        Physics.ReleaseUnloaded();
         CompactObjects();
     }
 

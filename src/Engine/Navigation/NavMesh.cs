@@ -128,6 +128,7 @@ public sealed class NavMesh
             return true;
         }
         float enteredAt = 0f;
+        int previous = -1;
         for (int guard = 0; guard <= _polygons.Length; guard++)
         {
             NavPolygon poly = _polygons[current];
@@ -145,7 +146,8 @@ public sealed class NavMesh
             int next = NeighbourAcross(poly, edge, x, z);
             // Through a corner the ray passes into a polygon that shares no edge stretch with this one.
             if (next < 0) next = FindPolygon(Nudge(source, dx, dz, length, t));
-            if (next == current) next = -1;
+            // Leaving at once back where it came from, the ray is stuck on the seam between the two.
+            if (next == current || (next == previous && t <= enteredAt)) next = -1;
             if (next < 0)
             {
                 Vector3 a = poly.Vertices[edge], b = poly.Vertices[(edge + 1) % poly.Vertices.Length];
@@ -155,6 +157,7 @@ public sealed class NavMesh
                 hit = new NavMeshHit { Position = point, Normal = normal, Distance = NavGeometry.DistanceXZ(source, point), Hit = true, PolygonIndex = current };
                 return true;
             }
+            previous = current;
             current = next;
             enteredAt = t;
         }
@@ -233,7 +236,8 @@ public sealed class NavMesh
             float denominator = nx * dx + nz * dz;
             if (denominator <= 1E-12f) continue;
             float t = (nx * (a.X - s.X) + nz * (a.Z - s.Z)) / denominator;
-            if (t < after - 1E-5f) continue;
+            // Crossed before the ray entered: it came in, within the edge tolerance, on the outer side of this edge.
+            if (t < after) t = after;
             if (t < tExit)
             {
                 tExit = t;

@@ -10,6 +10,9 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is on.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
+    /// <summary>The object this component is on, or null while it is on none.</summary>
+    internal SceneObject? Owner => _owner;
+
     public World World => SceneObject.World;
 
     public Transform Transform => SceneObject.Transform;

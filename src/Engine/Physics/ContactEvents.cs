@@ -64,6 +64,9 @@ internal sealed class ContactEvents
         }
     }
 
+    /// <summary>Drops the pooled pairs, which still name the colliders they last joined.</summary>
+    public void ReleasePool() => _pool.Clear();
+
     public void Dispatch()
     {
         _due.Clear();

@@ -71,12 +71,27 @@ internal sealed class ContactFinder
         PairCount = 0;
     }
 
+    /// <summary>Clears the rows past steps left behind, which still name their bodies.</summary>
+    public void ReleaseRows()
+    {
+        Array.Clear(_rows);
+        _nearby.Clear();
+    }
+
+    // Jointed pairs, and how fast each body's joints may drag it: a neighbour moving or turning against it can yank it
+    // into the floor within the step, faster than it moves itself.
     private void FindJoinedBodies()
     {
         _joinedBodies.Clear();
         foreach (CharacterJoint j in _physics.Joints)
         {
-            if (j.Body is { } a && j.ConnectedBody is { } b) _joinedBodies.Add(BodyPair(a, b));
+            if (j.Body is not { } a || j.ConnectedBody is not { } b) continue;
+            _joinedBodies.Add(BodyPair(a, b));
+            Vector3 anchor = j.WorldAnchor, apart = a.SolverVelocity - b.SolverVelocity;
+            float byA = apart.Length() + a.SolverAngularVelocity.Length() * Vector3.Distance(anchor, a.SolverCenter);
+            float byB = apart.Length() + b.SolverAngularVelocity.Length() * Vector3.Distance(anchor, b.SolverCenter);
+            a.SolverJointDrag = MathF.Max(a.SolverJointDrag, byB);
+            b.SolverJointDrag = MathF.Max(b.SolverJointDrag, byA);
         }
     }
 
@@ -98,7 +113,7 @@ internal sealed class ContactFinder
             if (c.Body is not { } body || c.IsTrigger) continue;
             Bounds bounds = c.ShapeBounds;
             Vector3 move = Predicted(body, dt) * dt;
-            Vector3 turn = new(body.SolverAngularVelocity.Length() * dt * bounds.Extents.Length());
+            Vector3 turn = new((body.SolverAngularVelocity.Length() * bounds.Extents.Length() + body.SolverJointDrag) * dt);
             Vector3 reach = new(ContactOffset);
             c.SweptMin = Vector3.Min(bounds.Min, bounds.Min + move) - reach - turn;
             c.SweptMax = Vector3.Max(bounds.Max, bounds.Max + move) + reach + turn;
@@ -142,12 +157,19 @@ internal sealed class ContactFinder
         WorldShape sa = a.Shape, sb = b.Shape;
         long key = Key(a, b);
         float impact = 0f;
-        if (motion == Vector3.Zero) StillPoints(key, sa, sb);
+        float reach = Reach(ba, sa, dt) + Reach(bb, sb, dt);
+        if (motion == Vector3.Zero && reach == 0f) StillPoints(key, sa, sb);
         else
         {
+            // Within what turning and joints may close, points now; farther off, where the straight motion first
+            // comes that close. Either way with room for the rest of the step's motion: a body that strikes with one
+            // end may swing the other down after it.
             float gap = ShapeMath.Gap(sa, sb);
-            if (gap <= ContactOffset) ContactGenerator.Generate(sa, sb, ContactOffset + motion.Length(), _manifold);
-            else if (TimeOfImpact.Find(sa, sb, motion, gap, out impact)) ContactGenerator.Generate(sa.Translated(motion * impact), sb, ContactOffset, _manifold);
+            if (gap <= ContactOffset + reach) ContactGenerator.Generate(sa, sb, ContactOffset + reach + motion.Length(), _manifold);
+            else if (TimeOfImpact.Find(sa, sb, motion, gap, reach, out impact))
+            {
+                ContactGenerator.Generate(sa.Translated(motion * impact), sb, ContactOffset + reach + motion.Length() * (1f - impact), _manifold);
+            }
             else return;
         }
         if (_manifold.Count == 0) return;
@@ -155,7 +177,7 @@ internal sealed class ContactFinder
         Vector3 ca = ba?.SolverCenter ?? Vector3.Zero, cb = bb?.SolverCenter ?? Vector3.Zero;
         Vector3 shift = motion * impact;
         ref ContactPair pair = ref NextPair();
-        pair = new ContactPair(a, b, RowCount, _manifold.Count, ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero, _cache.Claim(key));
+        pair = new ContactPair(a, b, RowCount, _manifold.Count, ba?.SolverVelocity ?? Vector3.Zero, bb?.SolverVelocity ?? Vector3.Zero, reach, _cache.Claim(key));
         for (int i = 0; i < _manifold.Count; i++)
         {
             // Points found at the moment of impact: the lever arms are the ones at impact, and the gap closed on the
@@ -163,7 +185,7 @@ internal sealed class ContactFinder
             Vector3 p = _manifold.Point(i), n = _manifold.Normal(i);
             float separation = _manifold.Separation(i) - Vector3.Dot(shift, n);
             ref ContactRow row = ref NextContact();
-            row = ContactRow.At(p + vb * (dt * impact), p - ca - shift, p - cb, n, separation, _manifold.Separation(i));
+            row = ContactRow.At(p + vb * (dt * impact), p - ca - shift, p - cb, n, separation, _manifold.Separation(i), sa.Radius, sb.Radius);
         }
     }
 
@@ -174,6 +196,22 @@ internal sealed class ContactFinder
         if (ShapeMath.Gap(sa, sb) <= ContactOffset) ContactGenerator.Generate(sa, sb, ContactOffset, _manifold);
         else _manifold.Clear();
         _memo.Keep(key, sa, sb, _manifold);
+    }
+
+    /// <summary>
+    /// How far the shape's core may come within the step besides the body's straight motion: by its turning (a limb
+    /// flung end over end sweeps its ends much farther than its centre moves) and by its joints' drag.
+    /// </summary>
+    private static float Reach(Rigidbody? body, in WorldShape s, float dt)
+    {
+        if (body is null) return 0f;
+        float spin = body.SolverAngularVelocity.Length(), reach = body.SolverJointDrag * dt;
+        if (spin == 0f) return reach;
+        Vector3 com = body.SolverCenter;
+        float arm = s.IsRound
+            ? MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(s.P0, com), Vector3.DistanceSquared(s.P1, com)))
+            : Vector3.Distance(s.Center, com) + s.HalfExtents.Length();
+        return reach + spin * dt * arm;
     }
 
     /// <summary>The body's velocity at the end of the step if nothing stops it.</summary>

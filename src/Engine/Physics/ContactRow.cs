@@ -14,6 +14,8 @@ internal struct ContactRow
     public const float ContactOffset = 0.005f;
 
     private const float BounceThreshold = 1f;
+    // A body coming at another faster than this strikes it.
+    private const float StrikeSpeed = 1f;
     // Fastest push-out of an overlap.
     private const float MaxPushSpeed = 3f;
 
@@ -21,6 +23,8 @@ internal struct ContactRow
     private Rigidbody? _b;
     private Vector3 _ra;
     private Vector3 _rb;
+    private Vector3 _coreA;
+    private Vector3 _coreB;
     private Vector3 _n;
     private Vector3 _t1;
     private Vector3 _t2;
@@ -39,6 +43,8 @@ internal struct ContactRow
     private float _bounce;
     private float _approach;
     private float _pull;
+    private bool _stillA;
+    private bool _stillB;
     private bool _dormant;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
@@ -62,27 +68,49 @@ internal struct ContactRow
     /// <summary>
     /// A contact point: <paramref name="ra"/> and <paramref name="rb"/> lead from each body's centre of mass to it, and
     /// <paramref name="separation"/> is how far the bodies may still close along the normal from where they start the step.
+    /// The gap is followed at each shape's core, <paramref name="radiusA"/> and <paramref name="radiusB"/> in from its
+    /// surface: a ball spinning against a wall turns its surface past the wall, but its centre stays where it was.
     /// </summary>
-    public static ContactRow At(Vector3 point, Vector3 ra, Vector3 rb, Vector3 normal, float separation, float gap) =>
-        new() { Point = point, _ra = ra, _rb = rb, _n = normal, _separation = separation, Gap = gap };
+    public static ContactRow At(Vector3 point, Vector3 ra, Vector3 rb, Vector3 normal, float separation, float gap, float radiusA, float radiusB) => new()
+    {
+        Point = point,
+        _ra = ra,
+        _rb = rb,
+        _coreA = ra + normal * (radiusA + gap * 0.5f),
+        _coreB = rb - normal * (radiusB + gap * 0.5f),
+        _n = normal,
+        _separation = separation,
+        Gap = gap,
+    };
 
+    /// <summary>
+    /// The solver terms, once each body's support is known (see <see cref="GroundSupport"/>). A body resting on the
+    /// ground that another strikes from above (coming at it faster than <see cref="StrikeSpeed"/>) takes the blow as the
+    /// ground under it would: it stays put for this point. So a ball bounces off a crate on the floor as off the floor,
+    /// and a falling torso does not drive the limb it lands on into it. At rest both answer as their masses say, so a
+    /// load reaches the ground whole.
+    /// </summary>
     public void Prepare(Rigidbody? a, Rigidbody? b, float friction, float bounce, float rolling, Vector3 gravity, float dt)
     {
         _a = a;
         _b = b;
+        bool holdsA = GroundSupport.Holds(a, b, _n, gravity), holdsB = GroundSupport.Holds(b, a, -_n, gravity);
+        _stillA = holdsA && Vector3.Dot(PointVelocity(b, _rb), _n) > StrikeSpeed;
+        _stillB = holdsB && -Vector3.Dot(PointVelocity(a, _ra), _n) > StrikeSpeed;
         _friction = friction;
         _rolling = rolling;
         _bounce = bounce;
         _accN = _accT1 = _accT2 = _maxN = 0f;
         _accR = Vector3.Zero;
-        _massR = rolling > 0f ? new Vector3(AngularMass(a, b, Vector3.UnitX), AngularMass(a, b, Vector3.UnitY), AngularMass(a, b, Vector3.UnitZ)) : Vector3.Zero;
+        _massR = rolling > 0f ? new Vector3(AngularMass(Vector3.UnitX), AngularMass(Vector3.UnitY), AngularMass(Vector3.UnitZ)) : Vector3.Zero;
         _t1 = ShapeMath.AnyPerpendicular(_n);
         _t2 = Vector3.Cross(_n, _t1);
-        _massN = Mass(a, b, _ra, _rb, _n);
-        _massT1 = Mass(a, b, _ra, _rb, _t1);
-        _massT2 = Mass(a, b, _ra, _rb, _t2);
+        _massN = PointMass(_n);
+        _massT1 = PointMass(_t1);
+        _massT2 = PointMass(_t2);
         _approach = Vector3.Dot(RelativeVelocity(), _n);
-        _pull = Vector3.Dot(Pull(a, gravity) - Pull(b, gravity), _n);
+        // Gravity moves the bodies along the normal between contacts, but not one the ground holds up under the other.
+        _pull = Vector3.Dot((holdsA ? Vector3.Zero : Pull(a, gravity)) - (holdsB ? Vector3.Zero : Pull(b, gravity)), _n);
         // Surfaces that part and stay apart to the step's end leave the bodies to fly free (a rising bounce).
         _dormant = _separation > -ContactOffset && _separation + (_approach + _pull * dt) * dt > ContactOffset;
     }
@@ -92,6 +120,15 @@ internal struct ContactRow
     {
         if (_a is { SolverMovable: true, SolverMode: SolverMode.Free }) _a.SolverMode = SolverMode.Single;
         if (_b is { SolverMovable: true, SolverMode: SolverMode.Free }) _b.SolverMode = SolverMode.Single;
+    }
+
+    /// <summary>
+    /// A point of a body solved in sub-steps is solved even while its surfaces part: the body's other contacts and
+    /// joints may turn it back within the step, as a ragdoll's flailing limbs pull a rising one down.
+    /// </summary>
+    public void KeepForSubSteps()
+    {
+        if (_dormant && SubStepped) _dormant = false;
     }
 
     /// <summary>Solved with the sub-stepped bodies: one of its bodies is.</summary>
@@ -111,9 +148,7 @@ internal struct ContactRow
     public readonly void ApplyHeld()
     {
         Apply(_n * _accN + _t1 * _accT1 + _t2 * _accT2);
-        if (_rolling <= 0f) return;
-        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, _accR);
-        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, _accR);
+        if (_rolling > 0f) Turn(_accR);
     }
 
     /// <summary>
@@ -166,8 +201,9 @@ internal struct ContactRow
         if (kept < 0f) return;
         float target = 0.5f * (-a * dt + MathF.Sqrt(kept));
         if (target <= 0f) return;
-        float vn = Vector3.Dot(RelativeVelocity(), _n);
-        float acc = MathF.Max(_accN + _massN * (target - vn), 0f);
+        // Off a body that stays put, the bounce is off the ground under it, however the body itself still settles.
+        Vector3 relative = (_stillA ? Vector3.Zero : PointVelocity(_a, _ra)) - (_stillB ? Vector3.Zero : PointVelocity(_b, _rb));
+        float acc = MathF.Max(_accN + _massN * (target - Vector3.Dot(relative, _n)), 0f);
         Apply(_n * (acc - _accN));
         _accN = acc;
     }
@@ -175,11 +211,11 @@ internal struct ContactRow
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
     public readonly bool Touching => _maxN > 0f || CurrentSeparation() <= ContactOffset;
 
-    /// <summary>The gap now, from the gap at the step's start and how far each body moved and turned since.</summary>
+    /// <summary>The gap now, from the gap at the step's start and how far each shape's core moved and turned since.</summary>
     private readonly float CurrentSeparation()
     {
-        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_ra) - _ra : Vector3.Zero;
-        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_rb) - _rb : Vector3.Zero;
+        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_coreA) - _coreA : Vector3.Zero;
+        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_coreB) - _coreB : Vector3.Zero;
         return _separation + Vector3.Dot(moveA - moveB, _n);
     }
 
@@ -191,17 +227,29 @@ internal struct ContactRow
         Vector3 acc = Vector3.Clamp(_accR - _massR * spin, new Vector3(-limit), new Vector3(limit));
         Vector3 lambda = acc - _accR;
         _accR = acc;
-        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, lambda);
-        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, lambda);
+        Turn(lambda);
+    }
+
+    private readonly void Turn(Vector3 angularImpulse)
+    {
+        if (_a is { SolverMovable: true } && !_stillA) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, angularImpulse);
+        if (_b is { SolverMovable: true } && !_stillB) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, angularImpulse);
     }
 
     private static Vector3 Pull(Rigidbody? body, Vector3 gravity) => body is { SolverMovable: true, UseGravity: true } ? gravity : Vector3.Zero;
 
-    private static float AngularMass(Rigidbody? a, Rigidbody? b, Vector3 e)
+    private readonly float AngularMass(Vector3 e)
     {
         float k = 0f;
-        if (a is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(a, e), e);
-        if (b is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(b, e), e);
+        if (_a is { SolverMovable: true } && !_stillA) k += Vector3.Dot(SolverBodies.InverseInertia(_a, e), e);
+        if (_b is { SolverMovable: true } && !_stillB) k += Vector3.Dot(SolverBodies.InverseInertia(_b, e), e);
+        return k > 1E-9f ? 1f / k : 0f;
+    }
+
+    // Effective mass of the pair along n at the point; 0 when neither side moves.
+    private readonly float PointMass(Vector3 n)
+    {
+        float k = (_stillA ? 0f : Response(_a, _ra, n)) + (_stillB ? 0f : Response(_b, _rb, n));
         return k > 1E-9f ? 1f / k : 0f;
     }
 
@@ -209,8 +257,8 @@ internal struct ContactRow
 
     private readonly void Apply(Vector3 impulse)
     {
-        Push(_a, _ra, impulse);
-        Push(_b, _rb, -impulse);
+        if (!_stillA) Push(_a, _ra, impulse);
+        if (!_stillB) Push(_b, _rb, -impulse);
     }
 
     internal static Vector3 PointVelocity(Rigidbody? body, Vector3 r) =>
@@ -223,12 +271,8 @@ internal struct ContactRow
         body.SolverAngularVelocity += SolverBodies.InverseInertia(body, Vector3.Cross(r, impulse));
     }
 
-    /// <summary>Effective mass of the pair along <paramref name="n"/> at the contact; 0 when neither side can move.</summary>
-    internal static float Mass(Rigidbody? a, Rigidbody? b, Vector3 ra, Vector3 rb, Vector3 n)
-    {
-        float k = 0f;
-        if (a is { SolverMovable: true }) k += a.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(a, Vector3.Cross(ra, n)), ra), n);
-        if (b is { SolverMovable: true }) k += b.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(b, Vector3.Cross(rb, n)), rb), n);
-        return k > 1E-9f ? 1f / k : 0f;
-    }
+    // How fast the body's point at r moves along n per unit of impulse there along n; 0 for one that cannot move.
+    private static float Response(Rigidbody? body, Vector3 r, Vector3 n) => body is { SolverMovable: true }
+        ? body.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(body, Vector3.Cross(r, n)), r), n)
+        : 0f;
 }

@@ -4,8 +4,10 @@ namespace Engine.Physics;
 
 /// <summary>
 /// One fixed step: forces into velocities; solid pairs and their contact points (see <see cref="ContactFinder"/>);
-/// islands woken whole before any row is built; contacts and joints solved, warm-started from the last step (see
-/// <see cref="StepSolver"/>); bounces; then poses, island sleep, collision and trigger callbacks.
+/// islands woken whole before any row is built; which bodies rest on the ground (see <see cref="GroundSupport"/>);
+/// contacts and joints solved, warm-started from the last step (see <see cref="StepSolver"/>); bounces; deep overlaps
+/// left by fast turning pushed apart (see <see cref="OverlapProjection"/>); then poses, island sleep, collision and
+/// trigger callbacks.
 /// </summary>
 internal sealed class PhysicsSimulation
 {
@@ -16,6 +18,7 @@ internal sealed class PhysicsSimulation
     private readonly ContactEvents _events = new();
     private readonly ContactCache _cache = new();
     private readonly SleepIslands _islands = new();
+    private readonly OverlapProjection _projection = new();
     private readonly ContactFinder _finder;
     private readonly StepSolver _solver;
     private readonly List<Collider> _nearby = new();
@@ -41,6 +44,7 @@ internal sealed class PhysicsSimulation
         PrepareContacts(dt);
         _solver.PrepareJoints(dt);
         _solver.Solve(_finder.Rows, _finder.RowCount, _islands, dt);
+        _projection.Apply(_finder.Pairs, _finder.Rows);
         _solver.KeepJointImpulses();
         foreach (ref readonly ContactPair pair in _finder.Pairs) ContactCache.Store(pair.Cached, _finder.RowsOf(pair));
         WritePoses();
@@ -54,6 +58,13 @@ internal sealed class PhysicsSimulation
     }
 
     public void ColliderRemoved(Collider c) => _events.ColliderRemoved(c);
+
+    public void ReleaseUnloaded()
+    {
+        _nearby.Clear();
+        _events.ReleasePool();
+        _finder.ReleaseRows();
+    }
 
     private void PrepareBodies(float dt)
     {
@@ -134,6 +145,7 @@ internal sealed class PhysicsSimulation
     private void PrepareContacts(float dt)
     {
         Vector3 gravity = _physics.Gravity;
+        GroundSupport.Find(_finder.Pairs, _finder.Rows, gravity);
         foreach (ref readonly ContactPair pair in _finder.Pairs)
         {
             Collider a = pair.A, b = pair.B;

@@ -202,6 +202,23 @@ public sealed class PhysicsWorld
     /// <summary>One fixed step: integration, contacts, then trigger and collision callbacks.</summary>
     internal void Step(float dt) => _simulation.Step(dt);
 
+    /// <summary>
+    /// After a scene unload: scratch lists, the last step's rows and pooled pairs let go of its colliders and bodies,
+    /// which would otherwise keep the whole unloaded scene reachable.
+    /// </summary>
+    internal void ReleaseUnloaded()
+    {
+        _candidates.Clear();
+        _found.Clear();
+        _hits.Clear();
+        _unsynced.RemoveAll(static c => !c.IsAlive);
+        _unattached.RemoveAll(static c => !c.IsAlive);
+        _bodyColliders.Clear();
+        _meetingTriggers.Clear();
+        _stepListsDirty = true;
+        _simulation.ReleaseUnloaded();
+    }
+
     // Registration, from the components' enable and disable.
 
     internal void Register(Collider c)

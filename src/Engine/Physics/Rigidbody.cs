@@ -224,6 +224,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal bool SolverMovable;
     [NonSerialized] internal SolverMode SolverMode;
     [NonSerialized] internal Vector3 SolverTargetPosition;
+    [NonSerialized] internal float SolverJointDrag;
+    [NonSerialized] internal bool SolverRests;
     [NonSerialized] internal int SolverIndex;
 
     /// <summary>Dynamic and awake: the step moves it.</summary>

@@ -16,6 +16,8 @@ internal static class SolverBodies
         b.SolverMode = SolverMode.Free;
         b.SolverInverseMass = b.SolverMovable ? 1f / b.Mass : 0f;
         b.SolverAcceleration = Vector3.Zero;
+        b.SolverJointDrag = 0f;
+        b.SolverRests = false;
         if (!b.SolverMovable)
         {
             // PERF: a body that cannot move takes no impulse, so it needs no inertia (a waking one is prepared again);

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Solves a step's contact rows and joints with sequential impulses, warm-started from the last step. Bodies touching
+/// Solves a step's contact rows with sequential impulses, warm-started from the last step, and its joints: each tree of
+/// jointed bodies at once and exactly (see <see cref="JointForest"/>), a joint closing a loop alone. Bodies touching
 /// other bodies, or jointed, are solved in sub-steps with gravity spread over them, which keeps stacks and ragdolls
 /// steady; a body alone against static or kinematic colliders is solved over the whole step, and one touching nothing
 /// flies by semi-implicit Euler, as characters, guns and thrown things always have. Each solve pushes overlaps apart,
@@ -27,8 +28,9 @@ internal sealed class StepSolver
     private int[] _subStepRows = new int[64];
     private int _subStepCount;
     private readonly List<Rigidbody> _subStepBodies = new();
-    private JointRow[] _jointRows = new JointRow[48];
+    private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
+    private readonly JointForest _forest = new();
     private CharacterJoint[] _solvedJoints = new CharacterJoint[16];
     private int _solvedJointCount;
 
@@ -51,20 +53,21 @@ internal sealed class StepSolver
             if (_solvedJointCount == _solvedJoints.Length)
             {
                 Array.Resize(ref _solvedJoints, _solvedJoints.Length * 2);
-                Array.Resize(ref _jointRows, _solvedJoints.Length * 3);
+                Array.Resize(ref _joints, _solvedJoints.Length);
                 Array.Resize(ref _jointFriction, _solvedJoints.Length * 3);
             }
             Vector3 pa = j.WorldAnchor, pb = j.WorldConnectedAnchor;
-            Vector3 held = j.HeldImpulse, heldFriction = j.HeldFriction;
+            Vector3 heldFriction = j.HeldFriction;
             float limit = JointFriction * MathF.Min(a.Mass, b?.Mass ?? a.Mass) * h;
+            _joints[_solvedJointCount] = JointPoint.Create(a, b, pa, pb, j.HeldImpulse);
             for (int axis = 0; axis < 3; axis++)
             {
                 Vector3 n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
-                _jointRows[_solvedJointCount * 3 + axis] = JointRow.Create(a, b, pa, pb, n, held[axis]);
                 _jointFriction[_solvedJointCount * 3 + axis] = JointFrictionRow.Create(a, b, n, limit, heldFriction[axis]);
             }
             _solvedJoints[_solvedJointCount++] = j;
         }
+        _forest.Build(_joints.AsSpan(0, _solvedJointCount), _physics.Bodies.Count);
     }
 
     /// <summary>Solves <paramref name="rowCount"/> prepared rows and the joints, and moves the bodies; islands tell which bodies share one.</summary>
@@ -98,7 +101,8 @@ internal sealed class StepSolver
         {
             if (b.SolverMode == SolverMode.Single && islands.Shared(b)) b.SolverMode = SolverMode.SubStepped;
         }
-        for (int i = 0; i < _solvedJointCount * 3; i++) _jointRows[i].MarkSubStepped();
+        for (int i = 0; i < _solvedJointCount; i++) _joints[i].MarkSubStepped();
+        for (int i = 0; i < _rowCount; i++) _rows[i].KeepForSubSteps();
         _subStepBodies.Clear();
         foreach (Rigidbody b in _physics.Bodies)
         {
@@ -136,8 +140,7 @@ internal sealed class StepSolver
 
     private void SolveSubSteps(float dt)
     {
-        int jointRows = _solvedJointCount * 3;
-        if (_subStepCount == 0 && jointRows == 0) return;
+        if (_subStepCount == 0 && _solvedJointCount == 0) return;
         float h = dt / SubSteps;
         var contactSoftness = Softness.Of(MathF.Min(ContactHertz, 0.25f / h), ContactDamping, h);
         var jointSoftness = Softness.Of(2f * MathF.Min(ContactHertz, 0.25f / h), JointDamping, h);
@@ -145,11 +148,8 @@ internal sealed class StepSolver
         for (int step = 0; step < SubSteps; step++)
         {
             foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
-            for (int i = 0; i < jointRows; i++)
-            {
-                _jointRows[i].ApplyHeld();
-                _jointFriction[i].ApplyHeld();
-            }
+            for (int i = 0; i < _solvedJointCount; i++) _joints[i].ApplyHeld();
+            for (int i = 0; i < _solvedJointCount * 3; i++) _jointFriction[i].ApplyHeld();
             for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].ApplyHeld();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
@@ -159,22 +159,26 @@ internal sealed class StepSolver
 
     private void SolveSubStepRows(float h, in Softness contactSoftness, in Softness jointSoftness, bool useBias)
     {
-        for (int i = 0; i < _solvedJointCount * 3; i++)
+        for (int i = 0; i < _solvedJointCount * 3; i++) _jointFriction[i].Solve();
+        _forest.Solve(_joints.AsSpan(0, _solvedJointCount), jointSoftness, useBias);
+        for (int i = 0; i < _solvedJointCount; i++)
         {
-            _jointFriction[i].Solve();
-            _jointRows[i].Solve(jointSoftness, useBias);
+            if (!_forest.Holds(i)) _joints[i].Solve(jointSoftness, useBias);
         }
         for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].Solve(h, contactSoftness, useBias);
     }
 
-    /// <summary>Keeps each joint's impulses for the next step's warm start.</summary>
+    /// <summary>Keeps each joint's impulses for the next step's warm start, and lets go of the step's joints and bodies.</summary>
     public void KeepJointImpulses()
     {
         for (int i = 0; i < _solvedJointCount; i++)
         {
-            _solvedJoints[i].HeldImpulse = new Vector3(_jointRows[i * 3].Impulse, _jointRows[i * 3 + 1].Impulse, _jointRows[i * 3 + 2].Impulse);
+            _solvedJoints[i].HeldImpulse = _joints[i].Impulse;
             _solvedJoints[i].HeldFriction = new Vector3(_jointFriction[i * 3].Impulse, _jointFriction[i * 3 + 1].Impulse, _jointFriction[i * 3 + 2].Impulse);
             _solvedJoints[i] = null!;
         }
+        Array.Clear(_joints, 0, _solvedJointCount);
+        Array.Clear(_jointFriction, 0, _solvedJointCount * 3);
+        _forest.Release();
     }
 }

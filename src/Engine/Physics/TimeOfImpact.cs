@@ -12,37 +12,37 @@ internal static class TimeOfImpact
     private const float Golden = 0.618034f;
 
     /// <summary>
-    /// The fraction of <paramref name="motion"/> that <paramref name="a"/> moves before it touches
-    /// <paramref name="b"/>, just short of touching; false when it passes without touching.
+    /// The fraction of <paramref name="motion"/> that <paramref name="a"/> moves before it comes within
+    /// <paramref name="skin"/> of <paramref name="b"/>, just short of it; false when it passes farther off.
     /// </summary>
-    public static bool Find(in WorldShape a, in WorldShape b, Vector3 motion, float startGap, out float fraction)
+    public static bool Find(in WorldShape a, in WorldShape b, Vector3 motion, float startGap, float skin, out float fraction)
     {
         fraction = 0f;
-        if (startGap <= 0f) return true;
-        if (motion.Length() <= startGap) return false;
+        if (startGap <= skin) return true;
+        if (motion.Length() <= startGap - skin) return false;
         float hi;
-        if (Gap(a, b, motion, 1f) <= 0f) hi = 1f;
-        else if (!Deepest(a, b, motion, out hi)) return false;
+        if (Gap(a, b, motion, 1f) <= skin) hi = 1f;
+        else if (!Deepest(a, b, motion, skin, out hi)) return false;
         float lo = 0f;
         for (int i = 0; i < Searches; i++)
         {
             float mid = 0.5f * (lo + hi);
-            if (Gap(a, b, motion, mid) > 0f) lo = mid;
+            if (Gap(a, b, motion, mid) > skin) lo = mid;
             else hi = mid;
         }
         fraction = lo;
         return true;
     }
 
-    // The point of least gap along the motion; false when the shapes stay apart all the way.
-    private static bool Deepest(in WorldShape a, in WorldShape b, Vector3 motion, out float at)
+    // The point of least gap along the motion; false when the shapes stay farther apart than the skin all the way.
+    private static bool Deepest(in WorldShape a, in WorldShape b, Vector3 motion, float skin, out float at)
     {
         float lo = 0f, hi = 1f;
         float x1 = hi - Golden * (hi - lo), x2 = lo + Golden * (hi - lo);
         float f1 = Gap(a, b, motion, x1), f2 = Gap(a, b, motion, x2);
         for (int i = 0; i < Searches; i++)
         {
-            if (MathF.Min(f1, f2) <= 0f) break;
+            if (MathF.Min(f1, f2) <= skin) break;
             if (f1 <= f2)
             {
                 hi = x2;
@@ -61,7 +61,7 @@ internal static class TimeOfImpact
             }
         }
         at = f1 <= f2 ? x1 : x2;
-        return MathF.Min(f1, f2) <= 0f;
+        return MathF.Min(f1, f2) <= skin;
     }
 
     private static float Gap(in WorldShape a, in WorldShape b, Vector3 motion, float t) => ShapeMath.Gap(a.Translated(motion * t), b);

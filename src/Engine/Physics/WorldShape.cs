@@ -83,4 +83,8 @@ internal readonly struct WorldShape
     }
 
     public WorldShape Translated(Vector3 offset) => new(Kind, P0 + offset, P1 + offset, Radius, Center + offset, Rotation, HalfExtents);
+
+    /// <summary>The shape carried along as its body moves its centre of mass from <paramref name="from"/> to <paramref name="to"/>, turning by <paramref name="turn"/>.</summary>
+    public WorldShape Moved(Vector3 from, Vector3 to, Quaternion turn) => new(
+        Kind, to + turn.Rotate(P0 - from), to + turn.Rotate(P1 - from), Radius, to + turn.Rotate(Center - from), IsRound ? Rotation : turn * Rotation, HalfExtents);
 }

@@ -27,6 +27,9 @@ public sealed class Camera : Behaviour
         set => _near = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The near plane lies in front of the camera.");
     }
 
+    /// <summary>The layers this camera shows: every layer unless set (a minimap camera shows its markers' layer only).</summary>
+    public int CullingMask { get; set; } = ~0;
+
     public float FarClipPlane
     {
         get => _far;

@@ -1,6 +1,6 @@
 namespace Engine.UI;
 
-/// <summary>A text label.</summary>
+/// <summary>A text label, wrapped at its rect's width and kept inside its rect.</summary>
 public sealed class Text : Graphic
 {
     private string _value = string.Empty;
@@ -12,4 +12,6 @@ public sealed class Text : Graphic
     }
 
     public int FontSize { get; set; } = 14;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 }

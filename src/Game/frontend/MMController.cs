@@ -67,6 +67,12 @@ public sealed class MMController : Behaviour
 
     protected override void OnEnable() => MMC = this;
 
+    // The menu scene is gone: a level must not keep it alive.
+    protected override void OnDestroy()
+    {
+        if (MMC == this) MMC = null;
+    }
+
     protected override void Start()
     {
         UpdateCoins();

@@ -52,6 +52,12 @@ public sealed class CoverTargetLogic : Behaviour
         _candidates.Reserve(Math.Max(1, Math.Max(startRayCountFromCamera, startRayCountFromAround)));
     }
 
+    // The service names this scene's camera and player: a later scene must neither find them nor keep them alive.
+    protected override void OnDestroy()
+    {
+        if (_scene is not null) World.Services.Remove(_scene);
+    }
+
     protected override void Update() => UpdateForCovers();
 
     public void UpdateForCovers()

@@ -112,6 +112,8 @@ public sealed class PlayerCamera : Behaviour
         camRotShakers.Clear();
         HorizontalRotation = startRotations.X;
         VerticalRotation = startRotations.Y;
+        // The camera starts out at its offset instead of easing out of the head.
+        currentOffset = defaultCameraOffset;
 
         if (plAnimator is not null && followTransform is not null && userInput is not null && player is not null
             && plCapCollider is not null && Cam is not null && moveReference is not null) return;

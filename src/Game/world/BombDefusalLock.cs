@@ -70,7 +70,7 @@ public sealed class BombDefusalLock : Behaviour
     private AudioSource? _audio;
     private LockContainer? _container;
     private int _shownTenths = int.MinValue;
-    private float _loggedProgress = -1f;
+    private float _tracedProgress = -1f;
 
     protected override void Start()
     {
@@ -115,6 +115,7 @@ public sealed class BombDefusalLock : Behaviour
 
     public IEnumerator StopCutting(float delay)
     {
+        if (isCuttingWire) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut stopped at {wireCutTimeCount:0.00}"), this);
         isCuttingWire = false;
         yield return Wait.Seconds(delay);
         currentWire = null;
@@ -289,7 +290,7 @@ public sealed class BombDefusalLock : Behaviour
         }
         if (_cutter!.IsPlaying && wireCutTimeCount > 0f) wireCutTimeCount -= dt;
         else wireCutTimeCount = 0f;
-        LogProgress();
+        TraceProgress();
     }
 
     private void PointAt(Transform wire)
@@ -318,7 +319,7 @@ public sealed class BombDefusalLock : Behaviour
         if (isCuttingWire)
         {
             wireCutTimeCount += dt;
-            LogProgress();
+            TraceProgress();
             if (wireCutTimeCount >= wireCutTime && EngineObject.Exists(currentWire)) CutWire(currentWire);
         }
         if (Input.GetButtonUp("Fire1")) StartRoutine(StopCutting(0f));
@@ -368,11 +369,12 @@ public sealed class BombDefusalLock : Behaviour
         _cutter.Play(cutterAnimation);
     }
 
-    private void LogProgress()
+    // Every frame's progress is a trace; the printed log tells it once, where the cut stops.
+    private void TraceProgress()
     {
-        if (wireCutTimeCount == _loggedProgress) return;
-        _loggedProgress = wireCutTimeCount;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut progress {wireCutTimeCount:0.00}"), this);
+        if (wireCutTimeCount == _tracedProgress) return;
+        _tracedProgress = wireCutTimeCount;
+        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut progress {wireCutTimeCount:0.00}"), this);
     }
 
     private static void Icon(Transform wire, bool shown) => wire.Find("IconCut")?.SceneObject.SetActive(shown);

@@ -76,6 +76,8 @@ public sealed class CutScene : Behaviour
             yield break;
         }
         hub.player_Cam?.SetActive(true);
+        // The level goes on: its counters come back with the view.
+        hub.uicontroller?.InGameUI?.SetActive(true);
         hub.playerchange_clothes();
         GetComponent<AudioSource>()?.Stop();
     }
@@ -100,6 +102,7 @@ public sealed class CutScene : Behaviour
         body.Tag = "Untagged";
         gm.StartRoutine("LevelFailed", EndDelay);
         failed = true;
+        Log.Info($"{body.Name}: caught in the blast; the level fails.", this);
     }
 
     private static void SetAll(SceneObject?[] objects, bool active)

@@ -149,13 +149,15 @@ public sealed class EnemyAI : Behaviour
     }
 
     // With no path yet the agent reports 0 remaining, which is no reason to think the player is close; an enemy that
-    // never walks has no path at all and measures the straight distance. An agent comes to rest a hair outside its
-    // stopping distance, which still counts as there.
+    // never walks has no path at all and measures the straight distance: a gunner on its post fights as far as its gun
+    // reaches, a brawler only where it would have stopped. An agent comes to rest a hair outside its stopping
+    // distance, which still counts as there.
     private bool InReach(NavMeshAgent agent)
     {
         if (agent.HasPath) return agent.RemainingDistance <= agent.StoppingDistance + ReachSlack;
         if (EngineObject.Exists(_walker) || ActorBody.PlayerOf(gameManager) is not { } player) return false;
-        return Vector3.Distance(Transform.Position, player.Position) <= agent.StoppingDistance + ReachSlack;
+        float reach = wms is not null ? WeaponManagerScript.CastRange : agent.StoppingDistance + ReachSlack;
+        return Vector3.Distance(Transform.Position, player.Position) <= reach;
     }
 
     private void Gunner(bool inReach)

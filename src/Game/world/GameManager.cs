@@ -256,7 +256,10 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>Melee levels freeze through the player's motor; shooter levels, or no player to freeze, stop global time.</summary>
+    /// <summary>
+    /// Melee levels freeze through the player's motor; shooter levels, or no player to freeze, stop global time, and the
+    /// hub's melee character, untagged or mid-switch to the shooter, is frozen with it.
+    /// </summary>
     private void Freeze(bool failing)
     {
         if (levelType == LevelType.MelleCombat)
@@ -273,6 +276,8 @@ public sealed class GameManager : Behaviour
             else if (failing) uicontroller?.vehicleControls?.SetActive(false);
         }
         Time.TimeScale = 0f;
+        // A melee character's motor writes its own time scale late in every frame, which would start time again.
+        MeleePlayer()?.PauseGame(0);
     }
 
     private IMeleePlayer? MeleePlayer() => EngineObject.Exists(player) ? player.GetComponent<IMeleePlayer>() : null;

@@ -73,6 +73,7 @@ public sealed class NPCScript : Behaviour
     public RagdollHelper? ragdollHelper;
 
     private AudioSource? _audio;
+    private bool _failReported;
 
     protected override void Start()
     {
@@ -171,7 +172,7 @@ public sealed class NPCScript : Behaviour
 
     public void GetHit(int damage, bool showBlood, bool activateRagdoll)
     {
-        if (levelFailIfKilled) gameManager?.StartRoutine("LevelFailed", FailDelay);
+        if (levelFailIfKilled) FailLevel();
         if (!partnersAlerted)
         {
             AlertPartners();
@@ -192,6 +193,15 @@ public sealed class NPCScript : Behaviour
         ActorBody.PlayRandom(this, _audio, getHitAudio);
         if (hm.health > 0) return;
         Die(activateRagdoll);
+    }
+
+    // Every hit fails the level; the log says why once.
+    private void FailLevel()
+    {
+        gameManager?.StartRoutine("LevelFailed", FailDelay);
+        if (_failReported) return;
+        _failReported = true;
+        Log.Info($"{SceneObject.Name}: hit, and the level protects them; the level fails.", this);
     }
 
     private void AlertPartners()

@@ -7,8 +7,9 @@ using Engine.Rendering;
 /// </summary>
 public sealed class WeaponManagerScript : Behaviour
 {
+    /// <summary>How far the line of fire reaches.</summary>
+    public const float CastRange = 100f;
     private const float CastRadius = 0.1f;
-    private const float CastRange = 100f;
     private const float CaptiveAimTime = 2f;
     private const string AimRoutine = "StillLookingAtCaptive";
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Engine.Tests.Core;
@@ -98,5 +99,40 @@ public sealed class SceneTests
         test.World.Scenes.Load("1");
         test.RunFrames(1);
         Assert.Equal(0f, test.World.Time.TimeScale);
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public SceneObject? shell;
+    }
+
+    [Fact]
+    public void A_template_a_scene_made_goes_with_the_scene_while_one_held_elsewhere_stays()
+    {
+        var catalog = new SceneCatalog()
+            .Add("range", w => new SceneObject(w, "Gun").AddComponent<Spawner>().shell = w.CreateTemplate("Shell"))
+            .Add("empty", _ => { });
+        var test = new TestWorld(catalog: catalog);
+        SceneObject kept = test.World.CreateTemplate("Kept Shell");
+        WeakReference shell = PlayRangeThenLeave(test);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(shell.IsAlive);
+        Assert.Equal("Kept Shell(Clone)", test.World.Instantiate(kept).Name);
+    }
+
+    // Out of line, so no local of the range outlives the call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayRangeThenLeave(TestWorld test)
+    {
+        test.World.Scenes.LoadNow("range");
+        test.RunFrames(1);
+        var shell = new WeakReference(test.World.Find("Gun")!.GetComponent<Spawner>()!.shell);
+        test.World.Scenes.LoadNow("empty");
+        test.RunFrames(1);
+        return shell;
     }
 }

@@ -59,6 +59,75 @@ public sealed class CanvasPictureTests : IDisposable
         Assert.True(DarkRow(picture, 62, 78) && DarkRow(picture, 80, 98), "two lines");
     }
 
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 'l', 't')]
+    [InlineData(TextAnchor.MiddleCenter, 'c', 'm')]
+    [InlineData(TextAnchor.LowerRight, 'r', 'b')]
+    public void A_text_sits_in_its_rect_by_its_alignment(TextAnchor alignment, char column, char row)
+    {
+        Text text = Element<Text>(_scene.Canvas(), Vector2.Zero, new Vector2(200f, 100f));
+        text.Value = "MID";
+        text.FontSize = 20;
+        text.Color = Color.Black;
+        text.Alignment = alignment;
+
+        // The rect spans x 60..260 and y 40..140 (down); the ink's margins to its sides tell where it sits.
+        (int left, int top, int right, int bottom) = Ink(_scene.Picture());
+        int leftGap = left - 60, rightGap = 260 - right, topGap = top - 40, bottomGap = 140 - bottom;
+        Assert.True(column switch { 'l' => leftGap < 4, 'r' => rightGap < 4, _ => Math.Abs(leftGap - rightGap) <= 2 }, $"x {left}..{right}");
+        Assert.True(row switch { 't' => topGap < 8, 'b' => bottomGap < 10, _ => Math.Abs(topGap - bottomGap) <= 6 }, $"y {top}..{bottom}");
+    }
+
+    [Fact]
+    public void A_text_too_long_for_its_rect_is_cut_at_its_edges()
+    {
+        Text text = Element<Text>(_scene.Canvas(), Vector2.Zero, new Vector2(60f, 20f));
+        text.Value = "UNBREAKABLEWORD AND MORE WORDS BELOW IT";
+        text.FontSize = 16;
+        text.Color = Color.Black;
+
+        // The rect spans x 130..190 and y 80..100 (down).
+        (int left, int top, int right, int bottom) = Ink(_scene.Picture());
+        Assert.True(left >= 130 && right <= 190 && top >= 80 && bottom <= 100, $"ink at x {left}..{right}, y {top}..{bottom}");
+    }
+
+    [Fact]
+    public void A_control_that_cannot_be_used_is_drawn_in_its_disabled_tint_and_a_hidden_group_not_at_all()
+    {
+        SceneObject canvas = _scene.Canvas();
+        Image image = Element<Image>(canvas, Vector2.Zero, new Vector2(40f, 40f));
+        image.Color = Color.Red;
+        Button button = image.SceneObject.AddComponent<Button>();
+        Assert.True(IsMostly(_scene.Picture().GetPixel(Width / 2, Height / 2), 'r'));
+
+        button.Interactable = false;
+        SKColor dimmed = _scene.Picture().GetPixel(Width / 2, Height / 2);
+        SKColor sky = Sky;
+        // Red times 0.78 at half alpha over the sky.
+        Assert.True(Near(dimmed, new SKColor((byte)(200 * 0.5f + sky.Red * 0.5f), (byte)(sky.Green * 0.5f), (byte)(sky.Blue * 0.5f)), 4), $"{dimmed}");
+
+        canvas.AddComponent<CanvasGroup>().Alpha = 0f;
+        Assert.True(IsSky(_scene.Picture().GetPixel(Width / 2, Height / 2)));
+    }
+
+    /// <summary>The box around the dark pixels, right and bottom exclusive.</summary>
+    private static (int Left, int Top, int Right, int Bottom) Ink(SKBitmap picture)
+    {
+        int left = Width, top = Height, right = 0, bottom = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                if (picture.GetPixel(x, y).Red > 60) continue;
+                left = Math.Min(left, x);
+                top = Math.Min(top, y);
+                right = Math.Max(right, x + 1);
+                bottom = Math.Max(bottom, y + 1);
+            }
+        }
+        return (left, top, right, bottom);
+    }
+
     private static bool DarkRow(SKBitmap picture, int fromY, int toY)
     {
         for (int y = fromY; y < toY; y++)

@@ -81,6 +81,7 @@ public sealed class ScenePictureTests : IDisposable
         { "trigger volume", (_, o) => o.AddComponent<BoxCollider>().IsTrigger = true, false },
         { "collider switched off", (_, o) => o.AddComponent<BoxCollider>().Enabled = false, false },
         { "inactive object", (_, o) => { o.AddComponent<BoxCollider>(); o.SetActive(false); }, false },
+        { "on a layer the camera leaves out", OffTheCamerasLayers, false },
         { "character body part", BodyPart, true },
         { "character's pickup volume", PickupVolume, false },
         { "renderer without collider", (_, o) => o.AddComponent<MeshRenderer>(), true },
@@ -89,6 +90,13 @@ public sealed class ScenePictureTests : IDisposable
         { "playing particles", (_, o) => o.AddComponent<ParticleSystem>(), true },
         { "stopped particles", (_, o) => o.AddComponent<ParticleSystem>().Stop(), false },
     };
+
+    private static void OffTheCamerasLayers(PictureFixture scene, SceneObject o)
+    {
+        o.AddComponent<BoxCollider>();
+        o.Layer = 9;
+        scene.Camera.CullingMask = ~(1 << 9);
+    }
 
     private static void BodyPart(PictureFixture scene, SceneObject o)
     {

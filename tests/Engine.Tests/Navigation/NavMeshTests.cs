@@ -175,6 +175,23 @@ public sealed class NavMeshTests
         Assert.Equal(new Vector3(19, 0, 1f), hit.Position);
     }
 
+    [Theory]
+    [InlineData(-1.4004f, 4.2f, -2.1247f, 4.204f, -1.4004f, 4.2f)]
+    [InlineData(0f, 4.19f, -2.8004f, 4.21f, -1.4002f, 4.2f)]
+    public void A_ray_into_a_gap_a_hair_beyond_a_neighbours_edge_stops_at_the_gap(float fromX, float fromZ, float toX, float toZ, float stopX, float stopZ)
+    {
+        // A corridor with two blocks above it and a gap between them; the rays reach the corridor's edge a fraction of a
+        // millimetre into the gap, where the edge's tolerance still gives them to the right-hand block.
+        var mesh = new NavMesh([
+            [new(-10, 0, 0), new(10, 0, 0), new(10, 0, 4.2f), new(-10, 0, 4.2f)],
+            [new(-10, 0, 4.2f), new(-3, 0, 4.2f), new(-3, 0, 5.4f), new(-10, 0, 5.4f)],
+            [new(-1.4f, 0, 4.2f), new(10, 0, 4.2f), new(10, 0, 5.4f), new(-1.4f, 0, 5.4f)]]);
+
+        Assert.True(mesh.Raycast(new Vector3(fromX, 0, fromZ), new Vector3(toX, 0, toZ), out NavMeshHit hit));
+
+        Assert.True(Vector3.Distance(new Vector3(stopX, 0, stopZ), hit.Position) < 1E-3f, $"{hit.Position}");
+    }
+
     [Fact]
     public void Builder_rejects_floors_without_area_and_meshes_reject_concave_polygons()
     {

@@ -5,7 +5,8 @@ namespace Engine.Tests.Physics;
 
 /// <summary>
 /// A ragdoll stand-in: ten capsules hinged end to end by joints, bent at random, dropped from 1–4 m onto a floor;
-/// reports whether it was thrown off, when it came to rest, and whether it moved again after.
+/// reports whether it was thrown off, when it came to rest, whether it moved again after, and how deep a link ever sank
+/// into the floor or into another link.
 /// </summary>
 internal sealed class ChainDrop
 {
@@ -15,13 +16,15 @@ internal sealed class ChainDrop
     private const float ThrownSpeed = 50f;
 
     private readonly PhysicsScene _scene;
+    private readonly BoxCollider _floor;
     private readonly List<Rigidbody> _links = new();
+    private readonly List<CapsuleCollider> _limbs = new();
 
     public ChainDrop(int seed, bool gradedMasses)
     {
         _scene = new PhysicsScene(seed);
         SeededRandom random = _scene.World.Random;
-        _scene.Floor();
+        _floor = _scene.Floor();
         // A bent line of links, lifted so its lowest point is 1–4 m above the floor.
         var starts = new Vector3[Links + 1];
         var directions = new Vector3[Links];
@@ -50,6 +53,7 @@ internal sealed class ChainDrop
             }
             previous = body;
             _links.Add(body);
+            _limbs.Add(limb);
         }
     }
 
@@ -61,6 +65,9 @@ internal sealed class ChainDrop
     /// <summary>A link woke or moved after the chain came to rest.</summary>
     public bool Twitched { get; private set; }
 
+    /// <summary>The deepest any link was into the floor or into a link it is not jointed to, at the end of a step.</summary>
+    public float DeepestOverlap { get; private set; }
+
     public ChainDrop Run(float seconds = 5f)
     {
         float dt = _scene.World.Time.FixedDeltaTime;
@@ -69,6 +76,7 @@ internal sealed class ChainDrop
         for (int step = 1; step <= steps; step++)
         {
             _scene.Steps(1);
+            MeasureOverlaps();
             bool asleep = true;
             for (int i = 0; i < Links; i++)
             {
@@ -92,5 +100,16 @@ internal sealed class ChainDrop
         return this;
     }
 
-    public override string ToString() => $"{_scene}: thrown {Thrown}, rest {RestTime} s, twitched {Twitched}";
+    private void MeasureOverlaps()
+    {
+        WorldShape floor = _floor.ComputeShape();
+        for (int i = 0; i < Links; i++)
+        {
+            WorldShape limb = _limbs[i].ComputeShape();
+            DeepestOverlap = MathF.Max(DeepestOverlap, -ShapeMath.Gap(limb, floor));
+            for (int j = i + 2; j < Links; j++) DeepestOverlap = MathF.Max(DeepestOverlap, -ShapeMath.Gap(limb, _limbs[j].ComputeShape()));
+        }
+    }
+
+    public override string ToString() => $"{_scene}: thrown {Thrown}, rest {RestTime} s, twitched {Twitched}, deepest overlap {DeepestOverlap} m";
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Cli;
 using Game.Tests.Support;
 
@@ -42,6 +43,9 @@ public sealed class RunnerTests : IDisposable
     [InlineData("play", "sandbox", "--frames", "3", "--seconds", "1")]
     [InlineData("fly")]
     [InlineData("play")]
+    [InlineData("play", "sandbox", "--timeline", "99")]
+    [InlineData("play", "sandbox", "--timeline", "-1")]
+    [InlineData("play", "sandbox", "--timeline", "Draw")]
     public void Bad_arguments_are_a_usage_error_with_exit_code_2(params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -58,6 +62,8 @@ public sealed class RunnerTests : IDisposable
     [InlineData("--frames", "many")]
     [InlineData("--frames", "99999999999")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--shot-every", "1,5")]
+    [InlineData("--shot-every", "abc")]
     public void Figures_that_are_no_number_of_play_are_refused_in_plain_words(string option, string figure)
     {
         var (code, output, error) = Run("play", "sandbox", option, figure);
@@ -120,6 +126,84 @@ public sealed class RunnerTests : IDisposable
         Assert.Contains(counters, summary);
         Assert.Contains(outcome, summary);
         Assert.Contains("stored:", summary);
+    }
+
+    private static string Summary(string output) => output[output.IndexOf("--- summary ---", StringComparison.Ordinal)..];
+
+    private static string[] LevelLines(string output) =>
+        Summary(output).Split('\n').Where(l => l.StartsWith("level '", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToArray();
+
+    [Theory]
+    [InlineData("1", "Win", "complete")]
+    [InlineData("15", "Win", "complete")]
+    [InlineData("7", "Lose", "failed")]
+    [InlineData("Stunt Harbour", "Win", "complete")]
+    public void A_level_played_by_name_plays_until_it_is_decided_and_its_end_screen_has_shown(string scene, string timeline, string outcome)
+    {
+        var (code, output, _) = Run("play", scene, "--timeline", timeline);
+
+        Assert.Equal(0, code);
+        Assert.Contains($"Level '{scene}' is {outcome} and its end screen has shown.", output);
+        Assert.Contains($"scene '{scene}'", Summary(output));
+        string line = Assert.Single(LevelLines(output));
+        Assert.StartsWith($"level '{scene}'", line);
+        Assert.EndsWith("outcome " + outcome, line);
+    }
+
+    [Theory]
+    [InlineData("sandbox")]
+    [InlineData("street")]
+    public void A_demo_scene_without_a_length_plays_ten_seconds_even_when_its_level_is_decided(string scene)
+    {
+        var (_, output, _) = Run("play", scene);
+
+        Assert.Contains("frames 600,", Summary(output));
+    }
+
+    [Fact]
+    public void The_summary_lists_every_level_played_in_order_with_its_outcome()
+    {
+        var (_, output, _) = Run("play", "2", "--seconds", "80");
+
+        string[] lines = LevelLines(output);
+        Assert.Equal(["level '2'", "level '3'", "level '4'"], lines.Select(l => l[..l.IndexOf(':')]));
+        Assert.Equal(["complete", "complete", "not decided"], lines.Select(l => l[(l.IndexOf("outcome ", StringComparison.Ordinal) + 8)..]));
+    }
+
+    [Fact]
+    public void The_story_walk_ends_when_the_closing_route_has_returned_to_the_menu()
+    {
+        var (code, output, _) = Run("play", "menu", "--seconds", "20000");
+
+        Assert.Equal(0, code);
+        Assert.Contains("The story walk is over.", output);
+        Assert.Single(Regex.Matches(output, "Scene '20' loaded"));
+        Assert.Contains("scene 'menu'", Summary(output));
+        Assert.Equal(20, LevelLines(output).Length);
+        Assert.All(LevelLines(output), l => Assert.EndsWith("outcome complete", l));
+        // The welcome reward, the second character bought, and each level's coins once.
+        Assert.Contains("GetCoins=" + (1000 - 600 + 500 * 20), Summary(output));
+    }
+
+    [Fact]
+    public void A_log_line_names_the_object_that_wrote_it()
+    {
+        var (_, output, _) = Run("play", "1");
+
+        Assert.Contains("INFO  Target 1: Death", output);
+        Assert.Contains("INFO  GameManager: LevelCompleted", output);
+        Assert.Contains("INFO  Scene '1' loaded.", output);
+    }
+
+    [Fact]
+    public void Traces_are_counted_in_the_summary_but_never_printed()
+    {
+        var (_, output, _) = Run("play", "bomb", "--seconds", "20");
+
+        Assert.Contains("Bomb: cut stopped at ", output);
+        Assert.DoesNotContain("Bomb: cut progress", output);
+        Assert.DoesNotContain("DEBUG", output);
+        Assert.Matches(@"log: \d+ info, \d+ warnings, \d+ errors, [1-9]\d* traces not printed", Summary(output));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class MenuRunnerTests
     {
         GameStatics.Reset();
         var output = new StringWriter();
-        int code = Runner.Run(["play", "menu", "--seconds", "8"], output, new StringWriter());
+        int code = Runner.Run(["play", "menu", "--seconds", "22"], output, new StringWriter());
         string log = output.ToString();
         Assert.True(code == 0, log);
         string[] expected =
@@ -35,7 +35,7 @@ public sealed class MenuRunnerTests
     {
         GameStatics.Reset();
         var output = new StringWriter();
-        int code = Runner.Run(["play", "menu", "--seconds", "25"], output, new StringWriter());
+        int code = Runner.Run(["play", "menu", "--seconds", "45"], output, new StringWriter());
         string log = output.ToString();
         Assert.True(code == 0, log);
         string[] expected =
@@ -64,7 +64,7 @@ public sealed class MenuRunnerTests
         {
             File.WriteAllText(Path.Combine(folder, "preferences.json"), "{ \"showConsent\": 1, \"setConsent\": 1, \"ClaimReward\": 1, \"GetCoins\": 1000 }");
             var output = new StringWriter();
-            int code = Runner.Run(["play", "menu", "--seconds", "25", "--data-dir", folder], output, new StringWriter());
+            int code = Runner.Run(["play", "menu", "--seconds", "40", "--data-dir", folder], output, new StringWriter());
             string log = output.ToString();
 
             Assert.True(code == 0, log);

@@ -73,7 +73,7 @@ public sealed class GameRouteTests : IDisposable
 
         World second = Run(seed: 12);
         string next = "Director: taps TransportMissionPanel/Level " + unlockedAtTheEnd.ToString(CultureInfo.InvariantCulture) + ".";
-        RunUntil(second, () => second.Log.Contains(next), 30f, "the second run's choice");
+        RunUntil(second, () => second.Log.Contains(next), 40f, "the second run's choice");
         Assert.Equal(1, second.Preferences.GetInt("ClaimReward", 0));
         Assert.False(second.Log.Contains("Director: taps ClaimReawardPanel/Claim."));
     }

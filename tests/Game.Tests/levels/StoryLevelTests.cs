@@ -72,4 +72,22 @@ public sealed class StoryLevelTests
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Failed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
     }
+
+    [Theory]
+    [InlineData(LevelThreeScene.Name, "Hostage: hit, and the level protects them")]
+    [InlineData(LevelSevenScene.Name, "Bystander: hit, and the level protects them")]
+    [InlineData(LevelEightScene.Name, "Korvath: caught in the blast")]
+    [InlineData(LevelTenScene.Name, "Cousin Ray: hit, and the level protects them")]
+    [InlineData(LevelTwentyScene.Name, "Korvath: caught in the blast")]
+    [InlineData(StuntHarbourScene.Name, "Dock Worker: hit, and the level protects them")]
+    public void A_lost_level_says_once_why_it_failed(string scene, string cause)
+    {
+        var run = new LevelRun(scene, LevelPlay.Lose, character: 0);
+
+        run.PlayToTheEnd(30f);
+
+        List<string> log = run.World.Log.Entries.Select(e => e.Message).ToList();
+        Assert.Equal(1, run.World.Log.Count(cause));
+        Assert.True(log.FindIndex(m => m.Contains(cause, StringComparison.Ordinal)) < log.FindIndex(m => m.Contains("Level_Failed", StringComparison.Ordinal)), run.Tail(12));
+    }
 }

@@ -273,7 +273,9 @@ public sealed class Canvas3DTests
     public void The_display_follows_the_head_on_the_cameras_side_and_scales_with_its_distance(float offset)
     {
         WeaponFixture f = Armed();
-        f.Player.Camera.OverrideCamera(new ThirdPersonCameraParams { AddedThirdPersonOffset = new Vector3(offset, 0f, 0f) }, 0, "Test");
+        // Moved from the rig's own offset to the given side of the head.
+        Vector3 added = new(offset - f.Player.Camera.defaultCameraOffset.X, 0f, 0f);
+        f.Player.Camera.OverrideCamera(new ThirdPersonCameraParams { AddedThirdPersonOffset = added }, 0, "Test");
         f.Test.RunSeconds(3f);
         Canvas3D hud = Hud(f);
         Transform rig = f.Player.Camera.Transform;

@@ -24,8 +24,8 @@ public sealed class PlayerCameraTests
         PlayerCamera cam = f.Camera!;
 
         Assert.Equal(CamType.ThirdPerson, cam.cameraType);
-        AssertNear(new Vector3(0f, 0.5f, -3f), cam.currentOffset);
-        AssertNear(s_head + new Vector3(0f, 0.5f, -3f), f.Rig!.Transform.Position);
+        AssertNear(cam.defaultCameraOffset, cam.currentOffset);
+        AssertNear(s_head + cam.defaultCameraOffset, f.Rig!.Transform.Position);
         Assert.Equal(60f, cam.Cam!.FieldOfView, 0.01f);
         Transform moveReference = cam.moveReference!;
         AssertNear(s_head + new Vector3(0f, 0f, -1f), moveReference.Position);
@@ -71,7 +71,7 @@ public sealed class PlayerCameraTests
         cam.ReleaseOverride("Weapon csmb");
         f.Test.RunSeconds(3f);
         Assert.Equal(60f, cam.Cam.FieldOfView, 0.01f);
-        AssertNear(new Vector3(1f, 0.5f, -3f), cam.currentOffset);
+        AssertNear(cam.defaultCameraOffset + new Vector3(1f, 0f, 0f), cam.currentOffset);
 
         Assert.Equal(-15f, aim.AddedFieldOfView);
         Assert.Equal(new Vector3(1f, 0f, 0f), thrown.AddedThirdPersonOffset);

@@ -50,9 +50,9 @@ public sealed class ThrowTests
         Assert.False(body.IsKinematic);
         Assert.True(held.GetComponent<Collider>()!.Enabled);
         Assert.Equal(speed, body.Velocity.Length(), 0.05f);
-        // In the vertical plane of the aim, lofted by the bomb's angle.
-        Assert.Equal(Heading(aim), Heading(body.Velocity), 0.5f);
-        Assert.Equal(Elevation(aim) + held.additionalThrowAngleHorizontal, Elevation(body.Velocity), 0.5f);
+        // Along the aim, lofted by the bomb's angle about the camera's right axis.
+        Vector3 lofted = Rotations.AngleAxis(-held.additionalThrowAngleHorizontal, f.Weapons.Player.Rig.Transform.Right).Rotate(aim);
+        Assert.True(Vectors.Angle(lofted, body.Velocity) < 0.5f, $"thrown along {body.Velocity}, the lofted aim {lofted}");
         Assert.Equal(held.modelDestroyTime, held.GetComponent<Destroy>()!.destroyTime);
         Assert.Equal(2, f.Bags[0].haveCount);
         Assert.False(f.Throw.IsThrowing);
@@ -129,10 +129,6 @@ public sealed class ThrowTests
         }
         return nearest;
     }
-
-    private static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
-
-    private static float Elevation(Vector3 v) => MathF.Asin(v.Y / v.Length()) * 180f / MathF.PI;
 
     [Fact]
     public void A_tap_still_throws_once_the_bomb_is_ready_and_the_next_comes_from_the_same_bag()

@@ -10,7 +10,7 @@ namespace Game.Tests.player;
 
 /// <summary>
 /// The game's player on a floor with the game's controller and arsenal, the scene's surface table and sound manager,
-/// and a target standing 8 m ahead whose head and torso take damage. Guns are the arsenal's unless given.
+/// and a target standing 8 m ahead, under the crosshair, whose head and torso take damage. Guns are the arsenal's unless given.
 /// </summary>
 internal sealed class WeaponFixture
 {
@@ -28,7 +28,8 @@ internal sealed class WeaponFixture
         envFx.AddComponent<AudiosBeingPlayedMGR>();
 
         Arsenal = PlayerArsenal.Of(World);
-        if (withTarget) Target = TargetAt(new Vector3(0f, 0f, 8f));
+        // The camera looks past the right shoulder: straight ahead of it, not of the player.
+        if (withTarget) Target = TargetAt(new Vector3(PlayerTemplate.ShoulderOffset.X, 0f, 8f));
         Player = new PlayerFixture(Test, new PlayerOptions
         {
             Guns = guns?.Invoke(Arsenal) ?? [Arsenal.Rifle, Arsenal.Pistol],

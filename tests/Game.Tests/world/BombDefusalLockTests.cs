@@ -125,6 +125,28 @@ public sealed class BombDefusalLockTests
         Assert.False(bomb.Lock.failure || bomb.Lock.success);
     }
 
+    // A cut that parts its wire stops at the cut time (1 s); one let go early, where it was let go. Each frame's
+    // progress stays a trace, which the runner does not print.
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.3f, 1f)]
+    public void A_cut_tells_its_progress_once_where_it_stops(float held, float stopsAt)
+    {
+        const string Line = "Bomb: cut stopped at ";
+        var bomb = new Bomb();
+        bomb.PointAt(bomb.Wire("timerWire"));
+
+        bomb.HoldCut(held);
+        bomb.Test.RunSeconds(1f);
+
+        LogEntry told = Assert.Single(bomb.Test.Log.Entries, e => e.Message.StartsWith(Line, StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Info, told.Level);
+        float progress = float.Parse(told.Message[Line.Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(progress, stopsAt, stopsAt + 0.05f);
+        Assert.All(bomb.Test.Log.Entries.Where(e => e.Message.StartsWith("Bomb: cut progress ", StringComparison.Ordinal)), e => Assert.Equal(LogLevel.Debug, e.Level));
+        Assert.True(bomb.Test.Log.Count("Bomb: cut progress ") > 10);
+    }
+
     [Fact]
     public void Releasing_the_cut_button_early_leaves_the_wire()
     {

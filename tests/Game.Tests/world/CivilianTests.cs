@@ -30,6 +30,7 @@ public sealed class CivilianTests
         Assert.Equal(2, street.World.Log.Count("Level_Failed"));
         Assert.False(hostage.isDead);
         Assert.Equal(80, hostage.hm!.health);
+        Assert.Equal(1, street.World.Log.Count("Hostage: hit, and the level protects them; the level fails."));
     }
 
     [Theory]

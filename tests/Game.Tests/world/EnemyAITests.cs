@@ -73,21 +73,21 @@ public sealed class EnemyAITests
         Assert.All(street.Melee.damage, d => Assert.Equal(15, d));
     }
 
+    // A gunner on a post fires as far as its gun's line of fire reaches; a brawler only within its stopping distance (1.2).
     [Theory]
     [InlineData(true, 5f, true)]
+    [InlineData(true, 30f, true)]
+    [InlineData(true, 120f, false)]
     [InlineData(false, 1f, true)]
-    [InlineData(true, 12f, false)]
     [InlineData(false, 6f, false)]
-    public void An_enemy_without_a_walker_fights_where_it_stands_when_the_player_is_within_reach(bool gunner, float away, bool fights)
+    public void An_enemy_without_a_walker_fights_where_it_stands_when_the_player_is_within_its_reach(bool gunner, float away, bool fights)
     {
         EnemyAI enemy = null!;
         var street = new StreetFixture(s =>
         {
             enemy = s.Enemy("Lookout", new Vector3(0f, 0f, away), 180f, walks: false);
             enemy.autoTargetPlayer = true;
-            if (!gunner) return;
-            enemy.GetComponent<Engine.Navigation.NavMeshAgent>()!.StoppingDistance = 8f;
-            Content.StreetActors.Arm(enemy, 15);
+            if (gunner) Content.StreetActors.Arm(enemy, 15);
         });
 
         street.Test.RunSeconds(1f);

@@ -1,5 +1,7 @@
 using Game.Tests.Support;
 using Engine;
+using Engine.Animation;
+using Engine.Physics;
 using KorvathTPS;
 
 namespace Game.Tests.Levels;
@@ -175,7 +177,35 @@ public sealed class GameManagerTests
 
         Assert.Equal(0f, level.World.Time.TimeScale);
         Assert.False(level.UI.vehicleControls!.ActiveSelf);
-        Assert.Empty(level.Player.GetComponent<FakeMeleePlayer>()!.pauses);
+        // Its motor is frozen with global time, so it cannot start time again.
+        Assert.Equal(new[] { 0 }, level.Player.GetComponent<FakeMeleePlayer>()!.pauses);
+    }
+
+    // Level 8's blast untags the melee player before the level fails; level 14's switch makes a shooter level while the
+    // brawler still stands for three seconds.
+    [Theory]
+    [InlineData(LevelType.MelleCombat, false, "LevelFailed")]
+    [InlineData(LevelType.ThirdPersonShooter, true, "LevelComplete")]
+    public void Time_stands_still_behind_the_end_screen_though_a_melee_motor_still_runs(LevelType type, bool tagged, string end)
+    {
+        var level = new LevelFixture(author: l =>
+        {
+            l.GM.levelType = type;
+            l.Player.AddComponent<Rigidbody>().IsKinematic = true;
+            l.Player.AddComponent<Animator>().Controller = Content.MeleePlayerAnimator.Build();
+            l.Player.AddComponent<KorvathTPS.Platform.MeleeController>();
+        });
+        level.Test.RunFrames(1);
+        if (!tagged) level.Player.Tag = SceneObject.Untagged;
+
+        level.GM.StartRoutine(end, 0.5f);
+        level.Test.RunSeconds(0.6f);
+        Assert.True(LevelFixture.Tween(end == "LevelFailed" ? level.UI.LevelFailedPanel : level.UI.LevelCompletePanel).IsOpen);
+        float frozenAt = level.World.Time.Time;
+        level.Test.RunSeconds(3f);
+
+        Assert.Equal(frozenAt, level.World.Time.Time);
+        Assert.Equal(0f, level.World.Time.TimeScale);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content;
 using Engine;
 using Engine.Physics;
 using Game.Tests.Support;
@@ -184,6 +185,38 @@ public sealed class MeleeHooksTests
         Swing();
         Assert.Equal(80, thug.hm.health);
         Assert.DoesNotContain(f.World.Log.Entries, e => e.Message.Contains("TakeDamage has no receiver", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("punch")]
+    [InlineData("swing")]
+    public void An_attack_cut_short_by_a_hit_reaction_closes_its_hit_windows_and_spares_a_protected_civilian(string attack)
+    {
+        var f = new MeleeFixture();
+        SceneObject fist = f.Controller.SceneObject.CreateChild("Fist");
+        fist.Transform.LocalPosition = new Vector3(0.3f, 1.3f, 0.2f);
+        SphereCollider ball = fist.AddComponent<SphereCollider>();
+        ball.Radius = 0.1f;
+        ball.IsTrigger = true;
+        fist.AddComponent<MeleeHitPoint>().manager = f.Manager;
+        f.Enter("Free Movement");
+        if (attack == "punch") f.Controller.Attack();
+        else f.Script.Melee1Start();
+        f.Test.RunFrames(3);
+        Assert.True(f.Manager.attacking);
+        Assert.Equal(attack == "swing", f.Script.meleeHitting);
+
+        f.Controller.CustomDamage(5);
+        f.Test.RunFrames(2);
+
+        Assert.True(f.Animator.GetCurrentAnimatorStateInfo(0).IsName("Hit Reaction"));
+        Assert.False(f.Manager.attacking);
+        Assert.False(f.Script.meleeHitting);
+        NPCScript civilian = StreetActors.Civilian(f.World, "Passer-by", new Vector3(0.3f, 0f, 0.6f), 180f, f.GM, MeleeVictimAnimator.Build());
+        civilian.levelFailIfKilled = true;
+        f.Test.RunSeconds(1.5f);
+        Assert.Equal(30, civilian.hm!.health);
+        Assert.Equal(0, f.Test.Log.Count("Level_Failed"));
     }
 
     private static void Call(MeleeController controller, string hook) =>

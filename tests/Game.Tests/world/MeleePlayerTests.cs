@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 using Game.Tests.Support;
 using KorvathTPS.Platform;
@@ -151,13 +152,23 @@ public sealed class MeleePlayerTests
     }
 
     [Fact]
-    public void The_melee_yard_pauses_punches_and_takes_the_thug_down()
+    public void The_melee_yard_pauses_swings_punches_and_takes_the_thug_down_with_the_take_down_move()
     {
         GameStatics.Reset();
         var w = new TestWorld(3, catalog: GameCatalog.Create());
         w.World.Scenes.LoadNow(MeleeScene.Name);
+        w.RunFrames(1);
+        Animator player = w.World.FindWithTag("Player")!.GetComponent<Animator>()!;
 
-        w.RunSeconds(10f);
+        // The take-down starts with the player free, so its move's hook raises its flag.
+        bool hooked = false;
+        for (int frame = 0; frame < 600; frame++)
+        {
+            w.RunFrames(1);
+            hooked |= player.GetBool("KnockOutFront2");
+        }
+
+        Assert.True(hooked);
 
         Assert.True(w.Log.Contains("Melee: paused through the motor."));
         Assert.True(w.Log.Contains("game time moved 0 s"));

@@ -98,7 +98,7 @@ public sealed class MissionTriggerTests
     }
 
     [Fact]
-    public void Without_ending_the_level_the_cut_scene_swaps_the_melee_character_six_and_three_seconds_on()
+    public void Without_ending_the_level_the_cut_scene_gives_back_the_view_and_counters_and_swaps_the_melee_character_six_and_three_seconds_on()
     {
         SceneObject second = null!;
         var level = MeleeLevel(l =>
@@ -113,8 +113,10 @@ public sealed class MissionTriggerTests
         level.Test.RunSeconds(1f);
 
         scene.Death();
+        Assert.False(level.UI.InGameUI!.ActiveSelf);
         level.Test.RunSeconds(6.1f);
         Assert.True(level.GM.player_Cam!.ActiveSelf);
+        Assert.True(level.UI.InGameUI.ActiveSelf);
         Assert.False(scene.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal(1000f, level.Player.GetComponent<MeleeController>()!.currentHealth);
         Assert.False(second.ActiveSelf);
@@ -159,6 +161,7 @@ public sealed class MissionTriggerTests
         level.Test.RunSeconds(1.5f);
         Assert.True(LevelFixture.Tween(level.UI.LevelFailedPanel).IsOpen);
         Assert.Equal(1, level.Test.Log.Count("Level_Failed"));
+        Assert.Equal(1, level.Test.Log.Count(": caught in the blast; the level fails."));
     }
 
     [Fact]

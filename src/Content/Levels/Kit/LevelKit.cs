@@ -35,7 +35,7 @@ public static class LevelKit
         if (melee) gm.player_Cam = MeleeView(world, plan, gm);
 
         var carCamera = new SceneObject(world, "CarCamera");
-        carCamera.AddComponent<Camera>();
+        MinimapLayers.HideFrom(carCamera.AddComponent<Camera>());
         carCamera.AddComponent<AudioListener>();
         carCamera.AddComponent<VehicleCamera>();
         carCamera.SetActive(false);
@@ -70,10 +70,15 @@ public static class LevelKit
     private static SceneObject MeleeView(World world, LevelPlan plan, GameManager gm)
     {
         var view = new SceneObject(world, "Player Camera") { Tag = "MainCamera" };
-        view.AddComponent<Camera>();
+        MinimapLayers.HideFrom(view.AddComponent<Camera>());
         view.AddComponent<AudioListener>();
-        view.AddComponent<ChaseView>().gm = gm;
-        view.Transform.Position = plan.PlayerStart + new Vector3(0f, 4f, -6f);
+        ChaseView chase = view.AddComponent<ChaseView>();
+        chase.gm = gm;
+        // High behind the player, looking well ahead: the player sits low on the screen, the street ahead above it.
+        chase.offset = new Vector3(0f, 6f, -5.5f);
+        chase.lookAt = new Vector3(0f, 0.5f, 4f);
+        view.Transform.Position = plan.PlayerStart + chase.offset;
+        view.Transform.LookAt(plan.PlayerStart + chase.lookAt);
         return view;
     }
 

@@ -10,9 +10,6 @@ namespace Content;
 /// <summary>Pieces many levels place: walkable floors, trigger zones, points, objective arrows and the radar.</summary>
 public static class LevelPieces
 {
-    private const int RadarLayer = 8;
-    private const int InvisibleLayer = 9;
-
     /// <summary>A walkable floor for the street actors (and the shooter's runs to cover), minus the given obstacles.</summary>
     public static void NavFloor(World world, Vector2 min, Vector2 max, params SceneObject[] obstacles)
     {
@@ -71,12 +68,15 @@ public static class LevelPieces
     public static Radar Radar(Level level, float radius, params SceneObject?[] tracked)
     {
         World world = level.World;
-        if (world.Physics.Layers.NameToLayer(global::Radar.RadarLayer) < 0) world.Physics.Layers.Define(RadarLayer, global::Radar.RadarLayer);
-        if (world.Physics.Layers.NameToLayer(global::Radar.InvisibleLayer) < 0) world.Physics.Layers.Define(InvisibleLayer, global::Radar.InvisibleLayer);
         Radar radar = level.Minimap.AddComponent<Radar>();
         radar.switchDistance = radius;
+        // Hidden until the radar's first step puts each marker on its layer.
+        int hidden = MinimapLayers.Invisible(world);
         SceneObject marker = world.CreateTemplate("Radar Marker");
-        marker.CreateChild(global::Radar.SpriteChild).AddComponent<SpriteRenderer>();
+        marker.Layer = hidden;
+        SceneObject sprite = marker.CreateChild(global::Radar.SpriteChild);
+        sprite.Layer = hidden;
+        sprite.AddComponent<SpriteRenderer>();
         radar.radarPrefab = marker;
         radar.trackedObjects = tracked;
         return radar;
@@ -104,9 +104,7 @@ public static class LevelPieces
         beam.AddComponent<Engine.Audio.AudioSource>().Clip = new Engine.Audio.AudioClip("Alarm", 2f);
         Detected_Light light = beam.AddComponent<Detected_Light>();
         light.ParentGameobject = mount;
-        SceneObject caught = LevelScreens.Label(level.Screens.SceneObject, name + " Caught Text");
-        caught.GetComponent<Engine.UI.Text>()!.Value = "You Were Spotted";
-        caught.SetActive(false);
+        SceneObject caught = LevelScreens.CaughtText(level, name + " Caught Text", "You Were Spotted");
         caught.AddComponent<LevelTextReporter>();
         light.caughttext = caught;
         return light;

@@ -25,9 +25,11 @@ public static class MeleePlayerTemplate
         capsule.Radius = 0.35f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.Friction = 0f;
+        // A body of its own weight on gravity: walls, cars and people stop it, and it stands on the ground.
         Rigidbody rigidbody = body.AddComponent<Rigidbody>();
-        rigidbody.IsKinematic = true;
-        rigidbody.UseGravity = false;
+        rigidbody.Mass = 70f;
+        rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
         Animator animator = body.AddComponent<Animator>();
         animator.Controller = MeleePlayerAnimator.Build();
         body.AddComponent<AudioSource>().PlayOnAwake = false;

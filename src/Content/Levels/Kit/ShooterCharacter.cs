@@ -35,6 +35,7 @@ public static class ShooterCharacter
         Transform rig = player.GetComponent<SetupAndUserInput>()!.cameraRig!;
         SceneObject view = rig.Find(PlayerCamera.MainCameraName)!.SceneObject;
         view.AddComponent<AudioListener>();
+        MinimapLayers.HideFrom(view.GetComponent<Engine.Rendering.Camera>()!);
         rig.SceneObject.Name = name + " " + PlayerTemplate.RigName;
         rig.SceneObject.SetActive(false);
         CharacterView switcher = player.AddComponent<CharacterView>();

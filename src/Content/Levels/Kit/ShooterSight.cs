@@ -30,16 +30,27 @@ public static class ShooterSight
     /// <summary>The look drag, in pixels, that puts <paramref name="point"/> under <paramref name="player"/>'s crosshair.</summary>
     public static Vector2 DragTo(SceneObject player, Vector3 point)
     {
-        // Shots go along the view from the rig's pivot, below and ahead of the camera: aim from there.
+        // Shots go along the view from the rig, which orbits the head at its offset: turned to look at the point, it
+        // would sit beside and above the line from the head and look past it. The turn that makes up for that is the
+        // one whose view, from where it puts the rig, meets the point.
         Transform? rig = player.GetComponent<SetupAndUserInput>()?.cameraRig;
         Transform? view = rig?.Find(PlayerCamera.MainCameraName);
-        if (rig is null || view is null) return Vector2.Zero;
+        PlayerCamera? camera = rig?.GetComponent<PlayerCamera>();
+        if (view is null || camera?.followTransform is not { } head) return Vector2.Zero;
+        Vector3 offset = camera.currentOffset;
         Vector3 forward = view.Forward;
-        Vector3 to = point - rig.Position;
-        float yaw = Angle(MathF.Atan2(to.X, to.Z) - MathF.Atan2(forward.X, forward.Z));
-        float pitch = MathF.Atan2(to.Y, Flat(to)) - MathF.Atan2(forward.Y, Flat(forward));
-        return new Vector2(yaw * (180f / MathF.PI) / YawPerPixel, pitch * (180f / MathF.PI) / PitchPerPixel);
+        Vector3 to = point - head.Position;
+        float flat = Flat(to);
+        float yaw = MathF.Atan2(to.X, to.Z) - Aside(offset.X, flat);
+        float ahead = MathF.Sqrt(MathF.Max(flat * flat - offset.X * offset.X, 0f));
+        float pitch = MathF.Atan2(to.Y, ahead) - Aside(offset.Y, MathF.Sqrt(ahead * ahead + to.Y * to.Y));
+        float turn = Angle(yaw - MathF.Atan2(forward.X, forward.Z));
+        float raise = pitch - MathF.Atan2(forward.Y, Flat(forward));
+        return new Vector2(turn * (180f / MathF.PI) / YawPerPixel, raise * (180f / MathF.PI) / PitchPerPixel);
     }
+
+    // The angle at which a line passing `side` beside a point at `distance` leaves it.
+    private static float Aside(float side, float distance) => distance > MathF.Abs(side) ? MathF.Asin(side / distance) : 0f;
 
     /// <summary>
     /// From second <paramref name="at"/> the player fights the targets, the nearest first: the view is dragged onto

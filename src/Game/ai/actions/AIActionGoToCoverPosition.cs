@@ -1,6 +1,7 @@
 using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.AIMemoryData.AIInfos;
+using KorvathTPS.ScriptableTools.AISensors;
 
 namespace KorvathTPS.ScriptableTools.Actions;
 
@@ -41,11 +42,16 @@ public sealed class AIActionGoToCoverPosition : AIActionGoToPosition
         _taken = null;
     }
 
-    // Reached but never entered (a replan, a refused entry, death): the cover must not stay marked for good.
+    // Reached but never entered (a replan, a refused entry, death): the cover must not stay marked for good, and the
+    // guard is no longer at a selected cover, or the next plan would enter whatever cover is selected next from here.
     public override void OnPlanDropped(AIBrain brain)
     {
         if (_taken is null) return;
-        if (!SelectedCover.IsEntered(_taken)) SelectedCover.Release(brain, _taken);
+        if (!SelectedCover.IsEntered(_taken))
+        {
+            SelectedCover.Release(brain, _taken);
+            brain.WorldState.SetKey(AIWorldKeys.WSAction.isNearSelectedCoverPosition, FactBoxes.Of(false));
+        }
         _taken = null;
     }
 

@@ -4,8 +4,8 @@ using Engine.UI;
 namespace KorvathTPS.Platform;
 
 /// <summary>
-/// The melee character's controller: reads the on-screen stick, runs the game's move, stance, walk-only and lock
-/// hooks, and hands the level hub and the in-level screens what they ask of the melee player.
+/// The melee character's controller: walks the character's rigid body by the on-screen stick, runs the game's move,
+/// stance, walk-only and lock hooks, and hands the level hub and the in-level screens what they ask of the melee player.
 /// </summary>
 public sealed class MeleeController : MeleeAnimator, IMeleePlayer
 {
@@ -23,14 +23,19 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
     public Vector2 input;
 
     private MeleeManager? _hitBoxes;
+    private Rigidbody? _body;
 
     protected override void Start()
     {
         StartRoutine(MotorSetup());
         animator ??= GetComponent<Animator>();
+        // The stick walks the body; the animator's root motion would set its velocity over the walk every frame.
+        if (animator is not null) animator.ApplyRootMotion = false;
         if (ishandcuffs) animator?.SetFloat(MeleeParameters.Handcuffs, 1f);
         ps = GetComponent<PlayerScript>();
         _hitBoxes = GetComponent<MeleeManager>();
+        _body = GetComponent<Rigidbody>();
+        if (_body is null) Log.Warning($"{SceneObject.Name}: the melee controller has no rigid body to walk; the character stands.", this);
     }
 
     protected override void Update()
@@ -148,8 +153,16 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         canSprint = false;
         input = Vector2.Zero;
         spd = 0f;
+        Walk(Vector3.Zero);
         animator?.SetFloat(MeleeParameters.Speed, 0f);
         hud?.HideActionText();
+    }
+
+    /// <summary>The fists stop hurting, and so does the melee weapon in the player's hand.</summary>
+    public void CloseHitWindows()
+    {
+        CloseHitWindow();
+        ps?.SetMeleeHittingFalse();
     }
 
     /// <summary>Bound to a button in the melee levels; quitting is not this controller's job.</summary>
@@ -170,11 +183,23 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         spd = MathF.Min(1f, input.Length()) * (isWalkOnly ? 0.5f : 1f);
         // Searchlights read how fast the character moves.
         animator?.SetFloat(MeleeParameters.Speed, spd);
-        if (spd <= 0f || isJumping) return;
+        if (spd <= 0f || isJumping)
+        {
+            Walk(Vector3.Zero);
+            return;
+        }
         Vector3 direction = Vector3.Normalize(new Vector3(input.X, 0f, input.Y));
-        Transform.Position += direction * (spd * moveSpeed * Time.DeltaTime);
+        Walk(direction * (spd * moveSpeed));
         // The character faces where it walks.
         Transform.Rotation = Rotations.LookRotation(direction);
+    }
+
+    // The body walks at the stick's pace; gravity keeps its fall, and the physics step stops it at solid colliders.
+    private void Walk(Vector3 pace)
+    {
+        if (_body is null) return;
+        Vector3 velocity = _body.Velocity;
+        _body.Velocity = new Vector3(pace.X, velocity.Y, pace.Z);
     }
 
     // The fists hurt only during a melee attack's strike.

@@ -6,7 +6,7 @@ namespace KorvathTPS.Platform;
 /// The open/close tween of a panel. <see cref="Toggle"/> flips <see cref="IsOpen"/> at once; <see cref="Progress"/>
 /// (0 closed, 1 open) then runs toward it over <see cref="Duration"/>, in scaled time unless <see cref="UnscaledTime"/>.
 /// A toggle mid-way turns back from where the panel is. A fully closed panel is shrunk away, so a canvas group on it
-/// hides it and stops its buttons catching touches.
+/// hides it and stops its buttons catching touches; told to open, it shows and takes touches at once.
 /// </summary>
 public sealed class PanelTween : Behaviour
 {
@@ -33,7 +33,11 @@ public sealed class PanelTween : Behaviour
 
     public bool IsMoving => Progress != (_isOpen ? 1f : 0f);
 
-    public void Toggle() => _isOpen = !_isOpen;
+    public void Toggle()
+    {
+        _isOpen = !_isOpen;
+        ShowTouches();
+    }
 
     protected override void Update()
     {
@@ -50,7 +54,7 @@ public sealed class PanelTween : Behaviour
     {
         if (GetComponent<CanvasGroup>() is not { } group) return;
         // Shrunk away, a closed panel is neither seen nor touched.
-        bool shown = Progress > 0f;
+        bool shown = _isOpen || Progress > 0f;
         group.BlocksRaycasts = shown;
         group.Alpha = shown ? 1f : 0f;
     }

@@ -1,7 +1,8 @@
-using System.Numerics;
-using Engine.Input;
+using Content;
+using Engine.Animation;
 using KorvathTPS;
 using KorvathTPS.Shooter;
+using System.Numerics;
 
 namespace Game.Tests.Ai.Fight;
 
@@ -15,7 +16,11 @@ public sealed class PlayerFightTests
         ShooterBehaviour guard = rig.Guard("Guard", new Vector3(0f, 0f, 8f), 0f);
         Health guardHealth = guard.GetComponent<Health>()!;
         Health player = rig.ArmedPlayer(Vector3.Zero, 0f);
-        rig.World.Input.Play(new InputScript().Hold("Fire", InputTime.Seconds(1f), InputTime.Seconds(6f)));
+        rig.Run(0.5f);
+        // The view, past the player's shoulder, dragged onto the guard's back; then the trigger held.
+        Vector3 back = guard.GetComponent<Animator>()!.GetBoneTransform(HumanBone.Spine)!.Position;
+        var touches = new TouchTimeline(rig.World.Time.UnscaledTime);
+        rig.World.Input.Play(touches.Look(ShooterSight.DragTo(player.SceneObject, back), 0f).Press("Fire", 0.5f, 5.5f).Script);
 
         rig.RunUntil(() => guard.isDead, 6f, "the guard falls to the player's rifle");
 

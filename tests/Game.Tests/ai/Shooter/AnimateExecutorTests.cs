@@ -48,7 +48,7 @@ public sealed class AnimateExecutorTests
         _rig.Run(1.5f);
         AIShooterStateSystemAnimate animate = guard.SsAnimate!;
 
-        Play(guard, animation);
+        GuardRig.Play(guard, animation);
         // The brain asks from the next frame on, after the animator has taken the request.
         _rig.Test.RunFrames(1);
         Assert.False(animate.IsInterruptable(guard.ai!));
@@ -74,7 +74,7 @@ public sealed class AnimateExecutorTests
         gun.otherFixers.Set(KorvathTPS.WeaponFixerTypes.AimSight, sight);
         _rig.Run(1.5f);
 
-        Play(guard, animation);
+        GuardRig.Play(guard, animation);
         for (int i = 0; i < 300 && !guard.SsAnimate!.HasStateFinished(guard.ai!); i++) _rig.Test.RunFrames(1);
 
         Assert.True(GuardRig.AnimatorOf(guard).GetBool("Aim"));
@@ -89,7 +89,7 @@ public sealed class AnimateExecutorTests
         _rig.Run(1f);
         AIShooterStateSystemAnimate animate = guard.SsAnimate!;
 
-        Play(guard, Anim.FireMoving);
+        GuardRig.Play(guard, Anim.FireMoving);
 
         Assert.True(animate.IsInterruptable(guard.ai!));
         Assert.True(animate.HasStateFinished(guard.ai!));
@@ -109,32 +109,18 @@ public sealed class AnimateExecutorTests
         guard.ai!.Blackboard.Add(new AIBBDSelectedCoverPosition(cover));
         Animator animator = GuardRig.AnimatorOf(guard);
 
-        PlayToEnd(guard, Anim.EnterCover);
+        _rig.PlayToEnd(guard, Anim.EnterCover);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("CoverLocomotion"));
         Assert.Equal(edge ? -1f : 1f, animator.GetFloat("CoverSide"));
         Assert.Equal(0.5f, animator.GetFloat("CoverCrouchStand"));
         Assert.True(guard.Transform.Position.Z > 0.5f, $"the guard should slide towards the cover, is at {guard.Transform.Position}");
 
-        PlayToEnd(guard, Anim.PeekFromCover);
+        _rig.PlayToEnd(guard, Anim.PeekFromCover);
         Assert.True(animator.GetBool(peek));
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsTag("Peek"));
 
-        PlayToEnd(guard, Anim.UnPeekFromCover);
-        PlayToEnd(guard, Anim.ExitCover);
+        _rig.PlayToEnd(guard, Anim.UnPeekFromCover);
+        _rig.PlayToEnd(guard, Anim.ExitCover);
         Assert.Null(guard.ai.Blackboard.GetBBData<AIBBDSelectedCoverPosition>());
-    }
-
-    private void PlayToEnd(ShooterBehaviour guard, Anim animation)
-    {
-        Play(guard, animation);
-        for (int i = 0; i < 300 && !guard.SsAnimate!.HasStateFinished(guard.ai!); i++) _rig.Test.RunFrames(1);
-        Assert.True(guard.SsAnimate!.HasStateFinished(guard.ai!), $"{animation} never finished");
-        guard.SsAnimate.OnActionExit(guard.ai!);
-    }
-
-    private static void Play(ShooterBehaviour guard, Anim animation)
-    {
-        guard.ai!.Blackboard.Add(new AIBBDAnimate(animation));
-        guard.SsAnimate!.OnActionActivate(guard.ai);
     }
 }

@@ -5,6 +5,8 @@ using Engine.Animation;
 using Engine.Navigation;
 using Engine.Physics;
 using KorvathTPS;
+using KorvathTPS.AIBlackboardData.AIBlackboardDatas;
+using KorvathTPS.AIDictionary;
 using KorvathTPS.AIGeneralLogic;
 using KorvathTPS.Shooter;
 using Tests.Shared;
@@ -40,6 +42,22 @@ public sealed class GuardRig
     }
 
     public void Run(float seconds) => Test.RunSeconds(seconds);
+
+    /// <summary>Hands the guard's animate executor <paramref name="animation"/>, as an action's start does.</summary>
+    public static void Play(ShooterBehaviour guard, AIAnimationDict.AnimationDict animation)
+    {
+        guard.ai!.Blackboard.Add(new AIBBDAnimate(animation));
+        guard.SsAnimate!.OnActionActivate(guard.ai);
+    }
+
+    /// <summary>Plays <paramref name="animation"/> until the animate executor reports it played, then ends it as the brain would.</summary>
+    public void PlayToEnd(ShooterBehaviour guard, AIAnimationDict.AnimationDict animation)
+    {
+        Play(guard, animation);
+        for (int i = 0; i < 300 && !guard.SsAnimate!.HasStateFinished(guard.ai!); i++) Test.RunFrames(1);
+        Assert.True(guard.SsAnimate!.HasStateFinished(guard.ai!), $"{animation} never finished");
+        guard.SsAnimate.OnActionExit(guard.ai!);
+    }
 
     public static Animator AnimatorOf(ShooterBehaviour guard) => guard.GetComponent<Animator>()!;
 

@@ -255,7 +255,7 @@ public sealed class CoverActionTests
     [InlineData(Drop.Replan)]
     [InlineData(Drop.RefusedEntry)]
     [InlineData(Drop.Death)]
-    public void A_plan_dropped_between_reaching_a_cover_and_entering_it_lets_the_cover_go(Drop drop)
+    public void A_plan_dropped_between_reaching_a_cover_and_entering_it_lets_the_cover_go_and_the_guard_is_no_longer_near_it(Drop drop)
     {
         AIInfoCoverPosition cover = SelectCover();
         _rig.WorldState.SetKey(AIWorldKeys.WSSensor.haveCover, true);
@@ -294,6 +294,8 @@ public sealed class CoverActionTests
 
         Assert.False(cover.IsBeingUsed);
         Assert.Null(_rig.Blackboard.GetBBData<AIBBDSelectedCoverPosition>());
+        // Else the next plan enters the next cover selected from where the guard stands, without running there.
+        Assert.Equal("False", _rig.WorldState.GetValue(AIWorldKeys.WSAction.isNearSelectedCoverPosition));
     }
 
     [Fact]

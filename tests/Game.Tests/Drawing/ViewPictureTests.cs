@@ -1,0 +1,104 @@
+using Content;
+using Engine;
+using Engine.Drawing;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Game.Tests.Levels;
+using Game.Tests.Support;
+using KorvathTPS.Player;
+using SkiaSharp;
+using System.Numerics;
+
+namespace Game.Tests.Drawing;
+
+/// <summary>What the player's views show of what it is after: the crosshair's target, the enemy ahead.</summary>
+[Collection(GameStatics.Name)]
+public sealed class ViewPictureTests : IDisposable
+{
+    private readonly ScreenPainter _painter = new(new GameCast());
+
+    public void Dispose() => _painter.Dispose();
+
+    [Fact]
+    public void The_shooters_crosshair_target_shows_beside_the_player_and_the_display_covers_neither()
+    {
+        var run = new LevelRun(LevelOneScene.Name, LevelPlay.Win, character: 0);
+        // The view is on the first target, which still stands.
+        run.Test.RunSeconds(1.8f);
+        Camera view = Camera.Main(run.World)!;
+        SKBitmap picture = Picture(run.World);
+
+        Assert.True(IsRed(picture.GetPixel(picture.Width / 2, picture.Height / 2)), $"under the crosshair: {picture.GetPixel(picture.Width / 2, picture.Height / 2)}");
+        SceneObject player = run.Hub.player!;
+        (Vector2 Min, Vector2 Max) body = OnScreen(view, player.GetComponent<CapsuleCollider>()!.Bounds);
+        Vector2 middle = (body.Min + body.Max) / 2f;
+        Assert.True(IsBlue(picture.GetPixel((int)middle.X, picture.Height - 1 - (int)middle.Y)), "the player's body shows");
+        Vector2 crosshair = new(view.World.Screen.Width / 2f, view.World.Screen.Height / 2f);
+        Assert.True(body.Max.X < crosshair.X, $"the body {body} stands under the crosshair, not beside it");
+
+        (Vector2 Min, Vector2 Max) display = OnScreen(view, player.GetComponent<PlayerHudSwitch>()!.hud!.GetComponent<RectTransform>()!);
+        Assert.False(Inside(crosshair, display), $"the display {display} covers the crosshair");
+        Assert.True(display.Max.X < body.Min.X || display.Min.X > body.Max.X, $"the display {display} covers the body {body}");
+    }
+
+    [Fact]
+    public void The_melee_view_shows_the_enemy_the_player_walks_up_to_above_the_player()
+    {
+        var run = new LevelRun(LevelNineScene.Name, LevelPlay.Win, character: 0);
+        EnemyAI killer = run.World.FindObjectOfType<EnemyAI>()!;
+        for (float t = 0f; Vector3.Distance(killer.Transform.Position, run.Hub.player!.Transform.Position) >= 1.5f; t += TestWorld.Frame)
+        {
+            Assert.True(t < 20f, "the killer never came within a step of the player");
+            run.World.Tick(TestWorld.Frame);
+        }
+
+        SKBitmap picture = Picture(run.World);
+
+        Vector3 chest = Camera.Main(run.World)!.WorldToScreenPoint(killer.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        SKColor seen = picture.GetPixel((int)chest.X, picture.Height - 1 - (int)chest.Y);
+        Assert.True(IsRed(seen), $"the killer's chest shows {seen}");
+    }
+
+    private SKBitmap Picture(World world) => _painter.Draw(world, world.Screen.Width, world.Screen.Height);
+
+    private static bool IsRed(SKColor c) => Hue(c) is < 15f or > 335f && c.Red > 2 * c.Blue;
+
+    private static bool IsBlue(SKColor c) => Hue(c) is > 200f and < 240f;
+
+    private static float Hue(SKColor c)
+    {
+        c.ToHsv(out float hue, out _, out _);
+        return hue;
+    }
+
+    private static bool Inside(Vector2 p, (Vector2 Min, Vector2 Max) box) => p.X >= box.Min.X && p.X <= box.Max.X && p.Y >= box.Min.Y && p.Y <= box.Max.Y;
+
+    private static (Vector2, Vector2) OnScreen(Camera view, Bounds bounds)
+    {
+        Vector3 min = bounds.Min, max = bounds.Max;
+        return OnScreen(view, [new(min.X, min.Y, min.Z), new(max.X, min.Y, min.Z), new(min.X, max.Y, min.Z), new(max.X, max.Y, min.Z),
+            new(min.X, min.Y, max.Z), new(max.X, min.Y, max.Z), new(min.X, max.Y, max.Z), new(max.X, max.Y, max.Z)]);
+    }
+
+    // A world-space canvas's corners, as its rectangle and pivot place them about its transform.
+    private static (Vector2, Vector2) OnScreen(Camera view, RectTransform canvas)
+    {
+        Vector2 size = canvas.SizeDelta, low = -canvas.Pivot * size, high = low + size;
+        Transform t = canvas.Transform;
+        return OnScreen(view, [t.TransformPoint(new Vector3(low.X, low.Y, 0f)), t.TransformPoint(new Vector3(high.X, low.Y, 0f)),
+            t.TransformPoint(new Vector3(low.X, high.Y, 0f)), t.TransformPoint(new Vector3(high.X, high.Y, 0f))]);
+    }
+
+    private static (Vector2, Vector2) OnScreen(Camera view, ReadOnlySpan<Vector3> corners)
+    {
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Vector3 corner in corners)
+        {
+            Vector3 s = view.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(s.X, s.Y));
+            max = Vector2.Max(max, new Vector2(s.X, s.Y));
+        }
+        return (min, max);
+    }
+}
