@@ -191,27 +191,46 @@ public sealed class NavMesh
         return best;
     }
 
-    /// <summary>The point of the polygons in <paramref name="component"/> nearest to <paramref name="target"/>, and its polygon.</summary>
+    /// <summary>
+    /// The point of the polygons in <paramref name="component"/> nearest to <paramref name="target"/>, and its polygon (the
+    /// lowest index among equally near ones). Cells are searched in rings round the target's until no nearer polygon can
+    /// be listed further out, since a polygon is listed in the cell of its nearest point.
+    /// </summary>
     internal int FindNearestIn(int component, Vector3 target, out Vector3 point)
     {
         point = target;
         int best = -1;
         float bestDistance = float.MaxValue;
         int[] components = _boundary.Component;
-        foreach (NavPolygon poly in _polygons)
+        (int column, int row) = _grid.CellOf(target.X, target.Z);
+        int rings = Math.Max(_grid.Columns, _grid.Rows);
+        for (int ring = 0; ring <= rings && _grid.RingDistance(ring) <= bestDistance; ring++)
         {
-            if (components[SearchOf[poly.Index]] != component) continue;
-            // The distance to the bounds seen from above is never more than the distance to the polygon.
-            float dx = MathF.Max(0f, MathF.Max(poly.MinX - target.X, target.X - poly.MaxX));
-            float dz = MathF.Max(0f, MathF.Max(poly.MinZ - target.Z, target.Z - poly.MaxZ));
-            if (dx * dx + dz * dz >= bestDistance * bestDistance) continue;
-            Vector3 q = poly.ClosestPoint(target);
-            float d = Vector3.Distance(q, target);
-            if (d < bestDistance)
+            for (int r = Math.Max(0, row - ring); r <= Math.Min(_grid.Rows - 1, row + ring); r++)
             {
-                bestDistance = d;
-                best = poly.Index;
-                point = q;
+                // On the ring's top and bottom rows every cell, on the others only its two ends.
+                int step = r == row - ring || r == row + ring ? 1 : Math.Max(1, 2 * ring);
+                for (int c = column - ring; c <= column + ring; c += step)
+                {
+                    if (c < 0 || c >= _grid.Columns || _grid.DistanceToCell(c, r, target.X, target.Z) > bestDistance) continue;
+                    foreach (int i in _grid.Cell(c, r))
+                    {
+                        NavPolygon poly = _polygons[i];
+                        if (components[SearchOf[i]] != component) continue;
+                        // The distance to the bounds seen from above is never more than the distance to the polygon.
+                        float dx = MathF.Max(0f, MathF.Max(poly.MinX - target.X, target.X - poly.MaxX));
+                        float dz = MathF.Max(0f, MathF.Max(poly.MinZ - target.Z, target.Z - poly.MaxZ));
+                        if (dx * dx + dz * dz > bestDistance * bestDistance) continue;
+                        Vector3 q = poly.ClosestPoint(target);
+                        float d = Vector3.Distance(q, target);
+                        if (d < bestDistance || (d == bestDistance && i < best))
+                        {
+                            bestDistance = d;
+                            best = i;
+                            point = q;
+                        }
+                    }
+                }
             }
         }
         return best;

@@ -7,7 +7,8 @@ namespace Engine.Navigation;
 /// or a corner the path turns round. Through the polygon beyond it, a stretch lights the far edges its root sees; when the
 /// stretch ends at a corner, the far edges its light misses are seen from that corner instead, which becomes their root.
 /// A* orders stretches by the root's cost plus the straight distance from the root through the stretch to the target,
-/// and a corner reached again at a higher cost is dropped. Reuses its buffers.
+/// and a corner reached again at a higher cost is dropped, as are the stretches of one later reached more cheaply. Reuses
+/// its buffers.
 /// </summary>
 internal sealed class NavPathfinder
 {
@@ -110,6 +111,7 @@ internal sealed class NavPathfinder
                 _ties.RemoveAt(_ties.Count - 1);
             }
             else if (!_open.TryPop(out n)) break;
+            if (Superseded(in _nodes[n])) continue;
             if (_nodes[n].Polygon < 0)
             {
                 Finish(_nodes[n].Root, to, corners);
@@ -279,6 +281,16 @@ internal sealed class NavPathfinder
     }
 
     /// <summary>
+    /// Whether the node's root was turned at again more cheaply since: the same path from the cheaper root is shorter, so
+    /// no shortest path goes through the node.
+    /// </summary>
+    private bool Superseded(in NavSearchNode node)
+    {
+        int vertex = _roots[node.Root].Vertex;
+        return vertex >= 0 && _vertexRoot[vertex] != node.Root;
+    }
+
+    /// <summary>
     /// Marks the polygon as seen whole from the root; false when it already was. A root on a ring point sees each polygon
     /// round that point whole, and through the segments that touch it would otherwise go round and round.
     /// </summary>
@@ -314,6 +326,7 @@ internal sealed class NavPathfinder
         }
         _vertexStamp[vertex] = _search;
         _vertexRoot[vertex] = AddRoot(_b.Points[point], parent, cost);
+        _roots[_vertexRoot[vertex]].Vertex = vertex;
         return _vertexRoot[vertex];
     }
 
@@ -327,6 +340,7 @@ internal sealed class NavPathfinder
         root.Z = point.Z;
         root.Cost = cost;
         root.Parent = parent;
+        root.Vertex = -1;
         double distance = Distance(root.X, root.Z, _tx, _tz);
         if (distance < _nearestDistance)
         {

@@ -90,6 +90,29 @@ internal sealed class NavPolygonGrid
         }
     }
 
+    public int Columns => _columns;
+
+    public int Rows => _rows;
+
+    /// <summary>The cell of the point, clamped to the grid.</summary>
+    public (int Column, int Row) CellOf(float x, float z) => (Column(x), Row(z));
+
+    /// <summary>The polygons whose bounds touch the cell.</summary>
+    public List<int> Cell(int column, int row) => _cells[row * _columns + column] ?? _empty;
+
+    /// <summary>A lower bound of the distance seen from above from a point to anything in the cells <paramref name="ring"/> cells away from its own.</summary>
+    public float RingDistance(int ring) => MathF.Max(0f, ring - 1) * _cellSize;
+
+    /// <summary>A lower bound of the distance seen from above from the point to anything in the cell.</summary>
+    public float DistanceToCell(int column, int row, float x, float z)
+    {
+        // Less a millimetre: the edges computed here may round differently from the cell a point was put in.
+        float x0 = _minX + column * _cellSize - 1E-3f, z0 = _minZ + row * _cellSize - 1E-3f, size = _cellSize + 2E-3f;
+        float dx = MathF.Max(0f, MathF.Max(x0 - x, x - (x0 + size)));
+        float dz = MathF.Max(0f, MathF.Max(z0 - z, z - (z0 + size)));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
     private int Column(float x) => (int)Math.Clamp(MathF.Floor((x - _minX) / _cellSize), 0f, _columns - 1);
 
     private int Row(float z) => (int)Math.Clamp(MathF.Floor((z - _minZ) / _cellSize), 0f, _rows - 1);

@@ -8,4 +8,7 @@ internal struct NavSearchRoot
     public Vector3 Point;
     public double X, Z, Cost;
     public int Parent;
+
+    /// <summary>The vertex the path turns round, or -1 for the start and points on the target's polygon.</summary>
+    public int Vertex;
 }

@@ -210,6 +210,27 @@ public sealed class NavMeshTests
         Assert.Single(mesh.Polygons);
     }
 
+    [Theory]
+    [InlineData(0.0005f, false)]
+    [InlineData(0.0015f, false)]
+    [InlineData(0.003f, true)]
+    [InlineData(0.006f, true)]
+    public void A_corridor_narrower_than_two_millimetres_is_closed_and_one_a_few_millimetres_wide_is_open(float width, bool open)
+    {
+        // A wall across the floor at x 9.5..10.5, broken at z 5 by a gap of the given width.
+        NavMesh mesh = new NavMeshBuilder { AgentRadius = 0f }
+            .AddFloor(0, 0, 20, 10)
+            .AddObstacle(new Vector3(10, 1, (5f - width / 2f) / 2f), new Vector3(1, 2, 5f - width / 2f))
+            .AddObstacle(new Vector3(10, 1, (15f + width / 2f) / 2f), new Vector3(1, 2, 5f - width / 2f))
+            .Build();
+        var path = new NavMeshPath();
+
+        Assert.True(mesh.CalculatePath(new Vector3(2, 0, 5), new Vector3(18, 0, 5), path));
+
+        Assert.Equal(open ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+        Assert.Equal(open ? 16f : 7.5f, path.Length, 3);
+    }
+
     [Fact]
     public void Obstacles_a_hair_apart_leave_no_sliver_between_them()
     {

@@ -27,7 +27,11 @@ public sealed class NavigationAllocationTests
         var path = new NavMeshPath();
         var from = new Vector3(0.5f, 0, 0.5f);
         var to = new Vector3(19.5f, 0, 0.5f);
+        // Off the maze: a partial path to the nearest point of it.
+        var away = new Vector3(40f, 0, 10f);
+        var partial = new NavMeshPath();
         mesh.CalculatePath(from, to, path);
+        mesh.CalculatePath(from, away, partial);
         mesh.Raycast(from, to, out _);
         mesh.SamplePosition(to + Vector3.UnitY, out _, 2f);
 
@@ -35,6 +39,7 @@ public sealed class NavigationAllocationTests
         for (int i = 0; i < 50; i++)
         {
             mesh.CalculatePath(from, to, path);
+            mesh.CalculatePath(from, away, partial);
             mesh.Raycast(from, to, out _);
             mesh.SamplePosition(to + Vector3.UnitY, out _, 2f);
         }
@@ -42,6 +47,7 @@ public sealed class NavigationAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.True(path.Corners.Count > 3);
+        Assert.Equal(NavMeshPathStatus.Partial, partial.Status);
     }
 
     [Fact]
