@@ -14,7 +14,7 @@ namespace Bench;
 /// iteration is one frame. Besides the averaged allocation, the run prints how the bytes fall frame by frame: the
 /// frames that allocate at all are events (a guard's reload), not the steady state.
 /// </summary>
-/// <remarks>No full collection runs between frames, as none does between a game's frames: one would leave every frame measured with cold caches.</remarks>
+/// <remarks>No full collection runs between frames, as none does between a game's frames.</remarks>
 [MemoryDiagnoser]
 [Config(typeof(FrameStatistics))]
 [GcForce(false)]
