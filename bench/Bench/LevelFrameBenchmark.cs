@@ -14,8 +14,10 @@ namespace Bench;
 /// iteration is one frame. Besides the averaged allocation, the run prints how the bytes fall frame by frame: the
 /// frames that allocate at all are events (a guard's reload), not the steady state.
 /// </summary>
+/// <remarks>No full collection runs between frames, as none does between a game's frames.</remarks>
 [MemoryDiagnoser]
 [Config(typeof(FrameStatistics))]
+[GcForce(false)]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 300, iterationCount: 3000, invocationCount: 1)]
 public class LevelFrameBenchmark
 {
@@ -36,23 +38,31 @@ public class LevelFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
+        _world = Load(Level);
+        for (int i = 0; i < BlastFrames + SettleFrames; i++) _world.Tick(Frame);
+    }
+
+    /// <summary>
+    /// The level loaded as the game loads it, before its first frame: the player too tough to fall, the finale's charge
+    /// set (the defenders wait behind the door for the charge the player would plant; it goes off 5 s later) and the
+    /// reporters switched off, those on objects still asleep too.
+    /// </summary>
+    public static World Load(string level)
+    {
         GameManager.ResetStatics();
-        _world = new World(new WorldOptions { Seed = 3, Catalog = GameCatalog.Create() });
-        LevelPlayChoice.Set(_world, LevelPlay.None);
-        _world.Scenes.LoadNow(Level);
-        _world.Tick(Frame);
-        Health player = _world.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.player!.GetComponent<Health>()!;
+        var world = new World(new WorldOptions { Seed = 3, Catalog = GameCatalog.Create() });
+        LevelPlayChoice.Set(world, LevelPlay.None);
+        world.Scenes.LoadNow(level);
+        Health player = world.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!.player!.GetComponent<Health>()!;
         player.maxHealth = player.health = float.MaxValue;
-        // The finale's defenders wait behind the door for the charge the player would plant; it goes off 5 s later.
-        _world.Find("Door Charge")?.GetComponent<CutScene>()?.delayExplosion();
-        for (int i = 0; i < BlastFrames; i++) _world.Tick(Frame);
+        world.Find("Door Charge")?.GetComponent<CutScene>()?.delayExplosion();
         var behaviours = new List<Behaviour>();
-        _world.FindObjectsOfType(behaviours);
+        foreach (SceneObject o in world.Objects) o.GetComponents(behaviours);
         foreach (Behaviour behaviour in behaviours)
         {
             if (behaviour.GetType().Name.EndsWith("Reporter", StringComparison.Ordinal)) behaviour.Enabled = false;
         }
-        for (int i = 0; i < SettleFrames; i++) _world.Tick(Frame);
+        return world;
     }
 
     [GlobalCleanup]

@@ -46,7 +46,7 @@ public static class MenuScene
         BuildRewardedVideo(canvas);
         SceneObject consent = BuildConsent(canvas);
         BuildStart(canvas, mainmenu, consent);
-        menu.FadePanel = MenuUi.Tweened(MenuUi.Screen(canvas, "FadePanel", true), open: false, duration: 0.5f);
+        menu.FadePanel = MenuUi.Tweened(MenuUi.Screen(canvas, "FadePanel", true), open: false, duration: 0.5f, fades: true);
         menu.FadePanel.GetComponent<Image>()!.Color = UiStyle.Black;
         BuildExit(world);
         BuildRateUs(world);
@@ -264,7 +264,7 @@ public static class MenuScene
         start.disclaimer = MenuUi.Dialog(screen, "Disclaimer", active: true, new Vector2(900f, 200f));
         UiLayout.Text(start.disclaimer, "Text", "All characters and events in this game are fictitious.", new Vector2(450f, 100f), new Vector2(840f, 160f), UiStyle.Body + 4);
         // Starts covering the screen; the first toggle reveals the disclaimer.
-        start.fadePanel = MenuUi.Tweened(MenuUi.Screen(screen, "Fade", true), open: true, duration: 0.5f);
+        start.fadePanel = MenuUi.Tweened(MenuUi.Screen(screen, "Fade", true), open: true, duration: 0.5f, fades: true);
         start.fadePanel.GetComponent<Image>()!.Color = UiStyle.Black;
         start.fadePanel.AddComponent<PlayUIAnim>();
     }

@@ -38,11 +38,12 @@ internal static class MenuUi
     }
 
     /// <summary>Opened and closed by its tween; closed, it is neither seen nor touched.</summary>
-    public static SceneObject Tweened(SceneObject panel, bool open, float duration = 0.7f, bool unscaled = false)
+    public static SceneObject Tweened(SceneObject panel, bool open, float duration = 0.7f, bool unscaled = false, bool fades = false)
     {
         PanelTween tween = panel.AddComponent<PanelTween>();
         tween.Duration = duration;
         tween.UnscaledTime = unscaled;
+        tween.Fades = fades;
         panel.AddComponent<CanvasGroup>();
         tween.IsOpen = open;
         return panel;

@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine;
 
@@ -27,16 +27,24 @@ internal sealed class NamedMethod
 
     public static NamedMethod Create(MethodInfo method) => new(method);
 
+    // PERF: the caller is emitted, not built as an expression: the first expression compiled in a process costs the
+    // frame that first calls by name some 15 ms.
     private static Func<object, object?, object?> Compile(MethodInfo method, Type? parameterType)
     {
-        ParameterExpression target = Expression.Parameter(typeof(object), "target");
-        ParameterExpression argument = Expression.Parameter(typeof(object), "argument");
-        Expression instance = Expression.Convert(target, method.DeclaringType!);
-        Expression[] args = parameterType is null ? [] : [Expression.Convert(argument, parameterType)];
-        Expression call = Expression.Call(instance, method, args);
-        Expression body = method.ReturnType == typeof(void)
-            ? Expression.Block(call, Expression.Constant(null, typeof(object)))
-            : Expression.Convert(call, typeof(object));
-        return Expression.Lambda<Func<object, object?, object?>>(body, target, argument).Compile();
+        Type owner = method.DeclaringType!;
+        var caller = new DynamicMethod(method.Name, typeof(object), [typeof(object), typeof(object)], owner, skipVisibility: true);
+        ILGenerator il = caller.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, owner);
+        if (parameterType is not null)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Unbox_Any, parameterType);
+        }
+        il.Emit(OpCodes.Callvirt, method);
+        if (method.ReturnType == typeof(void)) il.Emit(OpCodes.Ldnull);
+        else if (method.ReturnType.IsValueType) il.Emit(OpCodes.Box, method.ReturnType);
+        il.Emit(OpCodes.Ret);
+        return caller.CreateDelegate<Func<object, object?, object?>>();
     }
 }

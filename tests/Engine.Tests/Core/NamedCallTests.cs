@@ -35,6 +35,26 @@ public sealed class NamedCallTests
 
     private sealed class DerivedReceiver : Receiver;
 
+    private class Scorer : Behaviour
+    {
+        public readonly List<string> Calls = new();
+
+        protected virtual int Score(int points)
+        {
+            Calls.Add($"base {points}");
+            return points;
+        }
+    }
+
+    private sealed class DoubleScorer : Scorer
+    {
+        protected override int Score(int points)
+        {
+            Calls.Add($"double {points}");
+            return 2 * points;
+        }
+    }
+
     [Theory]
     [InlineData(2.5f, "Hit 2.5")]
     [InlineData(3, "Hit 3")]
@@ -44,6 +64,15 @@ public sealed class NamedCallTests
         var r = test.Spawn<DerivedReceiver>();
         r.SendMessage("Hit", argument);
         Assert.Equal([expected], r.Calls);
+    }
+
+    [Fact]
+    public void Send_message_calls_the_override_and_drops_a_returned_value()
+    {
+        var test = new TestWorld();
+        var s = test.Spawn<DoubleScorer>();
+        s.SendMessage("Score", 4);
+        Assert.Equal(["double 4"], s.Calls);
     }
 
     [Fact]

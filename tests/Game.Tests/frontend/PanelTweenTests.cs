@@ -40,6 +40,26 @@ public sealed class PanelTweenTests
     }
 
     [Fact]
+    public void A_fade_shows_as_much_as_it_has_opened_and_is_gone_once_closed()
+    {
+        var test = new TestWorld(4);
+        PanelTween tween = test.Spawn<PanelTween>("Fade");
+        CanvasGroup group = tween.SceneObject.AddComponent<CanvasGroup>();
+        tween.Fades = true;
+        tween.Duration = 0.5f;
+        tween.IsOpen = true;
+        test.RunFrames(1);
+        Assert.Equal(1f, group.Alpha);
+
+        tween.Toggle();
+        test.RunSeconds(0.25f);
+        Assert.InRange(group.Alpha, 0.45f, 0.55f);
+        Assert.True(group.BlocksRaycasts);
+        test.RunSeconds(0.3f);
+        Assert.Equal((0f, false), (group.Alpha, group.BlocksRaycasts));
+    }
+
+    [Fact]
     public void A_toggle_mid_way_turns_back_from_where_the_panel_is()
     {
         var test = new TestWorld(4);

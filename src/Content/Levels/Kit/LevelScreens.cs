@@ -205,7 +205,9 @@ public static class LevelScreens
         dim.Color = UiStyle.Dim;
         dim.RaycastTarget = false;
         UiLayout.Fill(fade);
-        fade.GetComponent<PanelTween>()!.IsOpen = true;
+        PanelTween tween = fade.GetComponent<PanelTween>()!;
+        tween.Fades = true;
+        tween.IsOpen = true;
         return fade;
     }
 

@@ -19,6 +19,9 @@ public sealed class PanelTween : Behaviour
 
     public float Progress { get; private set; }
 
+    /// <summary>A fade (a full-screen cover) shows as much as it has opened; other panels show whole while open or moving.</summary>
+    public bool Fades { get; set; }
+
     /// <summary>Setting it places the panel at once (the authored state); <see cref="Toggle"/> animates.</summary>
     public bool IsOpen
     {
@@ -56,6 +59,6 @@ public sealed class PanelTween : Behaviour
         // Shrunk away, a closed panel is neither seen nor touched.
         bool shown = _isOpen || Progress > 0f;
         group.BlocksRaycasts = shown;
-        group.Alpha = shown ? 1f : 0f;
+        group.Alpha = !shown ? 0f : Fades ? Progress : 1f;
     }
 }
