@@ -6,7 +6,7 @@ namespace Engine.Drawing;
 /// <summary>
 /// Fills triangles into a colour and depth buffer as a perspective camera sees them. Triangles are clipped at the near
 /// plane; the depth buffer keeps 1/z, which is linear across the screen, and starts at the far plane so nothing beyond it
-/// shows. Buffers are kept between pictures of the same size.
+/// shows. Buffers are kept between pictures of the same size; the colour buffer never moves, so a bitmap can show it.
 /// </summary>
 internal sealed class TriangleRasterizer
 {
