@@ -55,13 +55,13 @@ public sealed class CarsReporter : Behaviour
         _onFoot = onFoot;
         Log.Info(onFoot
             ? $"Player: on foot again at {new Vector3Text(hub.player!.Transform.Position)}."
-            : $"Player: in the car, riding at the door of {hub.player!.Transform.Root.SceneObject.Name}.", this);
+            : $"Player: in the car, riding at the door of {hub.player!.Transform.Root.SceneObject.Name}.");
     }
 
     private bool ReportButton(SceneObject? button, bool shown)
     {
         bool now = button is { ActiveInHierarchy: true };
-        if (now != shown) Log.Info($"Screens: {button!.Name} {(now ? "shows" : "hides")}.", this);
+        if (now != shown) Log.Info($"Screens: {button!.Name} {(now ? "shows" : "hides")}.");
         return now;
     }
 
@@ -72,7 +72,7 @@ public sealed class CarsReporter : Behaviour
         ArcadeCar? car = blueCar.GetComponent<ArcadeCar>();
         float wheel = ui?.steerUI_Car?.GetComponent<SteeringWheel>()?.GetAngle() ?? 0f;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Car: {blueCar.Name} at {new Vector3Text(blueCar.Transform.Position)}, speed {car?.Speed ?? 0f:0.0}, steer {car?.Steer ?? 0f:0.00} ({(UIController.isSteering ? $"wheel at {wheel:0} degrees" : "buttons")})."), this);
+            $"Car: {blueCar.Name} at {new Vector3Text(blueCar.Transform.Position)}, speed {car?.Speed ?? 0f:0.0}, steer {car?.Steer ?? 0f:0.00} ({(UIController.isSteering ? $"wheel at {wheel:0} degrees" : "buttons")})."));
     }
 
     private void ReportRedCar(GameManager hub)
@@ -82,12 +82,12 @@ public sealed class CarsReporter : Behaviour
         if (health != _redHealth && _redHealth != int.MinValue)
         {
             bool burning = redCar.fireParticle is { ActiveSelf: true };
-            Log.Info($"Car: {redCar.SceneObject.Name} takes a hit, health {health}{(burning ? ", on fire" : "")}.", this);
+            Log.Info($"Car: {redCar.SceneObject.Name} takes a hit, health {health}{(burning ? ", on fire" : "")}.");
         }
         _redHealth = health;
         if (_redDead || !redCar.isDead) return;
         _redDead = true;
-        Log.Info($"Car: {redCar.SceneObject.Name} explodes; cars destroyed {hub.carsDestroyed} of {hub.levelCars}.", this);
+        Log.Info($"Car: {redCar.SceneObject.Name} explodes; cars destroyed {hub.carsDestroyed} of {hub.levelCars}.");
     }
 
     private void ReportRadar()
@@ -104,9 +104,9 @@ public sealed class CarsReporter : Behaviour
             _markers[i] = shown;
             string name = radar.trackedObjects[i]!.Name;
             Vector3 centre = radar.target?.Position ?? Vector3.Zero;
-            if (shown == 0) Log.Info($"Radar: {name} shows its own marker.", this);
+            if (shown == 0) Log.Info($"Radar: {name} shows its own marker.");
             else if (shown == 1) Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Radar: {name} is out of range; its rim marker sits at {new Vector3Text(rim.Transform.Position)}, {Vector3.Distance(rim.Transform.Position, centre):0.0} from the player."), this);
+                $"Radar: {name} is out of range; its rim marker sits at {new Vector3Text(rim.Transform.Position)}, {Vector3.Distance(rim.Transform.Position, centre):0.0} from the player."));
         }
     }
 }

@@ -239,7 +239,7 @@ public sealed class GuardsReporter : Behaviour
                     Log.Info($"{_name} has searched every point and goes back to its route.", _reporter);
                     break;
             }
-            Log.Info($"{_name}: {Plain(head.Name)} (goal {Plain(ai.currentGoal?.Name ?? "none")}).", _reporter);
+            Log.Info($"{_name}: {Plain(head.Name)} (goal {Plain(ai.currentGoal?.Name ?? "none")}).");
         }
     }
 }

@@ -13,6 +13,6 @@ public sealed class CompanionReporter : Behaviour
     {
         if (_safe || companion is null || companion.levelFailIfKilled) return;
         _safe = true;
-        Log.Info($"Level: {companion.SceneObject.Name} stands up straight and looks after himself.", this);
+        Log.Info($"Level: {companion.SceneObject.Name} stands up straight and looks after himself.");
     }
 }

@@ -34,16 +34,16 @@ public sealed class LevelScreenReporter : Behaviour
             string value = counters[i].Value;
             if (ReferenceEquals(value, _texts[i]) || value == _texts[i]) continue;
             _texts[i] = value;
-            Log.Info($"HUD: {counters[i].SceneObject.Name} reads \"{value}\".", this);
+            Log.Info($"HUD: {counters[i].SceneObject.Name} reads \"{value}\".");
         }
         for (int i = 0; i < _tweens.Length; i++)
         {
             bool open = _tweens[i]?.IsOpen ?? false;
             if (open == _open[i]) continue;
             _open[i] = open;
-            Log.Info($"Screens: {panels[i].Name} {(open ? "opens" : "closes")}.", this);
+            Log.Info($"Screens: {panels[i].Name} {(open ? "opens" : "closes")}.");
         }
         IReadOnlyList<string> events = World.Analytics.Events;
-        for (; _events < events.Count; _events++) Log.Info($"Analytics: \"{events[_events]}\".", this);
+        for (; _events < events.Count; _events++) Log.Info($"Analytics: \"{events[_events]}\".");
     }
 }

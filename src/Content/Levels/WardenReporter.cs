@@ -23,6 +23,6 @@ public sealed class WardenReporter : Behaviour
         int tenths = progress is null ? 0 : (int)(progress.Value * 10f);
         if (tenths == _tenths) return;
         _tenths = tenths;
-        Log.Info($"Push-ups: {(tenths * 10).ToString(CultureInfo.InvariantCulture)} % done.", this);
+        Log.Info($"Push-ups: {(tenths * 10).ToString(CultureInfo.InvariantCulture)} % done.");
     }
 }

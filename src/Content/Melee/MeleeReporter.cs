@@ -39,10 +39,10 @@ public sealed class MeleeReporter : Behaviour
         {
             _pausedAt = Time.Time;
             _pausedAtReal = Time.UnscaledTime;
-            Log.Info("Melee: paused through the motor.", this);
+            Log.Info("Melee: paused through the motor.");
             return;
         }
-        Log.Info($"Melee: {Text(Time.UnscaledTime - _pausedAtReal)} s of real time passed, game time moved {Text(Time.Time - _pausedAt)} s; resuming.", this);
+        Log.Info($"Melee: {Text(Time.UnscaledTime - _pausedAtReal)} s of real time passed, game time moved {Text(Time.Time - _pausedAt)} s; resuming.");
     }
 
     private void ReportThug(PlayerScript? script)
@@ -51,16 +51,16 @@ public sealed class MeleeReporter : Behaviour
         if (!_takeDown && script is { usingSpecialAttack: true })
         {
             _takeDown = true;
-            Log.Info($"Melee: take-down of {name}.", this);
+            Log.Info($"Melee: take-down of {name}.");
         }
         if (thug.hm is { } hm && hm.health != _health)
         {
-            if (_health >= 0 && hm.health < _health && !_takeDown) Log.Info($"Melee: punch {++_punches}, {name} health {hm.health.ToString(CultureInfo.InvariantCulture)}.", this);
+            if (_health >= 0 && hm.health < _health && !_takeDown) Log.Info($"Melee: punch {++_punches}, {name} health {hm.health.ToString(CultureInfo.InvariantCulture)}.");
             _health = hm.health;
         }
         if (_down || !thug.isDead) return;
         _down = true;
-        Log.Info($"Melee: {name} is down.", this);
+        Log.Info($"Melee: {name} is down.");
     }
 
     private static string Text(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

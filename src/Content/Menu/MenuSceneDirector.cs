@@ -55,7 +55,7 @@ public sealed class MenuSceneDirector : Behaviour
         if (LastLevelWon())
         {
             StoryOver = true;
-            Log.Info("Director: the story is over; walk done.", this);
+            Log.Info("Director: the story is over; walk done.");
             yield break;
         }
         bool fullWalk = Shown("MMPanel");
@@ -79,7 +79,7 @@ public sealed class MenuSceneDirector : Behaviour
         Tap(_canvas!, "SettingsPanel/Close");
         // The exit panel pauses play, which would stop the settings closing half way.
         yield return Wait.RealSeconds(1f);
-        Log.Info("Director: presses the back key.", this);
+        Log.Info("Director: presses the back key.");
         Input.SetKey(KeyCode.Escape, true);
         yield return null;
         Input.SetKey(KeyCode.Escape, false);
@@ -96,7 +96,7 @@ public sealed class MenuSceneDirector : Behaviour
         yield return SwipeLeft();
         yield return Wait.RealSeconds(fullWalk ? Read : Beat);
         if (Shown("CarSelectPanel/Buy")) Tap(_canvas!, "CarSelectPanel/Buy");
-        else Log.Info("Director: this character is bought already.", this);
+        else Log.Info("Director: this character is bought already.");
         yield return Wait.RealSeconds(fullWalk ? Read : Beat);
         Tap(_canvas!, "CarSelectPanel/ButtonPanel/Previous");
         yield return Wait.RealSeconds(0.6f);
@@ -113,7 +113,7 @@ public sealed class MenuSceneDirector : Behaviour
         string locked = "TransportMissionPanel/Level " + (next + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (fullWalk && next < MenuScene.StoryLevels && !Interactable(locked)) Tap(_canvas!, locked);
         Tap(_canvas!, "TransportMissionPanel/Level " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Log.Info($"Director: level {next} chosen; walk done.", this);
+        Log.Info($"Director: level {next} chosen; walk done.");
     }
 
     // Only the closing route leaves the last level won: its "Completed" is the newest word on it.
@@ -131,7 +131,7 @@ public sealed class MenuSceneDirector : Behaviour
     /// <summary>A finger drawn from right to left across the screen.</summary>
     private IEnumerator SwipeLeft()
     {
-        Log.Info("Director: swipes left on the carousel.", this);
+        Log.Info("Director: swipes left on the carousel.");
         Input.BeginTouch(0, new Vector2(900f, 300f));
         yield return null;
         Input.MoveTouch(0, new Vector2(600f, 300f));
@@ -152,6 +152,6 @@ public sealed class MenuSceneDirector : Behaviour
     {
         Button? button = root.Find(path)?.SceneObject.GetComponent<Button>();
         bool taken = button is not null && button.Click();
-        Log.Info(taken ? $"Director: taps {path}." : $"Director: {path} did not take the tap.", this);
+        Log.Info(taken ? $"Director: taps {path}." : $"Director: {path} did not take the tap.");
     }
 }

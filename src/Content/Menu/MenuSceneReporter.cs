@@ -19,7 +19,7 @@ public sealed class MenuSceneReporter : Behaviour
         for (int i = 0; i < panels.Length; i++)
         {
             _shown[i] = panels[i].ActiveInHierarchy;
-            if (_shown[i]) Log.Info($"Menu: {panels[i].Name} shown.", this);
+            if (_shown[i]) Log.Info($"Menu: {panels[i].Name} shown.");
         }
         _open = new bool[tweens.Length];
         for (int i = 0; i < tweens.Length; i++) _open[i] = tweens[i].IsOpen;
@@ -33,19 +33,19 @@ public sealed class MenuSceneReporter : Behaviour
             bool shown = panels[i].IsAlive && panels[i].ActiveInHierarchy;
             if (shown == _shown[i]) continue;
             _shown[i] = shown;
-            Log.Info($"Menu: {panels[i].Name} {(shown ? "shown" : "hidden")}.", this);
+            Log.Info($"Menu: {panels[i].Name} {(shown ? "shown" : "hidden")}.");
         }
         for (int i = 0; i < tweens.Length; i++)
         {
             bool open = tweens[i].IsAlive && tweens[i].IsOpen;
             if (open == _open[i]) continue;
             _open[i] = open;
-            Log.Info($"Menu: {tweens[i].Name} {(open ? "opens" : "closes")}.", this);
+            Log.Info($"Menu: {tweens[i].Name} {(open ? "opens" : "closes")}.");
         }
         if (Time.TimeScale != _timeScale)
         {
             _timeScale = Time.TimeScale;
-            Log.Info(_timeScale == 0f ? "Menu: play paused." : "Menu: play resumed.", this);
+            Log.Info(_timeScale == 0f ? "Menu: play paused." : "Menu: play resumed.");
         }
     }
 }

@@ -31,7 +31,7 @@ public sealed class PlayerSceneDirector : Behaviour
     private IEnumerator Script()
     {
         yield return Wait.Until(() => Time.Time >= shootAt);
-        Log.Info("Director: the player is shot for 250.", this);
+        Log.Info("Director: the player is shot for 250.");
         torso!.ApplyDamage(250f, Vector3.UnitZ, torso.Transform.Position, 0f, DamageType.BulletToBody);
     }
 }

@@ -10,6 +10,6 @@ public sealed class PlayerSceneSession : Behaviour
     public void SceneLoaded()
     {
         loads++;
-        Log.Info($"Session: player scene load number {loads}.", this);
+        Log.Info($"Session: player scene load number {loads}.");
     }
 }

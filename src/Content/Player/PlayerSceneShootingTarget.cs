@@ -30,9 +30,9 @@ public sealed class PlayerSceneShootingTarget : Behaviour
     private void OnHit(Transform part, DamageType type, float damage, bool dead, Vector3 direction, Vector3 hitPoint, float force)
     {
         if (_down || _health is null) return;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Target: {SceneObject.Name} hit in the {part.SceneObject.Name}, health {_health.health:0}"), this);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Target: {SceneObject.Name} hit in the {part.SceneObject.Name}, health {_health.health:0}"));
         if (_health.health > 0f) return;
         _down = true;
-        Log.Info($"Target: {SceneObject.Name} is down", this);
+        Log.Info($"Target: {SceneObject.Name} is down");
     }
 }

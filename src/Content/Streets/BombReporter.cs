@@ -30,7 +30,7 @@ public sealed class BombReporter : Behaviour
         {
             if (_gone || bomb is null) return;
             _gone = true;
-            Log.Info($"Bomb: gone; the case is {(container is { Enabled: true } ? "back on" : "off")}, {(container is { locked: true } ? "locked" : "unlocked")}.", this);
+            Log.Info($"Bomb: gone; the case is {(container is { Enabled: true } ? "back on" : "off")}, {(container is { locked: true } ? "locked" : "unlocked")}.");
             return;
         }
         if (!bomb.SceneObject.ActiveInHierarchy || bomb.controlsType.Length == 0) return;
@@ -41,9 +41,9 @@ public sealed class BombReporter : Behaviour
             {
                 if (wire is null) continue;
                 Color c = wire.GetComponent<Renderer>()?.SharedMaterial?.Color ?? Color.Black;
-                Log.Info($"Bomb: {wire.SceneObject.Name} is coloured {c}.", this);
+                Log.Info($"Bomb: {wire.SceneObject.Name} is coloured {c}.");
             }
-            if (bomb.helpText is { } help && help.SceneObject.ActiveInHierarchy) Log.Info($"Bomb: help on screen: \"{help.Value.Replace("\n", string.Empty, StringComparison.Ordinal)}\"", this);
+            if (bomb.helpText is { } help && help.SceneObject.ActiveInHierarchy) Log.Info($"Bomb: help on screen: \"{help.Value.Replace("\n", string.Empty, StringComparison.Ordinal)}\"");
         }
         ReportOrbit(bomb);
         ReportPointer(bomb);
@@ -52,12 +52,12 @@ public sealed class BombReporter : Behaviour
         if (second != _second && !bomb.success && !bomb.failure)
         {
             _second = second;
-            Log.Info($"Bomb: timer reads {bomb.timerObject?.GetComponent<TextMesh>()?.Text}.", this);
+            Log.Info($"Bomb: timer reads {bomb.timerObject?.GetComponent<TextMesh>()?.Text}.");
         }
         if (!_ended && (bomb.success || bomb.failure))
         {
             _ended = true;
-            Log.Info(bomb.success ? "Bomb: defused." : "Bomb: set off.", this);
+            Log.Info(bomb.success ? "Bomb: defused." : "Bomb: set off.");
         }
     }
 
@@ -68,8 +68,8 @@ public sealed class BombReporter : Behaviour
         if (open.cameraObject is not { } view) return;
         Vector3 offset = view.Position - open.Transform.Position;
         bool held = Input.GetButton(BombScene.OrbitButton);
-        if (held && !_orbiting) Log.Info("Player: orbits the camera around the bomb.", this);
-        else if (!held && _orbiting) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: the camera went {Vectors.Angle(_orbitFrom, offset):0} degrees round the bomb."), this);
+        if (held && !_orbiting) Log.Info("Player: orbits the camera around the bomb.");
+        else if (!held && _orbiting) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: the camera went {Vectors.Angle(_orbitFrom, offset):0} degrees round the bomb."));
         _orbiting = held;
         if (!held) _orbitFrom = offset;
     }
@@ -78,7 +78,7 @@ public sealed class BombReporter : Behaviour
     {
         if (ReferenceEquals(open.currentWire, _pointed)) return;
         _pointed = open.currentWire;
-        if (EngineObject.Exists(_pointed)) Log.Info($"Player: points at {_pointed.SceneObject.Name}.", this);
+        if (EngineObject.Exists(_pointed)) Log.Info($"Player: points at {_pointed.SceneObject.Name}.");
     }
 
     private void ReportCut()
@@ -86,6 +86,6 @@ public sealed class BombReporter : Behaviour
         bool held = Input.GetButton(BombScene.CutButton);
         if (held == _cutHeld) return;
         _cutHeld = held;
-        Log.Info(held ? "Player: holds the cut button." : "Player: lets go of the cut button.", this);
+        Log.Info(held ? "Player: holds the cut button." : "Player: lets go of the cut button.");
     }
 }

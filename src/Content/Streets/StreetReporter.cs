@@ -53,34 +53,34 @@ public sealed class StreetReporter : Behaviour
         if (!EngineObject.Exists(gm?.player) || gm!.player!.GetComponent<IMeleeCharacter>() is not { } character) return;
         float health = character.CurrentHealth;
         if (!ReferenceEquals(_player, gm.player)) _player = gm.player;
-        else if (health < _health) Log.Info($"Street: {_player.Name} takes {Text(_health - health)} damage, health {Text(health)}.", this);
+        else if (health < _health) Log.Info($"Street: {_player.Name} takes {Text(_health - health)} damage, health {Text(health)}.");
         _health = health;
     }
 
     private void Enemy(int i, EnemyAI enemy)
     {
         string name = enemy.SceneObject.Name;
-        if (Changed(ref _detected[i], enemy.playerDetected)) Log.Info($"Street: {name} goes for the player.", this);
-        if (Changed(ref _fighting[i], enemy.inFightingStance)) Log.Info($"Street: {name} squares up and starts punching.", this);
-        if (enemy.bulletsPerBurst < _bullets[i]) Log.Info($"Street: {name} asks for a shot ({enemy.bulletsPerBurst} left in the burst).", this);
+        if (Changed(ref _detected[i], enemy.playerDetected)) Log.Info($"Street: {name} goes for the player.");
+        if (Changed(ref _fighting[i], enemy.inFightingStance)) Log.Info($"Street: {name} squares up and starts punching.");
+        if (enemy.bulletsPerBurst < _bullets[i]) Log.Info($"Street: {name} asks for a shot ({enemy.bulletsPerBurst} left in the burst).");
         _bullets[i] = enemy.bulletsPerBurst;
         if (enemy.wms is not { } weapons) return;
-        if (Changed(ref _onEnemy[i], weapons.lookingAtEnemy)) Log.Info($"Street: {name} {(weapons.lookingAtEnemy ? "has the player in its sights" : "loses its aim on the player")}.", this);
-        if (Changed(ref _onCaptive[i], weapons.lookingAtCaptive)) Log.Info($"Street: {name} {(weapons.lookingAtCaptive ? "aims at a civilian" : "no longer aims at a civilian")}.", this);
+        if (Changed(ref _onEnemy[i], weapons.lookingAtEnemy)) Log.Info($"Street: {name} {(weapons.lookingAtEnemy ? "has the player in its sights" : "loses its aim on the player")}.");
+        if (Changed(ref _onCaptive[i], weapons.lookingAtCaptive)) Log.Info($"Street: {name} {(weapons.lookingAtCaptive ? "aims at a civilian" : "no longer aims at a civilian")}.");
     }
 
     private void Civilian(int i, NPCScript civilian)
     {
         string name = civilian.SceneObject.Name;
-        if (Changed(ref _afraid[i], civilian.isTargeted)) Log.Info($"Street: {name} {(civilian.isTargeted ? "panics in a gun's aim" : "calms down")}.", this);
+        if (Changed(ref _afraid[i], civilian.isTargeted)) Log.Info($"Street: {name} {(civilian.isTargeted ? "panics in a gun's aim" : "calms down")}.");
         // Running to safety clears the civilian's targetable flag for good.
-        if (Changed(ref _fleeing[i], !civilian.canBeTargeted)) Log.Info($"Street: {name} runs for a safe point.", this);
+        if (Changed(ref _fleeing[i], !civilian.canBeTargeted)) Log.Info($"Street: {name} runs for a safe point.");
         if (civilian.hm is { } hm && hm.health != _civilianHealth[i])
         {
-            if (hm.health < _civilianHealth[i]) Log.Info($"Street: {name} is hit, health {hm.health.ToString(CultureInfo.InvariantCulture)}.", this);
+            if (hm.health < _civilianHealth[i]) Log.Info($"Street: {name} is hit, health {hm.health.ToString(CultureInfo.InvariantCulture)}.");
             _civilianHealth[i] = hm.health;
         }
-        if (Changed(ref _dead[i], civilian.isDead)) Log.Info($"Street: {name} is dead.", this);
+        if (Changed(ref _dead[i], civilian.isDead)) Log.Info($"Street: {name} is dead.");
     }
 
     private static string Text(float value) => value.ToString("0.##", CultureInfo.InvariantCulture);

@@ -193,6 +193,10 @@ public sealed class RunnerTests : IDisposable
         Assert.Contains("INFO  Target 1: Death", output);
         Assert.Contains("INFO  GameManager: LevelCompleted", output);
         Assert.Contains("INFO  Scene '1' loaded.", output);
+        // Narration names what it tells of, not the object it watches from.
+        Assert.Contains("INFO  Player: taps Pause Button.", output);
+        Assert.Contains("INFO  Level: Exit Barrier goes away.", output);
+        Assert.DoesNotContain("UIController: Player:", output);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class LevelTimeline : Behaviour
         };
         if (author is null) return;
         TouchTimeline timeline = Play(new TouchTimeline(Time.UnscaledTime), author);
-        Log.Info($"Player: plays the {(play == LevelPlay.Win ? "winning" : "losing")} timeline ({timeline.End.ToString("0.#", CultureInfo.InvariantCulture)} s of touches).", this);
+        Log.Info($"Player: plays the {(play == LevelPlay.Win ? "winning" : "losing")} timeline ({timeline.End.ToString("0.#", CultureInfo.InvariantCulture)} s of touches).");
     }
 
     private TouchTimeline Play(TouchTimeline timeline, Action<TouchTimeline> author)

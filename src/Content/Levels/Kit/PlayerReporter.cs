@@ -20,7 +20,7 @@ public sealed class PlayerReporter : Behaviour
     protected override void Start() => _sky = World.Rendering.AmbientColor;
 
     /// <summary>Listener of every on-screen button of the level.</summary>
-    public void Tapped(string button) => Log.Info($"Player: taps {button}.", this);
+    public void Tapped(string button) => Log.Info($"Player: taps {button}.");
 
     protected override void LateUpdate()
     {
@@ -28,24 +28,24 @@ public sealed class PlayerReporter : Behaviour
         if (stick != _stick)
         {
             _stick = stick;
-            Log.Info(stick == Vector2.Zero ? "Player: lets go of the stick." : $"Player: pushes the stick to ({Text(stick.X)}, {Text(stick.Y)}).", this);
+            Log.Info(stick == Vector2.Zero ? "Player: lets go of the stick." : $"Player: pushes the stick to ({Text(stick.X)}, {Text(stick.Y)}).");
         }
         ReportArrow();
         if (World.Rendering.AmbientColor != _sky)
         {
             _sky = World.Rendering.AmbientColor;
-            if (_sky == Color.White) Log.Info("Sky: lightning.", this);
+            if (_sky == Color.White) Log.Info("Sky: lightning.");
         }
         if (!EngineObject.Exists(gm?.player)) return;
         if (!ReferenceEquals(_player, gm!.player))
         {
             _player = gm.player;
-            Log.Info($"Player: {_player!.Name} now.", this);
+            Log.Info($"Player: {_player!.Name} now.");
         }
         float health = Health(_player!);
         if (health == _health || float.IsNaN(health)) return;
         _health = health;
-        Log.Info($"Player: health {Text(health)}.", this);
+        Log.Info($"Player: health {Text(health)}.");
     }
 
     private void ReportArrow()
@@ -55,7 +55,7 @@ public sealed class PlayerReporter : Behaviour
         if (ReferenceEquals(arrow.currentTarget, _arrowTarget) && shown == _arrowShown) return;
         _arrowTarget = arrow.currentTarget;
         _arrowShown = shown;
-        Log.Info(!shown ? "Arrow: gone, the objective is in reach." : $"Arrow: points at {_arrowTarget?.Name ?? "nothing"}.", this);
+        Log.Info(!shown ? "Arrow: gone, the objective is in reach." : $"Arrow: points at {_arrowTarget?.Name ?? "nothing"}.");
     }
 
     private static float Health(SceneObject player)
