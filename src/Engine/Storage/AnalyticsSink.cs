@@ -35,15 +35,39 @@ public sealed class AnalyticsSink
     internal void Flush(Log log)
     {
         if (_pending.Length == 0 || _path is null) return;
+        byte[] lines = Encoding.UTF8.GetBytes(_pending.ToString());
+        _pending.Clear();
+        FileStream? file = null;
+        long whole = 0;
         try
         {
-            File.AppendAllText(_path, _pending.ToString());
+            // Unbuffered, so closing the file writes nothing more that could fail.
+            file = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            whole = file.Seek(0, SeekOrigin.End);
+            file.Write(lines);
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
+            if (file is not null) CutBack(file, whole);
             log.Warning($"Analytics could not be written to {_path} ({FileSystemRefusal.Reason(e)}); events are kept in memory only.");
             _path = null;
         }
-        _pending.Clear();
+        finally
+        {
+            file?.Dispose();
+        }
+    }
+
+    /// <summary>A write cut short by a full disk or a size limit leaves part of a line: the file ends at its last whole one again.</summary>
+    private static void CutBack(FileStream file, long length)
+    {
+        try
+        {
+            file.SetLength(length);
+        }
+        catch (Exception e) when (FileSystemRefusal.Is(e))
+        {
+            // Shrinking a file needs no room; a platform that refuses even that leaves the part line.
+        }
     }
 }

@@ -87,6 +87,23 @@ public sealed class RunnerStorageTests : IDisposable
     }
 
     [Fact]
+    public void An_analytics_write_cut_short_by_the_size_limit_leaves_the_file_at_its_last_whole_line()
+    {
+        // 1,015 bytes: the level's first event fits only in part under the 1 KiB limit.
+        string events = string.Concat(Enumerable.Repeat("{\"event\":\"Mainmenu Started\"}\n", 35));
+        string analytics = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(analytics, events);
+        using RunnerProcess run = RunnerProcess.Start(
+            ["bash", "-c", "ulimit -f 1 && exec \"$@\"", "limited"],
+            ["play", "1", "--seconds", "3", "--data-dir", _folder],
+            new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" });
+
+        run.Exit();
+        Assert.Contains("Analytics could not be written", run.Output);
+        Assert.Equal(events, File.ReadAllText(analytics));
+    }
+
+    [Fact]
     public void Each_save_flushes_the_data_folder_after_the_rename()
     {
         string trace = Path.Combine(_folder, "..", Path.GetFileName(_folder) + ".trace");
