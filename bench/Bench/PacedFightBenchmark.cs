@@ -27,6 +27,8 @@ public class PacedFightBenchmark
     {
         _world = new World(new WorldOptions { Seed = 3 });
         GuardFightField.Build(_world, Guards);
+        // As the runner does once the level is loaded.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     [IterationSetup]

@@ -24,7 +24,12 @@ public class PacedLevelBenchmark
     public string Level { get; set; } = "15";
 
     [GlobalSetup]
-    public void Load() => _world = LevelFrameBenchmark.Load(Level);
+    public void Load()
+    {
+        _world = LevelFrameBenchmark.Load(Level);
+        // As the runner does once the level is loaded.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 
     [IterationSetup]
     public void WaitForSlot()

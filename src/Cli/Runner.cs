@@ -124,6 +124,8 @@ public static class Runner
         };
         output.WriteLine(length.Announce(scene, seed));
         world.Scenes.LoadNow(scene);
+        // Packs what the load left alive together, so each frame touches fewer cache lines and pages.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
         var levels = new LevelPlays();
         levels.Observe(world);
