@@ -27,7 +27,7 @@ public class PacedFightBenchmark
     {
         _world = new World(new WorldOptions { Seed = 3 });
         GuardFightField.Build(_world, Guards);
-        // As the runner does once the level is loaded.
+        // As the runner does after each scene load.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 

@@ -27,7 +27,7 @@ public class PacedLevelBenchmark
     public void Load()
     {
         _world = LevelFrameBenchmark.Load(Level);
-        // As the runner does once the level is loaded.
+        // As the runner does after each scene load.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 

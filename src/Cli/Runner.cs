@@ -124,8 +124,8 @@ public static class Runner
         };
         output.WriteLine(length.Announce(scene, seed));
         world.Scenes.LoadNow(scene);
-        // Packs what the load left alive together, so each frame touches fewer cache lines and pages.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        var compactor = new LoadedSceneCompactor();
+        compactor.AfterLoad(world);
         ShotRecorder? recorder = shots.Folder is null ? null : new ShotRecorder(shots.Folder, shots.EverySeconds ?? 1f, painter);
         var levels = new LevelPlays();
         levels.Observe(world);
@@ -137,6 +137,7 @@ public static class Runner
             interrupted = interrupt.IsCancellationRequested;
             if (terminated || interrupted) break;
             world.Tick(FrameSeconds);
+            compactor.AfterLoad(world);
             levels.Observe(world);
             recorder?.AfterFrame(world, frame);
             if (length.StopAfter(world, levels) is { } stop)
