@@ -176,7 +176,12 @@ internal sealed class WeaponAiming
         // A tap is read once: it fires if the tap wait is over, else it is refused, not kept for a later frame.
         Input.Fire1Down = false;
         if ((tapped && tapTimerCounter < 0f) || (held && nextFireTimer < 0f)) FirePrimary(gun, modifiable);
-        else if (Input.SecondaryFireDown && nextSecFireTimer < 0f && modifiable is { SecFireGp: { } part }) FireSecondary(gun, modifiable, part);
+        else if (Input.SecondaryFireDown)
+        {
+            // Read once, as a tap is: a press refused by the part's fire rate is not kept for a later frame.
+            Input.SecondaryFireDown = false;
+            if (nextSecFireTimer < 0f && modifiable is { SecFireGp: { } part }) FireSecondary(gun, modifiable, part);
+        }
 
         if (modifiable is not null) nextSecFireTimer -= dt * modifiable.SecFireSpeed;
         nextFireTimer -= dt * gun.fireSpeed;

@@ -182,8 +182,29 @@ public sealed class WeaponAmmoTests
         Assert.Equal(7, f.Hub.ammoBag[0].haveCount);
     }
 
+    // The down flag lives until a physics step, several frames at 240 fps; the part's fire rate would allow a shot in each.
+    [Fact]
+    public void A_secondary_press_fires_one_shot_however_long_its_down_flag_lives()
+    {
+        const float frame = 1f / 240f;
+        ProjectileBase? rounds = null;
+        var f = new WeaponFixture(guns: a => [Launcher(a.Rifle.World, out rounds, fireSpeed: 1000f)], ammo: _ => [new AmmoBag(rounds!, 10, 15)]);
+        f.Drawn();
+        GPSecondaryFire part = f.Gun!.GetComponent<ModifiableGun>()!.SecFireGp!;
+        f.Press("Ready");
+        f.RunUntil(() => f.InState("AimingWithWeapon"), 1f, "the sight aim");
+        f.Test.RunSeconds(0.5f, frame);
+
+        f.Hold("SecondaryFire", true);
+        f.Test.RunFrames(1, frame);
+        f.Hold("SecondaryFire", false);
+        f.Test.RunFrames(12, frame);
+
+        Assert.Equal(2, part.currentClipCapacity);
+    }
+
     /// <summary>A rifle with a three-round launcher attached; its rounds are their own ammunition type, loaded unless told otherwise.</summary>
-    private static SceneObject Launcher(World world, out ProjectileBase rounds, Func<ProjectileBase, ProjectileBase?>? loaded = null)
+    private static SceneObject Launcher(World world, out ProjectileBase rounds, Func<ProjectileBase, ProjectileBase?>? loaded = null, float fireSpeed = 10f)
     {
         SceneObject type = world.CreateTemplate("Launcher Rounds");
         rounds = type.AddComponent<ProjectileBase>();
@@ -206,6 +227,7 @@ public sealed class WeaponAmmoTests
         part.firableBulletCaliber = 40f;
         part.maxClipCapacity = part.currentClipCapacity = 3;
         part.reloadAnimParam = 1f;
+        part.fireSpeed = fireSpeed;
         part.spawn = tube.Transform;
         return launcher;
     }
