@@ -11,39 +11,22 @@ namespace Bench;
 /// (the first second, the first 10 s, after 10 s), and the run prints what the runtime did during the frames.
 /// </summary>
 [Config(typeof(PacedFrameConfig))]
-public class PacedFightBenchmark
+public class PacedFightBenchmark : PacedFrames
 {
-    private const float Frame = 1f / FrameWindows.FramesPerSecond;
-
-    private readonly FramePacer _pacer = new();
-    private readonly FrameCounters _counters = new();
-    private World _world = null!;
-
     [Params(32, 128)]
     public int Guards { get; set; }
 
     [GlobalSetup]
     public void Load()
     {
-        _world = new World(new WorldOptions { Seed = 3 });
-        GuardFightField.Build(_world, Guards);
-        // As the runner does after each scene load.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-    }
-
-    [IterationSetup]
-    public void WaitForSlot()
-    {
-        _pacer.WaitForSlot();
-        _counters.BeforeFrame();
+        var world = new World(new WorldOptions { Seed = 3 });
+        GuardFightField.Build(world, Guards);
+        Loaded(world);
     }
 
     [Benchmark]
-    public void PacedFightFrame() => _world.Tick(Frame);
-
-    [IterationCleanup]
-    public void Count() => _counters.AfterFrame();
+    public void PacedFightFrame() => World.Tick(Frame);
 
     [GlobalCleanup]
-    public void Report() => Console.WriteLine(_counters.Describe($"{Guards} guards fighting, paced"));
+    public void Report() => Report($"{Guards} guards fighting, paced");
 }

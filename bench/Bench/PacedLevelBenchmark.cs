@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Content;
-using Engine;
-using KorvathTPS;
 
 namespace Bench;
 
@@ -12,38 +9,17 @@ namespace Bench;
 /// during the frames.
 /// </summary>
 [Config(typeof(PacedFrameConfig))]
-public class PacedLevelBenchmark
+public class PacedLevelBenchmark : PacedFrames
 {
-    private const float Frame = 1f / FrameWindows.FramesPerSecond;
-
-    private readonly FramePacer _pacer = new();
-    private readonly FrameCounters _counters = new();
-    private World _world = null!;
-
     [Params("15", "19", "20")]
     public string Level { get; set; } = "15";
 
     [GlobalSetup]
-    public void Load()
-    {
-        _world = LevelFrameBenchmark.Load(Level);
-        // As the runner does after each scene load.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-    }
-
-    [IterationSetup]
-    public void WaitForSlot()
-    {
-        _pacer.WaitForSlot();
-        _counters.BeforeFrame();
-    }
+    public void Load() => Loaded(LevelFrameBenchmark.Load(Level));
 
     [Benchmark]
-    public void PacedLevelFrame() => _world.Tick(Frame);
-
-    [IterationCleanup]
-    public void Count() => _counters.AfterFrame();
+    public void PacedLevelFrame() => World.Tick(Frame);
 
     [GlobalCleanup]
-    public void Report() => Console.WriteLine(_counters.Describe($"Level {Level}, paced"));
+    public void Report() => Report($"Level {Level}, paced");
 }

@@ -18,8 +18,6 @@ public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int Ma
     public const string CoverPointName = "Cover Point";
     public const string PlayerName = "Player";
 
-    private const int FirstUserLayer = 8;
-
     /// <summary>Level geometry: walls, covers, the floor.</summary>
     public int Level => 1 << Collision;
 
@@ -46,7 +44,7 @@ public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int Ma
 
     public static GuardLayers Of(World world)
     {
-        var layers = new GuardLayers(PlayerTemplate.CollisionLayer(world), Named(world, EnemyName), Named(world, EnemyBodyName), Named(world, MapPointName), Named(world, CoverPointName), Named(world, PlayerName));
+        var layers = new GuardLayers(PlayerTemplate.CollisionLayer(world), UserLayers.Named(world, EnemyName), UserLayers.Named(world, EnemyBodyName), UserLayers.Named(world, MapPointName), UserLayers.Named(world, CoverPointName), UserLayers.Named(world, PlayerName));
         layers.Separate(world.Physics);
         return layers;
     }
@@ -82,17 +80,5 @@ public sealed record GuardLayers(int Collision, int Enemy, int EnemyBody, int Ma
         }
         physics.IgnoreLayerCollision(Enemy, Enemy);
         physics.IgnoreLayerCollision(Player, Player);
-    }
-
-    private static int Named(World world, string name)
-    {
-        PhysicsLayers layers = world.Physics.Layers;
-        int layer = layers.NameToLayer(name);
-        if (layer >= 0) return layer;
-        for (layer = FirstUserLayer; layer < 32 && layers.LayerToName(layer).Length > 0; layer++)
-        {
-        }
-        layers.Define(layer, name);
-        return layer;
     }
 }

@@ -6,8 +6,9 @@ namespace Engine.Physics;
 /// The joints that join bodies into trees (ragdolls, chains), solved all at once and exactly: the joints' 3×3 blocks
 /// of J·M⁻¹·Jᵀ are factorised into block L·U factors in an order that takes each body's joints only after those of the
 /// bodies hung below it, so the factors fill nothing beyond the blocks of joints that share a body, and the work grows
-/// with the joints. (The blocks of a body with frozen axes are not symmetric, so the factors are L and U, not L·Lᵀ.) A long chain with a heavy end, which joint-by-joint passes cannot hold together, stays closed. A joint
-/// that would close a loop is left out, for the solver to take alone.
+/// with the joints. (The blocks of a body with frozen axes are not symmetric, so the factors are L and U, not L·Lᵀ.) A
+/// long chain with a heavy end, which joint-by-joint passes cannot hold together, stays closed. A joint that would close
+/// a loop is left out, for the solver to take alone.
 /// </summary>
 internal sealed class JointForest
 {
