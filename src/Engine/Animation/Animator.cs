@@ -85,7 +85,7 @@ public sealed class Animator : Behaviour
     /// <summary>The hips' position for a humanoid, the object's otherwise.</summary>
     public Vector3 BodyPosition => GetBoneTransform(HumanBone.Hips)?.Position ?? Transform.Position;
 
-    /// <summary>A stable hash of a state, tag, transition or parameter name.</summary>
+    /// <summary>A stable hash of a state, tag, transition or parameter name; the name is remembered, so a warning about the hash can name it.</summary>
     public static int StringToHash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);

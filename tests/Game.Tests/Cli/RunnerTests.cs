@@ -211,6 +211,8 @@ public sealed class RunnerTests : IDisposable
     [InlineData("2 --timeline Lose", "INFO  HUD: You are Dead!")]
     [InlineData("11 --timeline Lose", "INFO  Shopkeeper hammer")]
     [InlineData("6", "INFO  Time Bomb: cut stopped at ")]
+    [InlineData("1 --timeline Lose", "INFO  Range Sentry West spots the player at (0.0, 4.3).", "INFO  The player is dead at ")]
+    [InlineData("range", "INFO  BulletHole on Crate A at ")]
     public void A_log_line_names_its_speaker_once(string play, params string[] lines)
     {
         var (_, output, _) = Run(["play", .. play.Split(' ')]);
