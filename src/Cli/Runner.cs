@@ -22,7 +22,8 @@ public static class Runner
         var sceneArgument = new Argument<string>("scene") { Description = "Scene name from the build list (see 'scenes')." };
         var secondsOption = new Option<float?>("--seconds")
         {
-            Description = $"Seconds of play at 60 frames per second (default {DefaultSeconds.ToString(CultureInfo.InvariantCulture)}).",
+            Description = string.Create(CultureInfo.InvariantCulture,
+                $"Seconds of play at 60 frames per second (default: a story or stunt level plays until it is decided and its end screen has shown, at most {RunLength.DecisionLimitSeconds} s; any other scene {DefaultSeconds} s)."),
             CustomParser = PlayNumbers.Seconds,
         };
         var framesOption = new Option<int?>("--frames") { Description = "Frames of play.", CustomParser = PlayNumbers.Frames };

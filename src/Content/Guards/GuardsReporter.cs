@@ -49,13 +49,13 @@ public sealed class GuardsReporter : Behaviour
         foreach (Watch watch in _watches) watch.Step();
         if (player!.health <= 0f)
         {
-            Log.Info($"The player is dead at {Flat(player.Transform.Position)}: the guards have won.", this);
+            Log.Info($"The player is dead at {Flat(player.Transform.Position)}: the guards have won.");
             // The fight is over; what the guards do next is no part of it.
             Enabled = false;
         }
         else if (AllDead())
         {
-            Log.Info($"Every guard is dead: the player has won, its health {player.health:0}.", this);
+            Log.Info($"Every guard is dead: the player has won, its health {player.health:0}.");
             Enabled = false;
         }
     }
@@ -115,7 +115,7 @@ public sealed class GuardsReporter : Behaviour
             if (_guard.isDead)
             {
                 _dead = true;
-                Log.Info($"{_name} is dead.", _reporter);
+                Log.Info($"{_name} is dead.");
                 return;
             }
             AIBrain? ai = _guard.ai;
@@ -145,7 +145,7 @@ public sealed class GuardsReporter : Behaviour
         {
             if (_telling is not { } at) return;
             _telling = null;
-            Log.Info($"{_name} tells its friends the player is at {Flat(at)}.", _reporter);
+            Log.Info($"{_name} tells its friends the player is at {Flat(at)}.");
         }
 
         private void Target(AIBrain ai)
@@ -156,7 +156,7 @@ public sealed class GuardsReporter : Behaviour
             {
                 if (target is null || _sawItself || !target.HaveVisibleBone) return;
                 _sawItself = true;
-                Log.Info($"{_name} sees the player itself at {Flat(target.lastKnownPosition.Value)}.", _reporter);
+                Log.Info($"{_name} sees the player itself at {Flat(target.lastKnownPosition.Value)}.");
                 return;
             }
             _hadTarget = has;
@@ -164,13 +164,13 @@ public sealed class GuardsReporter : Behaviour
             {
                 _sawItself = target.HaveVisibleBone;
                 string how = _sawItself ? "spots" : "is told of";
-                Log.Info($"{_name} {how} the player at {Flat(target.lastKnownPosition.Value)}.", _reporter);
+                Log.Info($"{_name} {how} the player at {Flat(target.lastKnownPosition.Value)}.");
                 return;
             }
             _told = false;
             AIBBDTargetEnemyLost? lost = ai.Blackboard.GetBBData<AIBBDTargetEnemyLost>();
             string where = lost is null ? string.Empty : $", last known at {Flat(lost.InfoAliveMem.lastKnownPosition.Value)}";
-            Log.Info($"{_name} loses the player{where}.", _reporter);
+            Log.Info($"{_name} loses the player{where}.");
         }
 
         private void Cover(AIBrain ai)
@@ -179,12 +179,12 @@ public sealed class GuardsReporter : Behaviour
             if (inCover != _inCover)
             {
                 _inCover = inCover;
-                Log.Info(inCover ? $"{_name} takes cover at {Flat(_guard.Transform.Position)}." : $"{_name} leaves its cover.", _reporter);
+                Log.Info(inCover ? $"{_name} takes cover at {Flat(_guard.Transform.Position)}." : $"{_name} leaves its cover.");
             }
             bool peeking = ai.WorldState.GetValue(AIWorldKeys.WSAction.isPeekingFromCover) == "True";
             if (peeking == _peeking) return;
             _peeking = peeking;
-            Log.Info(peeking ? $"{_name} peeks over its cover." : $"{_name} ducks back behind its cover.", _reporter);
+            Log.Info(peeking ? $"{_name} peeks over its cover." : $"{_name} ducks back behind its cover.");
         }
 
         private void Shots()
@@ -206,7 +206,7 @@ public sealed class GuardsReporter : Behaviour
             if (_burstShots == 0 || Now - _lastShotAt < BurstGap) return;
             float health = _reporter.player!.health;
             string result = health < _healthAtBurst ? $"the player is hit, its health {_healthAtBurst:0} -> {health:0}" : "no hit";
-            Log.Info($"{_name} fires a burst of {_burstShots} over {_lastShotAt - _burstStart:0.00} s: {result}.", _reporter);
+            Log.Info($"{_name} fires a burst of {_burstShots} over {_lastShotAt - _burstStart:0.00} s: {result}.");
             _burstShots = 0;
         }
 
@@ -216,7 +216,7 @@ public sealed class GuardsReporter : Behaviour
             bool reloading = weapon.IsName("ReloadWeapon");
             if (reloading == _reloading) return;
             _reloading = reloading;
-            Log.Info(reloading ? $"{_name} reloads, {_gun.currentClipCapacity} rounds left." : $"{_name} has reloaded: {_gun.currentClipCapacity} rounds.", _reporter);
+            Log.Info(reloading ? $"{_name} reloads, {_gun.currentClipCapacity} rounds left." : $"{_name} has reloaded: {_gun.currentClipCapacity} rounds.");
         }
 
         private void Steps(AIBrain ai)
@@ -232,11 +232,11 @@ public sealed class GuardsReporter : Behaviour
                     _searching = true;
                     AIBBDSelectedLostEnemyPredict? search = ai.Blackboard.GetBBData<AIBBDSelectedLostEnemyPredict>();
                     string around = search is null ? string.Empty : $" around {Flat(search.PredictOf.lastKnownPosition.Value)}, {search.PredictPointsInfo.PointMonoCheckers.Count} points to see";
-                    Log.Info($"{_name} searches for the player{around}.", _reporter);
+                    Log.Info($"{_name} searches for the player{around}.");
                     return;
                 case AIActionPatrol when _searching:
                     _searching = false;
-                    Log.Info($"{_name} has searched every point and goes back to its route.", _reporter);
+                    Log.Info($"{_name} has searched every point and goes back to its route.");
                     break;
             }
             Log.Info($"{_name}: {Plain(head.Name)} (goal {Plain(ai.currentGoal?.Name ?? "none")}).");

@@ -47,7 +47,7 @@ internal sealed class PlayerBursts
             return;
         }
         if (_shots == 0 || (now - _lastShotAt < GuardsReporter.BurstGap && !KilledOne())) return;
-        _reporter.Log.Info($"The player fires a burst of {_shots}: {Hits()}.", _reporter);
+        _reporter.Log.Info($"The player fires a burst of {_shots}: {Hits()}.");
         _shots = 0;
     }
 

@@ -113,7 +113,7 @@ public sealed class MenuSceneDirector : Behaviour
         string locked = "TransportMissionPanel/Level " + (next + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (fullWalk && next < MenuScene.StoryLevels && !Interactable(locked)) Tap(_canvas!, locked);
         Tap(_canvas!, "TransportMissionPanel/Level " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Log.Info($"Director: level {next} chosen; walk done.");
+        Log.Info($"Director: level {next} chosen.");
     }
 
     // Only the closing route leaves the last level won: its "Completed" is the newest word on it.

@@ -22,7 +22,7 @@ public sealed class PlayerSceneBombReporter : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         float speed = collision.RelativeVelocity.Length();
-        if (_bomb is { exploded: false } && speed > 0.5f) Log.Info(Text($"Bomb: {SceneObject.Name} bounced off {collision.SceneObject.Name} at {speed:0.0} m/s"), this);
+        if (_bomb is { exploded: false } && speed > 0.5f) Log.Info(Text($"Bomb: {SceneObject.Name} bounced off {collision.SceneObject.Name} at {speed:0.0} m/s"));
     }
 
     protected override void LateUpdate()
@@ -30,13 +30,13 @@ public sealed class PlayerSceneBombReporter : Behaviour
         if (_bomb is null || _reported) return;
         if (_bomb._tempTimer < _fuse - 1f)
         {
-            Log.Info(Text($"Bomb: {SceneObject.Name} set off by a blast nearby, fuse now {_bomb._tempTimer:0.00} s"), this);
+            Log.Info(Text($"Bomb: {SceneObject.Name} set off by a blast nearby, fuse now {_bomb._tempTimer:0.00} s"));
         }
         _fuse = _bomb._tempTimer;
         if (!_bomb.exploded) return;
         _reported = true;
         Vector3 at = Transform.Position;
-        Log.Info(Text($"Bomb: {SceneObject.Name} exploded {(_bomb._tempTimer < 0f ? "by fuse" : "on contact")} at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})"), this);
+        Log.Info(Text($"Bomb: {SceneObject.Name} exploded {(_bomb._tempTimer < 0f ? "by fuse" : "on contact")} at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})"));
     }
 
     private static string Text(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);

@@ -28,13 +28,13 @@ public sealed class PlayerSceneTargetReporter : Behaviour
         bool moving = _body.Velocity.Length() > 1f;
         if (moving == _moving) return;
         _moving = moving;
-        if (moving) Log.Info(Text($"Target: {SceneObject.Name} pushed, speed {_body.Velocity.Length():0.0} m/s"), this);
+        if (moving) Log.Info(Text($"Target: {SceneObject.Name} pushed, speed {_body.Velocity.Length():0.0} m/s"));
     }
 
     private void OnTakeDamage(Transform part, DamageType type, float damage, bool dead, Vector3 direction, Vector3 hitPoint, float force)
     {
         float health = _health?.health ?? 0f;
-        Log.Info(Text($"Target: {SceneObject.Name} took {_lastHealth - health:0.0} {type} damage, health {health:0.0}"), this);
+        Log.Info(Text($"Target: {SceneObject.Name} took {_lastHealth - health:0.0} {type} damage, health {health:0.0}"));
         _lastHealth = health;
     }
 

@@ -10,6 +10,6 @@ public sealed class RangeMarkReporter : Behaviour
     {
         Vector3 p = Transform.Position;
         string on = Transform.Parent is null ? "" : $" on {Transform.Parent.SceneObject.Name}";
-        Log.Info($"{SceneObject.Name.Replace(World.CloneSuffix, "", StringComparison.Ordinal)}{on} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}).", this);
+        Log.Info($"{SceneObject.Name.Replace(World.CloneSuffix, "", StringComparison.Ordinal)}{on} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}).");
     }
 }

@@ -85,11 +85,13 @@ public sealed class Animator : Behaviour
     /// <summary>The hips' position for a humanoid, the object's otherwise.</summary>
     public Vector3 BodyPosition => GetBoneTransform(HumanBone.Hips)?.Position ?? Transform.Position;
 
-    /// <summary>A stable hash of a state, tag, transition or parameter name.</summary>
+    /// <summary>A stable hash of a state, tag, transition or parameter name; the name is remembered, so a warning about the hash can name it.</summary>
     public static int StringToHash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return (int)HashAppend(HashSeed, name);
+        int hash = (int)HashAppend(HashSeed, name);
+        AnimatorHashNames.Remember(hash, name);
+        return hash;
     }
 
     internal static uint HashAppend(uint hash, string text)
@@ -419,7 +421,7 @@ public sealed class Animator : Behaviour
         if (layer.InTransition) Accumulate(layer.Next, w, ref local, ref turn);
         if (!float.IsFinite(local.X) || !float.IsFinite(local.Y) || !float.IsFinite(local.Z) || !float.IsFinite(turn))
         {
-            if (FirstWarning(4, 0)) Log.Warning($"Animator on {SceneObject.Name}: a motion gave a non-finite root motion; this frame's root motion is dropped.", this);
+            if (FirstWarning(4, 0)) Log.Warning("Animator: a motion gave a non-finite root motion; this frame's root motion is dropped.", this);
             local = Vector3.Zero;
             turn = 0f;
         }
@@ -555,12 +557,12 @@ public sealed class Animator : Behaviour
     {
         if (!float.IsFinite(duration) || (!float.IsFinite(time) && !float.IsNegativeInfinity(time)))
         {
-            Log.Warning($"Animator on {SceneObject.Name}: {kind} {name ?? hash.ToString()} with a non-finite time is ignored.", this);
+            Log.Warning($"Animator: {kind} {name ?? AnimatorHashNames.NameOf(hash)} with a non-finite time is ignored.", this);
             return;
         }
         if (layer >= _layers.Length || layer < -1)
         {
-            if (FirstWarning(3, layer)) Log.Warning($"Animator on {SceneObject.Name}: no layer {layer}.", this);
+            if (FirstWarning(3, layer)) Log.Warning($"Animator: no layer {layer}.", this);
             return;
         }
         for (int i = layer < 0 ? 0 : layer; i < (layer < 0 ? _layers.Length : layer + 1); i++)
@@ -569,13 +571,13 @@ public sealed class Animator : Behaviour
             _layers[i].Request(kind, state, time, MathF.Max(0f, duration), fixedDuration);
             return;
         }
-        if (FirstWarning(2, hash)) Log.Warning($"Animator on {SceneObject.Name}: no state {name ?? hash.ToString()}; {kind} ignored.", this);
+        if (FirstWarning(2, hash)) Log.Warning($"Animator: no state {name ?? AnimatorHashNames.NameOf(hash)}; {kind} ignored.", this);
     }
 
     private AnimatorLayerPlayer? LayerAt(int index)
     {
         if ((uint)index < (uint)_layers.Length) return _layers[index];
-        if (FirstWarning(3, index)) Log.Warning($"Animator on {SceneObject.Name}: no layer {index}.", this);
+        if (FirstWarning(3, index)) Log.Warning($"Animator: no layer {index}.", this);
         return null;
     }
 
@@ -586,7 +588,7 @@ public sealed class Animator : Behaviour
     private bool CheckFinite(Vector3 v, string what)
     {
         if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
-        Log.Warning($"Animator on {SceneObject.Name}: {what} with a non-finite position is ignored.", this);
+        Log.Warning($"Animator: {what} with a non-finite position is ignored.", this);
         return false;
     }
 

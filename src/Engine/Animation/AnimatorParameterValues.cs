@@ -114,7 +114,7 @@ internal sealed class AnimatorParameterValues
     {
         if (float.IsFinite(value)) return true;
         AnimatorParameter p = _controller!.ParameterList[index];
-        if (owner.FirstWarning(5, p.NameHash)) owner.Log.Warning($"Animator on {owner.SceneObject.Name}: {p.Name} cannot be set to {value}; the value is kept.", owner);
+        if (owner.FirstWarning(5, p.NameHash)) owner.Log.Warning($"Animator: {p.Name} cannot be set to {value}; the value is kept.", owner);
         return false;
     }
 
@@ -125,10 +125,10 @@ internal sealed class AnimatorParameterValues
         {
             AnimatorParameter p = _controller.ParameterList[index];
             if (p.Type == type || (type == AnimatorParameterType.Bool && p.Type == AnimatorParameterType.Trigger)) return index;
-            if (owner.FirstWarning(1, id)) owner.Log.Warning($"Animator on {owner.SceneObject.Name}: parameter {p.Name} is a {p.Type}, not a {type}.", owner);
+            if (owner.FirstWarning(1, id)) owner.Log.Warning($"Animator: parameter {p.Name} is a {p.Type}, not a {type}.", owner);
             return -1;
         }
-        if (owner.FirstWarning(0, id)) owner.Log.Warning($"Animator on {owner.SceneObject.Name}: no parameter {name ?? id.ToString()}.", owner);
+        if (owner.FirstWarning(0, id)) owner.Log.Warning($"Animator: no parameter {name ?? AnimatorHashNames.NameOf(id)}.", owner);
         return -1;
     }
 }

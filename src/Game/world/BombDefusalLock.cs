@@ -76,7 +76,7 @@ public sealed class BombDefusalLock : Behaviour
     {
         thisTransform = Transform;
         controlsType = "android";
-        Log.Info("Bomb: controls " + controlsType, this);
+        Log.Info("controls " + controlsType, this);
         // Checked before the player is hidden: a bomb that cannot run must not take the player away for good.
         if (!FindParts()) return;
         activator?.SetActive(false);
@@ -115,7 +115,7 @@ public sealed class BombDefusalLock : Behaviour
 
     public IEnumerator StopCutting(float delay)
     {
-        if (isCuttingWire) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut stopped at {wireCutTimeCount:0.00}"), this);
+        if (isCuttingWire) Log.Info(string.Create(CultureInfo.InvariantCulture, $"cut stopped at {wireCutTimeCount:0.00}"), this);
         isCuttingWire = false;
         yield return Wait.Seconds(delay);
         currentWire = null;
@@ -186,7 +186,7 @@ public sealed class BombDefusalLock : Behaviour
         _container = lockParent?.GetComponent<LockContainer>();
         _audio = GetComponent<AudioSource>();
         if (_camera is not null && _cutter is not null && _timerText is not null && _container is not null) return true;
-        Log.Error("Bomb: needs a camera, a cutter with its animation, a timer text and its lock container; the bomb is off.", this);
+        Log.Error("needs a camera, a cutter with its animation, a timer text and its lock container; the bomb is off.", this);
         Enabled = false;
         return false;
     }
@@ -195,7 +195,7 @@ public sealed class BombDefusalLock : Behaviour
     {
         if (!EngineObject.Exists(helpText))
         {
-            if (shown) Log.Warning("Bomb: no help label; the help line is not shown.", this);
+            if (shown) Log.Warning("no help label; the help line is not shown.", this);
             return;
         }
         if (shown) helpText.Value = HelpLine;
@@ -374,7 +374,7 @@ public sealed class BombDefusalLock : Behaviour
     {
         if (wireCutTimeCount == _tracedProgress) return;
         _tracedProgress = wireCutTimeCount;
-        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"Bomb: cut progress {wireCutTimeCount:0.00}"), this);
+        Log.Debug(string.Create(CultureInfo.InvariantCulture, $"cut progress {wireCutTimeCount:0.00}"), this);
     }
 
     private static void Icon(Transform wire, bool shown) => wire.Find("IconCut")?.SceneObject.SetActive(shown);

@@ -102,7 +102,7 @@ public sealed class CutScene : Behaviour
         body.Tag = "Untagged";
         gm.StartRoutine("LevelFailed", EndDelay);
         failed = true;
-        Log.Info($"{body.Name}: caught in the blast; the level fails.", this);
+        Log.Info($"{body.Name}: caught in the blast; the level fails.", body);
     }
 
     private static void SetAll(SceneObject?[] objects, bool active)

@@ -25,7 +25,7 @@ public sealed class PlayerAttackCheck : Behaviour, IMeleeWeaponCheck
     protected override void OnTriggerEnter(Collider other)
     {
         if (!targetTags.Contains(other.SceneObject.Tag)) return;
-        Log.Info(other.SceneObject.Name + " " + SceneObject.Name, this);
+        Log.Info(other.SceneObject.Name + " " + SceneObject.Name);
         if (hittingObject != HittingObject.specialMelee || !MeleeHitting) return;
         if (other.SceneObject.GetComponent<EnemyAI>() is { canBeHit: true } enemy)
         {

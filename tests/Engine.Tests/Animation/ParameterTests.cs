@@ -71,6 +71,37 @@ public sealed class ParameterTests
         Assert.Equal(1, fx.Test.Log.Count("Vel X is a Float"));
     }
 
+    [Fact]
+    public void A_missing_parameter_or_state_asked_for_by_hash_is_logged_by_the_name_that_was_hashed()
+    {
+        var fx = new AnimatorFixture(Controller());
+        Animator a = fx.Animator;
+        const int NeverHashed = 1357911;
+
+        a.SetFloat(Animator.StringToHash("Vel Z"), 1f);
+        a.GetBool(Animator.StringToHash("Crouch Held"));
+        a.SetTrigger(Animator.StringToHash("Reload Now"));
+        a.Play(Animator.StringToHash("Nowhere"));
+        a.SetInteger(NeverHashed, 1);
+
+        Assert.Equal(
+            ["Animator: no parameter Vel Z.", "Animator: no parameter Crouch Held.", "Animator: no parameter Reload Now.",
+             "Animator: no state Nowhere; Play ignored.", "Animator: no parameter 1357911."],
+            fx.Test.Log.Entries.Select(e => e.Message));
+        // The writer is the animator's object, named once by the line's source.
+        Assert.All(fx.Test.Log.Entries, e => Assert.EndsWith("] WARN  Hero: " + e.Message, e.ToString()));
+    }
+
+    [Fact]
+    public void Names_hashed_in_worlds_running_side_by_side_are_all_known_by_their_hash()
+    {
+        string[] names = Enumerable.Range(0, 2000).Select(i => "Side Param " + i).ToArray();
+
+        Parallel.For(0, names.Length, i => Animator.StringToHash(names[i]));
+
+        Assert.All(names, n => Assert.Equal(n, AnimatorHashNames.NameOf(Animator.StringToHash(n))));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

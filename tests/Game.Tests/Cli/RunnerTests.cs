@@ -180,6 +180,10 @@ public sealed class RunnerTests : IDisposable
         Assert.Single(Regex.Matches(output, "Scene '20' loaded"));
         Assert.Contains("scene 'menu'", Summary(output));
         Assert.Equal(20, LevelLines(output).Length);
+        // Each level is chosen on the way; the walk is done once, at its end.
+        Assert.Equal(20, Regex.Matches(output, @"INFO  Director: level \d+ chosen\.").Count);
+        Assert.Equal("INFO  Director: the story is over; walk done.", Regex.Match(output, @"INFO  .*walk done.*").Value.TrimEnd());
+        Assert.Single(Regex.Matches(output, "walk done"));
         Assert.All(LevelLines(output), l => Assert.EndsWith("outcome complete", l));
         // The welcome reward, the second character bought, and each level's coins once.
         Assert.Contains("GetCoins=" + (1000 - 600 + 500 * 20), Summary(output));
@@ -199,13 +203,43 @@ public sealed class RunnerTests : IDisposable
         Assert.DoesNotContain("UIController: Player:", output);
     }
 
+    // One speaker a line: the object the line tells of, or the narrator leading a line written for no object; a
+    // second label is never a name that speaks on a line of its own.
+    [Theory]
+    [InlineData("20 --timeline Lose", "INFO  Korvath: caught in the blast; the level fails.", "WARN  Korvath: Animator: no parameter Death_Temp.")]
+    [InlineData("player --seconds 14", "INFO  Bomb: Sticky(Clone) exploded by fuse at (-3.0, 0.2, 6.5)", "INFO  Target: Dummy took 46.7 Explosion damage")]
+    [InlineData("2 --timeline Lose", "INFO  HUD: You are Dead!")]
+    [InlineData("11 --timeline Lose", "INFO  Shopkeeper hammer")]
+    [InlineData("6", "INFO  Time Bomb: cut stopped at ")]
+    [InlineData("1 --timeline Lose", "INFO  Range Sentry West spots the player at (0.0, 4.3).", "INFO  The player is dead at ")]
+    [InlineData("range", "INFO  BulletHole on Crate A at ")]
+    public void A_log_line_names_its_speaker_once(string play, params string[] lines)
+    {
+        var (_, output, _) = Run(["play", .. play.Split(' ')]);
+
+        foreach (string line in lines) Assert.Contains(line, output);
+        MatchCollection labelled = Regex.Matches(output, @"^\[[^\]]*\] \w+ +(?<speaker>[^:\n]+): (?:(?<second>[^:\n]+): )?", RegexOptions.Multiline);
+        var speakers = labelled.Select(m => m.Groups["speaker"].Value).ToHashSet();
+        Assert.DoesNotContain(labelled, m => m.Groups["second"].Success && speakers.Contains(m.Groups["second"].Value));
+    }
+
+    [Fact]
+    public void Play_help_gives_the_length_of_a_run_without_seconds_for_levels_and_for_other_scenes()
+    {
+        var (code, output, _) = Run("play", "--help");
+
+        Assert.Equal(0, code);
+        Assert.Contains("default: a story or stunt level plays until it is decided and its end screen has shown, at most 600 s; any other scene 10 s",
+            Regex.Replace(output, @"\s+", " "));
+    }
+
     [Fact]
     public void Traces_are_counted_in_the_summary_but_never_printed()
     {
         var (_, output, _) = Run("play", "bomb", "--seconds", "20");
 
-        Assert.Contains("Bomb: cut stopped at ", output);
-        Assert.DoesNotContain("Bomb: cut progress", output);
+        Assert.Contains("INFO  Time Bomb: cut stopped at ", output);
+        Assert.DoesNotContain("cut progress", output);
         Assert.DoesNotContain("DEBUG", output);
         Assert.Matches(@"log: \d+ info, \d+ warnings, \d+ errors, [1-9]\d* traces not printed", Summary(output));
     }

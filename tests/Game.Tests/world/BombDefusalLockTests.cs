@@ -132,7 +132,7 @@ public sealed class BombDefusalLockTests
     [InlineData(1.3f, 1f)]
     public void A_cut_tells_its_progress_once_where_it_stops(float held, float stopsAt)
     {
-        const string Line = "Bomb: cut stopped at ";
+        const string Line = "cut stopped at ";
         var bomb = new Bomb();
         bomb.PointAt(bomb.Wire("timerWire"));
 
@@ -143,8 +143,8 @@ public sealed class BombDefusalLockTests
         Assert.Equal(LogLevel.Info, told.Level);
         float progress = float.Parse(told.Message[Line.Length..], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(progress, stopsAt, stopsAt + 0.05f);
-        Assert.All(bomb.Test.Log.Entries.Where(e => e.Message.StartsWith("Bomb: cut progress ", StringComparison.Ordinal)), e => Assert.Equal(LogLevel.Debug, e.Level));
-        Assert.True(bomb.Test.Log.Count("Bomb: cut progress ") > 10);
+        Assert.All(bomb.Test.Log.Entries.Where(e => e.Message.StartsWith("cut progress ", StringComparison.Ordinal)), e => Assert.Equal(LogLevel.Debug, e.Level));
+        Assert.True(bomb.Test.Log.Count("cut progress ") > 10);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public sealed class BombDefusalLockTests
         Assert.False(bomb.Lock.Enabled);
         Assert.True(bomb.Player.ActiveSelf);
         Assert.False(bomb.Help.SceneObject.ActiveInHierarchy);
-        Assert.Contains(bomb.Test.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Bomb: needs", StringComparison.Ordinal));
+        Assert.Contains(bomb.Test.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("needs ", StringComparison.Ordinal));
     }
 
     [Fact]

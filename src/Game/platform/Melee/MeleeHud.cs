@@ -29,6 +29,6 @@ public sealed class MeleeHud : Behaviour, IHealthHud
         deathText = text;
         deathFadeIn = fadeIn;
         deathFadeOut = fadeOut;
-        Log.Info($"HUD: {text}", this);
+        Log.Info($"HUD: {text}");
     }
 }
