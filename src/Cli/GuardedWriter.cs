@@ -4,9 +4,8 @@ using Engine;
 namespace Cli;
 
 /// <summary>
-/// The runner's own output (standard output or error, a terminal, a file or a pipe) with a refused write (a full disk,
-/// a file-size limit, a reader gone) taken as its end: the refusal is kept for the runner to act on, and later writes
-/// are dropped.
+/// The runner's own output (standard output or error, to a terminal or a file) with a refused write (a full disk, a
+/// file-size limit) taken as its end: the refusal is kept for the runner to act on, and later writes are dropped.
 /// </summary>
 public sealed class GuardedWriter : TextWriter
 {
