@@ -29,7 +29,7 @@ public sealed class DataFolder : IDisposable
     public static bool TryTake(string name, [NotNullWhen(true)] out DataFolder? folder, out string problem)
     {
         folder = null;
-        if (!TryPrepare(name, out problem) || !TryLock(name, out FileStream? held, out problem)) return false;
+        if (!TryPrepare(name, out problem) || !TryLookInto(name, out problem) || !TryLock(name, out FileStream? held, out problem)) return false;
         var preferences = new FilePreferenceStore(name);
         if (preferences.Unreadable is { } unreadable)
         {
@@ -68,15 +68,42 @@ public sealed class DataFolder : IDisposable
         }
     }
 
+    // A folder whose names cannot be looked up reads as empty: the run would play from defaults over stored progress.
+    private static bool TryLookInto(string name, out string problem)
+    {
+        problem = string.Empty;
+        try
+        {
+            File.GetAttributes(Path.Combine(name, LockName));
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (FileSystemRefusal.Is(e))
+        {
+            problem = $"--data-dir '{name}' cannot be read ({FileSystemRefusal.Reason(e)}). It is left as it is; make it readable, or choose another folder.";
+            return false;
+        }
+    }
+
     private static bool TryLock(string name, out FileStream? held, out string problem)
     {
         held = null;
         problem = string.Empty;
+        string path = Path.Combine(name, LockName);
+        // Opening a FIFO blocks until its other end is opened, and a device or a socket holds nothing.
+        if (SpecialFile.Kind(path) is { } kind)
+        {
+            problem = $"--data-dir '{name}': {LockName} is {kind}, not a regular file; remove it, or choose another folder.";
+            return false;
+        }
         try
         {
             // Opened for reading, so a folder this run may not write to can still be held; never deleted, since a run
             // that opened the old file just before the delete would hold a lock that no later run sees.
-            held = new FileStream(Path.Combine(name, LockName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+            held = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
             return true;
         }
         catch (IOException e) when (e.HResult == HeldElsewhere)
@@ -86,8 +113,14 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
-            // A folder this run cannot even make a file in takes none of its saves either: they are refused and reported.
-            return true;
+            if (!Path.Exists(path))
+            {
+                // A folder this run cannot even make a file in takes none of its saves either: they are refused and reported.
+                return true;
+            }
+            // Unlocked, two runs on the folder would each write over the other's progress.
+            problem = $"--data-dir '{name}': {LockName} cannot be opened ({FileSystemRefusal.Reason(e)}); remove it or make it readable, or choose another folder.";
+            return false;
         }
     }
 }

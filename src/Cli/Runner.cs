@@ -8,7 +8,8 @@ namespace Cli;
 
 /// <summary>
 /// The command line: plays a scene headlessly and prints the play log, or lists the scenes. Exit codes: 0 played,
-/// 1 the game logged errors or could not save progress, 2 a usage error, 130 stopped by Ctrl-C, 143 stopped by SIGTERM.
+/// 1 the game logged errors, could not save progress or could not write its own output, 2 a usage error, 130 stopped
+/// by Ctrl-C, 143 stopped by SIGTERM.
 /// </summary>
 public static class Runner
 {
@@ -18,6 +19,15 @@ public static class Runner
     public const int Terminated = 143;
 
     public static int Run(string[] args, TextWriter output, TextWriter error, CancellationToken interrupt = default, CancellationToken terminate = default)
+    {
+        // A refused write to either stream is an outcome of the run, never a crash: a play stops at the next frame.
+        var guardedOutput = new GuardedWriter(output);
+        var guardedError = new GuardedWriter(error);
+        int code = Parse(args, guardedOutput, guardedError, interrupt, terminate);
+        return code == 0 && guardedOutput.Refusal is not null ? 1 : code;
+    }
+
+    private static int Parse(string[] args, GuardedWriter output, GuardedWriter error, CancellationToken interrupt, CancellationToken terminate)
     {
         var sceneArgument = new Argument<string>("scene") { Description = "Scene name from the build list (see 'scenes')." };
         var secondsOption = new Option<float?>("--seconds")
@@ -79,7 +89,7 @@ public static class Runner
     }
 
     private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline,
-        TextWriter output, TextWriter error, CancellationToken interrupt, CancellationToken terminate)
+        GuardedWriter output, TextWriter error, CancellationToken interrupt, CancellationToken terminate)
     {
         SceneCatalog catalog = GameCatalog.Create();
         if (catalog.IndexOf(scene) < 0)
@@ -136,7 +146,7 @@ public static class Runner
         {
             terminated = terminate.IsCancellationRequested;
             interrupted = interrupt.IsCancellationRequested;
-            if (terminated || interrupted) break;
+            if (terminated || interrupted || output.Refusal is not null) break;
             world.Tick(FrameSeconds);
             compactor.AfterLoad(world);
             levels.Observe(world);
@@ -151,8 +161,13 @@ public static class Runner
         world.Preferences.Save();
 
         RunSummary.Write(world, levels, output, terminated ? "SIGTERM" : interrupted ? "Ctrl-C" : null, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        if (output.Refusal is { } refusal)
+        {
+            error.WriteLine($"The run's output could not be written ({refusal}); the run stopped after frame {world.Time.FrameCount}."
+                + (world.Preferences.SaveFailed ? $" Progress could not be saved: {world.Preferences.SaveFailure}" : string.Empty));
+        }
         if (terminated) return Terminated;
         if (interrupted) return Interrupted;
-        return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed ? 1 : 0;
+        return world.Log.CountAt(LogLevel.Error) > 0 || world.Preferences.SaveFailed || output.Refusal is not null ? 1 : 0;
     }
 }

@@ -3,7 +3,9 @@ namespace Engine;
 /// <summary>
 /// Replaces a file whole or not at all: the content goes to a temporary file beside it, is flushed to disk and renamed
 /// over the old one, then the folder is flushed. The platform's refusals are thrown to the caller (see
-/// <see cref="FileSystemRefusal"/>); the old file is then untouched and no temporary file is left behind.
+/// <see cref="FileSystemRefusal"/>): a FIFO, a device or a socket at the temporary name, a full disk, a failed flush.
+/// Before the rename the old file is then untouched and no temporary file is left behind; a folder flush that fails
+/// after it is thrown too, since the rename may not survive a power cut.
 /// </summary>
 public static class AtomicFile
 {
@@ -15,6 +17,8 @@ public static class AtomicFile
     internal static void Write(string path, ReadOnlySpan<byte> content, Action? afterTemporaryWritten)
     {
         string temporary = path + TemporarySuffix;
+        // Not ours to remove: it is refused as it stands.
+        SpecialFile.ThrowIfSpecial(temporary);
         bool created = false;
         bool renamed = false;
         try
@@ -23,7 +27,7 @@ public static class AtomicFile
             {
                 created = true;
                 stream.Write(content);
-                stream.Flush(flushToDisk: true);
+                DiskFlush.File(stream);
             }
             afterTemporaryWritten?.Invoke();
             File.Move(temporary, path, overwrite: true);
@@ -33,7 +37,7 @@ public static class AtomicFile
         {
             if (created && !renamed) TryDelete(temporary);
         }
-        FolderFlush.Run(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        DiskFlush.Folder(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     private static void TryDelete(string path)

@@ -6,8 +6,9 @@ namespace Engine;
 /// <summary>
 /// A preference store kept as one JSON file. Saves write a temporary file, flush it, rename it over the old one and flush
 /// the folder, so a crash never leaves a half-written file. A missing file is a fresh install. A damaged one is copied
-/// aside and replaced by a file of its readable values, so the folder always holds a file with them. A file the
-/// platform refuses to read is left as it is and never written over (<see cref="Unreadable"/>).
+/// aside and replaced by a file of its readable values, so the folder always holds a file with them; one that cannot be
+/// copied aside is played from its readable values and left as it is. A file the platform refuses to read is left as
+/// it is and never written over (<see cref="Unreadable"/>).
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStore
 {
@@ -96,17 +97,18 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
-            Refuse("Preferences file was damaged", FileSystemRefusal.Reason(e));
+            // Its readable values are played all the same; the file itself stays as the only copy of the rest.
+            LoadValues(readable);
+            Refuse("Preferences file was damaged", FileSystemRefusal.Reason(e), Kept());
             return;
         }
         LoadValues(readable);
-        int kept = Values.Count;
-        _messages.Add(kept == 0
-            ? $"Preferences file was damaged; kept aside as {System.IO.Path.GetFileName(aside)}. Starting from defaults."
-            : $"Preferences file was damaged; kept aside as {System.IO.Path.GetFileName(aside)}. Kept its {kept} readable values.");
+        _messages.Add($"Preferences file was damaged; kept aside as {System.IO.Path.GetFileName(aside)}. {Kept()}");
         MarkUnsaved();
         Save();
     }
+
+    private string Kept() => Values.Count == 0 ? "Starting from defaults." : $"Kept its {Values.Count} readable values.";
 
     // Nothing was read from it, so moving it leaves no readable value behind.
     private void MoveAside(string what)
@@ -118,16 +120,16 @@ public sealed class FilePreferenceStore : PreferenceStore
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
-            Refuse(what, FileSystemRefusal.Reason(e));
+            Refuse(what, FileSystemRefusal.Reason(e), "Starting from defaults.");
             return;
         }
         _messages.Add($"{what}; kept aside as {System.IO.Path.GetFileName(aside)}. Starting from defaults.");
     }
 
-    private void Refuse(string what, string reason)
+    private void Refuse(string what, string reason, string played)
     {
         _blocked = $"the old preferences file could not be kept aside: {reason}";
-        _messages.Add($"{what} and could not be kept aside ({reason}); it is left as it is and nothing will be saved over it.");
+        _messages.Add($"{what} and could not be kept aside ({reason}); it is left as it is and nothing will be saved over it. {played}");
     }
 
     private string NameForCorruptCopy()

@@ -76,12 +76,12 @@ public sealed class PreferenceFileTests : IDisposable
 
     [Theory]
     [InlineData("a folder in the way of the temporary file")]
-    [InlineData("a full disk")]
+    [InlineData("a device in the way of the temporary file")]
     public void A_damaged_file_stays_in_place_until_its_repaired_copy_is_saved(string why)
     {
         File.WriteAllText(Prefs, Salvageable);
         string temporary = Prefs + AtomicFile.TemporarySuffix;
-        if (why == "a full disk") File.CreateSymbolicLink(temporary, "/dev/full");
+        if (why == "a device in the way of the temporary file") File.CreateSymbolicLink(temporary, "/dev/full");
         else Directory.CreateDirectory(temporary);
 
         var world = new World(new WorldOptions { Seed = 1, Preferences = new FilePreferenceStore(_folder) });
@@ -95,6 +95,31 @@ public sealed class PreferenceFileTests : IDisposable
         var next = new FilePreferenceStore(_folder);
         Assert.Equal(new Dictionary<string, int> { ["GetCoins"] = 500, ["LevelsUnlocked"] = 4 }, next.Values);
         Assert.Equal(Encoding.UTF8.GetBytes(Salvageable), File.ReadAllBytes(Path.Combine(_folder, "preferences.corrupt-2.json")));
+    }
+
+    [Theory]
+    [InlineData("a folder in the way of its copy")]
+    [InlineData("a FIFO in the way of its copy")]
+    public async Task A_damaged_file_that_cannot_be_copied_aside_is_played_from_its_readable_values_and_left_as_it_is(string why)
+    {
+        File.WriteAllText(Prefs, Salvageable);
+        string copyTemporary = Aside + AtomicFile.TemporarySuffix;
+        if (why == "a FIFO in the way of its copy") SpecialFiles.Make(copyTemporary, SpecialFiles.Fifo);
+        else Directory.CreateDirectory(copyTemporary);
+
+        FilePreferenceStore store = await SpecialFiles.WithoutBlocking(copyTemporary, () => new FilePreferenceStore(_folder), "copying the damaged file aside");
+        var world = new World(new WorldOptions { Seed = 1, Preferences = store });
+        world.Tick(0.016f);
+
+        Assert.Equal(new Dictionary<string, int> { ["GetCoins"] = 500, ["LevelsUnlocked"] = 4 }, world.Preferences.Values);
+        Assert.True(world.Log.Contains("Preferences file was damaged and could not be kept aside"));
+        Assert.True(world.Log.Contains("it is left as it is and nothing will be saved over it. Kept its 2 readable values."));
+        // Its only copy of what could not be read stays as it is, whatever is played.
+        world.Preferences.SetInt("GetCoins", 1500);
+        world.Tick(0.016f);
+        Assert.True(world.Preferences.SaveFailed);
+        Assert.Equal(Salvageable, File.ReadAllText(Prefs));
+        Assert.False(File.Exists(Aside));
     }
 
     [Fact]

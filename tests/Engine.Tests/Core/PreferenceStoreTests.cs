@@ -150,4 +150,26 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, world.Analytics.Events.Count);
         Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Analytics could not be written", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("a torn line after whole ones", "{\"event\":\"Mainmenu Started\"}\n{\"ev", "{\"event\":\"Mainmenu Started\"}\n")]
+    [InlineData("only a torn line", "{\"event\":\"Mainmenu Sta", "")]
+    [InlineData("whole lines", "{\"event\":\"Mainmenu Started\"}\n", "{\"event\":\"Mainmenu Started\"}\n")]
+    [InlineData("nothing", "", "")]
+    public void Events_are_appended_after_the_last_whole_line_a_crash_left(string what, string before, string kept)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(path, before);
+        var world = new World(new WorldOptions { Seed = 1, DataFolder = _folder });
+
+        world.Analytics.LogEvent("1:Started");
+        world.Tick(0.016f);
+        world.Analytics.LogEvent("1:Completed");
+        world.Tick(0.016f);
+
+        Assert.Equal(kept + "{\"event\":\"1:Started\"}\n{\"event\":\"1:Completed\"}\n", File.ReadAllText(path));
+        int warnings = world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("ended in part of a line", StringComparison.Ordinal));
+        Assert.True(warnings == (kept == before ? 0 : 1), $"{what}: {warnings} warnings of a cut line");
+    }
 }

@@ -53,12 +53,12 @@ public sealed class DeviceServicesTests : IDisposable
 
     [Theory]
     [InlineData("a folder in the way")]
-    [InlineData("a full disk")]
+    [InlineData("a device in the way")]
     public void A_screenshot_the_platform_refuses_to_store_is_one_warning_leaves_no_file_and_play_goes_on(string why)
     {
         World world = WorldWithFolder();
         string path = Path.Combine(_folder, "Screenshot1.png");
-        if (why == "a full disk")
+        if (why == "a device in the way")
         {
             Directory.CreateDirectory(_folder);
             File.CreateSymbolicLink(path + ".tmp", "/dev/full");
@@ -74,7 +74,8 @@ public sealed class DeviceServicesTests : IDisposable
         Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Screenshot Screenshot1.png could not be saved", StringComparison.Ordinal));
         Assert.Empty(world.Devices.Screenshots);
         Assert.False(File.Exists(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        // What stood in the way is left as it was.
+        Assert.Equal(why == "a device in the way" ? "/dev/full" : null, new FileInfo(path + ".tmp").LinkTarget);
         Assert.True(world.Devices.CaptureScreenshot("Screenshot2.png"));
     }
 

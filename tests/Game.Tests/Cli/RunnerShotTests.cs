@@ -28,12 +28,12 @@ public sealed class RunnerShotTests : IDisposable
 
     [Theory]
     [InlineData("a folder in the way")]
-    [InlineData("a full disk")]
+    [InlineData("a device in the way")]
     public void A_picture_the_platform_refuses_to_store_is_one_warning_leaves_no_file_and_play_goes_on(string why)
     {
         string first = Path.Combine(_folder, "shot-001.png");
         Directory.CreateDirectory(_folder);
-        if (why == "a full disk") File.CreateSymbolicLink(first + ".tmp", "/dev/full");
+        if (why == "a device in the way") File.CreateSymbolicLink(first + ".tmp", "/dev/full");
         else Directory.CreateDirectory(first);
 
         var (code, output, _) = Run("play", "sandbox", "--frames", "120", "--shots", _folder, "--shot-every", "0.5");
@@ -42,7 +42,8 @@ public sealed class RunnerShotTests : IDisposable
         Assert.Equal(1, output.Split('\n').Count(l => l.Contains("WARN  Pictures stop: shot-001.png could not be saved", StringComparison.Ordinal)));
         Assert.Contains("frames 120", output);
         Assert.Contains($"shots: 0 pictures in {_folder}", output);
-        Assert.Empty(Directory.GetFiles(_folder));
+        // Nothing but what stood in the way.
+        Assert.Equal(why == "a device in the way" ? [first + ".tmp"] : [], Directory.GetFiles(_folder));
     }
 
     [Theory]

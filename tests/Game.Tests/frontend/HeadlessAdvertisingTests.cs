@@ -69,4 +69,24 @@ public sealed class HeadlessAdvertisingTests
         Assert.Empty(rewards);
         Assert.True(test.Log.Contains(logged));
     }
+
+    [Fact]
+    public void A_long_run_keeps_the_latest_requests_in_order_and_counts_them_all()
+    {
+        var test = new TestWorld(2);
+        var ads = (HeadlessAdvertising)Advertising.For(test.World);
+        ads.Initialize(true);
+        for (int i = 0; i < 5000; i++)
+        {
+            ads.ShowInterstitial(2);
+            ads.ShowBanner(8);
+            ads.HideBanner();
+        }
+
+        Assert.InRange(ads.Requests.Count, 3, 100);
+        Assert.Equal(["interstitial 2", "banner 8", "hide banner"], ads.Requests.TakeLast(3));
+        Assert.Equal(5000, ads.Count("interstitial 2"));
+        Assert.Equal(1, ads.Count("initialise consent true"));
+        Assert.Equal(0, ads.Count("interstitial 0"));
+    }
 }

@@ -1,13 +1,17 @@
 namespace KorvathTPS.Platform;
 
 /// <summary>
-/// The advertising stand-in: logs and records every request, shows nothing. Whether a rewarded video is ready and
-/// whether the player watches it to the end are settable. Time scale plays no part.
+/// The advertising stand-in: logs every request, counts each kind and keeps the latest, shows nothing. Whether a
+/// rewarded video is ready and whether the player watches it to the end are settable. Time scale plays no part.
 /// </summary>
 public sealed class HeadlessAdvertising : IAdvertising
 {
+    /// <summary>How many of the latest requests are kept in order; a long run asks for ads without end.</summary>
+    public const int KeptRequests = 64;
+
     private readonly World _world;
-    private readonly List<string> _requests = new();
+    private readonly List<string> _requests = new(KeptRequests + 1);
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     private AdCallbackPump? _pump;
 
     public HeadlessAdvertising(World world)
@@ -29,18 +33,11 @@ public sealed class HeadlessAdvertising : IAdvertising
     /// <summary>Whether a shown rewarded video is watched to the end (and so reports its completion).</summary>
     public bool RewardedVideoCompletes { get; set; } = true;
 
-    /// <summary>Every request in order, as "interstitial 0", "banner 8", "hide banner", "initialise consent true", ...</summary>
+    /// <summary>The latest requests (at most <see cref="KeptRequests"/>) in order, as "interstitial 0", "banner 8", "hide banner", "initialise consent true", ...</summary>
     public IReadOnlyList<string> Requests => _requests;
 
-    public int Count(string request)
-    {
-        int count = 0;
-        foreach (string r in _requests)
-        {
-            if (r == request) count++;
-        }
-        return count;
-    }
+    /// <summary>How many times <paramref name="request"/> was made, over the whole run.</summary>
+    public int Count(string request) => _counts.GetValueOrDefault(request);
 
     public void Initialize(bool consent)
     {
@@ -96,6 +93,8 @@ public sealed class HeadlessAdvertising : IAdvertising
     private void Record(string request, string? outcome)
     {
         _requests.Add(request);
+        if (_requests.Count > KeptRequests) _requests.RemoveAt(0);
+        _counts[request] = Count(request) + 1;
         _world.Log.Info(outcome is null ? $"Ads: {request}." : $"Ads: {request} ({outcome}).");
     }
 

@@ -1,0 +1,158 @@
+using System.Runtime.Versioning;
+using Cli;
+using Engine;
+using Game.Tests.Support;
+
+namespace Game.Tests.Cli;
+
+/// <summary>
+/// The runner where the platform fails it beyond the data folder's own saves: its output refused, names in the data
+/// folder it may not open, flushes the disk refuses.
+/// </summary>
+[Collection(GameStatics.Name)]
+[SupportedOSPlatform("linux")]
+public sealed class RunnerFaultTests : IDisposable
+{
+    private const string Stored = "{ \"GetCoins\": 500 }";
+
+    // Root opens whatever the permissions say, unless the run drops its power to override them.
+    private static readonly string[] s_asOwner = RunnerProcess.RunsAsRoot ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search"] : [];
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvath-cli-faults-" + Guid.NewGuid().ToString("N"));
+
+    public RunnerFaultTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Directory.Delete(_folder, true);
+        File.Delete(OutputFile);
+    }
+
+    private string Prefs => Path.Combine(_folder, FilePreferenceStore.FileName);
+
+    private string Lock => Path.Combine(_folder, DataFolder.LockName);
+
+    private string OutputFile => _folder + ".out";
+
+    private static void AssertNoCrash(RunnerProcess run)
+    {
+        Assert.DoesNotContain("Unhandled exception", run.Error());
+        Assert.DoesNotContain("   at ", run.Output + run.Error());
+    }
+
+    [Theory]
+    [InlineData("standard output on a full disk", "No space left on device")]
+    [InlineData("standard output past the file-size limit", "File too large")]
+    public void A_refused_write_of_the_runs_own_output_stops_the_run_which_saves_and_exits_1(string where, string reason)
+    {
+        string shell = where switch
+        {
+            "standard output on a full disk" => "exec \"$@\" > /dev/full",
+            _ => "ulimit -f 16 && exec \"$@\" > \"$KORVATH_OUT\"",
+        };
+        // Without the write-xor-execute double mapping the runtime starts under a small file-size limit.
+        using RunnerProcess run = RunnerProcess.Start(
+            ["bash", "-c", shell, "refused"],
+            ["play", "menu", "--seconds", "1000", "--data-dir", _folder],
+            new Dictionary<string, string> { ["KORVATH_OUT"] = OutputFile, ["DOTNET_EnableWriteXorExecute"] = "0" });
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        Assert.Contains($"The run's output could not be written ({reason}", run.Error());
+        Assert.Matches(@"the run stopped after frame \d+\.\n$", run.Error());
+        if (where != "standard output on a full disk")
+        {
+            // It stopped inside the story walk, with what it had played saved.
+            var stored = new FilePreferenceStore(_folder);
+            Assert.Equal(1, stored.GetInt("ClaimReward"));
+            Assert.InRange(stored.GetInt("LevelsUnlocked"), 2, 19);
+        }
+    }
+
+    [Fact]
+    public void A_usage_error_whose_message_is_refused_still_exits_2()
+    {
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", "exec \"$@\" 2> /dev/full", "refused"], ["play", "nowhere"]);
+
+        Assert.Equal(2, run.Exit());
+        AssertNoCrash(run);
+    }
+
+    [Theory]
+    [InlineData("a FIFO at run.lock", "run.lock is a FIFO, not a regular file; remove it")]
+    [InlineData("a socket at run.lock", "run.lock is a socket, not a regular file; remove it")]
+    [InlineData("a link to a device at run.lock", "run.lock is a device, not a regular file; remove it")]
+    [InlineData("a folder at run.lock", "run.lock cannot be opened")]
+    [InlineData("run.lock with mode 000", "run.lock cannot be opened")]
+    [InlineData("the data folder with mode 000", "cannot be read")]
+    [InlineData("the data folder without search permission", "cannot be read")]
+    public void A_data_folder_whose_lock_or_names_cannot_be_opened_is_refused_in_plain_words_without_waiting(string what, string problem)
+    {
+        File.WriteAllText(Prefs, Stored);
+        using IDisposable? made = what switch
+        {
+            "a FIFO at run.lock" => SpecialFiles.Make(Lock, SpecialFiles.Fifo),
+            "a socket at run.lock" => SpecialFiles.Make(Lock, SpecialFiles.Socket),
+            "a link to a device at run.lock" => SpecialFiles.Make(Lock, SpecialFiles.Device),
+            _ => null,
+        };
+        if (what == "a folder at run.lock") Directory.CreateDirectory(Lock);
+        if (what == "run.lock with mode 000") File.Create(Lock, 0).Dispose();
+        if (what == "run.lock with mode 000") File.SetUnixFileMode(Lock, UnixFileMode.None);
+        if (what == "the data folder with mode 000") File.SetUnixFileMode(_folder, UnixFileMode.None);
+        if (what == "the data folder without search permission") File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        // A run that opened a FIFO would wait for ever; the process's patience ends the test instead.
+        using RunnerProcess run = RunnerProcess.Start(s_asOwner, ["play", "1", "--seconds", "14", "--data-dir", _folder]);
+
+        Assert.Equal(2, run.Exit());
+        AssertNoCrash(run);
+        Assert.Contains($"--data-dir '{_folder}'", run.Error());
+        Assert.Contains(problem, run.Error());
+        Assert.DoesNotContain("--- summary ---", run.Output);
+        File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+
+    [Fact]
+    public void A_data_folder_the_run_cannot_write_without_a_lock_file_still_plays_and_reports_its_refused_saves()
+    {
+        File.WriteAllText(Prefs, Stored);
+        File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+        using RunnerProcess run = RunnerProcess.Start(s_asOwner, ["play", "1", "--seconds", "14", "--data-dir", _folder]);
+
+        Assert.Equal(1, run.Exit());
+        Assert.Contains("outcome complete", run.Output);
+        Assert.Contains("progress could not be saved", run.Output);
+        Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+
+    [Theory]
+    [InlineData("every flush fails", "fsync:error=EIO", "preferences.json.tmp could not be flushed to disk: Input/output error")]
+    [InlineData("the disk is found full at the flush", "fsync:error=ENOSPC", "preferences.json.tmp could not be flushed to disk: No space left on device")]
+    [InlineData("only the folder's flush fails", "fsync:error=EIO:when=2", "could not be flushed to disk: Input/output error")]
+    public void A_flush_the_disk_refuses_is_a_failed_save_reported_once(string what, string injection, string reported)
+    {
+        File.WriteAllText(Prefs, Stored);
+
+        using RunnerProcess run = RunnerProcess.Start(
+            ["strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=" + injection],
+            ["play", "1", "--seconds", "14", "--data-dir", _folder]);
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        string line = Assert.Single(run.Output.Split('\n'), l => l.Contains("ERROR Preferences could not be saved", StringComparison.Ordinal));
+        Assert.Contains(reported, line);
+        Assert.Empty(Directory.GetFiles(_folder, "*" + AtomicFile.TemporarySuffix));
+        if (what == "only the folder's flush fails")
+        {
+            // The file itself reached the disk before the rename; the run's last save went through.
+            Assert.Equal(2, new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"));
+            return;
+        }
+        Assert.Contains("progress could not be saved: " + reported, run.Output);
+        Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+}
