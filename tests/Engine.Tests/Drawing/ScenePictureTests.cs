@@ -151,6 +151,33 @@ public sealed class ScenePictureTests : IDisposable
         Assert.True(IsSky(picture.GetPixel(Width / 2, Height / 4)));
     }
 
+    /// <summary>The fixture's main camera looks at a red box; a second camera, made after it, turned round at a blue one.</summary>
+    public static TheoryData<string, Action<Camera, Camera>, char> Cameras() => new()
+    {
+        { "the later made of equal depth, untagged", (_, _) => { }, 'b' },
+        { "the greater depth, made first", (main, _) => main.Depth = 1f, 'r' },
+        { "the greater depth, made later", (main, other) => other.Depth = main.Depth + 0.5f, 'b' },
+        { "the later made switched off", (_, other) => other.Enabled = false, 'r' },
+        { "the later made on an inactive object", (_, other) => other.SceneObject.SetActive(false), 'r' },
+        { "the main camera switched off", (main, other) => { main.Enabled = false; other.Depth = -1f; }, 'b' },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void The_screen_shows_the_camera_that_draws_last_by_depth_then_making(string which, Action<Camera, Camera> set, char shows)
+    {
+        _scene.Box(new Vector3(0f, 0f, 5f), 1f, Color.Red);
+        _scene.Box(new Vector3(0f, 0f, -5f), 1f, Color.Blue);
+        var turned = new SceneObject(_scene.World, "Bomb Camera");
+        turned.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        Camera other = turned.AddComponent<Camera>();
+        set(_scene.Camera, other);
+
+        // The lit far face of the red box or the ambient near face of the blue one.
+        SKColor centre = Centre(_scene.Picture());
+        Assert.True(shows == 'r' ? IsMostly(centre, 'r') : centre.Blue > 40 && centre.Red < 10, $"{which}: {centre}");
+    }
+
     [Fact]
     public void Without_a_main_camera_another_enabled_camera_shows_and_without_any_the_picture_is_sky()
     {
