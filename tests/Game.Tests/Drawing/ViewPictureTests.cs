@@ -60,6 +60,60 @@ public sealed class ViewPictureTests : IDisposable
         Assert.True(IsRed(seen), $"the killer's chest shows {seen}");
     }
 
+    [Fact]
+    public void The_bomb_shows_from_its_own_camera_while_it_is_out_each_wire_in_its_colour_and_the_cut_one_as_a_stub()
+    {
+        var run = new LevelRun(LevelSixScene.Name, LevelPlay.Win, character: 0);
+        RunUntil(run, () => run.World.FindObjectOfType<BombDefusalLock>() is { currentWire: not null }, 10f, "the bomb out, the pointer on a wire");
+        BombDefusalLock bomb = run.World.FindObjectOfType<BombDefusalLock>()!;
+        Camera view = bomb.cameraObject!.GetComponent<Camera>()!;
+        Transform winning = Array.Find(bomb.wires, w => w!.SceneObject.Name == BombDefusalLock.WinWire)!;
+        // Inside a wire, beside the middle a stub of its cut ends would keep.
+        Vector3 aside = new(0.07f, 0f, 0f);
+
+        SKBitmap picture = Picture(run.World);
+        foreach (Transform? wire in bomb.wires)
+        {
+            Color colour = wire!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+            SKColor seen = PixelAt(picture, view, wire.Position + aside);
+            Assert.True(Shows(seen, colour), $"{wire.SceneObject.Name} in {colour} shows {seen}");
+        }
+
+        Vector3 cut = winning.Position;
+        Color winColour = winning.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        RunUntil(run, () => !EngineObject.Exists(winning), 5f, "the winning wire cut");
+        picture = Picture(run.World);
+        Assert.True(Shows(PixelAt(picture, view, cut), winColour), "the cut ends show where the wire was");
+        Assert.False(Shows(PixelAt(picture, view, cut + aside), winColour), "the cut wire is a stub, narrower than the wire");
+
+        RunUntil(run, () => !EngineObject.Exists(bomb), 5f, "the bomb gone");
+        Assert.False(EngineObject.Exists(view), "the bomb's camera goes with the bomb");
+    }
+
+    private static void RunUntil(LevelRun run, Func<bool> done, float seconds, string what)
+    {
+        for (float t = 0f; !done(); t += TestWorld.Frame)
+        {
+            Assert.True(t < seconds, $"{what}: not within {seconds} s; log: {run.Tail(5)}");
+            run.World.Tick(TestWorld.Frame);
+        }
+    }
+
+    private static SKColor PixelAt(SKBitmap picture, Camera view, Vector3 point)
+    {
+        Vector3 screen = view.WorldToScreenPoint(point);
+        return picture.GetPixel((int)screen.X, picture.Height - 1 - (int)screen.Y);
+    }
+
+    // Light and shade scale a colour: its hue, and that it is a colour at all, tell it.
+    private static bool Shows(SKColor seen, Color colour)
+    {
+        new SKColor((byte)(colour.R * 255f), (byte)(colour.G * 255f), (byte)(colour.B * 255f)).ToHsv(out float expected, out _, out _);
+        seen.ToHsv(out float hue, out float saturation, out _);
+        float apart = MathF.Abs(hue - expected);
+        return saturation > 40f && MathF.Min(apart, 360f - apart) < 10f;
+    }
+
     private SKBitmap Picture(World world) => _painter.Draw(world, world.Screen.Width, world.Screen.Height);
 
     private static bool IsRed(SKColor c) => Hue(c) is < 15f or > 335f && c.Red > 2 * c.Blue;
