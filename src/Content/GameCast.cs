@@ -45,7 +45,8 @@ public sealed class GameCast : IPictureCast
 
     // A light the game switched off for want of its hub catches nobody.
     public bool IsLookout(SceneObject o) =>
-        o.GetComponent<Detected_Light>() is { Enabled: true } || o.GetComponent<PlayerDetected>() is { Enabled: true, visionType: PlayerDetected.VisionType.Camera };
+        o.GetComponent<Detected_Light>() is { Enabled: true }
+        || o.GetComponent<PlayerDetected>() is { Enabled: true, visionType: PlayerDetected.VisionType.Camera };
 
     // A protected civilian stays one until the level lets go of it; the companion is named by the stop that straightens him.
     private static PictureRole Civilian(NPCScript civilian)

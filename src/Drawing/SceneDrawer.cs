@@ -6,14 +6,14 @@ using Engine.Rendering;
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws what the screen's camera sees on the layers it shows. An object with an
-/// enabled mesh or sprite renderer shows in its material's colour, shaped by its colliders (a unit cube without any); a
-/// disabled renderer hides the object. Objects without a renderer show their enabled solid colliders, and characters also
-/// their body parts (trigger colliders on the bones their animator maps, or that the cast names); pickups show their
-/// volumes. Characters and things show in the colour of the part the cast gives them, and a character that is down lies
-/// on its back, its body shown even once the game has switched its collider off. The reach of a lookout that catches the
-/// player (a searchlight's beam, a camera's view: trigger volumes the cast names) shows see-through over everything else.
-/// Line renderers and playing particle systems are drawn unlit.
+/// Draws what the screen's camera sees on the layers it shows. An object with an enabled mesh or sprite renderer shows
+/// in its material's colour, shaped by its colliders (a unit cube without any); a disabled renderer hides the object.
+/// Objects without a renderer show their enabled solid colliders, and characters also their body parts (trigger
+/// colliders on the bones their animator maps, or that the cast names); pickups show their volumes. Characters and
+/// things show in the colour of the part the cast gives them, and a character that is down lies on its back, its body
+/// shown even once the game has switched its collider off. The reach of a lookout that catches the player (a
+/// searchlight's beam, a camera's view: trigger volumes the cast names) shows see-through over everything else. Line
+/// renderers and playing particle systems are drawn unlit.
 /// </summary>
 internal sealed class SceneDrawer
 {

@@ -64,7 +64,8 @@ public static class BombScene
 
     /// <summary>
     /// The bomb case at <paramref name="at"/>: its lock container, which ends the level by the bomb's outcome, the bomb
-    /// asleep in it with its own camera (which wakes and goes with it) and help line, and the reporter that tells its play; the level offers the opening.
+    /// asleep in it with its own camera (which wakes and goes with it) and help line, and the reporter that tells its
+    /// play; the level offers the opening.
     /// </summary>
     public static BombCase Case(Level level, Vector3 at, out BombDefusalLock bomb)
     {

@@ -16,6 +16,9 @@ public interface IPictureCast
     /// <summary>Whether the trigger volumes on <paramref name="o"/> are parts of a character's body.</summary>
     bool IsBodyPart(SceneObject o);
 
-    /// <summary>Whether the trigger volumes on <paramref name="o"/> are the reach of a searchlight, camera or other lookout that catches the player.</summary>
+    /// <summary>
+    /// Whether the trigger volumes on <paramref name="o"/> are the reach of a searchlight, a camera or another lookout
+    /// that catches the player.
+    /// </summary>
     bool IsLookout(SceneObject o);
 }
