@@ -90,6 +90,33 @@ public sealed class ViewPictureTests : IDisposable
         Assert.False(EngineObject.Exists(view), "the bomb's camera goes with the bomb");
     }
 
+    [Theory]
+    [InlineData(LevelFourScene.Name, "Searchlight Caught Text")]
+    [InlineData(StuntRooftopsScene.Name, "Helicopter Light Caught Text")]
+    public void A_stealth_level_lost_shows_the_light_that_spotted_the_player_and_the_player_in_it(string scene, string caught)
+    {
+        var run = new LevelRun(scene, LevelPlay.Lose, character: 0);
+        RunUntil(run, () => run.World.Find(caught) is not null, 20f, "the player spotted");
+        BoxCollider reach = run.World.FindObjectOfType<Detected_Light>()!.GetComponent<BoxCollider>()!;
+        Vector3 feet = run.Hub.player!.Transform.Position, chest = feet + new Vector3(0f, 1.2f, 0f);
+        // On the ground in the light, on the far side of its middle from the player.
+        Vector3 left = reach.Transform.TransformPoint(new Vector3(-reach.Size.X / 4f, 0f, 0f)), right = reach.Transform.TransformPoint(new Vector3(reach.Size.X / 4f, 0f, 0f));
+        Vector3 lit = Vector3.Distance(left, feet) > Vector3.Distance(right, feet) ? left : right;
+        Camera view = Camera.Main(run.World)!;
+        using var blind = new ScreenPainter();
+        SKBitmap unlit = blind.Draw(run.World, run.World.Screen.Width, run.World.Screen.Height);
+        SKColor floorUnlit = PixelAt(unlit, view, lit);
+
+        SKBitmap picture = Picture(run.World);
+
+        SKColor floor = PixelAt(picture, view, lit);
+        // The rain yard's storm darkens the whole screen, the light with it.
+        Assert.True(Yellowness(floor) > Yellowness(floorUnlit) + 8, $"the floor in the light {floor}, without the light {floorUnlit}");
+        Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
+    }
+
+    private static int Yellowness(SKColor c) => (c.Red + c.Green) / 2 - c.Blue;
+
     private static void RunUntil(LevelRun run, Func<bool> done, float seconds, string what)
     {
         for (float t = 0f; !done(); t += TestWorld.Frame)
