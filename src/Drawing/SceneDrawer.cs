@@ -12,8 +12,9 @@ namespace Engine.Drawing;
 /// colliders on the bones their animator maps, or that the cast names); pickups show their volumes. Characters and
 /// things show in the colour of the part the cast gives them, and a character that is down lies on its back, its body
 /// shown even once the game has switched its collider off. The reach of a lookout that catches the player (a
-/// searchlight's beam, a camera's view: trigger volumes the cast names) shows see-through over everything else. Line
-/// renderers and playing particle systems are drawn unlit.
+/// searchlight's beam, a camera's view: trigger volumes the cast names) shows see-through. Line renderers and playing
+/// particle systems are drawn unlit. See-through things (the reach, and what is drawn in a colour with alpha below 1)
+/// are drawn after every solid, so a solid behind one cannot cover it.
 /// </summary>
 internal sealed class SceneDrawer
 {
@@ -31,7 +32,9 @@ internal sealed class SceneDrawer
     private readonly SceneLighting _lighting = new();
     private readonly SolidTessellator _solids;
     private readonly IPictureCast _cast;
-    private readonly List<Collider> _reaches = new();
+    // See-through things leave the depth as it was, so they are drawn after the solids: a solid behind one, drawn later,
+    // would cover it.
+    private readonly List<Component> _seeThrough = new();
 
     public SceneDrawer(TriangleRasterizer raster, IPictureCast cast)
     {
@@ -60,13 +63,12 @@ internal sealed class SceneDrawer
         }
         _lighting.End();
 
-        _reaches.Clear();
+        _seeThrough.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
             if (IsShown(objects[i]) && Sees(camera, objects[i])) DrawObject(objects[i]);
         }
-        // See-through solids leave the depth as it was, so they go over everything else.
-        for (int i = 0; i < _reaches.Count; i++) DrawCollider(_reaches[i], s_reach);
+        for (int i = 0; i < _seeThrough.Count; i++) DrawSeeThrough(_seeThrough[i]);
     }
 
     private static bool IsShown(SceneObject o) => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy;
@@ -104,7 +106,8 @@ internal sealed class SceneDrawer
             switch (components[k])
             {
                 case LineRenderer { IsActiveAndEnabled: true } line:
-                    DrawLine(line);
+                    if (line.StartColor.A < 1f || line.EndColor.A < 1f) _seeThrough.Add(line);
+                    else DrawLine(line);
                     break;
                 case ParticleSystem { IsPlaying: true } particles:
                     DrawParticles(particles.Transform.Position);
@@ -116,12 +119,16 @@ internal sealed class SceneDrawer
         }
         if (renderer is SpriteRenderer sprite)
         {
-            if (sprite.Enabled) DrawSprite(sprite);
+            if (!sprite.Enabled) return;
+            if (sprite.Color.A < 1f) _seeThrough.Add(sprite);
+            else DrawSprite(sprite);
             return;
         }
         if (renderer is not null)
         {
-            if (renderer.Enabled) DrawRendered(o, renderer.SharedMaterial?.Color ?? Color.White);
+            if (!renderer.Enabled) return;
+            if (ColorOf(renderer).A < 1f) _seeThrough.Add(renderer);
+            else DrawRendered(o, ColorOf(renderer));
             return;
         }
         Figure? figure = null;
@@ -135,12 +142,33 @@ internal sealed class SceneDrawer
             if (!collider.Enabled && !(of.Down && of.Root == o)) continue;
             if (collider.IsTrigger && of.Role != PictureRole.Pickup && !(bodyPart ??= IsBodyPart(o, of)))
             {
-                if (collider.Enabled && _cast.IsLookout(o)) _reaches.Add(collider);
+                if (collider.Enabled && _cast.IsLookout(o)) _seeThrough.Add(collider);
                 continue;
             }
             DrawShape(of.Place(collider.ComputeShape(), collider), color ??= ColorOf(o, of));
         }
     }
+
+    private void DrawSeeThrough(Component part)
+    {
+        switch (part)
+        {
+            case LineRenderer line:
+                DrawLine(line);
+                break;
+            case SpriteRenderer sprite:
+                DrawSprite(sprite);
+                break;
+            case Renderer renderer:
+                DrawRendered(renderer.SceneObject, ColorOf(renderer));
+                break;
+            case Collider reach:
+                DrawCollider(reach, s_reach);
+                break;
+        }
+    }
+
+    private static Color ColorOf(Renderer renderer) => renderer.SharedMaterial?.Color ?? Color.White;
 
     private void DrawRendered(SceneObject o, Color color)
     {

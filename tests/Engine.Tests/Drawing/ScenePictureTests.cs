@@ -132,6 +132,34 @@ public sealed class ScenePictureTests : IDisposable
         Assert.Equal(shows, !IsSky(Centre(_scene.Picture())));
     }
 
+    public static TheoryData<string, Action<SceneObject>> SeeThrough() => new()
+    {
+        { "sprite", o => o.AddComponent<SpriteRenderer>().Color = new Color(0f, 1f, 0f, 0.5f) },
+        { "material", o => o.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(o.World, RenderSettings.DefaultShader)!) { Color = new Color(0f, 1f, 0f, 0.5f) } },
+        { "line", o =>
+            {
+                LineRenderer line = o.AddComponent<LineRenderer>();
+                line.SetPositions([new Vector3(-1f, 0f, 5f), new Vector3(1f, 0f, 5f)]);
+                line.StartWidth = line.EndWidth = 0.5f;
+                line.StartColor = line.EndColor = new Color(0f, 1f, 0f, 0.5f);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeeThrough))]
+    public void A_see_through_thing_shows_over_a_solid_behind_it_made_after_it(string what, Action<SceneObject> make)
+    {
+        var thing = new SceneObject(_scene.World, what);
+        thing.Transform.Position = new Vector3(0f, 0f, 5f);
+        make(thing);
+        _scene.Box(new Vector3(0f, 0f, 9f), 4f, Color.Red);
+
+        SKColor centre = Centre(_scene.Picture());
+
+        Assert.True(centre.Green > 60 && centre.Red > 60, $"{what} over the red box: {centre}");
+    }
+
     [Fact]
     public void A_line_shows_along_its_points_in_its_colours()
     {
