@@ -157,6 +157,7 @@ public static class Runner
                 break;
             }
         }
+        recorder?.AfterRun(world);
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 

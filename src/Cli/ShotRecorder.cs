@@ -6,7 +6,7 @@ namespace Cli;
 
 /// <summary>
 /// Saves numbered pictures of the running scene into a folder (shot-001.png, shot-002.png, …): one after the first frame,
-/// then one every <c>everySeconds</c> of play.
+/// then one every <c>everySeconds</c> of play, and one of the last frame, however the run ends.
 /// </summary>
 internal sealed class ShotRecorder
 {
@@ -15,6 +15,8 @@ internal sealed class ShotRecorder
     private readonly ScreenPainter _painter;
     private readonly MemoryStream _picture = new();
     private bool _stopped;
+    // The last frame played has no picture yet.
+    private bool _lastUnpictured;
 
     public ShotRecorder(string folder, float everySeconds, ScreenPainter painter)
     {
@@ -46,7 +48,23 @@ internal sealed class ShotRecorder
     /// </summary>
     public void AfterFrame(World world, int frame)
     {
-        if (_stopped || (frame - 1) % _everyFrames != 0) return;
+        _lastUnpictured = true;
+        if ((frame - 1) % _everyFrames == 0) Save(world);
+    }
+
+    /// <summary>
+    /// Call once the run has ended, by its length, its stop or a signal: the series ends with the last frame played (an end
+    /// screen, say), unless that frame has its picture already.
+    /// </summary>
+    public void AfterRun(World world)
+    {
+        if (_lastUnpictured) Save(world);
+    }
+
+    private void Save(World world)
+    {
+        _lastUnpictured = false;
+        if (_stopped) return;
         string name = "shot-" + (Count + 1).ToString("000", CultureInfo.InvariantCulture) + ".png";
         // Drawn in memory first: the painter's encoder cannot hand a refused write back to us.
         _picture.SetLength(0);

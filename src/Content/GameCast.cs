@@ -14,7 +14,8 @@ namespace Content;
 /// body that falls when shot; the civilian a level protects by its protected flag, the companion by the name the bus
 /// stop straightens, police by their patrol walker, other civilians by their script or tag; cars by their scripts or
 /// tag; and cash, supply crates and loose guns as pickups. A character is down once its game state says dead, taken
-/// down (the take-down kills) or ragdolled.
+/// down (the take-down kills) or ragdolled. Lookouts are the volumes that fail a stealth level on the player: a
+/// searchlight's or camera cone's light, and a camera's vision zone.
 /// </summary>
 public sealed class GameCast : IPictureCast
 {
@@ -41,6 +42,11 @@ public sealed class GameCast : IPictureCast
 
     /// <summary>Damage receivers are the body's parts.</summary>
     public bool IsBodyPart(SceneObject o) => o.GetComponent<ApplyDamageScript>() is not null;
+
+    // A light the game switched off for want of its hub catches nobody.
+    public bool IsLookout(SceneObject o) =>
+        o.GetComponent<Detected_Light>() is { Enabled: true }
+        || o.GetComponent<PlayerDetected>() is { Enabled: true, visionType: PlayerDetected.VisionType.Camera };
 
     // A protected civilian stays one until the level lets go of it; the companion is named by the stop that straightens him.
     private static PictureRole Civilian(NPCScript civilian)

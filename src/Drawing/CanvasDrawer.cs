@@ -6,12 +6,13 @@ using SkiaSharp;
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws the canvases over the scene: first the world-space ones the camera sees, farthest first, each element as the
-/// screen rect around its projected corners (over the scene's solids, which do not hide them); then the screen canvases,
-/// lowest sorting order first. Each canvas is drawn in pre-order so children lie over their parents: images as rects in
-/// their colour (a filled bar up to its fill amount, from the left; a control that cannot be used in its disabled tint),
-/// sliders as a dark track with a light fill, texts wrapped at their rect's width, placed in it by their alignment and
-/// cut at its edges. Canvas groups fade what lies below; nothing below a group at alpha 0 is drawn.
+/// Draws the canvases over the scene: first the world-space ones on the layers the screen's camera shows, farthest
+/// first, each element as the screen rect around its projected corners (over the scene's solids, which do not hide
+/// them); then the screen canvases, lowest sorting order first. Each canvas is drawn in pre-order so children lie over
+/// their parents: images as rects in their colour (a filled bar up to its fill amount, from the left; a control that
+/// cannot be used in its disabled tint), sliders as a dark track with a light fill, texts wrapped at their rect's
+/// width, placed in it by their alignment and cut at its edges. Canvas groups fade what lies below; nothing below a
+/// group at alpha 0 is drawn.
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
@@ -54,7 +55,8 @@ internal sealed class CanvasDrawer : IDisposable
         {
             if (!all[i].IsActiveAndEnabled) continue;
             if (all[i].IsRootScreenCanvas) _canvases.Add(all[i]);
-            else if (_camera is not null && all[i].RenderMode == RenderMode.WorldSpace && all[i].Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null) _worldCanvases.Add(all[i]);
+            else if (_camera is not null && all[i].RenderMode == RenderMode.WorldSpace && SceneDrawer.Sees(_camera, all[i].SceneObject)
+                && all[i].Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null) _worldCanvases.Add(all[i]);
         }
         if (_camera is not null)
         {

@@ -6,13 +6,15 @@ using Engine.Rendering;
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws what the main camera sees (or, without one, the first enabled camera) on the layers it shows. An object with an
-/// enabled mesh or sprite renderer shows in its material's colour, shaped by its colliders (a unit cube without any); a
-/// disabled renderer hides the object. Objects without a renderer show their enabled solid colliders, and characters also
-/// their body parts (trigger colliders on the bones their animator maps, or that the cast names); pickups show their
-/// volumes. Characters and things show in the colour of the part the cast gives them, and a character that is down lies
-/// on its back, its body shown even once the game has switched its collider off. Line renderers and playing particle
-/// systems are drawn unlit.
+/// Draws what the screen's camera sees on the layers it shows. An object with an enabled mesh or sprite renderer shows
+/// in its material's colour, shaped by its colliders (a unit cube without any); a disabled renderer hides the object.
+/// Objects without a renderer show their enabled solid colliders, and characters also their body parts (trigger
+/// colliders on the bones their animator maps, or that the cast names); pickups show their volumes. Characters and
+/// things show in the colour of the part the cast gives them, and a character that is down lies on its back, its body
+/// shown even once the game has switched its collider off. The reach of a lookout that catches the player (a
+/// searchlight's beam, a camera's view: trigger volumes the cast names) shows see-through. Line renderers and playing
+/// particle systems are drawn unlit. See-through things (the reach, and what is drawn in a colour with alpha below 1)
+/// are drawn after every solid, so a solid behind one cannot cover it.
 /// </summary>
 internal sealed class SceneDrawer
 {
@@ -21,6 +23,8 @@ internal sealed class SceneDrawer
     private static readonly Color s_static = new(0.74f, 0.72f, 0.68f);
     private static readonly Color s_moving = new(0.45f, 0.56f, 0.70f);
     private static readonly Color s_particle = new(1f, 0.62f, 0.18f);
+    // Pale as a beam of light, thin enough that whoever stands in it shows through.
+    private static readonly Color s_reach = new(1f, 0.94f, 0.55f, 0.35f);
     private const float ParticleHalfSize = 0.15f;
     private static readonly HumanBone[] s_bones = Enum.GetValues<HumanBone>();
 
@@ -28,6 +32,9 @@ internal sealed class SceneDrawer
     private readonly SceneLighting _lighting = new();
     private readonly SolidTessellator _solids;
     private readonly IPictureCast _cast;
+    // See-through things leave the depth as it was, so they are drawn after the solids: a solid behind one, drawn later,
+    // would cover it.
+    private readonly List<Component> _seeThrough = new();
 
     public SceneDrawer(TriangleRasterizer raster, IPictureCast cast)
     {
@@ -56,26 +63,38 @@ internal sealed class SceneDrawer
         }
         _lighting.End();
 
-        int layers = camera.CullingMask;
+        _seeThrough.Clear();
         for (int i = 0; i < objects.Count; i++)
         {
-            if (IsShown(objects[i]) && (layers & (1 << objects[i].Layer)) != 0) DrawObject(objects[i]);
+            if (IsShown(objects[i]) && Sees(camera, objects[i])) DrawObject(objects[i]);
         }
+        for (int i = 0; i < _seeThrough.Count; i++) DrawSeeThrough(_seeThrough[i]);
     }
 
     private static bool IsShown(SceneObject o) => o.IsAlive && !o.IsTemplate && o.ActiveInHierarchy;
 
-    /// <summary>The camera the screen shows: the main camera, else the first enabled camera in creation order.</summary>
-    public static Camera? ViewOf(World world) => Camera.Main(world) ?? AnyCamera(world);
+    /// <summary>Whether <paramref name="o"/> lies on a layer <paramref name="camera"/> shows.</summary>
+    public static bool Sees(Camera camera, SceneObject o) => (camera.CullingMask & (1 << o.Layer)) != 0;
 
-    private static Camera? AnyCamera(World world)
+    /// <summary>
+    /// The camera the screen shows. Every enabled camera draws to the whole screen, clearing it first (there are no
+    /// viewports, clear flags or render targets), in the order of their depth, then of their making; so the screen shows
+    /// the last of them: the greatest depth, the latest made among equals. The main camera's tag does not matter.
+    /// </summary>
+    public static Camera? ViewOf(World world)
     {
+        Camera? last = null;
         IReadOnlyList<SceneObject> objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
-            if (IsShown(objects[i]) && objects[i].GetComponent<Camera>() is { Enabled: true } camera) return camera;
+            if (!IsShown(objects[i])) continue;
+            IReadOnlyList<Component> components = objects[i].Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is Camera { Enabled: true } camera && (last is null || camera.Depth >= last.Depth)) last = camera;
+            }
         }
-        return null;
+        return last;
     }
 
     private void DrawObject(SceneObject o)
@@ -87,7 +106,8 @@ internal sealed class SceneDrawer
             switch (components[k])
             {
                 case LineRenderer { IsActiveAndEnabled: true } line:
-                    DrawLine(line);
+                    if (line.StartColor.A < 1f || line.EndColor.A < 1f) _seeThrough.Add(line);
+                    else DrawLine(line);
                     break;
                 case ParticleSystem { IsPlaying: true } particles:
                     DrawParticles(particles.Transform.Position);
@@ -99,12 +119,16 @@ internal sealed class SceneDrawer
         }
         if (renderer is SpriteRenderer sprite)
         {
-            if (sprite.Enabled) DrawSprite(sprite);
+            if (!sprite.Enabled) return;
+            if (sprite.Color.A < 1f) _seeThrough.Add(sprite);
+            else DrawSprite(sprite);
             return;
         }
         if (renderer is not null)
         {
-            if (renderer.Enabled) DrawRendered(o, renderer.SharedMaterial?.Color ?? Color.White);
+            if (!renderer.Enabled) return;
+            if (ColorOf(renderer).A < 1f) _seeThrough.Add(renderer);
+            else DrawRendered(o, ColorOf(renderer));
             return;
         }
         Figure? figure = null;
@@ -116,10 +140,35 @@ internal sealed class SceneDrawer
             Figure of = figure ??= Figure.Of(o, _cast);
             // A body that is down still lies where it fell, though the game has switched its collider off.
             if (!collider.Enabled && !(of.Down && of.Root == o)) continue;
-            if (collider.IsTrigger && of.Role != PictureRole.Pickup && !(bodyPart ??= IsBodyPart(o, of))) continue;
+            if (collider.IsTrigger && of.Role != PictureRole.Pickup && !(bodyPart ??= IsBodyPart(o, of)))
+            {
+                if (collider.Enabled && _cast.IsLookout(o)) _seeThrough.Add(collider);
+                continue;
+            }
             DrawShape(of.Place(collider.ComputeShape(), collider), color ??= ColorOf(o, of));
         }
     }
+
+    private void DrawSeeThrough(Component part)
+    {
+        switch (part)
+        {
+            case LineRenderer line:
+                DrawLine(line);
+                break;
+            case SpriteRenderer sprite:
+                DrawSprite(sprite);
+                break;
+            case Renderer renderer:
+                DrawRendered(renderer.SceneObject, ColorOf(renderer));
+                break;
+            case Collider reach:
+                DrawCollider(reach, s_reach);
+                break;
+        }
+    }
+
+    private static Color ColorOf(Renderer renderer) => renderer.SharedMaterial?.Color ?? Color.White;
 
     private void DrawRendered(SceneObject o, Color color)
     {

@@ -5,10 +5,10 @@ using SkiaSharp;
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws a world's screen as its player would see it: the main camera's view of the scene as flat-shaded solids, then
-/// the screen canvases on top, scaled with the picture (a picture four times the screen's size shows the UI four times
-/// as large). One painter draws one picture at a time; it keeps its buffers for the next picture of the same size. A
-/// painter that draws no picture costs nothing: its font is loaded with its first picture.
+/// Draws a world's screen as its player would see it: the view of the camera that draws last to the screen, as
+/// flat-shaded solids, then the screen canvases on top, scaled with the picture (a picture four times the screen's size
+/// shows the UI four times as large). One painter draws one picture at a time; it keeps its buffers for the next
+/// picture of the same size. A painter that draws no picture costs nothing: its font is loaded with its first picture.
 /// </summary>
 public sealed class ScreenPainter : IScreenPainter, IDisposable
 {

@@ -49,7 +49,10 @@ public static class LevelNineScene
 
         var view = new SceneObject(world, "Trap Camera");
         view.Transform.Position = new Vector3(3f, 3f, 1f);
-        view.AddComponent<Engine.Rendering.Camera>();
+        // Under the player's view: it shows while the cut-scene has that switched off, and stays covered once it is back.
+        Engine.Rendering.Camera trapView = view.AddComponent<Engine.Rendering.Camera>();
+        trapView.Depth = -1f;
+        MinimapLayers.HideFrom(trapView);
         view.SetActive(false);
         CutScene trap = LevelPieces.Point(world, "Crate Trap", s_crate).AddComponent<CutScene>();
         trap.SceneObject.AddComponent<AudioSource>().Clip = new AudioClip("Trap Blast", 8f);

@@ -64,7 +64,8 @@ public static class BombScene
 
     /// <summary>
     /// The bomb case at <paramref name="at"/>: its lock container, which ends the level by the bomb's outcome, the bomb
-    /// asleep in it with its own camera and help line, and the reporter that tells its play; the level offers the opening.
+    /// asleep in it with its own camera (which wakes and goes with it) and help line, and the reporter that tells its
+    /// play; the level offers the opening.
     /// </summary>
     public static BombCase Case(Level level, Vector3 at, out BombDefusalLock bomb)
     {
@@ -81,8 +82,12 @@ public static class BombScene
         var view = new SceneObject(world, "Bomb Camera");
         view.Transform.Position = at + new Vector3(0f, 0.6f, -1.6f);
         view.Transform.LookAt(at);
-        MinimapLayers.HideFrom(view.AddComponent<Camera>());
+        Camera camera = view.AddComponent<Camera>();
+        MinimapLayers.HideFrom(camera);
+        // The bomb's own view is on while the bomb is out, over the player's.
+        camera.Depth = 1f;
         bomb = Bomb(world, host, view, null);
+        view.Transform.SetParent(bomb.Transform, true);
         bomb.helpText = HelpLabel(level.Screens.SceneObject);
         container.lockObject = bomb.SceneObject;
 
@@ -121,6 +126,9 @@ public static class BombScene
         timer.AddComponent<TextMesh>();
         bomb.timerObject = timer.Transform;
         SceneObject beeper = bombObject.CreateChild("Beeper");
+        // A small lamp on the case's lid.
+        beeper.Transform.LocalPosition = new Vector3(0f, 0.55f, 0f);
+        beeper.Transform.LocalScale = new Vector3(0.12f);
         beeper.AddComponent<MeshRenderer>().SharedMaterial = new Material(standard);
         bomb.beeperObject = beeper.Transform;
 
@@ -130,7 +138,8 @@ public static class BombScene
         bomb.cutterObject = cutter.Transform;
 
         bomb.wires = new Transform?[3];
-        for (int i = 0; i < bomb.wires.Length; i++) bomb.wires[i] = Wire(bombObject, $"Wire {i + 1}", new Vector3(-0.3f + 0.3f * i, 0f, -0.1f), standard);
+        // Across the upper front of the case, clear of its face, where the bomb's camera sees them above the screen's buttons.
+        for (int i = 0; i < bomb.wires.Length; i++) bomb.wires[i] = Wire(bombObject, $"Wire {i + 1}", new Vector3(-0.3f + 0.3f * i, 0.2f, -0.6f), standard);
         return bomb;
     }
 
@@ -151,7 +160,10 @@ public static class BombScene
         collider.Radius = 0.1f;
         collider.IsTrigger = true;
         wire.AddComponent<MeshRenderer>().SharedMaterial = new Material(shader);
-        wire.CreateChild("WireCut").AddComponent<MeshRenderer>().SharedMaterial = new Material(shader);
+        // The cut ends: a thin stub where the wire was.
+        SceneObject cutEnds = wire.CreateChild("WireCut");
+        cutEnds.Transform.LocalScale = new Vector3(0.05f, 0.2f, 0.05f);
+        cutEnds.AddComponent<MeshRenderer>().SharedMaterial = new Material(shader);
         wire.CreateChild("IconCut");
         return wire.Transform;
     }

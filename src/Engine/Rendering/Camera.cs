@@ -13,6 +13,7 @@ public sealed class Camera : Behaviour
     private float _fieldOfView = 60f;
     private float _near = 0.3f;
     private float _far = 1000f;
+    private float _depth;
 
     /// <summary>Vertical field of view in degrees, 1 to 179.</summary>
     public float FieldOfView
@@ -25,6 +26,16 @@ public sealed class Camera : Behaviour
     {
         get => _near;
         set => _near = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The near plane lies in front of the camera.");
+    }
+
+    /// <summary>
+    /// Where the camera draws among the cameras on the screen: greater depths draw later, over the lower ones; among
+    /// cameras of one depth, the one made later draws later.
+    /// </summary>
+    public float Depth
+    {
+        get => _depth;
+        set => _depth = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The depth must be finite.");
     }
 
     /// <summary>The layers this camera shows: every layer unless set (a minimap camera shows its markers' layer only).</summary>

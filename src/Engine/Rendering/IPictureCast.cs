@@ -2,7 +2,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// What only the game knows of the objects a picture of the screen shows: the part each character or thing plays,
-/// whether a character's body is down, and which of its trigger volumes are parts of its body.
+/// whether a character's body is down, which of its trigger volumes are parts of its body, and which volumes are the
+/// reach of a lookout that catches the player.
 /// </summary>
 public interface IPictureCast
 {
@@ -14,4 +15,10 @@ public interface IPictureCast
 
     /// <summary>Whether the trigger volumes on <paramref name="o"/> are parts of a character's body.</summary>
     bool IsBodyPart(SceneObject o);
+
+    /// <summary>
+    /// Whether the trigger volumes on <paramref name="o"/> are the reach of a searchlight, a camera or another lookout
+    /// that catches the player.
+    /// </summary>
+    bool IsLookout(SceneObject o);
 }

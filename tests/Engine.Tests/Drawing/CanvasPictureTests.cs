@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Drawing;
+using Engine.Rendering;
 using Engine.UI;
 using SkiaSharp;
 using static Engine.Tests.Drawing.PictureFixture;
@@ -162,6 +163,27 @@ public sealed class CanvasPictureTests : IDisposable
 
         canvas.Transform.Position = new Vector3(1f, 0f, -5f);
         Assert.True(IsSky(_scene.Picture().GetPixel((int)left.X + 2, y)));
+    }
+
+    [Fact]
+    public void A_world_canvas_shows_in_the_view_of_the_camera_that_draws_last_on_the_layers_it_shows()
+    {
+        SceneObject canvas = new(_scene.World, "World Canvas");
+        canvas.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        canvas.AddComponent<RectTransform>().SizeDelta = new Vector2(100f, 100f);
+        // A metre square 5 m behind the fixture's camera, where a camera turned round sees it.
+        canvas.Transform.Position = new Vector3(0f, 0f, -5f);
+        canvas.Transform.LocalScale = new Vector3(0.01f);
+        canvas.AddComponent<Image>().Color = Color.Red;
+        var turned = new SceneObject(_scene.World, "Turned Camera");
+        turned.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        Camera camera = turned.AddComponent<Camera>();
+
+        Assert.True(IsMostly(_scene.Picture().GetPixel(Width / 2, Height / 2), 'r'), "the turned camera, made last, shows the canvas");
+
+        canvas.Layer = 9;
+        camera.CullingMask = ~(1 << 9);
+        Assert.True(IsSky(_scene.Picture().GetPixel(Width / 2, Height / 2)), "a canvas on a layer the camera leaves out");
     }
 
     [Fact]

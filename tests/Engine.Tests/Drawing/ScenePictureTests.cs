@@ -132,6 +132,34 @@ public sealed class ScenePictureTests : IDisposable
         Assert.Equal(shows, !IsSky(Centre(_scene.Picture())));
     }
 
+    public static TheoryData<string, Action<SceneObject>> SeeThrough() => new()
+    {
+        { "sprite", o => o.AddComponent<SpriteRenderer>().Color = new Color(0f, 1f, 0f, 0.5f) },
+        { "material", o => o.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(o.World, RenderSettings.DefaultShader)!) { Color = new Color(0f, 1f, 0f, 0.5f) } },
+        { "line", o =>
+            {
+                LineRenderer line = o.AddComponent<LineRenderer>();
+                line.SetPositions([new Vector3(-1f, 0f, 5f), new Vector3(1f, 0f, 5f)]);
+                line.StartWidth = line.EndWidth = 0.5f;
+                line.StartColor = line.EndColor = new Color(0f, 1f, 0f, 0.5f);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeeThrough))]
+    public void A_see_through_thing_shows_over_a_solid_behind_it_made_after_it(string what, Action<SceneObject> make)
+    {
+        var thing = new SceneObject(_scene.World, what);
+        thing.Transform.Position = new Vector3(0f, 0f, 5f);
+        make(thing);
+        _scene.Box(new Vector3(0f, 0f, 9f), 4f, Color.Red);
+
+        SKColor centre = Centre(_scene.Picture());
+
+        Assert.True(centre.Green > 60 && centre.Red > 60, $"{what} over the red box: {centre}");
+    }
+
     [Fact]
     public void A_line_shows_along_its_points_in_its_colours()
     {
@@ -149,6 +177,33 @@ public sealed class ScenePictureTests : IDisposable
         (x, y) = ScreenPixel(new Vector2(up.X, up.Y));
         Assert.True(IsMostly(picture.GetPixel(x, y), 'b'), $"{picture.GetPixel(x, y)}");
         Assert.True(IsSky(picture.GetPixel(Width / 2, Height / 4)));
+    }
+
+    /// <summary>The fixture's main camera looks at a red box; a second camera, made after it, turned round at a blue one.</summary>
+    public static TheoryData<string, Action<Camera, Camera>, char> Cameras() => new()
+    {
+        { "the later made of equal depth, untagged", (_, _) => { }, 'b' },
+        { "the greater depth, made first", (main, _) => main.Depth = 1f, 'r' },
+        { "the greater depth, made later", (main, other) => other.Depth = main.Depth + 0.5f, 'b' },
+        { "the later made switched off", (_, other) => other.Enabled = false, 'r' },
+        { "the later made on an inactive object", (_, other) => other.SceneObject.SetActive(false), 'r' },
+        { "the main camera switched off", (main, other) => { main.Enabled = false; other.Depth = -1f; }, 'b' },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cameras))]
+    public void The_screen_shows_the_camera_that_draws_last_by_depth_then_making(string which, Action<Camera, Camera> set, char shows)
+    {
+        _scene.Box(new Vector3(0f, 0f, 5f), 1f, Color.Red);
+        _scene.Box(new Vector3(0f, 0f, -5f), 1f, Color.Blue);
+        var turned = new SceneObject(_scene.World, "Bomb Camera");
+        turned.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        Camera other = turned.AddComponent<Camera>();
+        set(_scene.Camera, other);
+
+        // The lit far face of the red box or the ambient near face of the blue one.
+        SKColor centre = Centre(_scene.Picture());
+        Assert.True(shows == 'r' ? IsMostly(centre, 'r') : centre.Blue > 40 && centre.Red < 10, $"{which}: {centre}");
     }
 
     [Fact]

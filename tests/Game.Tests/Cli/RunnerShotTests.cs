@@ -14,17 +14,44 @@ public sealed class RunnerShotTests : IDisposable
     }
 
     [Fact]
-    public void Shots_saves_a_numbered_screen_sized_picture_after_the_first_frame_and_then_every_interval()
+    public void Shots_saves_a_numbered_screen_sized_picture_after_the_first_frame_then_every_interval_and_of_the_last_frame()
     {
         var (code, output, _) = Run("play", "guards", "--seconds", "2", "--shots", _folder, "--shot-every", "0.5");
 
         Assert.Equal(0, code);
-        string[] files = Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
-        Assert.Equal(["shot-001.png", "shot-002.png", "shot-003.png", "shot-004.png"], files);
+        // Frames 1, 31, 61 and 91, then the last, 120.
+        Assert.Equal(["shot-001.png", "shot-002.png", "shot-003.png", "shot-004.png", "shot-005.png"], Files());
         byte[] first = File.ReadAllBytes(Path.Combine(_folder, "shot-001.png"));
         Assert.Equal((1280, 720), (BinaryPrimitives.ReadInt32BigEndian(first.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(first.AsSpan(20))));
-        Assert.Contains($"shots: 4 pictures in {_folder}", output);
+        Assert.Contains($"shots: 5 pictures in {_folder}", output);
     }
+
+    [Theory]
+    [InlineData("the last frame falls on the interval", "91", 4)]
+    [InlineData("one frame", "1", 1)]
+    public void A_last_frame_pictured_already_is_not_pictured_twice(string why, string frames, int pictures)
+    {
+        var (code, output, _) = Run("play", "guards", "--frames", frames, "--shots", _folder, "--shot-every", "0.5");
+
+        Assert.Equal(0, code);
+        Assert.True(pictures == Files().Length, $"{why}: {string.Join(", ", Files())}");
+        Assert.Contains($"shots: {pictures} pictures in {_folder}", output);
+    }
+
+    [Fact]
+    public void A_run_stopped_by_SIGTERM_ends_its_series_with_the_last_frame_it_played()
+    {
+        using RunnerProcess run = RunnerProcess.Start("play", "sandbox", "--seconds", "1000", "--shots", _folder, "--shot-every", "1000");
+        run.WaitFor("Crate hit Floor");
+
+        run.Signal(RunnerProcess.Terminate);
+
+        Assert.Equal(143, run.Exit());
+        Assert.Contains($"shots: 2 pictures in {_folder}", run.Output);
+        Assert.Equal(["shot-001.png", "shot-002.png"], Files());
+    }
+
+    private string[] Files() => Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
 
     [Theory]
     [InlineData("a folder in the way")]

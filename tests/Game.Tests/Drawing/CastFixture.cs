@@ -9,8 +9,8 @@ using System.Numerics;
 namespace Game.Tests.Drawing;
 
 /// <summary>
-/// A floor, a camera looking down +Z from <see cref="Eye"/> that keeps off the minimap's layers as the game's views do,
-/// the game's painter, and a level hub that never runs, for the street actors to report to.
+/// A floor, a camera looking down +Z from <see cref="Eye"/>, drawn over any other and keeping off the minimap's layers
+/// as the game's views do, the game's painter, and a level hub that never runs, for the street actors to report to.
 /// </summary>
 internal sealed class CastFixture : IDisposable
 {
@@ -20,10 +20,11 @@ internal sealed class CastFixture : IDisposable
     public CastFixture(Vector3 eye)
     {
         World.Screen.SetResolution(Width, Height);
-        // Made first, so it is the main camera whatever the actors bring.
+        // Over whatever cameras the actors bring, so the screen shows this one.
         var view = new SceneObject(World, "Test Camera") { Tag = Camera.MainCameraTag };
         view.Transform.Position = eye;
         Camera = view.AddComponent<Camera>();
+        Camera.Depth = 1f;
         MinimapLayers.HideFrom(Camera);
 
         var floor = new SceneObject(World, "Floor");

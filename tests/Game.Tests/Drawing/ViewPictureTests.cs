@@ -60,6 +60,87 @@ public sealed class ViewPictureTests : IDisposable
         Assert.True(IsRed(seen), $"the killer's chest shows {seen}");
     }
 
+    [Fact]
+    public void The_bomb_shows_from_its_own_camera_while_it_is_out_each_wire_in_its_colour_and_the_cut_one_as_a_stub()
+    {
+        var run = new LevelRun(LevelSixScene.Name, LevelPlay.Win, character: 0);
+        RunUntil(run, () => run.World.FindObjectOfType<BombDefusalLock>() is { currentWire: not null }, 10f, "the bomb out, the pointer on a wire");
+        BombDefusalLock bomb = run.World.FindObjectOfType<BombDefusalLock>()!;
+        Camera view = bomb.cameraObject!.GetComponent<Camera>()!;
+        Transform winning = Array.Find(bomb.wires, w => w!.SceneObject.Name == BombDefusalLock.WinWire)!;
+        // Inside a wire, beside the middle a stub of its cut ends would keep.
+        Vector3 aside = new(0.07f, 0f, 0f);
+
+        SKBitmap picture = Picture(run.World);
+        foreach (Transform? wire in bomb.wires)
+        {
+            Color colour = wire!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+            SKColor seen = PixelAt(picture, view, wire.Position + aside);
+            Assert.True(Shows(seen, colour), $"{wire.SceneObject.Name} in {colour} shows {seen}");
+        }
+
+        Vector3 cut = winning.Position;
+        Color winColour = winning.GetComponent<MeshRenderer>()!.SharedMaterial!.Color;
+        RunUntil(run, () => !EngineObject.Exists(winning), 5f, "the winning wire cut");
+        picture = Picture(run.World);
+        Assert.True(Shows(PixelAt(picture, view, cut), winColour), "the cut ends show where the wire was");
+        Assert.False(Shows(PixelAt(picture, view, cut + aside), winColour), "the cut wire is a stub, narrower than the wire");
+
+        RunUntil(run, () => !EngineObject.Exists(bomb), 5f, "the bomb gone");
+        Assert.False(EngineObject.Exists(view), "the bomb's camera goes with the bomb");
+    }
+
+    [Theory]
+    [InlineData(LevelFourScene.Name, "Searchlight Caught Text")]
+    [InlineData(StuntRooftopsScene.Name, "Helicopter Light Caught Text")]
+    public void A_stealth_level_lost_shows_the_light_that_spotted_the_player_and_the_player_in_it(string scene, string caught)
+    {
+        var run = new LevelRun(scene, LevelPlay.Lose, character: 0);
+        RunUntil(run, () => run.World.Find(caught) is not null, 20f, "the player spotted");
+        BoxCollider reach = run.World.FindObjectOfType<Detected_Light>()!.GetComponent<BoxCollider>()!;
+        Vector3 feet = run.Hub.player!.Transform.Position, chest = feet + new Vector3(0f, 1.2f, 0f);
+        // On the ground in the light, on the far side of its middle from the player.
+        Vector3 left = reach.Transform.TransformPoint(new Vector3(-reach.Size.X / 4f, 0f, 0f)), right = reach.Transform.TransformPoint(new Vector3(reach.Size.X / 4f, 0f, 0f));
+        Vector3 lit = Vector3.Distance(left, feet) > Vector3.Distance(right, feet) ? left : right;
+        Camera view = Camera.Main(run.World)!;
+        using var blind = new ScreenPainter();
+        SKBitmap unlit = blind.Draw(run.World, run.World.Screen.Width, run.World.Screen.Height);
+        SKColor floorUnlit = PixelAt(unlit, view, lit);
+
+        SKBitmap picture = Picture(run.World);
+
+        SKColor floor = PixelAt(picture, view, lit);
+        // The rain yard's storm darkens the whole screen, the light with it.
+        Assert.True(Yellowness(floor) > Yellowness(floorUnlit) + 8, $"the floor in the light {floor}, without the light {floorUnlit}");
+        Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
+    }
+
+    private static int Yellowness(SKColor c) => (c.Red + c.Green) / 2 - c.Blue;
+
+    private static void RunUntil(LevelRun run, Func<bool> done, float seconds, string what)
+    {
+        for (float t = 0f; !done(); t += TestWorld.Frame)
+        {
+            Assert.True(t < seconds, $"{what}: not within {seconds} s; log: {run.Tail(5)}");
+            run.World.Tick(TestWorld.Frame);
+        }
+    }
+
+    private static SKColor PixelAt(SKBitmap picture, Camera view, Vector3 point)
+    {
+        Vector3 screen = view.WorldToScreenPoint(point);
+        return picture.GetPixel((int)screen.X, picture.Height - 1 - (int)screen.Y);
+    }
+
+    // Light and shade scale a colour: its hue, and that it is a colour at all, tell it.
+    private static bool Shows(SKColor seen, Color colour)
+    {
+        new SKColor((byte)(colour.R * 255f), (byte)(colour.G * 255f), (byte)(colour.B * 255f)).ToHsv(out float expected, out _, out _);
+        seen.ToHsv(out float hue, out float saturation, out _);
+        float apart = MathF.Abs(hue - expected);
+        return saturation > 40f && MathF.Min(apart, 360f - apart) < 10f;
+    }
+
     private SKBitmap Picture(World world) => _painter.Draw(world, world.Screen.Width, world.Screen.Height);
 
     private static bool IsRed(SKColor c) => Hue(c) is < 15f or > 335f && c.Red > 2 * c.Blue;

@@ -7,9 +7,9 @@ using SkiaSharp;
 namespace Game.Tests.Support;
 
 /// <summary>
-/// Reads a world's screen off its picture: for each text of the screen canvases that may show, where its ink lies (the
-/// pixels that change when that text alone is left out, so a text under a panel leaves none). Pictures are half the
-/// screen's size.
+/// Reads a world's screen off its picture: for each text that may show, on the screen canvases or on a canvas in the
+/// world (the head-up display), where its ink lies (the pixels that change when that text alone is left out, so a text
+/// under a panel or out of the camera's view leaves none). Pictures are half the screen's size.
 /// </summary>
 internal sealed class ScreenReader : IDisposable
 {
@@ -92,10 +92,13 @@ internal sealed class ScreenReader : IDisposable
             for (int j = i + 1; j < seen.Count; j++)
             {
                 SKRectI a = seen[i].Ink, b = seen[j].Ink;
-                bool overlap = a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
-                Assert.False(overlap, $"{where}: {seen[i]} and {seen[j]} overlap");
+                int across = Math.Min(a.Right, b.Right) - Math.Max(a.Left, b.Left), down = Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top);
+                if (across <= 0 || down <= 0) continue;
+                // Texts set edge to edge (a counter's digits) both tint the pixels their edge crosses.
+                Assert.True(Math.Min(across, down) <= 1 && EdgeToEdge(seen[i].Text, seen[j].Text), $"{where}: {seen[i]} and {seen[j]} overlap");
             }
-            if (seen[i].Text.Transform.Parent?.SceneObject.GetComponent<Button>() is not { } button) continue;
+            // A world-space button's rect is in its canvas's units, not the screen's.
+            if (InWorld(seen[i].Text) || seen[i].Text.Transform.Parent?.SceneObject.GetComponent<Button>() is not { } button) continue;
             SKRect box = PictureRect(button.GetComponent<RectTransform>()!.ScreenRect, world.Screen.Height);
             SKRectI ink = seen[i].Ink;
             bool inside = ink.Left >= box.Left - 1f && ink.Right <= box.Right + 1f && ink.Top >= box.Top - 1f && ink.Bottom <= box.Bottom + 1f;
@@ -114,13 +117,31 @@ internal sealed class ScreenReader : IDisposable
     private static bool MayShow(Graphic graphic)
     {
         if (!graphic.IsActiveAndEnabled) return false;
-        if (graphic.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true } canvas || canvas.RenderMode == RenderMode.WorldSpace) return false;
+        if (graphic.GetComponentInParent<Canvas>() is not { IsActiveAndEnabled: true }) return false;
         for (Transform? t = graphic.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Alpha: <= 0f }) return false;
         }
         return true;
     }
+
+    /// <summary>Whether two texts side by side in one parent have rects that meet but do not overlap.</summary>
+    private static bool EdgeToEdge(Text a, Text b)
+    {
+        if (a.Transform.Parent != b.Transform.Parent) return false;
+        Rect ra = InParent(a.RectTransform), rb = InParent(b.RectTransform);
+        const float slack = 1E-3f;
+        return ra.X + ra.Width <= rb.X + slack || rb.X + rb.Width <= ra.X + slack || ra.Y + ra.Height <= rb.Y + slack || rb.Y + rb.Height <= ra.Y + slack;
+    }
+
+    private static Rect InParent(RectTransform rect)
+    {
+        Rect local = rect.Rect;
+        System.Numerics.Vector3 at = rect.Transform.LocalPosition, scale = rect.Transform.LocalScale;
+        return new Rect(at.X + local.X * scale.X, at.Y + local.Y * scale.Y, local.Width * scale.X, local.Height * scale.Y);
+    }
+
+    private static bool InWorld(Graphic graphic) => graphic.GetComponentInParent<Canvas>() is { RenderMode: RenderMode.WorldSpace };
 
     private byte[] Picture(World world, int width, int height) => _painter.Draw(world, width, height).Bytes;
 

@@ -5,7 +5,10 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Levels;
 
-/// <summary>Every screen a level shows on its way to its end screen can be read: no text over another, each label in its button.</summary>
+/// <summary>
+/// Every screen a level shows on its way to its end screen can be read, the head-up display's texts with the screen's: no
+/// text over another, each label in its button.
+/// </summary>
 [Collection(GameStatics.Name)]
 public sealed class LevelPictureTests : IDisposable
 {
@@ -16,7 +19,7 @@ public sealed class LevelPictureTests : IDisposable
 
     public void Dispose() => _reader.Dispose();
 
-    /// <summary>Each level won, and the ways one is lost: shot down, seen by a searchlight, caught at the push-ups; with a text each run shows.</summary>
+    /// <summary>Each level won, and the ways one is lost: shot down, seen by a searchlight or a camera, caught at the push-ups; with a text each run shows.</summary>
     public static TheoryData<string, LevelPlay, float, string> Runs()
     {
         var runs = new TheoryData<string, LevelPlay, float, string>();
@@ -27,6 +30,8 @@ public sealed class LevelPictureTests : IDisposable
         }
         runs.Add(LevelOneScene.Name, LevelPlay.Lose, 30f, "The Yard");
         runs.Add(LevelFourScene.Name, LevelPlay.Lose, 30f, "You Were Spotted");
+        runs.Add(LevelThirteenScene.Name, LevelPlay.Lose, 30f, "You Were Spotted");
+        runs.Add(LevelNineteenScene.Name, LevelPlay.Lose, 30f, "You Were Spotted");
         runs.Add(LevelFiveScene.Name, LevelPlay.Lose, 30f, "Push-ups");
         return runs;
     }
@@ -46,8 +51,9 @@ public sealed class LevelPictureTests : IDisposable
         HashSet<string> read = _reader.Watch(run.World, Done, seconds + 10f, $"level {scene}");
 
         string end = play == LevelPlay.Win ? "Level Complete" : "Level Failed";
-        Assert.All(new[] { shows, run.Hub.levelType == LevelType.MelleCombat ? "Attack" : "Pause", "Kills", "Cash", end },
-            text => Assert.Contains(text, read));
+        // A shooter's head-up display stands in the world beside the player, and is read with the screen.
+        string[] controls = run.Hub.levelType == LevelType.MelleCombat ? ["Attack"] : ["Pause", "HP"];
+        Assert.All((string[])[shows, "Kills", "Cash", end, .. controls], text => Assert.Contains(text, read));
     }
 
     [Fact]
