@@ -55,6 +55,7 @@ public sealed class StoryLevelTests
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Completed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Warning));
+        AssertTimeStandsStill(run);
     }
 
     [Theory]
@@ -71,6 +72,16 @@ public sealed class StoryLevelTests
         Assert.False(run.World.Preferences.HasKey("GetCoins"));
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Failed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
+        AssertTimeStandsStill(run);
+    }
+
+    // Behind an end screen nothing moves, whatever the player's controller was doing when it opened.
+    private static void AssertTimeStandsStill(LevelRun run)
+    {
+        float opened = run.World.Time.Time;
+        run.Test.RunSeconds(2f);
+        Assert.Equal(opened, run.World.Time.Time);
+        Assert.Equal(0f, run.World.Time.TimeScale);
     }
 
     [Theory]
