@@ -86,6 +86,7 @@ public sealed class StoryLevelTests
 
     [Theory]
     [InlineData(LevelThreeScene.Name, "Hostage: hit, and the level protects them")]
+    [InlineData(LevelFiveScene.Name, "Warden: caught the player at push-ups")]
     [InlineData(LevelSevenScene.Name, "Bystander: hit, and the level protects them")]
     [InlineData(LevelEightScene.Name, "Korvath: caught in the blast")]
     [InlineData(LevelTenScene.Name, "Cousin Ray: hit, and the level protects them")]
