@@ -55,6 +55,7 @@ public sealed class StoryLevelTests
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Completed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Warning));
+        Assert.Equal(1, run.World.Log.Count("LevelCompleted"));
         AssertTimeStandsStill(run);
     }
 
@@ -72,6 +73,7 @@ public sealed class StoryLevelTests
         Assert.False(run.World.Preferences.HasKey("GetCoins"));
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Failed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
+        Assert.Equal(1, run.World.Log.Count("Level_Failed"));   // one blow, one failure
         AssertTimeStandsStill(run);
     }
 
