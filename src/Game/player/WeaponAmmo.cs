@@ -83,6 +83,13 @@ internal sealed class WeaponAmmo
         return true;
     }
 
+    /// <summary>A press found the clip empty: reload without the button until the next shot.</summary>
+    public void RaiseReloading()
+    {
+        reloadingWeapon = true;
+        _noAmmoSaid = false;
+    }
+
     public bool GunPartReloadTrigger()
     {
         _w.animator!.SetFloat(WeaponCSMB.s_gunPartReloadParam, -1f);
@@ -109,13 +116,6 @@ internal sealed class WeaponAmmo
     /// The part is empty and rounds of the calibre it fires are carried: the aim ends for it and the holding state
     /// reloads it, both by this one test.
     /// </summary>
-    /// <summary>A press found the clip empty: reload without the button until the next shot.</summary>
-    public void RaiseReloading()
-    {
-        reloadingWeapon = true;
-        _noAmmoSaid = false;
-    }
-
     public bool NeedsReloadWithAmmo(GPSecondaryFire part) => part.currentClipCapacity <= 0 && HaveAmmoWithCaliber(part.firableBulletCaliber);
 
     public void OnReloadStateEnter()
