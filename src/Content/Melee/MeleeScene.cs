@@ -6,7 +6,7 @@ namespace Content;
 
 /// <summary>
 /// A melee yard: the player pauses and resumes (the pause button freezes play through the melee motor), takes up the
-/// melee moves and swings at a street thug, goes back to the fists and punches him weak, and the special-attack zone
+/// hammer and swings it at a street thug, goes back to the fists and punches him weak, and the special-attack zone
 /// takes the thug down, which completes the level.
 /// </summary>
 public static class MeleeScene
@@ -22,12 +22,13 @@ public static class MeleeScene
             Type = LevelType.MelleCombat,
             Objective = LevelCompleteCondition.EnemiesKilled,
             Enemies = 1,
+            Hammer = true,
         });
         level.Ground(Vector3.Zero, new Vector2(30f, 30f));
         LevelPieces.NavFloor(world, new Vector2(-15f, -15f), new Vector2(15f, 15f));
 
-        // A swing and a punch weaken him enough for the take-down.
-        EnemyAI thug = StreetActors.Enemy(world, "Thug", new Vector3(0f, 0f, 1.3f), 180f, level.Hub, MeleeVictimAnimator.Build(), health: 120);
+        // A hammer swing and a punch weaken him enough for the take-down.
+        EnemyAI thug = StreetActors.Enemy(world, "Thug", new Vector3(0f, 0f, 1.3f), 180f, level.Hub, MeleeVictimAnimator.Build(), health: 150);
         thug.GetComponent<NavMeshAgent>()!.StoppingDistance = 1.1f;
 
         MeleeReporter reporter = new SceneObject(world, "Melee Reporter").AddComponent<MeleeReporter>();

@@ -24,10 +24,10 @@ public sealed class PlayerHudAssets
         WorldInformationText = WorldText(world);
     }
 
-    /// <summary>Two-digit groups (clip, secondary clip, throwables): their change writes the clip-side digits.</summary>
+    /// <summary>Two-digit groups (clip, secondary clip, throwables): each change has its own group's digits written.</summary>
     public AnimatorController ClipDigits { get; }
 
-    /// <summary>Three-digit groups (ammunition in reserve): their change writes the total digits.</summary>
+    /// <summary>Three-digit groups (ammunition in reserve): each change has its own group's digits written.</summary>
     public AnimatorController TotalDigits { get; }
 
     public SceneObject InformationText { get; }

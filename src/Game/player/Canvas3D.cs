@@ -71,6 +71,7 @@ public sealed class Canvas3D : Behaviour
     [NonSerialized] private readonly Text?[] _secTotal = new Text?[3];
     [NonSerialized] private readonly Text?[] _throwableCount = new Text?[2];
     [NonSerialized] private readonly List<HudEventCatcher> _catchers = new();
+    [NonSerialized] private readonly List<(HudEventCatcher Catcher, HudEventCatcher.OnZeroAlpha Total, HudEventCatcher.OnZeroAlpha Clip)> _digitEvents = new();
     [NonSerialized] private int _shownHealth = int.MinValue;
 
     public Text? currentClipText0 => _clip[0];
@@ -111,8 +112,12 @@ public sealed class Canvas3D : Behaviour
         GetComponentsInChildren(_catchers, includeInactive: true);
         foreach (HudEventCatcher catcher in _catchers)
         {
-            catcher.onZeroAlphaTotalAmmo += AnimEventOnTotalAmmoZeroAlpha;
-            catcher.onZeroAlphaCurrentClipAmmo += AnimEventOnCurrentAmmoZeroAlpha;
+            // Each group's event says which group is invisible: the others may be showing.
+            HudEventCatcher.OnZeroAlpha total = () => AnimEventOnTotalAmmoZeroAlpha(catcher);
+            HudEventCatcher.OnZeroAlpha clip = () => AnimEventOnCurrentAmmoZeroAlpha(catcher);
+            catcher.onZeroAlphaTotalAmmo += total;
+            catcher.onZeroAlphaCurrentClipAmmo += clip;
+            _digitEvents.Add((catcher, total, clip));
         }
         BindChildren();
 
@@ -142,11 +147,12 @@ public sealed class Canvas3D : Behaviour
     {
         if (player is null) return;
         Unsubscribe();
-        foreach (HudEventCatcher catcher in _catchers)
+        foreach ((HudEventCatcher catcher, HudEventCatcher.OnZeroAlpha total, HudEventCatcher.OnZeroAlpha clip) in _digitEvents)
         {
-            catcher.onZeroAlphaTotalAmmo -= AnimEventOnTotalAmmoZeroAlpha;
-            catcher.onZeroAlphaCurrentClipAmmo -= AnimEventOnCurrentAmmoZeroAlpha;
+            catcher.onZeroAlphaTotalAmmo -= total;
+            catcher.onZeroAlphaCurrentClipAmmo -= clip;
         }
+        _digitEvents.Clear();
     }
 
     /// <summary>Shows <paramref name="text"/> under <paramref name="id"/> for <paramref name="timer"/> seconds; an id already shown is refreshed.</summary>
@@ -286,19 +292,24 @@ public sealed class Canvas3D : Behaviour
 
     public void OnThrowableExit(Exploder? exploder) => ShowThrowable();
 
-    /// <summary>The total digits' animation made them invisible: write them (and the secondary ones).</summary>
-    public void AnimEventOnTotalAmmoZeroAlpha()
+    /// <summary>A total group's animation (<paramref name="from"/>'s) made its digits invisible: write that group's digits.</summary>
+    public void AnimEventOnTotalAmmoZeroAlpha(HudEventCatcher from)
     {
-        HudDigits.Write(_total, toPrintTotalAmmo);
-        HudDigits.Write(_secTotal, toPrintSecTotalAmmo);
+        WriteIfFrom(from, tAmmoAnimator, _total, toPrintTotalAmmo);
+        WriteIfFrom(from, secTAmmoAnimator, _secTotal, toPrintSecTotalAmmo);
     }
 
-    /// <summary>A clip or throwable digits' animation made them invisible: write the clip, secondary clip and throwable digits.</summary>
-    public void AnimEventOnCurrentAmmoZeroAlpha()
+    /// <summary>A clip, secondary clip or throwable group's animation (<paramref name="from"/>'s) made its digits invisible: write that group's digits.</summary>
+    public void AnimEventOnCurrentAmmoZeroAlpha(HudEventCatcher from)
     {
-        HudDigits.Write(_clip, toPrintCurrentClip);
-        HudDigits.Write(_secClip, toPrintSecCurrentClip);
-        HudDigits.Write(_throwableCount, toPrintThrowableCount);
+        WriteIfFrom(from, cClipAnimator, _clip, toPrintCurrentClip);
+        WriteIfFrom(from, secCClipAnimator, _secClip, toPrintSecCurrentClip);
+        WriteIfFrom(from, throwableCountAnimator, _throwableCount, toPrintThrowableCount);
+    }
+
+    private static void WriteIfFrom(HudEventCatcher from, Animator? group, Text?[] digits, string shown)
+    {
+        if (group is not null && group.SceneObject == from.SceneObject) HudDigits.Write(digits, shown);
     }
 
     private int WeaponClip() => smbWeapon?.GetCurrentClip() ?? 0;

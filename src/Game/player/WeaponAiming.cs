@@ -214,7 +214,7 @@ internal sealed class WeaponAiming
         else
         {
             // A collected gun may hold fewer than no rounds: every clip at or below 0 is empty.
-            _w.Ammo.reloadingWeapon = true;
+            _w.Ammo.RaiseReloading();
             _w.ReloadTrigger();
         }
         _w.PlaySound(gun.sounds.dryShots);

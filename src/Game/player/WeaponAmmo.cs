@@ -24,6 +24,8 @@ internal sealed class WeaponAmmo
     public int ammoBagIndexFoundOnReloadDown = -1;
     /// <summary>A press found the clip empty: the reload goes on without the button until the next shot.</summary>
     public bool reloadingWeapon;
+    // The kept flag retries every frame: without ammunition it says so once each time it is raised.
+    private bool _noAmmoSaid;
     /// <summary>The fresh magazine while it is in the left hand.</summary>
     public Transform? tempNewClip;
 
@@ -64,9 +66,8 @@ internal sealed class WeaponAmmo
         if (!EngineObject.Exists(gun) || !_w.Gate(WeaponSystemTriggers.ReloadWeapon) || !(reloadingWeapon || Input.ReloadDown)) return false;
         if (!HaveAmmoWithCaliber(gun.firableProjectileCaliber))
         {
-            _texts.CantReload();
-            // Said once for the empty clip; retried every frame it would be said for good.
-            reloadingWeapon = false;
+            if (Input.ReloadDown || !_noAmmoSaid) _texts.CantReload();
+            _noAmmoSaid |= reloadingWeapon;
             return false;
         }
         // A full clip with ammunition carried says nothing.
@@ -80,6 +81,13 @@ internal sealed class WeaponAmmo
         if (gun.curClipObject is not null && gun.curClipPrefab is not null) DropMagazine(gun.curClipObject);
         if (_w.IsAiming) _w.OnUnAim();
         return true;
+    }
+
+    /// <summary>A press found the clip empty: reload without the button until the next shot.</summary>
+    public void RaiseReloading()
+    {
+        reloadingWeapon = true;
+        _noAmmoSaid = false;
     }
 
     public bool GunPartReloadTrigger()

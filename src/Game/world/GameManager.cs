@@ -257,8 +257,9 @@ public sealed class GameManager : Behaviour
     }
 
     /// <summary>
-    /// Melee levels freeze through the player's motor; shooter levels, or no player to freeze, stop global time, and the
-    /// hub's melee character, untagged or mid-switch to the shooter, is frozen with it.
+    /// Global time stops in every level. Melee levels freeze the player's motor too, and the hub's melee character,
+    /// untagged or mid-switch to the shooter, is frozen with it: a motor writes its own time scale late in every frame,
+    /// which would start time again.
     /// </summary>
     private void Freeze(bool failing)
     {
@@ -266,17 +267,13 @@ public sealed class GameManager : Behaviour
         {
             SceneObject? tagged = World.FindWithTag("Player");
             IMeleePlayer? melee = tagged?.GetComponent<IMeleePlayer>();
-            if (melee is not null)
-            {
-                melee.PauseGame(0);
-                return;
-            }
-            if (tagged is not null) Log.Warning($"GameManager: the player {tagged.Name} has no melee motor; global time is frozen instead.", this);
+            if (melee is not null) melee.PauseGame(0);
+            else if (tagged is not null) Log.Warning($"GameManager: the player {tagged.Name} has no melee motor; global time is frozen instead.", this);
             // Without a player on foot (for instance in a car), the car's controls go too.
             else if (failing) uicontroller?.vehicleControls?.SetActive(false);
         }
+        // A motor copies its value to the world only while its controller runs, and a cut-scene may have switched it off.
         Time.TimeScale = 0f;
-        // A melee character's motor writes its own time scale late in every frame, which would start time again.
         MeleePlayer()?.PauseGame(0);
     }
 

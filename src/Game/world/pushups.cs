@@ -79,6 +79,7 @@ public sealed class pushups : Behaviour
         if (guard.nma is not null) guard.nma.Speed = 0f;
         Destroy(guard);
         iscaught = true;
+        Log.Info($"{looker.Name}: caught the player at push-ups; the level fails.", looker);
         gm?.StartRoutine("LevelFailed", EndDelay);
     }
 

@@ -55,6 +55,8 @@ public sealed class StoryLevelTests
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Completed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Warning));
+        Assert.Equal(1, run.World.Log.Count("LevelCompleted"));
+        AssertTimeStandsStill(run);
     }
 
     [Theory]
@@ -71,10 +73,22 @@ public sealed class StoryLevelTests
         Assert.False(run.World.Preferences.HasKey("GetCoins"));
         Assert.Contains(run.World.Scenes.ActiveScene.Name + ":Failed", run.World.Analytics.Events);
         Assert.Equal(0, run.Test.Log.CountAt(LogLevel.Error));
+        Assert.Equal(1, run.World.Log.Count("Level_Failed"));   // one blow, one failure
+        AssertTimeStandsStill(run);
+    }
+
+    // Behind an end screen nothing moves, whatever the player's controller was doing when it opened.
+    private static void AssertTimeStandsStill(LevelRun run)
+    {
+        float opened = run.World.Time.Time;
+        run.Test.RunSeconds(2f);
+        Assert.Equal(opened, run.World.Time.Time);
+        Assert.Equal(0f, run.World.Time.TimeScale);
     }
 
     [Theory]
     [InlineData(LevelThreeScene.Name, "Hostage: hit, and the level protects them")]
+    [InlineData(LevelFiveScene.Name, "Warden: caught the player at push-ups")]
     [InlineData(LevelSevenScene.Name, "Bystander: hit, and the level protects them")]
     [InlineData(LevelEightScene.Name, "Korvath: caught in the blast")]
     [InlineData(LevelTenScene.Name, "Cousin Ray: hit, and the level protects them")]

@@ -95,18 +95,48 @@ public sealed class Canvas3DTests
         WeaponFixture f = Armed();
         f.Drawn();
         f.Frame(30);
-        Canvas3D hud = Hud(f);
-        (Action<int> texter, Text[] digits) = group switch
-        {
-            "clip" => ((Action<int>)hud.CClipTexter, new[] { hud.currentClipText0!, hud.currentClipText1! }),
-            "total" => (hud.TotalClipTexter, [hud.totalAmmoText0!, hud.totalAmmoText1!, hud.totalAmmoText2!]),
-            _ => (hud.ThrowableCountTexter, [hud.throwableCountText0!, hud.throwableCountText1!]),
-        };
+        (Action<int> texter, Text[] digits) = Group(Hud(f), group);
 
         texter(count);
         WatchDigits(f, digits, 30);
 
         Assert.Equal(count >= 1000 ? "999" : count.ToString().PadLeft(digits.Length, '0'), string.Concat(digits.Select(d => d.Value)));
+    }
+
+    private static (Action<int> Texter, Text[] Digits) Group(Canvas3D hud, string group) => group switch
+    {
+        "clip" => (hud.CClipTexter, [hud.currentClipText0!, hud.currentClipText1!]),
+        "secClip" => (hud.SecCClipTexter, [hud.secCurrentClipText0!, hud.secCurrentClipText1!]),
+        "total" => (hud.TotalClipTexter, [hud.totalAmmoText0!, hud.totalAmmoText1!, hud.totalAmmoText2!]),
+        "secTotal" => (hud.SecTotalClipTexter, [hud.secTotalAmmoText0!, hud.secTotalAmmoText1!, hud.secTotalAmmoText2!]),
+        _ => (hud.ThrowableCountTexter, [hud.throwableCountText0!, hud.throwableCountText1!]),
+    };
+
+    // Groups of one side share their zero-alpha event: one group's must not write another's digits while they show, as
+    // a change started five to seven frames later still does at alpha 0.6 to 0.9.
+    [Theory]
+    [InlineData("clip", 29, "throwable", 12, 6)]      // from 30 and 03
+    [InlineData("throwable", 12, "secClip", 5, 5)]    // from 03 and 00
+    [InlineData("secClip", 5, "clip", 20, 7)]
+    [InlineData("total", 59, "secTotal", 7, 6)]       // from 060 and 000
+    public void A_change_starting_after_another_groups_is_not_written_by_that_groups_event(string first, int firstCount, string second, int secondCount,
+        int framesApart)
+    {
+        WeaponFixture f = Armed();
+        f.Drawn();
+        f.Frame(30);
+        Canvas3D hud = Hud(f);
+        (Action<int> firstTexter, Text[] firstDigits) = Group(hud, first);
+        (Action<int> secondTexter, Text[] secondDigits) = Group(hud, second);
+        Text[] both = [.. firstDigits, .. secondDigits];
+
+        firstTexter(firstCount);
+        WatchDigits(f, both, framesApart);
+        secondTexter(secondCount);
+        WatchDigits(f, both, 30);
+
+        Assert.Equal(firstCount.ToString().PadLeft(firstDigits.Length, '0'), string.Concat(firstDigits.Select(d => d.Value)));
+        Assert.Equal(secondCount.ToString().PadLeft(secondDigits.Length, '0'), string.Concat(secondDigits.Select(d => d.Value)));
     }
 
     [Theory]

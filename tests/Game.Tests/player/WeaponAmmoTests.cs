@@ -94,6 +94,61 @@ public sealed class WeaponAmmoTests
         Assert.True(texts.Count(none) > saidAfter);
     }
 
+    // The empty clip's try is kept until the next shot: rounds taken in later are loaded without the button.
+    [Theory]
+    [InlineData(0)]   // a dry press with nothing carried
+    [InlineData(3)]   // the press's own reload empties the bag
+    public void Rounds_taken_after_an_empty_clip_tried_to_reload_are_loaded_without_the_button_until_the_next_shot(int carried)
+    {
+        const string none = "You have no ammo for this weapon.";
+        var f = new WeaponFixture(ammo: a => a.Ammo(carried, 0, 0));
+        TextRecorder texts = f.Test.Spawn<TextRecorder>("HUD");
+        f.Drawn();
+        f.Gun!.currentClipCapacity = 0;
+        f.Gun.waitToStartFireOnHipFireAim = 0f;
+        f.Hold("Fire", true);
+        f.RunUntil(() => f.Weapon.Ammo.reloadingWeapon, 1f, "the dry press");
+        f.Hold("Fire", false);
+        f.RunUntil(() => f.InState("IdleWithWeapon") && !f.Weapon.IsAiming, 4f, "the aim's end");
+        f.Test.RunSeconds(3f);
+        Assert.Equal((carried, 1), (f.Gun.currentClipCapacity, texts.Count(none)));   // said once, not every frame it is retried
+
+        f.Weapon.CollectAmmo(f.Arsenal.RifleRounds, 30);
+        f.RunUntil(() => f.InState("ReloadWeapon"), 1f, "the reload of the collected rounds");
+        f.RunUntil(() => f.InState("IdleWithWeapon"), 2f, "the reload's end");
+        Assert.Equal(30, f.Gun.currentClipCapacity);
+
+        // A shot ends it: rounds taken after one wait for the button.
+        f.Hold("Fire", true);
+        f.RunUntil(() => f.Gun.currentClipCapacity < 30, 1f, "a shot");
+        f.Hold("Fire", false);
+        Assert.False(f.Weapon.Ammo.reloadingWeapon);
+        f.Weapon.CollectAmmo(f.Arsenal.RifleRounds, 10);
+        f.Test.RunSeconds(3f);
+        Assert.Equal(29, f.Gun.currentClipCapacity);
+        Assert.Equal(1, texts.Count(none));
+    }
+
+    [Fact]
+    public void Each_dry_press_with_nothing_carried_says_so_once()
+    {
+        const string none = "You have no ammo for this weapon.";
+        var f = new WeaponFixture(ammo: _ => []);
+        TextRecorder texts = f.Test.Spawn<TextRecorder>("HUD");
+        f.Drawn();
+        f.Gun!.currentClipCapacity = 0;
+        f.Gun.waitToStartFireOnHipFireAim = 0f;
+        for (int press = 1; press <= 2; press++)
+        {
+            f.Hold("Fire", true);
+            f.RunUntil(() => texts.Count(none) == press, 1f, $"dry press {press}");
+            f.Hold("Fire", false);
+            f.Test.RunSeconds(3f);
+            Assert.Equal(press, texts.Count(none));
+            Assert.True(f.Weapon.Ammo.reloadingWeapon);
+        }
+    }
+
     [Theory]
     [InlineData(95, 30, 5, 25)]
     [InlineData(100, 30, 0, 30)]

@@ -25,6 +25,8 @@ public sealed class CivilianTests
         street.Test.RunSeconds(0.2f);
         Assert.Equal(1, street.World.Log.Count("Level_Failed"));
 
+        // The failure froze time; with time going again, the next hit fails the level again.
+        street.Level.UI.TimeResume();
         hostage.GetHit(10, false, false);
         street.Test.RunSeconds(1.1f);
         Assert.Equal(2, street.World.Log.Count("Level_Failed"));

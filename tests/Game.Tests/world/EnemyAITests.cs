@@ -160,6 +160,8 @@ public sealed class EnemyAITests
         street.Test.RunSeconds(0.2f);
         Assert.Equal(1, street.World.Log.Count("Level_Failed"));
 
+        // The failure froze time; with time going again, the next hit fails the level again.
+        street.Level.UI.TimeResume();
         failedText.SceneObject.SetActive(false);
         enemy.GetHit(10, false, false, 1);
         Assert.True(failedText.SceneObject.ActiveSelf);

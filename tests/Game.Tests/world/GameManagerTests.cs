@@ -145,8 +145,9 @@ public sealed class GameManagerTests
         Assert.Equal(new[] { "1:Started", "1:Failed" }, level.World.Analytics.Events);
     }
 
+    // The first freeze stops global time in melee levels too, so a routine still waiting never finishes.
     [Fact]
-    public void In_a_melee_level_a_later_routine_runs_to_its_end_but_only_freezes_and_logs()
+    public void In_a_melee_level_a_later_routine_still_waiting_when_the_first_freezes_never_ends_the_level_again()
     {
         var level = new LevelFixture(author: LevelFixture.Melee);
         level.Test.RunFrames(1);
@@ -159,9 +160,9 @@ public sealed class GameManagerTests
 
         Assert.True(LevelFixture.Tween(level.UI.LevelCompletePanel).IsOpen);
         Assert.False(LevelFixture.Tween(level.UI.LevelFailedPanel).IsOpen);
-        Assert.Equal(1, Count(level.Test, "Level_Failed"));
+        Assert.Equal(0, Count(level.Test, "Level_Failed"));
         Assert.Equal(new[] { 0, 0 }, melee.pauses);
-        Assert.Equal(1f, level.World.Time.TimeScale);
+        Assert.Equal(0f, level.World.Time.TimeScale);
         Assert.False(level.GM.minimapCam!.ActiveSelf);
     }
 
@@ -181,12 +182,15 @@ public sealed class GameManagerTests
         Assert.Equal(new[] { 0 }, level.Player.GetComponent<FakeMeleePlayer>()!.pauses);
     }
 
-    // Level 8's blast untags the melee player before the level fails; level 14's switch makes a shooter level while the
-    // brawler still stands for three seconds.
+    // Level 8's blast untags the melee player before the level fails, and its vault cut-scene switches the controller
+    // off before the level completes; level 14's switch makes a shooter level while the brawler still stands for three
+    // seconds.
     [Theory]
-    [InlineData(LevelType.MelleCombat, false, "LevelFailed")]
-    [InlineData(LevelType.ThirdPersonShooter, true, "LevelComplete")]
-    public void Time_stands_still_behind_the_end_screen_though_a_melee_motor_still_runs(LevelType type, bool tagged, string end)
+    [InlineData(LevelType.MelleCombat, false, true, "LevelFailed")]
+    [InlineData(LevelType.MelleCombat, true, false, "LevelComplete")]
+    [InlineData(LevelType.MelleCombat, true, true, "LevelComplete")]
+    [InlineData(LevelType.ThirdPersonShooter, true, true, "LevelComplete")]
+    public void Time_stands_still_behind_the_end_screen_whatever_the_melee_controller_does(LevelType type, bool tagged, bool controllerOn, string end)
     {
         var level = new LevelFixture(author: l =>
         {
@@ -197,6 +201,7 @@ public sealed class GameManagerTests
         });
         level.Test.RunFrames(1);
         if (!tagged) level.Player.Tag = SceneObject.Untagged;
+        level.Player.GetComponent<KorvathTPS.Platform.MeleeController>()!.Enabled = controllerOn;
 
         level.GM.StartRoutine(end, 0.5f);
         level.Test.RunSeconds(0.6f);

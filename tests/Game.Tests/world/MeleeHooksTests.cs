@@ -151,8 +151,11 @@ public sealed class MeleeHooksTests
         Assert.Equal(20f, receiver.hits[1].value);
     }
 
-    [Fact]
-    public void Only_a_melee_attack_opens_the_fists_hit_window_and_a_punch_lands_without_a_missing_receiver_warning()
+    // The hammer sits in the fist: a swing must not land the fist's blow besides the hammer's.
+    [Theory]
+    [InlineData("punch", 80)]   // the fist's 20
+    [InlineData("swing", 50)]   // the hammer's 50 alone
+    public void One_blow_hits_once_with_what_it_swings_and_only_while_it_lasts(string attack, int left)
     {
         var f = new MeleeFixture();
         EnemyAI thug = f.Enemy("Thug", new Vector3(0f, 0f, 1.2f), 180f);
@@ -164,9 +167,18 @@ public sealed class MeleeHooksTests
         ball.Radius = 0.1f;
         ball.IsTrigger = true;
         fist.AddComponent<MeleeHitPoint>().manager = f.Manager;
+        SceneObject hammer = fist.CreateChild("Hammer");
+        hammer.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        BoxCollider head = hammer.AddComponent<BoxCollider>();
+        head.Size = new Vector3(0.15f, 0.15f, 0.35f);
+        head.IsTrigger = true;
+        PlayerAttackCheck check = hammer.AddComponent<PlayerAttackCheck>();
+        check.hittingObject = PlayerAttackCheck.HittingObject.specialMelee;
+        check.ps = f.Script;
+        check.targetTags.Add(EnemyAI.EnemyTag);
         f.Enter("Free Movement");
 
-        void Swing()
+        void Blow()
         {
             fist.Transform.LocalPosition = strike;
             f.Test.RunFrames(3);
@@ -174,16 +186,19 @@ public sealed class MeleeHooksTests
             f.Test.RunFrames(3);
         }
 
-        Swing();
+        Blow();
         Assert.Equal(100, thug.hm!.health);
 
-        f.Script.Melee1Start();
-        Swing();
-        Assert.Equal(80, thug.hm.health);
+        if (attack == "punch") f.Controller.Attack();
+        else f.Script.Melee1Start();
+        f.Test.RunFrames(3);
+        Assert.Equal((attack == "punch", attack == "swing"), (f.Manager.attacking, f.Script.meleeHitting));
+        Blow();
+        Assert.Equal(left, thug.hm.health);
 
         f.Test.RunSeconds(2.5f);
-        Swing();
-        Assert.Equal(80, thug.hm.health);
+        Blow();
+        Assert.Equal(left, thug.hm.health);
         Assert.DoesNotContain(f.World.Log.Entries, e => e.Message.Contains("TakeDamage has no receiver", StringComparison.Ordinal));
     }
 
@@ -203,8 +218,7 @@ public sealed class MeleeHooksTests
         if (attack == "punch") f.Controller.Attack();
         else f.Script.Melee1Start();
         f.Test.RunFrames(3);
-        Assert.True(f.Manager.attacking);
-        Assert.Equal(attack == "swing", f.Script.meleeHitting);
+        Assert.Equal((attack == "punch", attack == "swing"), (f.Manager.attacking, f.Script.meleeHitting));
 
         f.Controller.CustomDamage(5);
         f.Test.RunFrames(2);

@@ -87,6 +87,8 @@ public sealed class PlayerDetectedTests
         Assert.Equal(1, street.World.Log.Count("Level_Failed"));
         Assert.Equal(2, street.World.Log.Count("CowardRunOnSight"));
 
+        // The failure froze time; with time going again, the camera fails the level again.
+        street.Level.UI.TimeResume();
         camera.AlertEnemy();
         Assert.True(caught.ActiveSelf);
         Assert.False(camera.SceneObject.ActiveSelf);

@@ -59,6 +59,8 @@ public sealed class PushupsTests
         test.RunSeconds(2.5f);
         Assert.Equal(1, Count(test, "Level_Failed"));
         Assert.Equal(1, Count(test, "CaughtFalse"));
+        // The cause, in the guard's own words, printed with one speaker.
+        Assert.Single(test.Log.Entries, e => e.ToString().EndsWith("INFO  Guard: caught the player at push-ups; the level fails.", StringComparison.Ordinal));
     }
 
     [Fact]

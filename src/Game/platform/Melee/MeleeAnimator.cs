@@ -38,13 +38,12 @@ public abstract class MeleeAnimator : MeleeMotor
     public void KnockOutFront3AnimationEnd() => EndMove(baseLayerInfo.IsName("KnockOutFront3Anim1"), MeleeParameters.KnockOutFront3);
 
     /// <summary>Raises a move's flags when its state condition holds; the package starts none of its own meanwhile.</summary>
-    protected bool StartMove(bool condition, int parameter)
+    protected void StartMove(bool condition, int parameter)
     {
-        if (!condition || animator is null) return false;
+        if (!condition || animator is null) return;
         isJumping = true;
         animator.SetBool(parameter, true);
         animator.SetBool(MeleeParameters.IsJumping, true);
-        return true;
     }
 
     /// <summary>Lowers a move's flags only while its end animation plays; otherwise they stay set.</summary>

@@ -69,29 +69,17 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
 
     public void SetTauntEnd() => EndMove(baseLayerInfo.IsName("TauntAnim1"), MeleeParameters.Taunt);
 
-    public void SetMelee1Start() => OpenHitWindow(StartMove(InFreeState, MeleeParameters.Melee1));
+    public void SetMelee1Start() => StartMove(InFreeState, MeleeParameters.Melee1);
 
-    public void SetMelee1End()
-    {
-        EndMove(true, MeleeParameters.Melee1);
-        CloseHitWindow();
-    }
+    public void SetMelee1End() => EndMove(true, MeleeParameters.Melee1);
 
-    public void SetMelee2Start() => OpenHitWindow(StartMove(InFreeState, MeleeParameters.Melee2));
+    public void SetMelee2Start() => StartMove(InFreeState, MeleeParameters.Melee2);
 
-    public void SetMelee2End()
-    {
-        EndMove(true, MeleeParameters.Melee2);
-        CloseHitWindow();
-    }
+    public void SetMelee2End() => EndMove(true, MeleeParameters.Melee2);
 
-    public void SetMelee3Start() => OpenHitWindow(StartMove(InFreeState, MeleeParameters.Melee3));
+    public void SetMelee3Start() => StartMove(InFreeState, MeleeParameters.Melee3);
 
-    public void SetMelee3End()
-    {
-        EndMove(true, MeleeParameters.Melee3);
-        CloseHitWindow();
-    }
+    public void SetMelee3End() => EndMove(true, MeleeParameters.Melee3);
 
     public void SetFiringStart() => StartMove(baseLayerInfo.IsName(FreeMovement), MeleeParameters.Firing);
 
@@ -200,12 +188,6 @@ public sealed class MeleeController : MeleeAnimator, IMeleePlayer
         if (_body is null) return;
         Vector3 velocity = _body.Velocity;
         _body.Velocity = new Vector3(pace.X, velocity.Y, pace.Z);
-    }
-
-    // The fists hurt only during a melee attack's strike.
-    private void OpenHitWindow(bool attackStarted)
-    {
-        if (attackStarted && _hitBoxes is not null) _hitBoxes.attacking = true;
     }
 
     private void CloseHitWindow()

@@ -2,7 +2,8 @@ namespace KorvathTPS.Platform;
 
 /// <summary>
 /// The melee character's hit boxes: Top and Center hits send their damage to the collider ("TakeDamage"); a Center hit
-/// also damages the game's street enemies and civilians. Hits count only while a melee attack holds the window open.
+/// also damages the game's street enemies and civilians. Hits count only while the package's punch holds the window open
+/// (the game's own swings hit with the weapon they swing).
 /// </summary>
 public sealed class MeleeManager : Behaviour
 {
