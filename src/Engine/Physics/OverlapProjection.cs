@@ -6,8 +6,8 @@ namespace Engine.Physics;
 /// After the solve, pairs whose bodies turned or were dragged far within the step are met again where the bodies ended
 /// it, and any deep overlap left is pushed apart by moving the bodies, not by giving them speed. The solver's points are
 /// the step's start's: a limb flung end over end meets the next one at points the step could not foresee. A body that
-/// went farther than its contacts were found for (a limb spun up by its neighbours' landing within the step) is met
-/// again with whatever it ended up in, found or not.
+/// ends the step away from where its contacts were found for (a limb stopped by the floor under one still falling, or
+/// spun up by its neighbours' landing) is met again with whatever it ended up in, found or not.
 /// </summary>
 internal sealed class OverlapProjection
 {
@@ -54,8 +54,9 @@ internal sealed class OverlapProjection
         _late.Clear();
     }
 
-    // Colliders whose bodies strayed from the straight move and turn their contacts were found for, then each of them
-    // with what it ends the step in: another stray, or a collider where the step looked.
+    // Colliders whose bodies ended the step away from where the straight move and turn their contacts were found for
+    // would have taken them, then each of them with what it ends the step in: another stray, or a collider where the
+    // step looked.
     private void FindLatePairs(float dt)
     {
         foreach (Collider c in _physics.BodyColliders)
@@ -87,7 +88,7 @@ internal sealed class OverlapProjection
     private bool Strayed(Collider c, Rigidbody body, float dt)
     {
         Vector3 start = body.SolverStartCenter;
-        float drift = Vector3.Distance(body.SolverCenter, ShapeMath.ClosestOnSegment(start, start + body.SolverFoundMove, body.SolverCenter));
+        float drift = Vector3.Distance(body.SolverCenter, start + body.SolverFoundMove);
         Quaternion turn = body.SolverTurn;
         float angle = 2f * MathF.Acos(MathF.Min(MathF.Abs(turn.W), 1f));
         float arm = ContactFinder.Arm(c.Shape, start);
@@ -99,6 +100,7 @@ internal sealed class OverlapProjection
     {
         if (b == a || b.IsTrigger || b.Body == a.Body || _physics.IgnoresCollision(a.SceneObject.Layer, b.SceneObject.Layer)) return;
         if (a.Body is { } ba && b.Body is { } bb && _finder.Joined(ba, bb)) return;
+        if (ShapeMath.Gap(Where(a.Shape, a.Body), Where(b.Shape, b.Body)) >= -Slop) return;
         // Which side each started on: the push is back to it.
         ContactGenerator.Generate(a.Shape, b.Shape, ShapeMath.Gap(a.Shape, b.Shape) + 1f, _manifold);
         if (_manifold.Count == 0) return;
@@ -115,7 +117,13 @@ internal sealed class OverlapProjection
         if (deepest < 0) return;
         float depth = -_manifold.Separation(deepest) - Slop;
         if (depth <= 0f) return;
-        Vector3 push = _manifold.Normal(deepest) * (depth / (wa + wb));
+        Vector3 normal = _manifold.Normal(deepest), gravity = _physics.Gravity;
+        // A body the ground holds up is not pushed down into it: the one on top goes up. A light limb under a heavy
+        // one would otherwise be pressed into the floor, and the floor would press it back, pass after pass.
+        if (GroundSupport.Holds(b, a, -normal, gravity)) wb = 0f;
+        else if (GroundSupport.Holds(a, b, normal, gravity)) wa = 0f;
+        if (wa + wb <= 0f) return;
+        Vector3 push = normal * (depth / (wa + wb));
         if (wa > 0f) a!.SolverCenter += push * wa;
         if (wb > 0f) b!.SolverCenter -= push * wb;
     }
