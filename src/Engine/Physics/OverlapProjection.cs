@@ -13,8 +13,11 @@ internal sealed class OverlapProjection
 {
     // Overlap up to this is left to the solver's soft push-out.
     private const float Slop = 0.01f;
-    // A push out of one shape may press a body into another: the second pass takes that.
-    private const int Passes = 2;
+    // A push out of one shape may press a body into another, and a light limb caught among heavier ones is pushed from
+    // one to the next: passes go on while they push, up to this many.
+    private const int MostPasses = 8;
+    // The most one body takes of a push, against the other's share.
+    private const float MostShare = 4f;
 
     private static readonly Comparison<Collider> s_byCreation = static (a, b) => a.CreationSequence.CompareTo(b.CreationSequence);
 
@@ -34,13 +37,15 @@ internal sealed class OverlapProjection
     public void Apply(ReadOnlySpan<ContactPair> pairs, ContactRow[] rows, float dt)
     {
         FindLatePairs(dt);
-        for (int pass = 0; pass < Passes; pass++)
+        bool pushed = true;
+        for (int pass = 0; pass < MostPasses && pushed; pass++)
         {
+            pushed = false;
             foreach (ref readonly ContactPair pair in pairs)
             {
-                if (pair.Reach > ContactRow.ContactOffset) Separate(pair.A, pair.B, rows[pair.First].Normal);
+                if (pair.Reach > ContactRow.ContactOffset) pushed |= Separate(pair.A, pair.B, rows[pair.First].Normal);
             }
-            foreach (LatePair late in _late) Separate(late.A, late.B, late.StartNormal);
+            foreach (LatePair late in _late) pushed |= Separate(late.A, late.B, late.StartNormal);
         }
         _strays.Clear();
         _late.Clear();
@@ -107,25 +112,31 @@ internal sealed class OverlapProjection
         _late.Add(new LatePair(a, b, _manifold.Normal(Deepest(Vector3.Zero))));
     }
 
-    private void Separate(Collider ca, Collider cb, Vector3 startNormal)
+    // Pushes the pair apart; true when it did.
+    private bool Separate(Collider ca, Collider cb, Vector3 startNormal)
     {
         Rigidbody? a = ca.Body, b = cb.Body;
         float wa = a is { SolverMovable: true } ? a.SolverInverseMass : 0f, wb = b is { SolverMovable: true } ? b.SolverInverseMass : 0f;
-        if (wa + wb <= 0f) return;
+        if (wa + wb <= 0f) return false;
         ContactGenerator.Generate(Where(ca.Shape, a), Where(cb.Shape, b), 0f, _manifold);
         int deepest = Deepest(startNormal);
-        if (deepest < 0) return;
+        if (deepest < 0) return false;
         float depth = -_manifold.Separation(deepest) - Slop;
-        if (depth <= 0f) return;
+        if (depth <= 0f) return false;
         Vector3 normal = _manifold.Normal(deepest), gravity = _physics.Gravity;
         // A body the ground holds up is not pushed down into it: the one on top goes up. A light limb under a heavy
         // one would otherwise be pressed into the floor, and the floor would press it back, pass after pass.
         if (GroundSupport.Holds(b, a, -normal, gravity)) wb = 0f;
         else if (GroundSupport.Holds(a, b, normal, gravity)) wa = 0f;
-        if (wa + wb <= 0f) return;
+        if (wa + wb <= 0f) return false;
+        // The push gives no speed, so it need not share by mass alone: a light limb squeezed between heavy ones would be
+        // pushed from one into the other while they barely move.
+        if (wa > MostShare * wb && wb > 0f) wa = MostShare * wb;
+        else if (wb > MostShare * wa && wa > 0f) wb = MostShare * wa;
         Vector3 push = normal * (depth / (wa + wb));
         if (wa > 0f) a!.SolverCenter += push * wa;
         if (wb > 0f) b!.SolverCenter -= push * wb;
+        return true;
     }
 
     // The manifold's deepest point; with a start normal, only among points whose normal agrees with it: a normal turned

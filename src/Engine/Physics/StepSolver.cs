@@ -84,9 +84,27 @@ internal sealed class StepSolver
         }
         SolveSingle(dt);
         SolveSubSteps(dt);
+        Bounce(dt);
+    }
+
+    // Bounces, then passes over the points of the bodies they struck, so a blow moves what it strikes as far as what
+    // holds that up lets it.
+    private void Bounce(float dt)
+    {
+        bool bounced = false;
         for (int i = 0; i < _rowCount; i++)
         {
-            if (_rows[i].Active) _rows[i].Bounce(dt);
+            if (!_rows[i].Active || !_rows[i].Bounce(dt)) continue;
+            _rows[i].MarkStruck();
+            bounced = true;
+        }
+        if (!bounced) return;
+        for (int it = 0; it < SubSteps; it++)
+        {
+            for (int i = 0; i < _rowCount; i++)
+            {
+                if (_rows[i].Active && _rows[i].Struck) _rows[i].Relax(dt);
+            }
         }
     }
 
