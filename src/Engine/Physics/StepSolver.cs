@@ -13,6 +13,9 @@ namespace Engine.Physics;
 internal sealed class StepSolver
 {
     private const int SubSteps = 8;
+    // Each pass after the bounces hands the blow on to what holds the struck body up, but the struck body's own share
+    // lingers; a crate only ten times a ball's mass needs this many for the ball to rebound as off the floor.
+    private const int BouncePasses = 32;
     // Stiffness of overlap push-out and of joints, as spring frequencies (capped by the solve's rate) and damping ratios.
     private const float ContactHertz = 100f;
     private const float ContactDamping = 10f;
@@ -99,7 +102,7 @@ internal sealed class StepSolver
             bounced = true;
         }
         if (!bounced) return;
-        for (int it = 0; it < SubSteps; it++)
+        for (int it = 0; it < BouncePasses; it++)
         {
             for (int i = 0; i < _rowCount; i++)
             {
