@@ -30,6 +30,7 @@ internal sealed class StepSolver
     private int _singleCount;
     private int[] _subStepRows = new int[64];
     private int _subStepCount;
+    private int[] _struckRows = new int[16];
     private readonly List<Rigidbody> _subStepBodies = new();
     private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
@@ -102,12 +103,15 @@ internal sealed class StepSolver
             bounced = true;
         }
         if (!bounced) return;
+        if (_struckRows.Length < _rowCount) Array.Resize(ref _struckRows, Math.Max(_rowCount, _struckRows.Length * 2));
+        int struck = 0;
+        for (int i = 0; i < _rowCount; i++)
+        {
+            if (_rows[i].Active && _rows[i].Struck) _struckRows[struck++] = i;
+        }
         for (int it = 0; it < BouncePasses; it++)
         {
-            for (int i = 0; i < _rowCount; i++)
-            {
-                if (_rows[i].Active && _rows[i].Struck) _rows[i].Relax(dt);
-            }
+            for (int i = 0; i < struck; i++) _rows[_struckRows[i]].Relax(dt);
         }
     }
 
