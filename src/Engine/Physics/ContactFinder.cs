@@ -113,6 +113,8 @@ internal sealed class ContactFinder
             if (c.Body is not { } body || c.IsTrigger) continue;
             Bounds bounds = c.ShapeBounds;
             Vector3 move = Predicted(body, dt) * dt;
+            body.SolverFoundMove = move;
+            body.SolverFoundSpin = body.SolverAngularVelocity.Length();
             Vector3 turn = new((body.SolverAngularVelocity.Length() * bounds.Extents.Length() + body.SolverJointDrag) * dt);
             Vector3 reach = new(ContactOffset);
             c.SweptMin = Vector3.Min(bounds.Min, bounds.Min + move) - reach - turn;
@@ -151,7 +153,7 @@ internal sealed class ContactFinder
     private void Pair(Collider a, Collider b, float dt)
     {
         Rigidbody? ba = a.Body, bb = b.Body;
-        if (ba is not null && bb is not null && _joinedBodies.Count > 0 && _joinedBodies.Contains(BodyPair(ba, bb))) return;
+        if (ba is not null && bb is not null && Joined(ba, bb)) return;
         Vector3 va = ba is null ? Vector3.Zero : Predicted(ba, dt), vb = bb is null ? Vector3.Zero : Predicted(bb, dt);
         Vector3 motion = (va - vb) * dt;
         WorldShape sa = a.Shape, sb = b.Shape;
@@ -206,13 +208,16 @@ internal sealed class ContactFinder
     {
         if (body is null) return 0f;
         float spin = body.SolverAngularVelocity.Length(), reach = body.SolverJointDrag * dt;
-        if (spin == 0f) return reach;
-        Vector3 com = body.SolverCenter;
-        float arm = s.IsRound
-            ? MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(s.P0, com), Vector3.DistanceSquared(s.P1, com)))
-            : Vector3.Distance(s.Center, com) + s.HalfExtents.Length();
-        return reach + spin * dt * arm;
+        return spin == 0f ? reach : reach + spin * dt * Arm(s, body.SolverCenter);
     }
+
+    /// <summary>How far the shape's core reaches from the centre of mass <paramref name="com"/>: a turn sweeps it that far out.</summary>
+    public static float Arm(in WorldShape s, Vector3 com) => s.IsRound
+        ? MathF.Sqrt(MathF.Max(Vector3.DistanceSquared(s.P0, com), Vector3.DistanceSquared(s.P1, com)))
+        : Vector3.Distance(s.Center, com) + s.HalfExtents.Length();
+
+    /// <summary>Whether the bodies are jointed to each other, so do not collide.</summary>
+    public bool Joined(Rigidbody a, Rigidbody b) => _joinedBodies.Count > 0 && _joinedBodies.Contains(BodyPair(a, b));
 
     /// <summary>The body's velocity at the end of the step if nothing stops it.</summary>
     private static Vector3 Predicted(Rigidbody b, float dt) => b.SolverVelocity + b.SolverAcceleration * dt;

@@ -14,8 +14,6 @@ internal struct ContactRow
     public const float ContactOffset = 0.005f;
 
     private const float BounceThreshold = 1f;
-    // A body coming at another faster than this strikes it.
-    private const float StrikeSpeed = 1f;
     // Fastest push-out of an overlap.
     private const float MaxPushSpeed = 3f;
 
@@ -43,8 +41,8 @@ internal struct ContactRow
     private float _bounce;
     private float _approach;
     private float _pull;
-    private bool _stillA;
-    private bool _stillB;
+    private float _rebound;
+    private bool _bounced;
     private bool _dormant;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
@@ -83,20 +81,13 @@ internal struct ContactRow
         Gap = gap,
     };
 
-    /// <summary>
-    /// The solver terms, once each body's support is known (see <see cref="GroundSupport"/>). A body resting on the
-    /// ground that another strikes from above (coming at it faster than <see cref="StrikeSpeed"/>) takes the blow as the
-    /// ground under it would: it stays put for this point. So a ball bounces off a crate on the floor as off the floor,
-    /// and a falling torso does not drive the limb it lands on into it. At rest both answer as their masses say, so a
-    /// load reaches the ground whole.
-    /// </summary>
+    /// <summary>The solver terms, once each body's support is known (see <see cref="GroundSupport"/>).</summary>
     public void Prepare(Rigidbody? a, Rigidbody? b, float friction, float bounce, float rolling, Vector3 gravity, float dt)
     {
         _a = a;
         _b = b;
         bool holdsA = GroundSupport.Holds(a, b, _n, gravity), holdsB = GroundSupport.Holds(b, a, -_n, gravity);
-        _stillA = holdsA && Vector3.Dot(PointVelocity(b, _rb), _n) > StrikeSpeed;
-        _stillB = holdsB && -Vector3.Dot(PointVelocity(a, _ra), _n) > StrikeSpeed;
+        _bounced = false;
         _friction = friction;
         _rolling = rolling;
         _bounce = bounce;
@@ -192,20 +183,43 @@ internal struct ContactRow
     /// along the normal), so the bounce keeps the share bounciness² of that energy, gravity's work over the gap
     /// included: repeated bounces neither gain nor lose height.
     /// </summary>
-    public void Bounce(float dt)
+    public bool Bounce(float dt)
     {
-        if (_bounce <= 0f || _maxN <= 0f || -_approach <= BounceThreshold) return;
+        if (_bounce <= 0f || _maxN <= 0f || -_approach <= BounceThreshold) return false;
         float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f), s1 = MathF.Max(CurrentSeparation(), 0f);
         float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
         float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
-        if (kept < 0f) return;
+        if (kept < 0f) return false;
         float target = 0.5f * (-a * dt + MathF.Sqrt(kept));
-        if (target <= 0f) return;
-        // Off a body that stays put, the bounce is off the ground under it, however the body itself still settles.
-        Vector3 relative = (_stillA ? Vector3.Zero : PointVelocity(_a, _ra)) - (_stillB ? Vector3.Zero : PointVelocity(_b, _rb));
-        float acc = MathF.Max(_accN + _massN * (target - Vector3.Dot(relative, _n)), 0f);
+        if (target <= 0f) return false;
+        _rebound = target;
+        _bounced = true;
+        Relax(dt);
+        return true;
+    }
+
+    /// <summary>
+    /// After the bounces, a point of a body a bounce struck: a bouncing point parts at its rebound speed, any other
+    /// stops closing (or closes no more than its gap). Passes over these let the blow reach what holds the struck body
+    /// up, and move it as far as that lets it: a crate on the floor throws a ball back as the floor would, a ball
+    /// beside it is knocked aside, a plank on a trestle tips.
+    /// </summary>
+    public void Relax(float dt)
+    {
+        float target = _bounced ? _rebound : -MathF.Max(CurrentSeparation(), 0f) / dt;
+        float acc = MathF.Max(_accN + _massN * (target - Vector3.Dot(RelativeVelocity(), _n)), 0f);
         Apply(_n * (acc - _accN));
         _accN = acc;
+    }
+
+    /// <summary>A bounce struck either body of the point.</summary>
+    public readonly bool Struck => _bounced || _a is { SolverStruck: true } || _b is { SolverStruck: true };
+
+    /// <summary>Marks the point's bodies as struck by its bounce.</summary>
+    public readonly void MarkStruck()
+    {
+        if (_a is { SolverMovable: true }) _a.SolverStruck = true;
+        if (_b is { SolverMovable: true }) _b.SolverStruck = true;
     }
 
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
@@ -232,8 +246,8 @@ internal struct ContactRow
 
     private readonly void Turn(Vector3 angularImpulse)
     {
-        if (_a is { SolverMovable: true } && !_stillA) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, angularImpulse);
-        if (_b is { SolverMovable: true } && !_stillB) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, angularImpulse);
+        if (_a is { SolverMovable: true }) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, angularImpulse);
+        if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, angularImpulse);
     }
 
     private static Vector3 Pull(Rigidbody? body, Vector3 gravity) => body is { SolverMovable: true, UseGravity: true } ? gravity : Vector3.Zero;
@@ -241,15 +255,15 @@ internal struct ContactRow
     private readonly float AngularMass(Vector3 e)
     {
         float k = 0f;
-        if (_a is { SolverMovable: true } && !_stillA) k += Vector3.Dot(SolverBodies.InverseInertia(_a, e), e);
-        if (_b is { SolverMovable: true } && !_stillB) k += Vector3.Dot(SolverBodies.InverseInertia(_b, e), e);
+        if (_a is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(_a, e), e);
+        if (_b is { SolverMovable: true }) k += Vector3.Dot(SolverBodies.InverseInertia(_b, e), e);
         return k > 1E-9f ? 1f / k : 0f;
     }
 
     // Effective mass of the pair along n at the point; 0 when neither side moves.
     private readonly float PointMass(Vector3 n)
     {
-        float k = (_stillA ? 0f : Response(_a, _ra, n)) + (_stillB ? 0f : Response(_b, _rb, n));
+        float k = Response(_a, _ra, n) + Response(_b, _rb, n);
         return k > 1E-9f ? 1f / k : 0f;
     }
 
@@ -257,8 +271,8 @@ internal struct ContactRow
 
     private readonly void Apply(Vector3 impulse)
     {
-        if (!_stillA) Push(_a, _ra, impulse);
-        if (!_stillB) Push(_b, _rb, -impulse);
+        Push(_a, _ra, impulse);
+        Push(_b, _rb, -impulse);
     }
 
     internal static Vector3 PointVelocity(Rigidbody? body, Vector3 r) =>

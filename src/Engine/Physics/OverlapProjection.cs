@@ -5,50 +5,159 @@ namespace Engine.Physics;
 /// <summary>
 /// After the solve, pairs whose bodies turned or were dragged far within the step are met again where the bodies ended
 /// it, and any deep overlap left is pushed apart by moving the bodies, not by giving them speed. The solver's points are
-/// the step's start's: a limb flung end over end meets the next one at points the step could not foresee.
+/// the step's start's: a limb flung end over end meets the next one at points the step could not foresee. A body that
+/// ends the step away from where its contacts were found for (a limb stopped by the floor under one still falling, or
+/// spun up by its neighbours' landing) is met again with whatever it ended up in, found or not.
 /// </summary>
 internal sealed class OverlapProjection
 {
     // Overlap up to this is left to the solver's soft push-out.
     private const float Slop = 0.01f;
-    // A push out of one shape may press a body into another: the second pass takes that.
-    private const int Passes = 2;
+    // A push out of one shape may press a body into another, and a light limb caught among heavier ones is pushed from
+    // one to the next: passes go on while they push, up to this many.
+    private const int MostPasses = 8;
+    // The most one body takes of a push, against the other's share.
+    private const float MostShare = 4f;
 
+    private static readonly Comparison<Collider> s_byCreation = static (a, b) => a.CreationSequence.CompareTo(b.CreationSequence);
+
+    private readonly PhysicsWorld _physics;
+    private readonly ContactFinder _finder;
     private readonly ContactManifold _manifold = new();
+    private readonly List<Collider> _strays = new();
+    private readonly List<Collider> _nearby = new();
+    private readonly List<LatePair> _late = new();
 
-    public void Apply(ReadOnlySpan<ContactPair> pairs, ContactRow[] rows)
+    public OverlapProjection(PhysicsWorld physics, ContactFinder finder)
     {
-        for (int pass = 0; pass < Passes; pass++)
-        {
-            foreach (ref readonly ContactPair pair in pairs)
-            {
-                if (pair.Reach > ContactRow.ContactOffset) Separate(pair, rows[pair.First].Normal);
-            }
-        }
+        _physics = physics;
+        _finder = finder;
     }
 
-    private void Separate(in ContactPair pair, Vector3 startNormal)
+    public void Apply(ReadOnlySpan<ContactPair> pairs, ContactRow[] rows, float dt)
     {
-        Rigidbody? a = pair.A.Body, b = pair.B.Body;
+        FindLatePairs(dt);
+        bool pushed = true;
+        for (int pass = 0; pass < MostPasses && pushed; pass++)
+        {
+            pushed = false;
+            foreach (ref readonly ContactPair pair in pairs)
+            {
+                if (pair.Reach > ContactRow.ContactOffset) pushed |= Separate(pair.A, pair.B, rows[pair.First].Normal);
+            }
+            foreach (LatePair late in _late) pushed |= Separate(late.A, late.B, late.StartNormal);
+        }
+        _strays.Clear();
+        _late.Clear();
+    }
+
+    /// <summary>Releases the colliders of the last step.</summary>
+    public void Release()
+    {
+        _strays.Clear();
+        _nearby.Clear();
+        _late.Clear();
+    }
+
+    // Colliders whose bodies ended the step away from where the straight move and turn their contacts were found for
+    // would have taken them, then each of them with what it ends the step in: another stray, or a collider where the
+    // step looked.
+    private void FindLatePairs(float dt)
+    {
+        foreach (Collider c in _physics.BodyColliders)
+        {
+            if (!c.IsTrigger && c.Body is { SolverMovable: true } body && Strayed(c, body, dt)) _strays.Add(c);
+        }
+        for (int i = 0; i < _strays.Count; i++)
+        {
+            Collider c = _strays[i];
+            Bounds end = Where(c.Shape, c.Body).Bounds;
+            for (int j = i + 1; j < _strays.Count; j++)
+            {
+                Collider o = _strays[j];
+                if (Overlaps(end, Where(o.Shape, o.Body).Bounds)) Meet(c, o);
+            }
+            _nearby.Clear();
+            int layer = c.SceneObject.Layer;
+            _physics.ContactTree.Query(end.Min, end.Max, _nearby, _physics.TouchedLayers(layer));
+            _nearby.Sort(s_byCreation);
+            foreach (Collider o in _nearby)
+            {
+                if (o.Body is { SolverMovable: true } && _strays.Contains(o)) continue;
+                Meet(c, o);
+            }
+        }
+        _nearby.Clear();
+    }
+
+    private bool Strayed(Collider c, Rigidbody body, float dt)
+    {
+        Vector3 start = body.SolverStartCenter;
+        float drift = Vector3.Distance(body.SolverCenter, start + body.SolverFoundMove);
+        Quaternion turn = body.SolverTurn;
+        float angle = 2f * MathF.Acos(MathF.Min(MathF.Abs(turn.W), 1f));
+        float arm = ContactFinder.Arm(c.Shape, start);
+        float foreseen = (body.SolverJointDrag + body.SolverFoundSpin * arm) * dt;
+        return drift + angle * arm > foreseen + Slop;
+    }
+
+    private void Meet(Collider a, Collider b)
+    {
+        if (b == a || b.IsTrigger || b.Body == a.Body || _physics.IgnoresCollision(a.SceneObject.Layer, b.SceneObject.Layer)) return;
+        if (a.Body is { } ba && b.Body is { } bb && _finder.Joined(ba, bb)) return;
+        if (ShapeMath.Gap(Where(a.Shape, a.Body), Where(b.Shape, b.Body)) >= -Slop) return;
+        // Which side each started on: the push is back to it.
+        ContactGenerator.Generate(a.Shape, b.Shape, ShapeMath.Gap(a.Shape, b.Shape) + 1f, _manifold);
+        if (_manifold.Count == 0) return;
+        _late.Add(new LatePair(a, b, _manifold.Normal(Deepest(Vector3.Zero))));
+    }
+
+    // Pushes the pair apart; true when it did.
+    private bool Separate(Collider ca, Collider cb, Vector3 startNormal)
+    {
+        Rigidbody? a = ca.Body, b = cb.Body;
         float wa = a is { SolverMovable: true } ? a.SolverInverseMass : 0f, wb = b is { SolverMovable: true } ? b.SolverInverseMass : 0f;
-        if (wa + wb <= 0f) return;
-        ContactGenerator.Generate(Where(pair.A.Shape, a), Where(pair.B.Shape, b), 0f, _manifold);
+        if (wa + wb <= 0f) return false;
+        ContactGenerator.Generate(Where(ca.Shape, a), Where(cb.Shape, b), 0f, _manifold);
+        int deepest = Deepest(startNormal);
+        if (deepest < 0) return false;
+        float depth = -_manifold.Separation(deepest) - Slop;
+        if (depth <= 0f) return false;
+        Vector3 normal = _manifold.Normal(deepest), gravity = _physics.Gravity;
+        // A body the ground holds up is not pushed down into it: the one on top goes up. A light limb under a heavy
+        // one would otherwise be pressed into the floor, and the floor would press it back, pass after pass.
+        if (GroundSupport.Holds(b, a, -normal, gravity)) wb = 0f;
+        else if (GroundSupport.Holds(a, b, normal, gravity)) wa = 0f;
+        if (wa + wb <= 0f) return false;
+        // The push gives no speed, so it need not share by mass alone: a light limb squeezed between heavy ones would be
+        // pushed from one into the other while they barely move.
+        if (wa > MostShare * wb && wb > 0f) wa = MostShare * wb;
+        else if (wb > MostShare * wa && wa > 0f) wb = MostShare * wa;
+        Vector3 push = normal * (depth / (wa + wb));
+        if (wa > 0f) a!.SolverCenter += push * wa;
+        if (wb > 0f) b!.SolverCenter -= push * wb;
+        return true;
+    }
+
+    // The manifold's deepest point; with a start normal, only among points whose normal agrees with it: a normal turned
+    // against the step's start is a crossing, not an overlap to push out along it.
+    private int Deepest(Vector3 startNormal)
+    {
         int deepest = -1;
         for (int i = 0; i < _manifold.Count; i++)
         {
-            // A normal turned against the step's start is a crossing, not an overlap to push out along it.
-            if (Vector3.Dot(_manifold.Normal(i), startNormal) <= 0f) continue;
+            if (startNormal != Vector3.Zero && Vector3.Dot(_manifold.Normal(i), startNormal) <= 0f) continue;
             if (deepest < 0 || _manifold.Separation(i) < _manifold.Separation(deepest)) deepest = i;
         }
-        if (deepest < 0) return;
-        float depth = -_manifold.Separation(deepest) - Slop;
-        if (depth <= 0f) return;
-        Vector3 push = _manifold.Normal(deepest) * (depth / (wa + wb));
-        if (wa > 0f) a!.SolverCenter += push * wa;
-        if (wb > 0f) b!.SolverCenter -= push * wb;
+        return deepest;
     }
+
+    private static bool Overlaps(Bounds a, Bounds b) =>
+        a.Min.X <= b.Max.X && a.Min.Y <= b.Max.Y && a.Min.Z <= b.Max.Z && b.Min.X <= a.Max.X && b.Min.Y <= a.Max.Y && b.Min.Z <= a.Max.Z;
 
     // The collider's shape where its body has moved it so far in the step.
     private static WorldShape Where(in WorldShape shape, Rigidbody? body) =>
         body is { SolverMovable: true } ? shape.Moved(body.SolverStartCenter, body.SolverCenter, body.SolverTurn) : shape;
+
+    private readonly record struct LatePair(Collider A, Collider B, Vector3 StartNormal);
 }

@@ -18,7 +18,7 @@ internal sealed class PhysicsSimulation
     private readonly ContactEvents _events = new();
     private readonly ContactCache _cache = new();
     private readonly SleepIslands _islands = new();
-    private readonly OverlapProjection _projection = new();
+    private readonly OverlapProjection _projection;
     private readonly ContactFinder _finder;
     private readonly StepSolver _solver;
     private readonly List<Collider> _nearby = new();
@@ -28,6 +28,7 @@ internal sealed class PhysicsSimulation
         _physics = physics;
         _finder = new ContactFinder(physics, _cache);
         _solver = new StepSolver(physics);
+        _projection = new OverlapProjection(physics, _finder);
     }
 
     public void Step(float dt)
@@ -44,7 +45,7 @@ internal sealed class PhysicsSimulation
         PrepareContacts(dt);
         _solver.PrepareJoints(dt);
         _solver.Solve(_finder.Rows, _finder.RowCount, _islands, dt);
-        _projection.Apply(_finder.Pairs, _finder.Rows);
+        _projection.Apply(_finder.Pairs, _finder.Rows, dt);
         _solver.KeepJointImpulses();
         foreach (ref readonly ContactPair pair in _finder.Pairs) ContactCache.Store(pair.Cached, _finder.RowsOf(pair));
         WritePoses();
@@ -64,6 +65,7 @@ internal sealed class PhysicsSimulation
         _nearby.Clear();
         _events.ReleasePool();
         _finder.ReleaseRows();
+        _projection.Release();
     }
 
     private void PrepareBodies(float dt)

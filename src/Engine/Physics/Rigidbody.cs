@@ -225,7 +225,11 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal SolverMode SolverMode;
     [NonSerialized] internal Vector3 SolverTargetPosition;
     [NonSerialized] internal float SolverJointDrag;
+    // The straight move and the spin the step's contacts were found for.
+    [NonSerialized] internal Vector3 SolverFoundMove;
+    [NonSerialized] internal float SolverFoundSpin;
     [NonSerialized] internal bool SolverRests;
+    [NonSerialized] internal bool SolverStruck;
     [NonSerialized] internal int SolverIndex;
 
     /// <summary>Dynamic and awake: the step moves it.</summary>

@@ -13,6 +13,9 @@ namespace Engine.Physics;
 internal sealed class StepSolver
 {
     private const int SubSteps = 8;
+    // Each pass after the bounces hands the blow on to what holds the struck body up, but the struck body's own share
+    // lingers; a crate only ten times a ball's mass needs this many for the ball to rebound as off the floor.
+    private const int BouncePasses = 32;
     // Stiffness of overlap push-out and of joints, as spring frequencies (capped by the solve's rate) and damping ratios.
     private const float ContactHertz = 100f;
     private const float ContactDamping = 10f;
@@ -27,6 +30,7 @@ internal sealed class StepSolver
     private int _singleCount;
     private int[] _subStepRows = new int[64];
     private int _subStepCount;
+    private int[] _struckRows = new int[16];
     private readonly List<Rigidbody> _subStepBodies = new();
     private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
@@ -84,9 +88,30 @@ internal sealed class StepSolver
         }
         SolveSingle(dt);
         SolveSubSteps(dt);
+        Bounce(dt);
+    }
+
+    // Bounces, then passes over the points of the bodies they struck, so a blow moves what it strikes as far as what
+    // holds that up lets it.
+    private void Bounce(float dt)
+    {
+        bool bounced = false;
         for (int i = 0; i < _rowCount; i++)
         {
-            if (_rows[i].Active) _rows[i].Bounce(dt);
+            if (!_rows[i].Active || !_rows[i].Bounce(dt)) continue;
+            _rows[i].MarkStruck();
+            bounced = true;
+        }
+        if (!bounced) return;
+        if (_struckRows.Length < _rowCount) Array.Resize(ref _struckRows, Math.Max(_rowCount, _struckRows.Length * 2));
+        int struck = 0;
+        for (int i = 0; i < _rowCount; i++)
+        {
+            if (_rows[i].Active && _rows[i].Struck) _struckRows[struck++] = i;
+        }
+        for (int it = 0; it < BouncePasses; it++)
+        {
+            for (int i = 0; i < struck; i++) _rows[_struckRows[i]].Relax(dt);
         }
     }
 

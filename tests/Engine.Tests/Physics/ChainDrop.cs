@@ -4,8 +4,8 @@ using Engine.Physics;
 namespace Engine.Tests.Physics;
 
 /// <summary>
-/// A ragdoll stand-in: ten capsules hinged end to end by joints, bent at random, dropped from 1–4 m onto a floor;
-/// reports whether it was thrown off, when it came to rest, whether it moved again after, and how deep a link ever sank
+/// A ragdoll stand-in: ten capsules hinged end to end by joints, bent at random, each spinning at up to a given rate
+/// about a random axis, dropped from 1–4 m onto a floor; reports whether it was thrown off, when it came to rest, whether it moved again after, and how deep a link ever sank
 /// into the floor or into another link.
 /// </summary>
 internal sealed class ChainDrop
@@ -20,7 +20,7 @@ internal sealed class ChainDrop
     private readonly List<Rigidbody> _links = new();
     private readonly List<CapsuleCollider> _limbs = new();
 
-    public ChainDrop(int seed, bool gradedMasses)
+    public ChainDrop(int seed, bool gradedMasses, float spin = 0f)
     {
         _scene = new PhysicsScene(seed);
         SeededRandom random = _scene.World.Random;
@@ -45,6 +45,7 @@ internal sealed class ChainDrop
             limb.Transform.Rotation = Rotations.FromToRotation(Vector3.UnitX, directions[i]);
             Rigidbody body = limb.SceneObject.AddComponent<Rigidbody>();
             body.Mass = gradedMasses ? 10f - 9.5f * i / (Links - 1) : 1f;
+            if (spin > 0f) body.AngularVelocity = random.OnUnitSphere * random.Range(0f, spin);
             if (previous is not null)
             {
                 var joint = limb.SceneObject.AddComponent<CharacterJoint>();

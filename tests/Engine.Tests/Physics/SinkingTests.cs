@@ -10,14 +10,19 @@ public sealed class SinkingTests
     private const int Drops = 1000;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void No_link_of_a_thousand_dropped_chains_sinks_two_centimetres_into_the_floor_or_another_link(bool gradedMasses)
+    // masses from 10 kg down to 0.5 kg along the chain, or all 1 kg; the most spin a link starts with, in rad/s
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(false, 40f)]
+    [InlineData(true, 40f)]
+    public void No_link_of_a_thousand_dropped_chains_sinks_two_centimetres_into_the_floor_or_another_link(bool gradedMasses, float spin)
     {
+        // A link spun up within a step by its neighbours striking the floor swings farther than its contacts were
+        // found for.
         var deep = new ConcurrentBag<(int Seed, string Drop)>();
         Parallel.For(1, Drops + 1, seed =>
         {
-            ChainDrop drop = new ChainDrop(seed, gradedMasses).Run(2f);
+            ChainDrop drop = new ChainDrop(seed, gradedMasses, spin).Run(2f);
             if (drop.DeepestOverlap > MostOverlap) deep.Add((seed, drop.ToString()));
         });
 
