@@ -13,9 +13,9 @@ namespace Engine.Physics;
 internal sealed class StepSolver
 {
     private const int SubSteps = 8;
-    // Each pass after the bounces hands the blow on to what holds the struck body up, but the struck body's own share
-    // lingers; a crate only ten times a ball's mass needs this many for the ball to rebound as off the floor.
-    private const int BouncePasses = 32;
+    // Impact passes go on until no pass changes a speed by more than this, up to the most passes.
+    private const float ImpactTolerance = 1E-4f;
+    private const int MostImpactPasses = 64;
     // Stiffness of overlap push-out and of joints, as spring frequencies (capped by the solve's rate) and damping ratios.
     private const float ContactHertz = 100f;
     private const float ContactDamping = 10f;
@@ -30,7 +30,17 @@ internal sealed class StepSolver
     private int _singleCount;
     private int[] _subStepRows = new int[64];
     private int _subStepCount;
-    private int[] _struckRows = new int[16];
+    private int[] _impactRows = new int[16];
+    private Vector3[] _heldJoints = new Vector3[16];
+    private int[] _rowIsland = new int[64];
+    private int[] _jointIsland = new int[16];
+    // Per island (by its root body's index): struck in the sub-step being solved, in the one before, in the step.
+    private bool[] _struckNow = new bool[64];
+    private bool[] _struckBefore = new bool[64];
+    private bool[] _struckInStep = new bool[64];
+    private bool _anyStruck;
+    private bool _struckNowAny;
+    public static List<float>? DebugLog; public static int DebugStrikes;
     private readonly List<Rigidbody> _subStepBodies = new();
     private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
@@ -80,6 +90,7 @@ internal sealed class StepSolver
         _rows = rows;
         _rowCount = rowCount;
         SortRows(islands);
+        FindIslands(islands);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
@@ -88,31 +99,116 @@ internal sealed class StepSolver
         }
         SolveSingle(dt);
         SolveSubSteps(dt);
-        Bounce(dt);
+        SolveImpacts(dt);
     }
 
-    // Bounces, then passes over the points of the bodies they struck, so a blow moves what it strikes as far as what
-    // holds that up lets it.
-    private void Bounce(float dt)
+    // Each row's and joint's island, and no island struck yet.
+    private void FindIslands(SleepIslands islands)
     {
-        bool bounced = false;
+        int bodies = _physics.Bodies.Count;
+        if (_struckNow.Length < bodies)
+        {
+            int size = Math.Max(bodies, _struckNow.Length * 2);
+            Array.Resize(ref _struckNow, size);
+            Array.Resize(ref _struckBefore, size);
+            Array.Resize(ref _struckInStep, size);
+        }
+        Array.Clear(_struckNow, 0, bodies);
+        Array.Clear(_struckBefore, 0, bodies);
+        Array.Clear(_struckInStep, 0, bodies);
+        _anyStruck = _struckNowAny = false;
+        if (_impactRows.Length < _rowCount) Array.Resize(ref _impactRows, Math.Max(_rowCount, _impactRows.Length * 2));
+        if (_rowIsland.Length < _rowCount) Array.Resize(ref _rowIsland, Math.Max(_rowCount, _rowIsland.Length * 2));
         for (int i = 0; i < _rowCount; i++)
         {
-            if (!_rows[i].Active || !_rows[i].Bounce(dt)) continue;
-            _rows[i].MarkStruck();
-            bounced = true;
+            _rowIsland[i] = _rows[i].Active && _rows[i].MovingBody is { } body ? islands.Of(body) : -1;
         }
-        if (!bounced) return;
-        if (_struckRows.Length < _rowCount) Array.Resize(ref _struckRows, Math.Max(_rowCount, _struckRows.Length * 2));
-        int struck = 0;
+        if (_jointIsland.Length < _solvedJointCount) Array.Resize(ref _jointIsland, Math.Max(_solvedJointCount, _jointIsland.Length * 2));
+        for (int i = 0; i < _solvedJointCount; i++)
+        {
+            Rigidbody a = _joints[i].A;
+            _jointIsland[i] = islands.Of(a.SolverMovable ? a : _joints[i].B!);
+        }
+    }
+
+    // Marks the row's island struck in this sub-step.
+    private void Strike(int row)
+    {
+        DebugStrikes++;
+        _struckNow[_rowIsland[row]] = true;
+        _struckInStep[_rowIsland[row]] = true;
+        _anyStruck = _struckNowAny = true;
+    }
+
+    // An impact is solved in two halves, each by passes over every point and joint of the struck island until they
+    // agree, impulses clamped on the whole step's: in the (sub-)step it happens, its points stop closing, so a dead blow
+    // stops what it struck as the ground under that lets it (compression); after the sub-steps, the bouncy ones part at
+    // their rebound, the others still not closing, so a bounce off a body resting on others is carried down to the
+    // ground (restitution). Islands whose last (sub-)step met an impact start the next step cold.
+    private void SolveImpacts(float dt)
+    {
+        if (!_anyStruck) return;
+        int count = 0;
         for (int i = 0; i < _rowCount; i++)
         {
-            if (_rows[i].Active && _rows[i].Struck) _struckRows[struck++] = i;
+            if (_rowIsland[i] >= 0 && _struckInStep[_rowIsland[i]] && _rows[i].AimRebound(dt)) _impactRows[count++] = i;
         }
-        for (int it = 0; it < BouncePasses; it++)
+        ImpactPasses(count, _struckInStep);
+        for (int i = 0; i < _rowCount; i++)
         {
-            for (int i = 0; i < struck; i++) _rows[_struckRows[i]].Relax(dt);
+            int island = _rowIsland[i];
+            if (island >= 0 && (_struckBefore[island] || (!_rows[i].SubStepped && _struckInStep[island]))) _rows[i].StartCold();
         }
+        for (int i = 0; i < _solvedJointCount; i++)
+        {
+            if (_struckBefore[_jointIsland[i]]) ColdJoint(i);
+        }
+    }
+
+    // The compression half, for the islands struck in this (sub-)step, among the given rows.
+    private void StopImpacts(int[] rows, int rowCount)
+    {
+        if (!_struckNowAny) return;
+        _struckNowAny = false;
+        int count = 0;
+        for (int k = 0; k < rowCount; k++)
+        {
+            int i = rows[k];
+            if (_struckNow[_rowIsland[i]] && _rows[i].AimStop()) _impactRows[count++] = i;
+        }
+        ImpactPasses(count, _struckNow);
+    }
+
+    private void ImpactPasses(int count, bool[] islands)
+    {
+        bool joints = false;
+        for (int i = 0; i < _solvedJointCount && !joints; i++) joints = islands[_jointIsland[i]];
+        if (joints) KeepJointHeld();
+        Softness rigid = default;
+        for (int pass = 0; pass < MostImpactPasses; pass++)
+        {
+            float change = 0f;
+            if (joints)
+            {
+                _forest.Solve(_joints.AsSpan(0, _solvedJointCount), rigid, useBias: false);
+                for (int i = 0; i < _solvedJointCount; i++)
+                {
+                    if (!_forest.Holds(i) && islands[_jointIsland[i]]) _joints[i].Solve(rigid, useBias: false);
+                }
+            }
+            // Sweeps alternate in direction, so a blow goes down a pile and the stop comes back up in one pair of passes.
+            if (pass % 2 == 0)
+            {
+                for (int i = 0; i < count; i++) change = MathF.Max(change, _rows[_impactRows[i]].SolveImpact());
+            }
+            else
+            {
+                for (int i = count - 1; i >= 0; i--) change = MathF.Max(change, _rows[_impactRows[i]].SolveImpact());
+            }
+            if (DebugLog != null && count > 20) DebugLog.Add(change);
+            if (change < ImpactTolerance) break;
+        }
+        if (joints) RestoreJointHeld();
     }
 
     // Each body's mode, then each row to the group of its bodies.
@@ -148,18 +244,20 @@ internal sealed class StepSolver
     {
         if (_singleCount == 0) return;
         var softness = Softness.Of(MathF.Min(ContactHertz, 0.5f / dt), ContactDamping, dt);
+        for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].MeasureClosing();
         for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].ApplyHeld();
         for (int it = 0; it < SubSteps; it++)
         {
-            for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].Solve(dt, softness, useBias: true);
+            for (int i = 0; i < _singleCount; i++) SolveRow(_singleRows[i], dt, softness, useBias: true);
         }
+        StopImpacts(_singleRows, _singleCount);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
         }
         for (int it = 0; it < SubSteps; it++)
         {
-            for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].Solve(dt, softness, useBias: false);
+            for (int i = 0; i < _singleCount; i++) SolveRow(_singleRows[i], dt, softness, useBias: false);
         }
     }
 
@@ -173,13 +271,64 @@ internal sealed class StepSolver
         for (int step = 0; step < SubSteps; step++)
         {
             foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
-            for (int i = 0; i < _solvedJointCount; i++) _joints[i].ApplyHeld();
-            for (int i = 0; i < _solvedJointCount * 3; i++) _jointFriction[i].ApplyHeld();
-            for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].ApplyHeld();
+            WarmStart();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
+            StopImpacts(_subStepRows, _subStepCount);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
+            EndSubStep();
         }
+    }
+
+    // Each sub-step starts from the impulses the last one held, but an island whose last sub-step met an impact
+    // starts cold.
+    private void WarmStart()
+    {
+        for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].MeasureClosing();
+        for (int i = 0; i < _solvedJointCount; i++)
+        {
+            if (_struckBefore[_jointIsland[i]]) ColdJoint(i);
+            else
+            {
+                _joints[i].ApplyHeld();
+                for (int axis = 0; axis < 3; axis++) _jointFriction[i * 3 + axis].ApplyHeld();
+            }
+        }
+        for (int i = 0; i < _subStepCount; i++)
+        {
+            int row = _subStepRows[i];
+            if (_struckBefore[_rowIsland[row]]) _rows[row].StartCold();
+            else _rows[row].ApplyHeld();
+        }
+    }
+
+    private void EndSubStep()
+    {
+        (_struckBefore, _struckNow) = (_struckNow, _struckBefore);
+        Array.Clear(_struckNow, 0, _physics.Bodies.Count);
+    }
+
+    private void SolveRow(int row, float h, in Softness softness, bool useBias)
+    {
+        if (_rows[row].Solve(h, softness, useBias)) Strike(row);
+    }
+
+    private void ColdJoint(int i)
+    {
+        _joints[i].Impulse = Vector3.Zero;
+        for (int axis = 0; axis < 3; axis++) _jointFriction[i * 3 + axis].StartCold();
+    }
+
+    // The impact passes' joint impulses are the blow's, not what the joints hold from sub-step to sub-step.
+    private void KeepJointHeld()
+    {
+        if (_heldJoints.Length < _solvedJointCount) Array.Resize(ref _heldJoints, Math.Max(_solvedJointCount, _heldJoints.Length * 2));
+        for (int i = 0; i < _solvedJointCount; i++) _heldJoints[i] = _joints[i].Impulse;
+    }
+
+    private void RestoreJointHeld()
+    {
+        for (int i = 0; i < _solvedJointCount; i++) _joints[i].Impulse = _heldJoints[i];
     }
 
     private void SolveSubStepRows(float h, in Softness contactSoftness, in Softness jointSoftness, bool useBias)
@@ -190,7 +339,7 @@ internal sealed class StepSolver
         {
             if (!_forest.Holds(i)) _joints[i].Solve(jointSoftness, useBias);
         }
-        for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].Solve(h, contactSoftness, useBias);
+        for (int i = 0; i < _subStepCount; i++) SolveRow(_subStepRows[i], h, contactSoftness, useBias);
     }
 
     /// <summary>Keeps each joint's impulses for the next step's warm start, and lets go of the step's joints and bodies.</summary>
