@@ -39,15 +39,18 @@ internal struct ContactRow
     private float _rolling;
     private Vector3 _massR;
     private Vector3 _accR;
+    private Vector3 _stepR;
     private float _stepN;
     private float _stepT1;
     private float _stepT2;
     private float _bounce;
     private float _approach;
     private float _pull;
-    private float _target;
     private float _closing;
     private bool _struck;
+    private float _impactSpeed;
+    private float _target;
+    private float _cap;
     private bool _dormant;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
@@ -93,11 +96,12 @@ internal struct ContactRow
         _b = b;
         bool holdsA = GroundSupport.Holds(a, b, _n, gravity), holdsB = GroundSupport.Holds(b, a, -_n, gravity);
         _struck = false;
+        _impactSpeed = 0f;
         _friction = friction;
         _rolling = rolling;
         _bounce = bounce;
         _accN = _accT1 = _accT2 = _maxN = _stepN = _stepT1 = _stepT2 = 0f;
-        _accR = Vector3.Zero;
+        _accR = _stepR = Vector3.Zero;
         _massR = rolling > 0f ? new Vector3(AngularMass(Vector3.UnitX), AngularMass(Vector3.UnitY), AngularMass(Vector3.UnitZ)) : Vector3.Zero;
         _t1 = ShapeMath.AnyPerpendicular(_n);
         _t2 = Vector3.Cross(_n, _t1);
@@ -147,7 +151,9 @@ internal struct ContactRow
         _stepN += _accN;
         _stepT1 += _accT1;
         _stepT2 += _accT2;
-        if (_rolling > 0f) Turn(_accR);
+        if (_rolling <= 0f) return;
+        Turn(_accR);
+        _stepR += _accR;
     }
 
     /// <summary>
@@ -167,7 +173,7 @@ internal struct ContactRow
     }
 
     internal static float Relaxation = 1.6f;
-    internal static bool Debug; internal static string DebugText = "";
+    internal static bool Debug; internal static bool DebugNoRoll; internal static string DebugText = "";
     public readonly bool SamePair(in ContactRow other) => other._a == _a && other._b == _b;
 
     /// <summary>The body of the point that moves: which island it belongs to.</summary>
@@ -199,7 +205,11 @@ internal struct ContactRow
         Apply(_n * lambda);
         bool impact = lambda > 0f && _closing < -ImpactSpeed;
         if (impact && Debug) DebugText = $"{_a?.SceneObject.Name}-{_b?.SceneObject.Name} vn {vn} s {s} lambda {lambda} bias {bias} useBias {useBias} acc {_accN} massN {_massN}";
-        _struck |= impact;
+        if (impact)
+        {
+            _struck = true;
+            _impactSpeed = MathF.Max(_impactSpeed, -_closing);
+        }
 
         float limit = _friction * _accN;
         Vector3 v = RelativeVelocity();
@@ -212,38 +222,54 @@ internal struct ContactRow
         Apply(_t2 * (a2 - _accT2));
         _stepT2 += a2 - _accT2;
         _accT2 = a2;
-        if (_rolling > 0f) Roll(_rolling * _accN);
+        if (_rolling > 0f && !DebugNoRoll) _stepR += Roll(ref _accR, _rolling * _accN);
         return impact;
     }
 
     /// <summary>
-    /// Before the step's impact passes, the normal speed the point ends the step at. A point that met an impact and is
-    /// bouncy parts at its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps
-    /// ½v² − a·s + ½·a·dt·v constant (v at a step's start, s the gap, a the pull along the normal), so the rebound keeps
-    /// the share bounciness² of that energy, gravity's work over the gap included: repeated bounces neither gain nor lose
-    /// height. Any other point that ends the step touching stops closing; one that ends it apart is left alone.
+    /// After the sub-steps, the normal speed the point is to end the step at. A bouncy point that met an impact parts at
+    /// its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps ½v² − a·s + ½·a·dt·v constant
+    /// (v at a step's start, s the gap, a the pull along the normal), so a body that flew at the point parts keeping the
+    /// share bounciness² of that energy, gravity's work over the gap included: repeated bounces neither gain nor lose
+    /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
+    /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
+    /// most what the point took in the step, in the share its rebound speed bears to the speed it was struck at
+    /// (Poisson's law): so a body struck from several sides at once gains no energy.
     /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
-    public bool AimRebound(float dt)
+    public bool AimRebound(float dt, out bool bouncing)
     {
         float s1 = MathF.Max(CurrentSeparation(), 0f);
         _target = 0f;
-        if (_bounce > 0f && _struck && -_approach > ImpactSpeed)
+        _cap = float.MaxValue;
+        bouncing = false;
+        if (_bounce > 0f && _struck && _impactSpeed > 0f)
         {
-            float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f);
-            float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
-            float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
-            if (kept >= 0f) _target = MathF.Max(0f, 0.5f * (-a * dt + MathF.Sqrt(kept)));
-            if (_target > 0f) return true;
+            float target = _bounce * _impactSpeed;
+            if (-_approach > ImpactSpeed)
+            {
+                float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f);
+                float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
+                float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
+                target = kept >= 0f ? MathF.Max(0f, 0.5f * (-a * dt + MathF.Sqrt(kept))) : 0f;
+            }
+            if (target > 0f)
+            {
+                _target = target;
+                _cap = _stepN * (1f + target / _impactSpeed);
+                bouncing = true;
+                return true;
+            }
         }
         return s1 <= ContactOffset;
     }
 
-    /// <summary>In the (sub-)step of an impact, a point that touches stops closing; one still apart is left to close.</summary>
+    /// <summary>In an impact's passes, a point that touches stops closing; one still apart is left to close.</summary>
     /// <returns>Whether the passes solve the point.</returns>
     public bool AimStop()
     {
         _target = 0f;
+        _cap = float.MaxValue;
         return CurrentSeparation() <= ContactOffset;
     }
 
@@ -254,7 +280,7 @@ internal struct ContactRow
     /// <returns>How much the pass changed the point's speeds.</returns>
     public float SolveImpact()
     {
-        float acc = MathF.Max(_stepN + Relaxation * _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f);
+        float acc = Mathx.Clamp(_stepN + Relaxation * _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f, _cap);
         float lambda = acc - _stepN;
         Apply(_n * lambda);
         _stepN = acc;
@@ -274,6 +300,7 @@ internal struct ContactRow
             change = MathF.Max(change, MathF.Abs(a2 - _stepT2) / _massT2);
             _stepT2 = a2;
         }
+        if (_rolling > 0f) Roll(ref _stepR, _rolling * _stepN);
         return change;
     }
 
@@ -290,13 +317,14 @@ internal struct ContactRow
 
     // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin, each axis on
     // its own but all from the same spin, so each body's spin changes once.
-    private void Roll(float limit)
+    private readonly Vector3 Roll(ref Vector3 held, float limit)
     {
         Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
-        Vector3 acc = Vector3.Clamp(_accR - _massR * spin, new Vector3(-limit), new Vector3(limit));
-        Vector3 lambda = acc - _accR;
-        _accR = acc;
+        Vector3 acc = Vector3.Clamp(held - _massR * spin, new Vector3(-limit), new Vector3(limit));
+        Vector3 lambda = acc - held;
+        held = acc;
         Turn(lambda);
+        return lambda;
     }
 
     private readonly void Turn(Vector3 angularImpulse)

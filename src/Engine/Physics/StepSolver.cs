@@ -141,19 +141,29 @@ internal sealed class StepSolver
     }
 
     // An impact is solved in two halves, each by passes over every point and joint of the struck island until they
-    // agree, impulses clamped on the whole step's: in the (sub-)step it happens, its points stop closing, so a dead blow
-    // stops what it struck as the ground under that lets it (compression); after the sub-steps, the bouncy ones part at
-    // their rebound, the others still not closing, so a bounce off a body resting on others is carried down to the
-    // ground (restitution). Islands whose last (sub-)step met an impact start the next step cold.
+    // agree, impulses clamped on the whole step's. In the (sub-)step it happens, the points stop closing, so a dead blow
+    // stops what it struck as far as what holds that up lets it (compression). After the sub-steps, the bouncy points
+    // that were struck part at their rebound speeds and the others still stop closing, so a rebound off a body resting
+    // on others is carried down to the ground (restitution). Islands whose last (sub-)step met an impact start the next
+    // step cold.
     private void SolveImpacts(float dt)
     {
         if (!_anyStruck) return;
         int count = 0;
         for (int i = 0; i < _rowCount; i++)
         {
-            if (_rowIsland[i] >= 0 && _struckInStep[_rowIsland[i]] && _rows[i].AimRebound(dt)) _impactRows[count++] = i;
+            if (_rowIsland[i] >= 0 && _struckInStep[_rowIsland[i]] && _rows[i].AimStop()) _impactRows[count++] = i;
         }
         ImpactPasses(count, _struckInStep);
+        count = 0;
+        bool bounced = false;
+        for (int i = 0; i < _rowCount; i++)
+        {
+            if (_rowIsland[i] < 0 || !_struckInStep[_rowIsland[i]]) continue;
+            if (_rows[i].AimRebound(dt, out bool bouncing)) _impactRows[count++] = i;
+            bounced |= bouncing;
+        }
+        if (bounced) ImpactPasses(count, _struckInStep);
         for (int i = 0; i < _rowCount; i++)
         {
             int island = _rowIsland[i];
