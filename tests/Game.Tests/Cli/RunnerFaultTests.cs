@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using Cli;
 using Engine;
@@ -14,6 +15,7 @@ namespace Game.Tests.Cli;
 public sealed class RunnerFaultTests : IDisposable
 {
     private const string Stored = "{ \"GetCoins\": 500 }";
+    private const int Nobody = 65534;
 
     // Root opens whatever the permissions say, unless the run drops its power to override them.
     private static readonly string[] s_asOwner = RunnerProcess.RunsAsRoot ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search"] : [];
@@ -34,6 +36,9 @@ public sealed class RunnerFaultTests : IDisposable
     private string Lock => Path.Combine(_folder, DataFolder.LockName);
 
     private string OutputFile => _folder + ".out";
+
+    [DllImport("libc", EntryPoint = "chown", SetLastError = true)]
+    private static extern int ChangeOwner([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int owner, int group);
 
     private static void AssertNoCrash(RunnerProcess run)
     {
@@ -127,6 +132,34 @@ public sealed class RunnerFaultTests : IDisposable
         Assert.Contains("outcome complete", run.Output);
         Assert.Contains("progress could not be saved", run.Output);
         Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+
+    [Theory]
+    [InlineData("mode 200")]
+    [InlineData("another owner's, mode 622")]
+    public void An_analytics_file_the_run_may_only_write_to_gets_the_runs_events_after_its_own(string what)
+    {
+        const string before = "{\"event\":\"Mainmenu Started\"}\n";
+        string analytics = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(analytics, before);
+        if (what == "mode 200")
+        {
+            File.SetUnixFileMode(analytics, UnixFileMode.UserWrite);
+        }
+        else
+        {
+            // Only root can give a file away.
+            if (!RunnerProcess.RunsAsRoot) return;
+            Assert.Equal(0, ChangeOwner(analytics, Nobody, Nobody));
+            File.SetUnixFileMode(analytics, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite);
+        }
+
+        using RunnerProcess run = RunnerProcess.Start(s_asOwner, ["play", "1", "--frames", "5", "--data-dir", _folder]);
+
+        Assert.Equal(0, run.Exit());
+        Assert.DoesNotContain("Analytics could not be written", run.Output);
+        File.SetUnixFileMode(analytics, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before + "{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
     }
 
     [Theory]
