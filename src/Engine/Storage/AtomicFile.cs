@@ -5,7 +5,8 @@ namespace Engine;
 /// over the old one, then the folder is flushed. The platform's refusals are thrown to the caller (see
 /// <see cref="FileSystemRefusal"/>): a FIFO, a device or a socket at the temporary name, a full disk, a failed flush.
 /// Before the rename the old file is then untouched and no temporary file is left behind; a folder flush that fails
-/// after it is thrown too, since the rename may not survive a power cut.
+/// after it is thrown too, as a <see cref="FolderFlushException"/>: the new file is in place, but the rename may not
+/// survive a power cut.
 /// </summary>
 public static class AtomicFile
 {

@@ -165,7 +165,6 @@ public sealed class RunnerFaultTests : IDisposable
     [Theory]
     [InlineData("every flush fails", "fsync:error=EIO", "preferences.json.tmp could not be flushed to disk: Input/output error")]
     [InlineData("the disk is found full at the flush", "fsync:error=ENOSPC", "preferences.json.tmp could not be flushed to disk: No space left on device")]
-    [InlineData("only the folder's flush fails", "fsync:error=EIO:when=2", "could not be flushed to disk: Input/output error")]
     public void A_flush_the_disk_refuses_is_a_failed_save_reported_once(string what, string injection, string reported)
     {
         File.WriteAllText(Prefs, Stored);
@@ -174,18 +173,39 @@ public sealed class RunnerFaultTests : IDisposable
             ["strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=" + injection],
             ["play", "1", "--seconds", "14", "--data-dir", _folder]);
 
-        Assert.Equal(1, run.Exit());
+        Assert.True(run.Exit() == 1, what);
         AssertNoCrash(run);
         string line = Assert.Single(run.Output.Split('\n'), l => l.Contains("ERROR Preferences could not be saved", StringComparison.Ordinal));
         Assert.Contains(reported, line);
         Assert.Empty(Directory.GetFiles(_folder, "*" + AtomicFile.TemporarySuffix));
-        if (what == "only the folder's flush fails")
-        {
-            // The file itself reached the disk before the rename; the run's last save went through.
-            Assert.Equal(2, new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"));
-            return;
-        }
         Assert.Contains("progress could not be saved: " + reported, run.Output);
         Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+
+    [Theory]
+    [InlineData("an ordinary save", Stored, 1, "ERROR Preferences were saved, but the folder ")]
+    [InlineData("the damaged file's copy", "{ \"GetCoins\": 500, \"Name\": \"many\" }", 0, "WARN  Preferences file was damaged; kept aside as preferences.corrupt-1.json, but the folder ")]
+    public void A_folder_flush_that_fails_after_its_rename_is_said_and_saving_goes_on(string after, string stored, int exit, string said)
+    {
+        File.WriteAllText(Prefs, stored);
+
+        // The second flush is the folder's after the first rename.
+        using RunnerProcess run = RunnerProcess.Start(
+            ["strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:error=EIO:when=2"],
+            ["play", "1", "--seconds", "14", "--data-dir", _folder]);
+
+        Assert.True(exit == run.Exit(), after);
+        AssertNoCrash(run);
+        string line = Assert.Single(run.Output.Split('\n'), l => l.Contains("could not be flushed to disk", StringComparison.Ordinal));
+        Assert.Contains(said, line);
+        Assert.EndsWith("could not be flushed to disk: Input/output error" + (exit == 1 ? "; the save" : ", so the copy") + " may not survive a power cut." + (exit == 1 ? "" : " Kept its 1 readable values."), line);
+        Assert.DoesNotContain("kept in memory only", run.Output);
+        Assert.DoesNotContain("progress could not be saved", run.Output);
+        // Saving went on, and the next run finds the repaired file: no second copy.
+        var next = new FilePreferenceStore(_folder);
+        Assert.Equal(2, next.GetInt("LevelsUnlocked"));
+        Assert.Equal(1000, next.GetInt("GetCoins"));
+        Assert.Equal(exit == 1 ? [] : ["preferences.corrupt-1.json"], Directory.GetFiles(_folder, "preferences.corrupt-*").Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(_folder, "*" + AtomicFile.TemporarySuffix));
     }
 }
