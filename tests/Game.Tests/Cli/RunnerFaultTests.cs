@@ -75,6 +75,22 @@ public sealed class RunnerFaultTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("scenes")]
+    [InlineData("--help")]
+    [InlineData("play", "--help")]
+    [InlineData("scenes", "--help")]
+    [InlineData("--version")]
+    [InlineData("play", "sandbox", "--frames", "5")]
+    public void Every_command_whose_output_is_refused_says_why_on_standard_error_and_exits_1(params string[] args)
+    {
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", "exec \"$@\" > /dev/full", "refused"], args);
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        Assert.Contains("output could not be written (No space left on device", run.Error());
+    }
+
     [Fact]
     public void A_usage_error_whose_message_is_refused_still_exits_2()
     {
