@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using Cli;
@@ -26,10 +27,13 @@ public sealed class RunnerFaultTests : IDisposable
 
     public void Dispose()
     {
+        if (_mounted) Assert.Equal(0, Command("umount", _folder));
         File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Directory.Delete(_folder, true);
         File.Delete(OutputFile);
     }
+
+    private bool _mounted;
 
     private string Prefs => Path.Combine(_folder, FilePreferenceStore.FileName);
 
@@ -39,6 +43,13 @@ public sealed class RunnerFaultTests : IDisposable
 
     [DllImport("libc", EntryPoint = "chown", SetLastError = true)]
     private static extern int ChangeOwner([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int owner, int group);
+
+    private static int Command(string program, params string[] args)
+    {
+        using var process = Process.Start(program, args);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
 
     private static void AssertNoCrash(RunnerProcess run)
     {
@@ -147,6 +158,26 @@ public sealed class RunnerFaultTests : IDisposable
         Assert.Equal(1, run.Exit());
         Assert.Contains("outcome complete", run.Output);
         Assert.Contains("progress could not be saved", run.Output);
+        Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+
+    [Theory]
+    [InlineData("no free inodes", 2, "run.lock cannot be created (No space left on device")]
+    [InlineData("a read-only file system", 1, "progress could not be saved")]
+    public void A_data_folder_that_cannot_take_run_lock_is_refused_unless_it_takes_no_saves_either(string what, int exit, string said)
+    {
+        // The folder's own entry and the preferences file take every inode there is.
+        Assert.Equal(0, Command("mount", "-t", "tmpfs", "-o", "size=1m,nr_inodes=2", "korvath", _folder));
+        _mounted = true;
+        File.WriteAllText(Prefs, Stored);
+        if (what == "a read-only file system") Assert.Equal(0, Command("mount", "-o", "remount,ro", _folder));
+
+        using RunnerProcess run = RunnerProcess.Start(["play", "1", "--seconds", "14", "--data-dir", _folder]);
+
+        Assert.True(exit == run.Exit(), what);
+        AssertNoCrash(run);
+        Assert.Contains(said, run.Output + run.Error());
+        Assert.Equal(exit == 1, run.Output.Contains("outcome complete", StringComparison.Ordinal));
         Assert.Equal(Stored, File.ReadAllText(Prefs));
     }
 
