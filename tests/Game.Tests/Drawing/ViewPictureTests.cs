@@ -115,6 +115,74 @@ public sealed class ViewPictureTests : IDisposable
         Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
     }
 
+    [Theory]
+    [InlineData(LevelFifteenScene.Name)]
+    [InlineData(LevelSixteenScene.Name)]
+    [InlineData(LevelEighteenScene.Name)]
+    public void A_shooter_shot_down_is_seen_from_outside_lying_on_the_floor(string scene)
+    {
+        var run = new LevelRun(scene, LevelPlay.Lose, character: 0);
+        PlayerAtts hub = run.Hub.player!.GetComponent<PlayerAtts>()!;
+        RunUntil(run, () => hub.IsDead, 30f, "the player shot down");
+        Transform torso = hub.Transform.Find(PlayerTemplate.TorsoName)!;
+        var solids = new List<Collider>();
+        hub.GetComponentsInChildren(solids);
+        solids.RemoveAll(c => c.IsTrigger || !c.Enabled);
+
+        // Every quarter of a second of the death view, up to the failed screen, which covers its middle.
+        SKBitmap? picture = null;
+        Camera? view = null;
+        for (int i = 0; !run.Open(run.Screens.LevelFailedPanel); i++)
+        {
+            if (i % 15 == 0)
+            {
+                view = Shown(run.World)!;
+                Vector3 eye = view.Transform.Position;
+                foreach (Collider solid in solids) Assert.True(Vector3.Distance(solid.ClosestPoint(eye), eye) > 0.1f, $"the death camera at {eye} is inside {solid.Name}");
+                picture = Picture(run.World);
+                float body = PlayerBlue(picture);
+                Assert.True(body < 0.1f, $"{body:P0} of the picture at {run.World.Time.Time:F2} s is the player's body");
+            }
+            run.World.Tick(TestWorld.Frame);
+        }
+        Assert.True(torso.Position.Y < 1f, $"the torso lies at {torso.Position}, held above the floor");
+        Assert.True(OnScreen(view!, torso.Position), $"the torso at {torso.Position} is off the death view");
+        Assert.True(IsBlue(PixelAt(picture!, view!, torso.Position)), $"the torso shows {PixelAt(picture!, view!, torso.Position)}");
+    }
+
+    // The camera the screen shows: every enabled camera draws over the whole screen in order of depth, then of making.
+    private static Camera? Shown(World world)
+    {
+        Camera? last = null;
+        foreach (SceneObject o in world.Objects)
+        {
+            if (!o.IsAlive || o.IsTemplate || !o.ActiveInHierarchy || o.GetComponent<Camera>() is not { Enabled: true } camera) continue;
+            if (last is null || camera.Depth >= last.Depth) last = camera;
+        }
+        return last;
+    }
+
+    private static bool OnScreen(Camera view, Vector3 point)
+    {
+        Vector3 s = view.WorldToScreenPoint(point);
+        return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X < view.World.Screen.Width && s.Y < view.World.Screen.Height;
+    }
+
+    // The player's own strong blue, apart from the paler sky and the slate of the screen's panels.
+    private static float PlayerBlue(SKBitmap picture)
+    {
+        int blue = 0;
+        for (int y = 0; y < picture.Height; y += 4)
+        {
+            for (int x = 0; x < picture.Width; x += 4)
+            {
+                picture.GetPixel(x, y).ToHsv(out float hue, out float saturation, out _);
+                if (hue is > 200f and < 240f && saturation > 50f) blue++;
+            }
+        }
+        return blue / (float)(picture.Height / 4 * (picture.Width / 4));
+    }
+
     private static int Yellowness(SKColor c) => (c.Red + c.Green) / 2 - c.Blue;
 
     private static void RunUntil(LevelRun run, Func<bool> done, float seconds, string what)
