@@ -115,6 +115,28 @@ public sealed class ViewPictureTests : IDisposable
         Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
     }
 
+    [Fact]
+    public void The_bomb_case_shows_where_it_lies_as_the_player_walks_up_to_it()
+    {
+        var run = new LevelRun(LevelSixScene.Name, LevelPlay.Win, character: 0);
+        // Up to the case, just before the tap that opens it.
+        run.Test.RunSeconds(2.8f);
+        SceneObject bombCase = run.World.Find("Bomb Case")!;
+        Camera view = Shown(run.World)!;
+        Assert.Same(Camera.Main(run.World), view);
+        Vector3 at = bombCase.Transform.Position;
+        Assert.True(OnScreen(view, at), $"the case at {at} is off the screen");
+
+        SKBitmap picture = Picture(run.World);
+        SKColor seen = PixelAt(picture, view, at);
+        var look = new List<Renderer>();
+        bombCase.GetComponentsInChildren(look);
+        Assert.True(look.Count > 0, "the case has nothing that shows");
+        foreach (Renderer part in look) part.Enabled = false;
+        SKColor without = PixelAt(Picture(run.World), view, at);
+        Assert.True(seen != without, $"the case does not show: {seen} with it and without");
+    }
+
     [Theory]
     [InlineData(LevelFifteenScene.Name)]
     [InlineData(LevelSixteenScene.Name)]
