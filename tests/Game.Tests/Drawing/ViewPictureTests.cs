@@ -115,6 +115,42 @@ public sealed class ViewPictureTests : IDisposable
         Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
     }
 
+    /// <summary>Each cut-scene's camera and what its scene is about, on its screen and in its picture.</summary>
+    public static TheoryData<string, string, string[]> CutScenes() => new()
+    {
+        { LevelEightScene.Name, "Vault Camera", ["Vault"] },
+        { LevelNineScene.Name, "Trap Camera", ["Crate", "Informant"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutScenes))]
+    public void A_cut_scene_shows_the_player_and_what_its_scene_is_about(string scene, string cameraName, string[] subjects)
+    {
+        var run = new LevelRun(scene, LevelPlay.Win, character: 0);
+        SceneObject camera = run.World.Objects.First(o => o.Name == cameraName);
+        RunUntil(run, () => camera.ActiveSelf, 20f, $"the {cameraName} on");
+        // Well into the scene: the informant has fallen.
+        run.Test.RunSeconds(2f);
+        Camera view = camera.GetComponent<Camera>()!;
+        Assert.Same(view, Shown(run.World));
+
+        SKBitmap picture = Picture(run.World);
+        Vector3 chest = run.Hub.player!.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        Assert.True(OnScreen(view, chest), $"the player at {chest} is off the screen");
+        Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
+        foreach (string name in subjects)
+        {
+            SceneObject subject = run.World.Find(name)!;
+            Vector3 middle = Middle(subject);
+            Assert.True(OnScreen(view, middle), $"{name} at {middle} is off the screen");
+            SKColor seen = PixelAt(picture, view, middle);
+            subject.SetActive(false);
+            SKColor without = PixelAt(Picture(run.World), view, middle);
+            subject.SetActive(true);
+            Assert.True(seen != without, $"{name} does not show: {seen} with it and without");
+        }
+    }
+
     [Fact]
     public void The_bomb_case_shows_where_it_lies_as_the_player_walks_up_to_it()
     {
@@ -188,6 +224,19 @@ public sealed class ViewPictureTests : IDisposable
     {
         Vector3 s = view.WorldToScreenPoint(point);
         return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X < view.World.Screen.Width && s.Y < view.World.Screen.Height;
+    }
+
+    private static Vector3 Middle(SceneObject o)
+    {
+        var parts = new List<Collider>();
+        o.GetComponentsInChildren(parts);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Collider part in parts)
+        {
+            min = Vector3.Min(min, part.Bounds.Min);
+            max = Vector3.Max(max, part.Bounds.Max);
+        }
+        return (min + max) / 2f;
     }
 
     // The player's own strong blue, apart from the paler sky and the slate of the screen's panels.
