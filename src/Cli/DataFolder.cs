@@ -14,6 +14,8 @@ public sealed class DataFolder : IDisposable
 
     // EWOULDBLOCK: another process holds the lock.
     private const int HeldElsewhere = 11;
+    // EROFS.
+    private const int ReadOnlyFileSystem = 30;
 
     private readonly FileStream? _lock;
 
@@ -113,14 +115,17 @@ public sealed class DataFolder : IDisposable
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
-            if (!Path.Exists(path))
-            {
-                // A folder this run cannot even make a file in takes none of its saves either: they are refused and reported.
-                return true;
-            }
+            bool missing = !Path.Exists(path);
+            // A folder this run may not make a file in takes none of its saves either: they are refused and reported.
+            if (missing && IsWriteRefused(e)) return true;
             // Unlocked, two runs on the folder would each write over the other's progress.
-            problem = $"--data-dir '{name}': {LockName} cannot be opened ({FileSystemRefusal.Reason(e)}); remove it or make it readable, or choose another folder.";
+            problem = missing
+                ? $"--data-dir '{name}': {LockName} cannot be created ({FileSystemRefusal.Reason(e)}), so the folder cannot be held for this run; choose another folder."
+                : $"--data-dir '{name}': {LockName} cannot be opened ({FileSystemRefusal.Reason(e)}); remove it or make it readable, or choose another folder.";
             return false;
         }
     }
+
+    // A missing permission or a read-only file system, unlike a folder out of room or inodes, where saves may still be made.
+    private static bool IsWriteRefused(Exception e) => e is UnauthorizedAccessException || e.HResult == ReadOnlyFileSystem;
 }

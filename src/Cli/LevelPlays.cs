@@ -44,6 +44,13 @@ public sealed class LevelPlays
         return outcome == "not decided" ? null : outcome;
     }
 
+    /// <summary>The scene of the level playing, once it is lost and its failed screen stands fully open; else null.</summary>
+    public string? LostOnScreen(World world)
+    {
+        if (_plays.Count == 0 || _screens is null || !_screens.IsAlive || !Shown(_screens.LevelFailedPanel)) return null;
+        return _plays[^1].Outcome(world.Analytics.Events, world.Analytics.Events.Count) == "failed" ? _plays[^1].Scene : null;
+    }
+
     /// <summary>One summary line per play, in the order played.</summary>
     public IEnumerable<string> Lines(World world)
     {

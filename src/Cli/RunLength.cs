@@ -7,7 +7,8 @@ namespace Cli;
 /// <summary>
 /// How long a run plays: the frames or seconds asked for; without them a story or stunt level plays until it is
 /// decided and its end screen has shown (within a generous limit), any other scene the default seconds. The menu's
-/// story walk ends the run once it is over, however long was asked for.
+/// story walk ends the run once it is over, or once a level it went into is lost and its end screen has shown, however
+/// long was asked for.
 /// </summary>
 public sealed class RunLength
 {
@@ -15,6 +16,8 @@ public sealed class RunLength
 
     private Scene? _scene;
     private MenuSceneDirector? _director;
+    // The scene playing is a level the menu's walk went into.
+    private bool _walkedInto;
 
     private RunLength(int frames, bool untilDecided)
     {
@@ -48,7 +51,8 @@ public sealed class RunLength
     {
         if (UntilDecided && levels.FirstDecidedOnScreen(world) is { } outcome)
             return $"Level '{levels.Plays[0].Scene}' is {outcome} and its end screen has shown.";
-        return StoryWalkOver(world) ? "The story walk is over." : null;
+        if (StoryWalkOver(world)) return "The story walk is over.";
+        return _walkedInto && levels.LostOnScreen(world) is { } lost ? $"The story walk stopped: level '{lost}' was lost." : null;
     }
 
     private static bool IsLevel(string scene)
@@ -65,6 +69,7 @@ public sealed class RunLength
         if (world.Scenes.ActiveScene != _scene)
         {
             _scene = world.Scenes.ActiveScene;
+            _walkedInto = _director is not null;
             _director = world.FindObjectOfType<MenuSceneDirector>();
         }
         return _director is { IsAlive: true, StoryOver: true };

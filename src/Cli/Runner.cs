@@ -85,7 +85,10 @@ public static class Runner
             return 2;
         }
         // Ctrl-C is the caller's to turn into the interrupt token.
-        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null });
+        int code = parse.Invoke(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null });
+        // A play says so itself, with the frame it stopped after.
+        if (output.Refusal is { } refusal && parse.Action != play.Action) error.WriteLine($"The output could not be written ({refusal}).");
+        return code;
     }
 
     private static int Play(string scene, float? seconds, int? frames, int seed, string? dataDir, ShotOptions shots, LevelPlay timeline,

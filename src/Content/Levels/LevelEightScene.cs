@@ -16,6 +16,7 @@ public static class LevelEightScene
 {
     public const string Name = "8";
     private static readonly Vector3 s_door = new(0f, 0f, 12f);
+    private static readonly Vector3 s_vault = new(0f, 0f, 18f);
 
     public static void Build(World world)
     {
@@ -37,8 +38,12 @@ public static class LevelEightScene
             zoneAt: new Vector3(0f, 0f, 9f), zoneSize: new Vector3(8f, 2.5f, 5f), plantAt: new Vector3(0f, 0f, 9f));
         charge.doorAnimator = doorAnimator;
 
+        // The vault itself, at the back of the strong room, where the player opens it.
+        LevelPieces.Block(world, "Vault", s_vault, new Vector3(2.4f, 2.4f, 1.2f));
         var closing = new SceneObject(world, "Vault Camera");
-        closing.Transform.Position = new Vector3(0f, 3f, 20f);
+        closing.Transform.Position = new Vector3(5f, 3f, 14f);
+        // From the side: the player on the left at the vault, clear of the melee buttons down the right.
+        closing.Transform.LookAt(new Vector3(0f, 0.8f, 15.5f));
         closing.AddComponent<Engine.Rendering.Camera>();
         closing.SetActive(false);
         CutScene vault = LevelPieces.Point(world, "Vault Cut-scene", new Vector3(0f, 0f, 15f)).AddComponent<CutScene>();

@@ -8,7 +8,8 @@ namespace Content;
 /// The melee player's animator: the free states, the package's punch, a hit reaction, one state per move entered while its bool is
 /// up and left when it drops, five layers of upper-body work kept idle, and the full-body layer with its gun aim. The punch and the
 /// three melee attacks reach the right hand out (where the fist and the melee weapon sit) and open their hit windows by clip events,
-/// which close when the attack's state is left; the pistol's firing clip fires it.
+/// which close when the attack's state is left: a punch the fist's, a swing the fist's and the melee weapon's, of which only
+/// what the hand holds hits. The pistol's firing clip fires it.
 /// </summary>
 public static class MeleePlayerAnimator
 {
@@ -32,7 +33,8 @@ public static class MeleePlayerAnimator
         Motion punch = new Motion("Melee Punch", 0.5f, loop: false).WithBonePose(HumanBone.RightHand, HandOut, Quaternion.Identity)
             .AddEvent(0.02f, "HitWindowOpen").AddEvent(0.8f, "HitWindowClose");
         Motion swing = new Motion("Melee Swing", 0.8f, loop: false).WithBonePose(HumanBone.RightHand, HandOut, Quaternion.Identity)
-            .AddEvent(0.02f, "SetMeleeHittingTrue").AddEvent(0.8f, "SetMeleeHittingFalse");
+            .AddEvent(0.02f, "HitWindowOpen").AddEvent(0.02f, "SetMeleeHittingTrue")
+            .AddEvent(0.8f, "HitWindowClose").AddEvent(0.8f, "SetMeleeHittingFalse");
         Motion fire = new Motion("Melee Fire", 0.4f, loop: true).AddEvent(0.5f, "WeaponFire");
         var builder = new AnimatorControllerBuilder("Melee Player")
             .Bool("Aim").Bool("IsJumping").Bool("iscrawl").Bool("StandCrawl").Bool("CrouchCrawl")

@@ -27,6 +27,7 @@ public static class PlayerTemplate
     public const string TorsoName = "Torso";
     public const string HeadName = "Head";
     public const string ItemCheckerName = "ItemChecker";
+    public const string PickupReachLayerName = "Pickup Reach";
 
     /// <summary>The rig's orbit offset from the head: right, up and back.</summary>
     public static readonly Vector3 ShoulderOffset = new(0.7f, 0.5f, -3f);
@@ -134,20 +135,33 @@ public static class PlayerTemplate
         // Right, back, left, ahead: a wall in front is met straight ahead.
         cover.startRayCountFromAround = 4;
 
-        // Out of every ray: shots and the aim would stop at the volume.
         SceneObject items = player.CreateChild(ItemCheckerName);
-        items.Layer = PhysicsLayers.IgnoreRaycast;
+        items.Layer = PickupReachLayer(player.World);
         items.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         items.AddComponent<Rigidbody>().IsKinematic = true;
         var volume = items.AddComponent<SphereCollider>();
         volume.Radius = 1.5f;
         volume.IsTrigger = true;
         items.AddComponent<ItemsAround>().layerMask = 1 << PhysicsLayers.Default;
+        // A reach, not a thing: never drawn, also once the death has made it solid and it drops away.
+        items.AddComponent<MeshRenderer>().Enabled = false;
 
         // Off until a run to a camera cover needs it; on, it would hold the body on the mesh through a drop.
         var agent = player.AddComponent<NavMeshAgent>();
         agent.Radius = 0.3f;
         agent.Enabled = false;
+    }
+
+    /// <summary>
+    /// The pickup finder's layer: out of the shots' and the aim's rays, and meeting only the loose guns and supply boxes
+    /// it looks for. The death's ragdoll switch makes the volume solid; it then drops through the floor instead of
+    /// lying round the body as a ball that holds the fallen pieces up.
+    /// </summary>
+    private static int PickupReachLayer(World world)
+    {
+        int layer = UserLayers.Named(world, PickupReachLayerName);
+        for (int other = 0; other < 32; other++) world.Physics.IgnoreLayerCollision(layer, other, other != PhysicsLayers.Default);
+        return layer;
     }
 
     private static void Inventory(World world, PlayerAtts hub, PlayerOptions options)

@@ -90,6 +90,7 @@ public static class BombScene
         view.Transform.SetParent(bomb.Transform, true);
         bomb.helpText = HelpLabel(level.Screens.SceneObject);
         container.lockObject = bomb.SceneObject;
+        CaseLook(host);
 
         BombCase bombCase = host.AddComponent<BombCase>();
         bombCase.gm = level.Hub;
@@ -101,6 +102,23 @@ public static class BombScene
         reporter.bomb = bomb;
         reporter.container = container;
         return bombCase;
+    }
+
+    /// <summary>
+    /// What shows of the case: the case on its stand, the bomb's size less a little, so that the bomb out covers it and it
+    /// is there again once the bomb has gone.
+    /// </summary>
+    private static void CaseLook(SceneObject host)
+    {
+        Shader standard = Shader.Find(host.World, RenderSettings.DefaultShader)!;
+        SceneObject look = host.CreateChild("Case");
+        look.Transform.LocalScale = new Vector3(0.9f);
+        look.AddComponent<MeshRenderer>().SharedMaterial = new Material(standard) { Color = new Color(0.36f, 0.38f, 0.26f) };
+        // From the floor up to the case: the bomb's middle stands a metre up.
+        SceneObject stand = host.CreateChild("Case Stand");
+        stand.Transform.LocalPosition = new Vector3(0f, -0.725f, 0f);
+        stand.Transform.LocalScale = new Vector3(0.6f, 0.55f, 0.6f);
+        stand.AddComponent<MeshRenderer>().SharedMaterial = new Material(standard) { Color = new Color(0.45f, 0.36f, 0.28f) };
     }
 
     /// <summary>The time bomb with three wires, asleep in its case until the case opens.</summary>

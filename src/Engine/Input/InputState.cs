@@ -133,6 +133,9 @@ public sealed class InputState
         _scripts.Add(new InputScriptPlayer(script));
     }
 
+    /// <summary>Drops every script still playing: their later events never land, and what they already hold stays held.</summary>
+    public void StopScripts() => _scripts.Clear();
+
     /// <summary>Takes this frame's snapshot, after the due script events reached the devices, then runs the UI pointer pass.</summary>
     internal void BeginFrame()
     {

@@ -31,8 +31,8 @@ internal static class DiskFlush
     }
 
     /// <summary>
-    /// Flushes the folder's entries, so a file just renamed into it survives a power cut; a refusal is an
-    /// <see cref="IOException"/>. A folder that cannot be opened is left as it is: the rename is done either way.
+    /// Flushes the folder's entries, so a file just renamed into it survives a power cut; a refusal is a
+    /// <see cref="FolderFlushException"/>. A folder that cannot be opened is left as it is: the rename is done either way.
     /// </summary>
     public static void Folder(string folder)
     {
@@ -41,7 +41,7 @@ internal static class DiskFlush
         if (handle < 0) return;
         using var held = new SafeFileHandle(handle, ownsHandle: true);
         int error = Sync(held);
-        if (error != 0) throw new IOException($"the folder {folder} could not be flushed to disk: {Marshal.GetPInvokeErrorMessage(error)}");
+        if (error != 0) throw new FolderFlushException($"the folder {folder} could not be flushed to disk: {Marshal.GetPInvokeErrorMessage(error)}");
     }
 
     // The error number of a failed fsync that counts, or 0.

@@ -19,6 +19,9 @@ public sealed class FilePreferenceStore : PreferenceStore
     private readonly List<string> _messages = new();
     // Why saving is refused: the old file could neither be read nor kept aside, so writing would destroy it.
     private string? _blocked;
+    // Said once a run: a save whose folder flush failed is in the file, but may not survive a power cut.
+    private string? _unflushed;
+    private bool _unflushedSaid;
 
     public FilePreferenceStore(string folder)
     {
@@ -46,8 +49,12 @@ public sealed class FilePreferenceStore : PreferenceStore
         try
         {
             AtomicFile.Write(Path, Serialize(values), AfterTemporaryWritten);
-            failure = string.Empty;
-            return true;
+        }
+        catch (FolderFlushException e)
+        {
+            // The new values are in the file; a later save flushes the folder again.
+            if (!_unflushedSaid) _unflushed = $"Preferences were saved, but {e.Message}; the save may not survive a power cut.";
+            _unflushedSaid = true;
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
@@ -55,12 +62,16 @@ public sealed class FilePreferenceStore : PreferenceStore
             failure = FileSystemRefusal.Reason(e);
             return false;
         }
+        failure = string.Empty;
+        return true;
     }
 
     internal protected override void FlushMessages(Log log)
     {
         foreach (string message in _messages) log.Warning(message);
         _messages.Clear();
+        if (_unflushed is not null) log.Error(_unflushed);
+        _unflushed = null;
     }
 
     private void Load()
@@ -91,9 +102,15 @@ public sealed class FilePreferenceStore : PreferenceStore
     private void CopyAsideAndRepair(byte[] damaged, Dictionary<string, int> readable)
     {
         string aside = NameForCorruptCopy();
+        string kept = $"kept aside as {System.IO.Path.GetFileName(aside)}";
         try
         {
             AtomicFile.Write(aside, damaged);
+        }
+        catch (FolderFlushException e)
+        {
+            // The copy is whole and in place; the saves after it flush the folder again.
+            kept += $", but {e.Message}, so the copy may not survive a power cut";
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
@@ -103,7 +120,7 @@ public sealed class FilePreferenceStore : PreferenceStore
             return;
         }
         LoadValues(readable);
-        _messages.Add($"Preferences file was damaged; kept aside as {System.IO.Path.GetFileName(aside)}. {Kept()}");
+        _messages.Add($"Preferences file was damaged; {kept}. {Kept()}");
         MarkUnsaved();
         Save();
     }

@@ -22,6 +22,9 @@ public sealed class PreferenceFileTests : IDisposable
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int MakeHardLink([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
     [Fact]
     public void A_file_that_starts_with_a_byte_order_mark_is_read()
     {
@@ -98,14 +101,67 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a link to a file outside the folder", false)]
+    [InlineData("a link to no file yet outside the folder", false)]
+    [InlineData("a hard link to a file outside the folder", true)]
+    [InlineData("a temporary file a write cut short left", true)]
+    public void What_stands_at_the_temporary_name_is_never_written_through(string what, bool saved)
+    {
+        File.WriteAllText(Prefs, "{ \"GetCoins\": 500 }");
+        string temporary = Prefs + AtomicFile.TemporarySuffix;
+        string outside = _folder + ".outside";
+        const string Theirs = "not the game's";
+        if (what != "a link to no file yet outside the folder") File.WriteAllText(outside, Theirs);
+        switch (what)
+        {
+            case "a hard link to a file outside the folder":
+                Assert.Equal(0, MakeHardLink(outside, temporary));
+                break;
+            case "a temporary file a write cut short left":
+                File.WriteAllText(temporary, "{ \"GetC");
+                break;
+            default:
+                File.CreateSymbolicLink(temporary, outside);
+                break;
+        }
+        try
+        {
+            var world = new World(new WorldOptions { Seed = 1, Preferences = new FilePreferenceStore(_folder) });
+            world.Preferences.SetInt("GetCoins", 900);
+            world.Tick(0.016f);
+
+            Assert.Equal(saved ? 900 : 500, new FilePreferenceStore(_folder).GetInt("GetCoins"));
+            Assert.Null(new FileInfo(Prefs).LinkTarget);
+            if (what == "a link to no file yet outside the folder") Assert.False(File.Exists(outside));
+            else Assert.Equal(Theirs, File.ReadAllText(outside));
+            if (saved)
+            {
+                Assert.False(Path.Exists(temporary));
+                return;
+            }
+            Assert.Equal("preferences.json.tmp is a link, not a regular file", world.Preferences.SaveFailure);
+            Assert.Equal(outside, new FileInfo(temporary).LinkTarget);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    [Theory]
     [InlineData("a folder in the way of its copy")]
     [InlineData("a FIFO in the way of its copy")]
+    [InlineData("a link to a file outside in the way of its copy")]
     public async Task A_damaged_file_that_cannot_be_copied_aside_is_played_from_its_readable_values_and_left_as_it_is(string why)
     {
         File.WriteAllText(Prefs, Salvageable);
         string copyTemporary = Aside + AtomicFile.TemporarySuffix;
+        string outside = Path.Combine(_folder, "elsewhere", "theirs.json");
         if (why == "a FIFO in the way of its copy") SpecialFiles.Make(copyTemporary, SpecialFiles.Fifo);
+        else if (why == "a link to a file outside in the way of its copy") File.CreateSymbolicLink(copyTemporary, outside);
         else Directory.CreateDirectory(copyTemporary);
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, "{}");
 
         FilePreferenceStore store = await SpecialFiles.WithoutBlocking(copyTemporary, () => new FilePreferenceStore(_folder), "copying the damaged file aside");
         var world = new World(new WorldOptions { Seed = 1, Preferences = store });
@@ -120,6 +176,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.True(world.Preferences.SaveFailed);
         Assert.Equal(Salvageable, File.ReadAllText(Prefs));
         Assert.False(File.Exists(Aside));
+        Assert.Equal("{}", File.ReadAllText(outside));
     }
 
     [Fact]

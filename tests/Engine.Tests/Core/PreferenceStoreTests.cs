@@ -151,12 +151,30 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Analytics could not be written", StringComparison.Ordinal));
     }
 
+    private const string Whole = "{\"event\":\"Mainmenu Started\"}\n";
+
+    public static TheoryData<string, string, string, bool> Tails()
+    {
+        string longTorn = "{\"event\":\"" + new string('x', AnalyticsSink.PieceSize);
+        return new TheoryData<string, string, string, bool>
+        {
+            { "a torn line after whole ones", Whole + "{\"ev", Whole, true },
+            { "only a torn line", "{\"event\":\"Mainmenu Sta", "", true },
+            { "whole lines", Whole, Whole, false },
+            { "nothing", "", "", false },
+            { "a whole event without its line end after whole ones", "{\"event\":\"old-1\"}\n{\"event\":\"old-2\"}", "{\"event\":\"old-1\"}\n{\"event\":\"old-2\"}\n", false },
+            { "only a whole event without its line end", "{\"event\":\"old\"}", "{\"event\":\"old\"}\n", false },
+            { "another tool's whole event ending in a carriage return", "{\"event\":\"old\",\"at\":3}\r", "{\"event\":\"old\",\"at\":3}\r\n", false },
+            { "a whole event with a torn one glued to it", Whole + "{\"event\":\"old\"}{\"ev", Whole, true },
+            { "a torn line longer than a piece read", Whole + longTorn, Whole, true },
+            { "a torn line exactly one piece read long", Whole + longTorn[..AnalyticsSink.PieceSize], Whole, true },
+            { "a whole event after a line longer than a piece read", longTorn + "\"}\n{\"event\":\"old\"}", longTorn + "\"}\n{\"event\":\"old\"}\n", false },
+        };
+    }
+
     [Theory]
-    [InlineData("a torn line after whole ones", "{\"event\":\"Mainmenu Started\"}\n{\"ev", "{\"event\":\"Mainmenu Started\"}\n")]
-    [InlineData("only a torn line", "{\"event\":\"Mainmenu Sta", "")]
-    [InlineData("whole lines", "{\"event\":\"Mainmenu Started\"}\n", "{\"event\":\"Mainmenu Started\"}\n")]
-    [InlineData("nothing", "", "")]
-    public void Events_are_appended_after_the_last_whole_line_a_crash_left(string what, string before, string kept)
+    [MemberData(nameof(Tails))]
+    public void Events_are_appended_after_the_last_whole_line_a_crash_left(string what, string before, string kept, bool cut)
     {
         Directory.CreateDirectory(_folder);
         string path = Path.Combine(_folder, AnalyticsSink.FileName);
@@ -170,6 +188,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(kept + "{\"event\":\"1:Started\"}\n{\"event\":\"1:Completed\"}\n", File.ReadAllText(path));
         int warnings = world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("ended in part of a line", StringComparison.Ordinal));
-        Assert.True(warnings == (kept == before ? 0 : 1), $"{what}: {warnings} warnings of a cut line");
+        Assert.True(warnings == (cut ? 1 : 0), $"{what}: {warnings} warnings of a cut line");
+        Assert.Equal(warnings, world.Log.Entries.Count);
     }
 }

@@ -46,6 +46,23 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void Stopped_scripts_land_no_later_event_and_leave_what_they_hold_held()
+    {
+        var world = new TestWorld();
+        var probe = world.Spawn<FireProbe>();
+        world.World.Input.Play(new InputScript().Hold("Fire", InputTime.Frame(2), InputTime.Frame(4)).Hold("Jump", InputTime.Frame(5), InputTime.Frame(6)));
+        world.RunFrames(2);
+
+        world.World.Input.StopScripts();
+        world.RunFrames(4);
+        world.World.Input.Play(new InputScript().Release("Fire", InputTime.Frame(8)));
+        world.RunFrames(2);
+
+        Assert.Equal(["1:", "2:DH", "3:H", "4:H", "5:H", "6:H", "7:H", "8:U"], probe.updates);
+        Assert.False(world.World.Input.GetButton("Jump"));
+    }
+
+    [Fact]
     public void A_press_and_release_between_two_frames_shows_down_and_up_in_one_frame()
     {
         var world = new TestWorld();

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using Cli;
 using Engine;
@@ -14,6 +16,7 @@ namespace Game.Tests.Cli;
 public sealed class RunnerFaultTests : IDisposable
 {
     private const string Stored = "{ \"GetCoins\": 500 }";
+    private const int Nobody = 65534;
 
     // Root opens whatever the permissions say, unless the run drops its power to override them.
     private static readonly string[] s_asOwner = RunnerProcess.RunsAsRoot ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search"] : [];
@@ -24,16 +27,29 @@ public sealed class RunnerFaultTests : IDisposable
 
     public void Dispose()
     {
+        if (_mounted) Assert.Equal(0, Command("umount", _folder));
         File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         Directory.Delete(_folder, true);
         File.Delete(OutputFile);
     }
+
+    private bool _mounted;
 
     private string Prefs => Path.Combine(_folder, FilePreferenceStore.FileName);
 
     private string Lock => Path.Combine(_folder, DataFolder.LockName);
 
     private string OutputFile => _folder + ".out";
+
+    [DllImport("libc", EntryPoint = "chown", SetLastError = true)]
+    private static extern int ChangeOwner([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int owner, int group);
+
+    private static int Command(string program, params string[] args)
+    {
+        using var process = Process.Start(program, args);
+        process.WaitForExit();
+        return process.ExitCode;
+    }
 
     private static void AssertNoCrash(RunnerProcess run)
     {
@@ -68,6 +84,22 @@ public sealed class RunnerFaultTests : IDisposable
             Assert.Equal(1, stored.GetInt("ClaimReward"));
             Assert.InRange(stored.GetInt("LevelsUnlocked"), 2, 19);
         }
+    }
+
+    [Theory]
+    [InlineData("scenes")]
+    [InlineData("--help")]
+    [InlineData("play", "--help")]
+    [InlineData("scenes", "--help")]
+    [InlineData("--version")]
+    [InlineData("play", "sandbox", "--frames", "5")]
+    public void Every_command_whose_output_is_refused_says_why_on_standard_error_and_exits_1(params string[] args)
+    {
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", "exec \"$@\" > /dev/full", "refused"], args);
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        Assert.Contains("output could not be written (No space left on device", run.Error());
     }
 
     [Fact]
@@ -130,9 +162,56 @@ public sealed class RunnerFaultTests : IDisposable
     }
 
     [Theory]
+    [InlineData("no free inodes", 2, "run.lock cannot be created (No space left on device")]
+    [InlineData("a read-only file system", 1, "progress could not be saved")]
+    public void A_data_folder_that_cannot_take_run_lock_is_refused_unless_it_takes_no_saves_either(string what, int exit, string said)
+    {
+        // The folder's own entry and the preferences file take every inode there is.
+        Assert.Equal(0, Command("mount", "-t", "tmpfs", "-o", "size=1m,nr_inodes=2", "korvath", _folder));
+        _mounted = true;
+        File.WriteAllText(Prefs, Stored);
+        if (what == "a read-only file system") Assert.Equal(0, Command("mount", "-o", "remount,ro", _folder));
+
+        using RunnerProcess run = RunnerProcess.Start(["play", "1", "--seconds", "14", "--data-dir", _folder]);
+
+        Assert.True(exit == run.Exit(), what);
+        AssertNoCrash(run);
+        Assert.Contains(said, run.Output + run.Error());
+        Assert.Equal(exit == 1, run.Output.Contains("outcome complete", StringComparison.Ordinal));
+        Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+
+    [Theory]
+    [InlineData("mode 200")]
+    [InlineData("another owner's, mode 622")]
+    public void An_analytics_file_the_run_may_only_write_to_gets_the_runs_events_after_its_own(string what)
+    {
+        const string before = "{\"event\":\"Mainmenu Started\"}\n";
+        string analytics = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(analytics, before);
+        if (what == "mode 200")
+        {
+            File.SetUnixFileMode(analytics, UnixFileMode.UserWrite);
+        }
+        else
+        {
+            // Only root can give a file away.
+            if (!RunnerProcess.RunsAsRoot) return;
+            Assert.Equal(0, ChangeOwner(analytics, Nobody, Nobody));
+            File.SetUnixFileMode(analytics, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite);
+        }
+
+        using RunnerProcess run = RunnerProcess.Start(s_asOwner, ["play", "1", "--frames", "5", "--data-dir", _folder]);
+
+        Assert.Equal(0, run.Exit());
+        Assert.DoesNotContain("Analytics could not be written", run.Output);
+        File.SetUnixFileMode(analytics, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(before + "{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
+    }
+
+    [Theory]
     [InlineData("every flush fails", "fsync:error=EIO", "preferences.json.tmp could not be flushed to disk: Input/output error")]
     [InlineData("the disk is found full at the flush", "fsync:error=ENOSPC", "preferences.json.tmp could not be flushed to disk: No space left on device")]
-    [InlineData("only the folder's flush fails", "fsync:error=EIO:when=2", "could not be flushed to disk: Input/output error")]
     public void A_flush_the_disk_refuses_is_a_failed_save_reported_once(string what, string injection, string reported)
     {
         File.WriteAllText(Prefs, Stored);
@@ -141,18 +220,39 @@ public sealed class RunnerFaultTests : IDisposable
             ["strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=" + injection],
             ["play", "1", "--seconds", "14", "--data-dir", _folder]);
 
-        Assert.Equal(1, run.Exit());
+        Assert.True(run.Exit() == 1, what);
         AssertNoCrash(run);
         string line = Assert.Single(run.Output.Split('\n'), l => l.Contains("ERROR Preferences could not be saved", StringComparison.Ordinal));
         Assert.Contains(reported, line);
         Assert.Empty(Directory.GetFiles(_folder, "*" + AtomicFile.TemporarySuffix));
-        if (what == "only the folder's flush fails")
-        {
-            // The file itself reached the disk before the rename; the run's last save went through.
-            Assert.Equal(2, new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"));
-            return;
-        }
         Assert.Contains("progress could not be saved: " + reported, run.Output);
         Assert.Equal(Stored, File.ReadAllText(Prefs));
+    }
+
+    [Theory]
+    [InlineData("an ordinary save", Stored, 1, "ERROR Preferences were saved, but the folder ")]
+    [InlineData("the damaged file's copy", "{ \"GetCoins\": 500, \"Name\": \"many\" }", 0, "WARN  Preferences file was damaged; kept aside as preferences.corrupt-1.json, but the folder ")]
+    public void A_folder_flush_that_fails_after_its_rename_is_said_and_saving_goes_on(string after, string stored, int exit, string said)
+    {
+        File.WriteAllText(Prefs, stored);
+
+        // The second flush is the folder's after the first rename.
+        using RunnerProcess run = RunnerProcess.Start(
+            ["strace", "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:error=EIO:when=2"],
+            ["play", "1", "--seconds", "14", "--data-dir", _folder]);
+
+        Assert.True(exit == run.Exit(), after);
+        AssertNoCrash(run);
+        string line = Assert.Single(run.Output.Split('\n'), l => l.Contains("could not be flushed to disk", StringComparison.Ordinal));
+        Assert.Contains(said, line);
+        Assert.EndsWith("could not be flushed to disk: Input/output error" + (exit == 1 ? "; the save" : ", so the copy") + " may not survive a power cut." + (exit == 1 ? "" : " Kept its 1 readable values."), line);
+        Assert.DoesNotContain("kept in memory only", run.Output);
+        Assert.DoesNotContain("progress could not be saved", run.Output);
+        // Saving went on, and the next run finds the repaired file: no second copy.
+        var next = new FilePreferenceStore(_folder);
+        Assert.Equal(2, next.GetInt("LevelsUnlocked"));
+        Assert.Equal(1000, next.GetInt("GetCoins"));
+        Assert.Equal(exit == 1 ? [] : ["preferences.corrupt-1.json"], Directory.GetFiles(_folder, "preferences.corrupt-*").Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(_folder, "*" + AtomicFile.TemporarySuffix));
     }
 }

@@ -104,6 +104,30 @@ public sealed class RunnerStorageTests : IDisposable
     }
 
     [Fact]
+    public void An_analytics_file_of_one_long_torn_line_is_read_back_in_large_pieces()
+    {
+        // No line end at all: a torn tail that reaches back to the file's start.
+        string analytics = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(analytics, new string('x', 8 << 20));
+        string trace = Path.Combine(_folder, "..", Path.GetFileName(_folder) + ".trace");
+        try
+        {
+            using RunnerProcess run = RunnerProcess.Start(
+                ["strace", "-f", "-qq", "-y", "-e", "trace=read,pread64", "-o", trace],
+                ["play", "1", "--frames", "5", "--data-dir", _folder]);
+            Assert.Equal(0, run.Exit());
+
+            // 256 bytes at a time took 32,768 reads.
+            Assert.InRange(File.ReadLines(trace).Count(l => l.Contains($"<{analytics}>", StringComparison.Ordinal)), 1, 256);
+            Assert.Equal("{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
+        }
+        finally
+        {
+            File.Delete(trace);
+        }
+    }
+
+    [Fact]
     public void Each_save_flushes_the_data_folder_after_the_rename()
     {
         string trace = Path.Combine(_folder, "..", Path.GetFileName(_folder) + ".trace");

@@ -190,6 +190,33 @@ public sealed class RunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_story_walk_that_meets_a_lost_level_says_so_and_ends_once_its_failed_screen_has_shown()
+    {
+        var (code, output, _) = Run("play", "menu", "--seconds", "1000", "--timeline", "Lose");
+
+        Assert.Equal(0, code);
+        Assert.Contains("INFO  Director: level 1 chosen.", output);
+        string ending = output[output.LastIndexOf("Level Failed Panel opens.", StringComparison.Ordinal)..output.IndexOf("--- summary ---", StringComparison.Ordinal)];
+        // Nothing played on behind the failed screen: its analytics event, then the walk's end.
+        Assert.Equal(["Level Failed Panel opens.", "INFO  Analytics: \"1:Failed\".", "The story walk stopped: level '1' was lost."],
+            ending.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => Regex.Replace(l, @"^\[[^\]]*\] ", string.Empty).TrimEnd()));
+        Assert.DoesNotContain("walk done", output);
+        Assert.Contains("scene '1'", Summary(output));
+        Assert.EndsWith("outcome failed", Assert.Single(LevelLines(output)));
+    }
+
+    [Fact]
+    public void A_level_lost_outside_the_story_walk_plays_the_seconds_asked_for()
+    {
+        var (code, output, _) = Run("play", "1", "--timeline", "Lose", "--seconds", "40");
+
+        Assert.Equal(0, code);
+        Assert.Contains("Level Failed Panel opens.", output);
+        Assert.DoesNotContain("story walk", output);
+        Assert.Contains("frames 2400,", Summary(output));
+    }
+
+    [Fact]
     public void A_log_line_names_the_object_that_wrote_it()
     {
         var (_, output, _) = Run("play", "1");

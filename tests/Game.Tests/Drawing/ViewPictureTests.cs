@@ -115,6 +115,145 @@ public sealed class ViewPictureTests : IDisposable
         Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
     }
 
+    /// <summary>Each cut-scene's camera and what its scene is about, on its screen and in its picture.</summary>
+    public static TheoryData<string, string, string[]> CutScenes() => new()
+    {
+        { LevelEightScene.Name, "Vault Camera", ["Vault"] },
+        { LevelNineScene.Name, "Trap Camera", ["Crate", "Informant"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutScenes))]
+    public void A_cut_scene_shows_the_player_and_what_its_scene_is_about(string scene, string cameraName, string[] subjects)
+    {
+        var run = new LevelRun(scene, LevelPlay.Win, character: 0);
+        SceneObject camera = run.World.Objects.First(o => o.Name == cameraName);
+        RunUntil(run, () => camera.ActiveSelf, 20f, $"the {cameraName} on");
+        // Well into the scene: the informant has fallen.
+        run.Test.RunSeconds(2f);
+        Camera view = camera.GetComponent<Camera>()!;
+        Assert.Same(view, Shown(run.World));
+
+        SKBitmap picture = Picture(run.World);
+        Vector3 chest = run.Hub.player!.Transform.Position + new Vector3(0f, 1.2f, 0f);
+        Assert.True(OnScreen(view, chest), $"the player at {chest} is off the screen");
+        Assert.True(IsBlue(PixelAt(picture, view, chest)), $"the player shows {PixelAt(picture, view, chest)}");
+        foreach (string name in subjects)
+        {
+            SceneObject subject = run.World.Find(name)!;
+            Vector3 middle = Middle(subject);
+            Assert.True(OnScreen(view, middle), $"{name} at {middle} is off the screen");
+            SKColor seen = PixelAt(picture, view, middle);
+            subject.SetActive(false);
+            SKColor without = PixelAt(Picture(run.World), view, middle);
+            subject.SetActive(true);
+            Assert.True(seen != without, $"{name} does not show: {seen} with it and without");
+        }
+    }
+
+    [Fact]
+    public void The_bomb_case_shows_where_it_lies_as_the_player_walks_up_to_it()
+    {
+        var run = new LevelRun(LevelSixScene.Name, LevelPlay.Win, character: 0);
+        // Up to the case, just before the tap that opens it.
+        run.Test.RunSeconds(2.8f);
+        SceneObject bombCase = run.World.Find("Bomb Case")!;
+        Camera view = Shown(run.World)!;
+        Assert.Same(Camera.Main(run.World), view);
+        Vector3 at = bombCase.Transform.Position;
+        Assert.True(OnScreen(view, at), $"the case at {at} is off the screen");
+
+        SKBitmap picture = Picture(run.World);
+        SKColor seen = PixelAt(picture, view, at);
+        var look = new List<Renderer>();
+        bombCase.GetComponentsInChildren(look);
+        Assert.True(look.Count > 0, "the case has nothing that shows");
+        foreach (Renderer part in look) part.Enabled = false;
+        SKColor without = PixelAt(Picture(run.World), view, at);
+        Assert.True(seen != without, $"the case does not show: {seen} with it and without");
+    }
+
+    [Theory]
+    [InlineData(LevelFifteenScene.Name)]
+    [InlineData(LevelSixteenScene.Name)]
+    [InlineData(LevelEighteenScene.Name)]
+    public void A_shooter_shot_down_is_seen_from_outside_lying_on_the_floor(string scene)
+    {
+        var run = new LevelRun(scene, LevelPlay.Lose, character: 0);
+        PlayerAtts hub = run.Hub.player!.GetComponent<PlayerAtts>()!;
+        RunUntil(run, () => hub.IsDead, 30f, "the player shot down");
+        Transform torso = hub.Transform.Find(PlayerTemplate.TorsoName)!;
+        var solids = new List<Collider>();
+        hub.GetComponentsInChildren(solids);
+        solids.RemoveAll(c => c.IsTrigger || !c.Enabled);
+
+        // Every quarter of a second of the death view, up to the failed screen, which covers its middle.
+        SKBitmap? picture = null;
+        Camera? view = null;
+        for (int i = 0; !run.Open(run.Screens.LevelFailedPanel); i++)
+        {
+            if (i % 15 == 0)
+            {
+                view = Shown(run.World)!;
+                Vector3 eye = view.Transform.Position;
+                foreach (Collider solid in solids) Assert.True(Vector3.Distance(solid.ClosestPoint(eye), eye) > 0.1f, $"the death camera at {eye} is inside {solid.Name}");
+                picture = Picture(run.World);
+                float body = PlayerBlue(picture);
+                Assert.True(body < 0.1f, $"{body:P0} of the picture at {run.World.Time.Time:F2} s is the player's body");
+            }
+            run.World.Tick(TestWorld.Frame);
+        }
+        Assert.True(torso.Position.Y < 1f, $"the torso lies at {torso.Position}, held above the floor");
+        Assert.True(OnScreen(view!, torso.Position), $"the torso at {torso.Position} is off the death view");
+        Assert.True(IsBlue(PixelAt(picture!, view!, torso.Position)), $"the torso shows {PixelAt(picture!, view!, torso.Position)}");
+    }
+
+    // The camera the screen shows: every enabled camera draws over the whole screen in order of depth, then of making.
+    private static Camera? Shown(World world)
+    {
+        Camera? last = null;
+        foreach (SceneObject o in world.Objects)
+        {
+            if (!o.IsAlive || o.IsTemplate || !o.ActiveInHierarchy || o.GetComponent<Camera>() is not { Enabled: true } camera) continue;
+            if (last is null || camera.Depth >= last.Depth) last = camera;
+        }
+        return last;
+    }
+
+    private static bool OnScreen(Camera view, Vector3 point)
+    {
+        Vector3 s = view.WorldToScreenPoint(point);
+        return s.Z > 0f && s.X >= 0f && s.Y >= 0f && s.X < view.World.Screen.Width && s.Y < view.World.Screen.Height;
+    }
+
+    private static Vector3 Middle(SceneObject o)
+    {
+        var parts = new List<Collider>();
+        o.GetComponentsInChildren(parts);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (Collider part in parts)
+        {
+            min = Vector3.Min(min, part.Bounds.Min);
+            max = Vector3.Max(max, part.Bounds.Max);
+        }
+        return (min + max) / 2f;
+    }
+
+    // The player's own strong blue, apart from the paler sky and the slate of the screen's panels.
+    private static float PlayerBlue(SKBitmap picture)
+    {
+        int blue = 0;
+        for (int y = 0; y < picture.Height; y += 4)
+        {
+            for (int x = 0; x < picture.Width; x += 4)
+            {
+                picture.GetPixel(x, y).ToHsv(out float hue, out float saturation, out _);
+                if (hue is > 200f and < 240f && saturation > 50f) blue++;
+            }
+        }
+        return blue / (float)(picture.Height / 4 * (picture.Width / 4));
+    }
+
     private static int Yellowness(SKColor c) => (c.Red + c.Green) / 2 - c.Blue;
 
     private static void RunUntil(LevelRun run, Func<bool> done, float seconds, string what)

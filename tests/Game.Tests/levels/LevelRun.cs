@@ -8,12 +8,18 @@ namespace Game.Tests.Levels;
 /// <summary>A story level or stunt scene loaded from the game's build list on a fresh install and played by one of its timelines.</summary>
 internal sealed class LevelRun
 {
-    public LevelRun(string scene, LevelPlay play, int character, int seed = 5)
+    /// <param name="fromMenu">Opens the menu first, whose back-key exit panel then stays for the level.</param>
+    public LevelRun(string scene, LevelPlay play, int character, int seed = 5, bool fromMenu = false)
     {
         GameStatics.Reset();
         GameManager.CurrentCharacterActive = character;
         Test = new TestWorld(seed, GameCatalog.Create());
         LevelPlayChoice.Set(Test.World, play);
+        if (fromMenu)
+        {
+            Test.World.Scenes.LoadNow(MenuScene.Name);
+            Test.RunFrames(1);
+        }
         Test.World.Scenes.LoadNow(scene);
         Test.RunFrames(1);
         Hub = Test.World.Find(GameManager.ObjectName)!.GetComponent<GameManager>()!;

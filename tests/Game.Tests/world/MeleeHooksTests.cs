@@ -151,11 +151,13 @@ public sealed class MeleeHooksTests
         Assert.Equal(20f, receiver.hits[1].value);
     }
 
-    // The hammer sits in the fist: a swing must not land the fist's blow besides the hammer's.
+    // The hammer sits in the fist: a swing with it shown must not land the fist's blow besides the hammer's, and a
+    // swing with it put away is the fist's.
     [Theory]
-    [InlineData("punch", 80)]   // the fist's 20
-    [InlineData("swing", 50)]   // the hammer's 50 alone
-    public void One_blow_hits_once_with_what_it_swings_and_only_while_it_lasts(string attack, int left)
+    [InlineData("punch", false, 80)]   // the fist's 20
+    [InlineData("swing", false, 80)]   // the fist's 20
+    [InlineData("swing", true, 50)]    // the hammer's 50 alone
+    public void One_blow_hits_once_with_what_the_hand_holds_and_only_while_it_lasts(string attack, bool held, int left)
     {
         var f = new MeleeFixture();
         EnemyAI thug = f.Enemy("Thug", new Vector3(0f, 0f, 1.2f), 180f);
@@ -176,6 +178,8 @@ public sealed class MeleeHooksTests
         check.hittingObject = PlayerAttackCheck.HittingObject.specialMelee;
         check.ps = f.Script;
         check.targetTags.Add(EnemyAI.EnemyTag);
+        f.Manager.handWeapon = hammer;
+        hammer.SetActive(held);
         f.Enter("Free Movement");
 
         void Blow()
@@ -192,7 +196,7 @@ public sealed class MeleeHooksTests
         if (attack == "punch") f.Controller.Attack();
         else f.Script.Melee1Start();
         f.Test.RunFrames(3);
-        Assert.Equal((attack == "punch", attack == "swing"), (f.Manager.attacking, f.Script.meleeHitting));
+        Assert.Equal((!held, attack == "swing"), (f.Manager.attacking, f.Script.meleeHitting));
         Blow();
         Assert.Equal(left, thug.hm.health);
 
@@ -218,7 +222,7 @@ public sealed class MeleeHooksTests
         if (attack == "punch") f.Controller.Attack();
         else f.Script.Melee1Start();
         f.Test.RunFrames(3);
-        Assert.Equal((attack == "punch", attack == "swing"), (f.Manager.attacking, f.Script.meleeHitting));
+        Assert.Equal((true, attack == "swing"), (f.Manager.attacking, f.Script.meleeHitting));
 
         f.Controller.CustomDamage(5);
         f.Test.RunFrames(2);

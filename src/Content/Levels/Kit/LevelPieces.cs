@@ -110,10 +110,13 @@ public static class LevelPieces
         return light;
     }
 
-    /// <summary>A reach zone that shows its own button while the player stands in it; the button calls the method, once.</summary>
+    /// <summary>
+    /// A reach zone that shows its own button, among the on-foot controls, while the player stands in it; the button
+    /// calls the method, once.
+    /// </summary>
     public static Engine.UI.Button Offer(Level level, string name, Vector2 at, Vector3 where, Behaviour target, string method)
     {
-        Engine.UI.Button button = LevelScreens.Tap(level.Screens.SceneObject, name, at, target, method);
+        Engine.UI.Button button = LevelScreens.Tap(level.Screens.controls!, name, at, target, method);
         button.SceneObject.SetActive(false);
         SceneObject reach = Zone(level.World, name + " Reach", where, new Vector3(3f, 2f, 3f));
         reach.AddComponent<Rigidbody>().IsKinematic = true;

@@ -53,8 +53,9 @@ public static class LevelScreens
         Button melee2 = Hidden(Tap(melee, "Melee Button 2", ScreenLayout.Melee2, relay, nameof(MeleeButtonRelay.Melee2Start), label: "Melee 2"));
         Button melee3 = Hidden(Tap(melee, "Melee Button 3", ScreenLayout.Melee3, relay, nameof(MeleeButtonRelay.Melee3Start), label: "Melee 3"));
         Button taunt = Tap(melee, "Taunt Button", ScreenLayout.Taunt, relay, nameof(MeleeButtonRelay.TauntStart));
-        Button interact = Hidden(Tap(canvas, "Interact Button", ScreenLayout.Interact, null, null));
-        Button pushUp = Hidden(Tap(canvas, "Push-up Button", ScreenLayout.PushUp, null, null, label: "Push Up"));
+        // The level's own buttons belong to the on-foot controls, so pause and the end screens hide them with the rest.
+        Button interact = Hidden(Tap(ui.controls, "Interact Button", ScreenLayout.Interact, null, null));
+        Button pushUp = Hidden(Tap(ui.controls, "Push-up Button", ScreenLayout.PushUp, null, null, label: "Push Up"));
 
         ui.EnterCarDoor_UI = DoorButton(canvas, "Enter Car Button", ScreenLayout.EnterCar, 1);
         ui.ExitCarDoor_UI = DoorButton(canvas, "Exit Car Button", ScreenLayout.ExitCar, 0);

@@ -61,7 +61,7 @@ public static class MeleePlayerTemplate
         MeleeHitPoint point = fist.AddComponent<MeleeHitPoint>();
         point.manager = manager;
         point.kind = MeleeHitPointKind.Center;
-        if (hammer) script.MeleeWeaponMesh = Hammer(fist, script);
+        if (hammer) script.MeleeWeaponMesh = manager.handWeapon = Hammer(fist, script);
         script.GunMesh = Pistol(body, script);
 
         SceneObject zone = body.CreateChild("Special Attack Zone");

@@ -223,8 +223,21 @@ public sealed class UIController : Behaviour
     private void ShowEndPanel(SceneObject? panel)
     {
         InGameUI?.SetActive(false);
+        HideControls();
         ToggleFade(0.5f);
         TogglePanel(panel, Log);
+    }
+
+    // An end screen is the last word on its level: only its own buttons act, so every control set behind it goes,
+    // as the on-foot controls go behind the pause panel.
+    private void HideControls()
+    {
+        controls?.SetActive(false);
+        MelleControls?.SetActive(false);
+        KorvathShooterControles?.SetActive(false);
+        vehicleControls?.SetActive(false);
+        EnterCarDoor_UI?.SetActive(false);
+        ExitCarDoor_UI?.SetActive(false);
     }
 
     private void ToggleFade(float duration)

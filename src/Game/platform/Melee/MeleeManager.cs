@@ -2,8 +2,8 @@ namespace KorvathTPS.Platform;
 
 /// <summary>
 /// The melee character's hit boxes: Top and Center hits send their damage to the collider ("TakeDamage"); a Center hit
-/// also damages the game's street enemies and civilians. Hits count only while the package's punch holds the window open
-/// (the game's own swings hit with the weapon they swing).
+/// also damages the game's street enemies and civilians. Hits count only while an attack holds the window open, and only
+/// while the hand holds no melee weapon: a weapon in the hand strikes the blow itself.
 /// </summary>
 public sealed class MeleeManager : Behaviour
 {
@@ -13,11 +13,15 @@ public sealed class MeleeManager : Behaviour
     public int damage = 20;
     public int recoilId = 1;
     public bool attacking;
+    /// <summary>The melee weapon the right hand carries, shown while it is held.</summary>
+    public SceneObject? handWeapon;
 
-    /// <summary>Clip event of the package's attacks: the hit boxes start hitting.</summary>
-    public void HitWindowOpen() => attacking = true;
+    public bool HandHoldsWeapon => handWeapon is { ActiveInHierarchy: true };
 
-    /// <summary>Clip event of the package's attacks: the hit boxes stop hitting.</summary>
+    /// <summary>Clip event of the attacks: the hit boxes start hitting, unless a weapon in the hand hits instead.</summary>
+    public void HitWindowOpen() => attacking = !HandHoldsWeapon;
+
+    /// <summary>Clip event of the attacks: the hit boxes stop hitting.</summary>
     public void HitWindowClose() => attacking = false;
 
     public void OnHit(Collider other, MeleeHitPointKind kind, Vector3 at)

@@ -76,6 +76,27 @@ public sealed class UIControllerTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Either_end_screen_hides_every_control_set_behind_it(bool complete)
+    {
+        var level = new LevelFixture(author: l =>
+        {
+            l.UI.KorvathShooterControles!.SetActive(true);
+            l.UI.EnterCarDoor_UI = l.UI.SceneObject.CreateChild("Enter Car");
+            l.UI.ExitCarDoor_UI = l.UI.SceneObject.CreateChild("Exit Car");
+        });
+        level.Test.RunFrames(1);
+        if (complete) level.GM.CallLevelComplete(0.5f);
+        else level.GM.CallLevelFailed(0.5f);
+        level.Test.RunSeconds(0.6f);
+
+        UIController ui = level.UI;
+        Assert.All(new[] { ui.controls, ui.MelleControls, ui.KorvathShooterControles, ui.vehicleControls, ui.EnterCarDoor_UI, ui.ExitCarDoor_UI },
+            set => Assert.False(set!.ActiveSelf, set.Name));
+    }
+
+    [Theory]
     [InlineData(5, false)]
     [InlineData(20, true)]
     public void The_next_level_button_returns_to_the_menu_s_carousel_in_real_time(int buildIndex, bool finalFade)
