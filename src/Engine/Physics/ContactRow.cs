@@ -172,9 +172,7 @@ internal struct ContactRow
         _accR = Vector3.Zero;
     }
 
-    internal static float Relaxation = 1.6f;
-    internal static bool Debug; internal static bool DebugNoRoll; internal static string DebugText = "";
-    public readonly bool SamePair(in ContactRow other) => other._a == _a && other._b == _b;
+    internal static float Relaxation = float.Parse(Environment.GetEnvironmentVariable("RELAX") ?? "1.6");
 
     /// <summary>The body of the point that moves: which island it belongs to.</summary>
     public readonly Rigidbody? MovingBody => _a is { SolverMovable: true } ? _a : _b is { SolverMovable: true } ? _b : null;
@@ -204,7 +202,6 @@ internal struct ContactRow
         _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
         bool impact = lambda > 0f && _closing < -ImpactSpeed;
-        if (impact && Debug) DebugText = $"{_a?.SceneObject.Name}-{_b?.SceneObject.Name} vn {vn} s {s} lambda {lambda} bias {bias} useBias {useBias} acc {_accN} massN {_massN}";
         if (impact)
         {
             _struck = true;
@@ -222,7 +219,7 @@ internal struct ContactRow
         Apply(_t2 * (a2 - _accT2));
         _stepT2 += a2 - _accT2;
         _accT2 = a2;
-        if (_rolling > 0f && !DebugNoRoll) _stepR += Roll(ref _accR, _rolling * _accN);
+        if (_rolling > 0f) _stepR += Roll(ref _accR, _rolling * _accN);
         return impact;
     }
 

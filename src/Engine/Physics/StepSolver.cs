@@ -15,7 +15,7 @@ internal sealed class StepSolver
     private const int SubSteps = 8;
     // Impact passes go on until no pass changes a speed by more than this, up to the most passes.
     private const float ImpactTolerance = 1E-4f;
-    private const int MostImpactPasses = 64;
+    private static readonly int MostImpactPasses = int.Parse(Environment.GetEnvironmentVariable("PASSES") ?? "64");
     // Stiffness of overlap push-out and of joints, as spring frequencies (capped by the solve's rate) and damping ratios.
     private const float ContactHertz = 100f;
     private const float ContactDamping = 10f;
@@ -40,7 +40,6 @@ internal sealed class StepSolver
     private bool[] _struckInStep = new bool[64];
     private bool _anyStruck;
     private bool _struckNowAny;
-    public static List<float>? DebugLog; public static int DebugStrikes;
     private readonly List<Rigidbody> _subStepBodies = new();
     private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
@@ -134,7 +133,6 @@ internal sealed class StepSolver
     // Marks the row's island struck in this sub-step.
     private void Strike(int row)
     {
-        DebugStrikes++;
         _struckNow[_rowIsland[row]] = true;
         _struckInStep[_rowIsland[row]] = true;
         _anyStruck = _struckNowAny = true;
@@ -215,7 +213,6 @@ internal sealed class StepSolver
             {
                 for (int i = count - 1; i >= 0; i--) change = MathF.Max(change, _rows[_impactRows[i]].SolveImpact());
             }
-            if (DebugLog != null && count > 20) DebugLog.Add(change);
             if (change < ImpactTolerance) break;
         }
         if (joints) RestoreJointHeld();
