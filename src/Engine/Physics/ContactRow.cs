@@ -172,7 +172,24 @@ internal struct ContactRow
         _accR = Vector3.Zero;
     }
 
+    internal static bool DebugOn; internal static List<string> DebugLines = new();
     internal static float Relaxation = float.Parse(Environment.GetEnvironmentVariable("RELAX") ?? "1.6");
+
+    /// <summary>How fast the surfaces part now.</summary>
+    public readonly float NormalSpeed => Vector3.Dot(RelativeVelocity(), _n);
+
+    /// <summary>The normal speed the impact passes aim the point at.</summary>
+    public readonly float TargetSpeed => _target;
+
+    /// <summary>How much normal impulse a unit of normal speed takes at the point, its bodies alone.</summary>
+    public readonly float NormalMass => _massN;
+
+    /// <summary>A normal push of an impact's, on the whole step's impulse; the passes clamp it after.</summary>
+    public void PushNormal(float impulse)
+    {
+        Apply(_n * impulse);
+        _stepN += impulse;
+    }
 
     /// <summary>The body of the point that moves: which island it belongs to.</summary>
     public readonly Rigidbody? MovingBody => _a is { SolverMovable: true } ? _a : _b is { SolverMovable: true } ? _b : null;
@@ -254,6 +271,7 @@ internal struct ContactRow
             {
                 _target = target;
                 _cap = _stepN * (1f + target / _impactSpeed);
+                if (DebugOn) DebugLines.Add($"stepN {_stepN} impact {_impactSpeed} approach {_approach} target {target} e*impact {_bounce * _impactSpeed} cap {_cap} massN {_massN} vn {Vector3.Dot(RelativeVelocity(), _n)} pull {_pull}");
                 bouncing = true;
                 return true;
             }

@@ -44,6 +44,8 @@ internal sealed class StepSolver
     private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
     private readonly JointForest _forest = new();
+    private readonly ImpactGradient _gradient = new();
+    private static readonly bool UseGradient = Environment.GetEnvironmentVariable("NOCG") != "1";
     private CharacterJoint[] _solvedJoints = new CharacterJoint[16];
     private int _solvedJointCount;
 
@@ -192,6 +194,7 @@ internal sealed class StepSolver
         bool joints = false;
         for (int i = 0; i < _solvedJointCount && !joints; i++) joints = islands[_jointIsland[i]];
         if (joints) KeepJointHeld();
+        else if (UseGradient && count > 1) _gradient.Solve(_rows, _impactRows, count);
         Softness rigid = default;
         for (int pass = 0; pass < MostImpactPasses; pass++)
         {
