@@ -172,8 +172,9 @@ internal struct ContactRow
         _accR = Vector3.Zero;
     }
 
-    internal static bool DebugOn; internal static List<string> DebugLines = new();
-    internal static float Relaxation = float.Parse(Environment.GetEnvironmentVariable("RELAX") ?? "1.6");
+
+    /// <summary>A bouncy point that met an impact in this step.</summary>
+    public readonly bool StruckBouncy => _struck && _bounce > 0f;
 
     /// <summary>How fast the surfaces part now.</summary>
     public readonly float NormalSpeed => Vector3.Dot(RelativeVelocity(), _n);
@@ -271,7 +272,6 @@ internal struct ContactRow
             {
                 _target = target;
                 _cap = _stepN * (1f + target / _impactSpeed);
-                if (DebugOn) DebugLines.Add($"stepN {_stepN} impact {_impactSpeed} approach {_approach} target {target} e*impact {_bounce * _impactSpeed} cap {_cap} massN {_massN} vn {Vector3.Dot(RelativeVelocity(), _n)} pull {_pull}");
                 bouncing = true;
                 return true;
             }
@@ -295,7 +295,7 @@ internal struct ContactRow
     /// <returns>How much the pass changed the point's speeds.</returns>
     public float SolveImpact()
     {
-        float acc = Mathx.Clamp(_stepN + Relaxation * _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f, _cap);
+        float acc = Mathx.Clamp(_stepN + _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f, _cap);
         float lambda = acc - _stepN;
         Apply(_n * lambda);
         _stepN = acc;

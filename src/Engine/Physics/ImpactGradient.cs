@@ -10,7 +10,8 @@ internal sealed class ImpactGradient
 {
     // Stop once the speeds are this close to their targets, over all points at once.
     private const float Tolerance = 1E-4f;
-    private const int MostSteps = 32;
+    // A pile that the first steps leave off is left to the passes.
+    private const int MostSteps = 8;
 
     private float[] _speed = new float[16];
     private float[] _residual = new float[16];
