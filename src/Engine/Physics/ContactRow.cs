@@ -172,7 +172,6 @@ internal struct ContactRow
         _accR = Vector3.Zero;
     }
 
-
     /// <summary>A bouncy point that met an impact in this step.</summary>
     public readonly bool StruckBouncy => _struck && _bounce > 0f;
 
@@ -332,7 +331,7 @@ internal struct ContactRow
 
     // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin, each axis on
     // its own but all from the same spin, so each body's spin changes once.
-    private readonly Vector3 Roll(ref Vector3 held, float limit)
+    private Vector3 Roll(ref Vector3 held, float limit)
     {
         Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
         Vector3 acc = Vector3.Clamp(held - _massR * spin, new Vector3(-limit), new Vector3(limit));
