@@ -198,8 +198,11 @@ internal struct ContactRow
     /// One pass over the point. An open gap lets the bodies close it within the sub-step and no more; with
     /// <paramref name="soft"/> an overlap is pushed out as a stiff, damped spring, otherwise it only stops closing.
     /// </summary>
-    /// <returns>Whether the pass met an impact: the surfaces closed faster than <see cref="ImpactSpeed"/> and it pushed.</returns>
-    public bool Solve(float h, in Softness soft, bool useBias)
+    /// <returns>
+    /// Whether the pass met an impact: the surfaces closed faster than <see cref="ImpactSpeed"/> and it pushed; and in
+    /// <paramref name="change"/> how much it changed the normal speed.
+    /// </returns>
+    public bool Solve(float h, in Softness soft, bool useBias, out float change)
     {
         float s = CurrentSeparation();
         float bias = 0f, massScale = 1f, impulseScale = 0f;
@@ -218,6 +221,7 @@ internal struct ContactRow
         _stepN += lambda;
         _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
+        change = MathF.Abs(lambda) / _massN;
         bool impact = lambda > 0f && _closing < -ImpactSpeed;
         if (impact)
         {

@@ -70,11 +70,13 @@ internal sealed class ImpactSolver
     }
 
     /// <summary>Solves the row once; a row that meets an impact strikes its island.</summary>
-    public void Solve(int row, float h, in Softness softness, bool useBias)
+    /// <returns>How much the pass changed the row's normal speed.</returns>
+    public float Solve(int row, float h, in Softness softness, bool useBias)
     {
-        if (!_rows[row].Solve(h, softness, useBias)) return;
+        if (!_rows[row].Solve(h, softness, useBias, out float change)) return change;
         _now[_rowIsland[row]] = _inStep[_rowIsland[row]] = true;
         _anyNow = _anyInStep = true;
+        return change;
     }
 
     /// <summary>The row's island met an impact in the last sub-step: the row starts this one cold.</summary>
