@@ -137,7 +137,7 @@ internal sealed class StepSolver
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: true);
         }
-        _impacts.Stop(_singleRows, _singleCount);
+        _impacts.Stop(_singleRows, _singleCount, wholeStep: true);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
@@ -146,6 +146,7 @@ internal sealed class StepSolver
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: false);
         }
+        _impacts.EndSubStep(wholeStep: true);
     }
 
     private void SolveSubSteps(float dt)
@@ -160,10 +161,10 @@ internal sealed class StepSolver
             foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
             WarmStart();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
-            _impacts.Stop(_subStepRows, _subStepCount);
+            _impacts.Stop(_subStepRows, _subStepCount, wholeStep: false);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
-            _impacts.EndSubStep();
+            _impacts.EndSubStep(wholeStep: false);
         }
     }
 
