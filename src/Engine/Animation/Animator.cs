@@ -447,7 +447,7 @@ public sealed class Animator : Behaviour
         {
             BonePose p = pose[i];
             if (_bones[(int)p.Bone] is not { IsAlive: true } bone) continue;
-            bone.LocalPosition = weight >= 1f ? p.LocalPosition : Vector3.Lerp(bone.LocalPosition, p.LocalPosition, weight);
+            bone.LocalPosition = weight >= 1f ? p.LocalPosition : Vectors.Lerp(bone.LocalPosition, p.LocalPosition, weight);
             bone.LocalRotation = weight >= 1f ? p.LocalRotation : Quaternion.Slerp(bone.LocalRotation, p.LocalRotation, weight);
         }
     }

@@ -11,8 +11,20 @@ public static class Rotations
     /// <summary>Rotates <paramref name="v"/> by <paramref name="q"/>.</summary>
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Mathx.Deg2Rad, x * Mathx.Deg2Rad, z * Mathx.Deg2Rad);
+    // Written out with scalar sines: Quaternion.CreateFromYawPitchRoll takes them from a vector sine whose last bits
+    // change when the processor's vector instructions are switched off, and a seed must replay the same on any of them.
+    public static Quaternion Euler(float x, float y, float z)
+    {
+        float pitch = x * Mathx.Deg2Rad * 0.5f, yaw = y * Mathx.Deg2Rad * 0.5f, roll = z * Mathx.Deg2Rad * 0.5f;
+        float sp = MathF.Sin(pitch), cp = MathF.Cos(pitch);
+        float sy = MathF.Sin(yaw), cy = MathF.Cos(yaw);
+        float sr = MathF.Sin(roll), cr = MathF.Cos(roll);
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
@@ -95,7 +107,15 @@ public static class Rotations
 
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathx.Clamp01(t));
 
-    public static Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Lerp(a, b, Mathx.Clamp01(t)));
+    /// <summary>
+    /// Blends toward <paramref name="b"/> or its opposite, whichever is nearer, and normalises; written out, as
+    /// Quaternion.Lerp fuses its multiply and add where the processor can, which gives other bits where it cannot.
+    /// </summary>
+    public static Quaternion Lerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        return Quaternion.Normalize(a + (b - a) * Mathx.Clamp01(t));
+    }
 
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegreesDelta)
     {

@@ -81,6 +81,8 @@ public static class Vectors
 
     public static Vector3 Reflect(Vector3 direction, Vector3 normal) => direction - 2f * Vector3.Dot(normal, direction) * normal;
 
+    // Not Vector3.Lerp: it fuses its multiply and add where the processor can, so its last bits change with the
+    // processor's instruction set.
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * Mathx.Clamp01(t);
 
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * Mathx.Clamp01(t);

@@ -13,7 +13,8 @@ internal struct ContactRow
     /// <summary>Surfaces this close count as touching; a body that passes farther off is left alone.</summary>
     public const float ContactOffset = 0.005f;
 
-    private const float BounceThreshold = 1f;
+    // A point whose surfaces close faster than this meets an impact: a dead one stops it, a bouncy one throws it back.
+    private const float ImpactSpeed = 1f;
     // Fastest push-out of an overlap.
     private const float MaxPushSpeed = 3f;
 
@@ -38,11 +39,18 @@ internal struct ContactRow
     private float _rolling;
     private Vector3 _massR;
     private Vector3 _accR;
+    private Vector3 _stepR;
+    private float _stepN;
+    private float _stepT1;
+    private float _stepT2;
     private float _bounce;
     private float _approach;
     private float _pull;
-    private float _rebound;
-    private bool _bounced;
+    private float _closing;
+    private bool _struck;
+    private float _impactSpeed;
+    private float _target;
+    private float _cap;
     private bool _dormant;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
@@ -87,12 +95,13 @@ internal struct ContactRow
         _a = a;
         _b = b;
         bool holdsA = GroundSupport.Holds(a, b, _n, gravity), holdsB = GroundSupport.Holds(b, a, -_n, gravity);
-        _bounced = false;
+        _struck = false;
+        _impactSpeed = 0f;
         _friction = friction;
         _rolling = rolling;
         _bounce = bounce;
-        _accN = _accT1 = _accT2 = _maxN = 0f;
-        _accR = Vector3.Zero;
+        _accN = _accT1 = _accT2 = _maxN = _stepN = _stepT1 = _stepT2 = 0f;
+        _accR = _stepR = Vector3.Zero;
         _massR = rolling > 0f ? new Vector3(AngularMass(Vector3.UnitX), AngularMass(Vector3.UnitY), AngularMass(Vector3.UnitZ)) : Vector3.Zero;
         _t1 = ShapeMath.AnyPerpendicular(_n);
         _t2 = Vector3.Cross(_n, _t1);
@@ -136,17 +145,61 @@ internal struct ContactRow
     }
 
     /// <summary>Applies the impulses held so far again, at the start of a sub-step.</summary>
-    public readonly void ApplyHeld()
+    public void ApplyHeld()
     {
         Apply(_n * _accN + _t1 * _accT1 + _t2 * _accT2);
-        if (_rolling > 0f) Turn(_accR);
+        _stepN += _accN;
+        _stepT1 += _accT1;
+        _stepT2 += _accT2;
+        if (_rolling <= 0f) return;
+        Turn(_accR);
+        _stepR += _accR;
     }
+
+    /// <summary>
+    /// How fast the surfaces close as a (sub-)step begins, before any impulse of it: what tells an impact from the
+    /// passing pushes of a solve.
+    /// </summary>
+    public void MeasureClosing() => _closing = Vector3.Dot(RelativeVelocity(), _n);
+
+    /// <summary>
+    /// Lets go of the impulses held: the sub-step or step after an impact starts from none, since the blow that stopped
+    /// a body is no guess at what holds it next, and pressed again it would throw what it struck back up.
+    /// </summary>
+    public void StartCold()
+    {
+        _accN = _accT1 = _accT2 = 0f;
+        _accR = Vector3.Zero;
+    }
+
+    /// <summary>A bouncy point that met an impact in this step.</summary>
+    public readonly bool StruckBouncy => _struck && _bounce > 0f;
+
+    /// <summary>How fast the surfaces part now.</summary>
+    public readonly float NormalSpeed => Vector3.Dot(RelativeVelocity(), _n);
+
+    /// <summary>The normal speed the impact passes aim the point at.</summary>
+    public readonly float TargetSpeed => _target;
+
+    /// <summary>How much normal impulse a unit of normal speed takes at the point, its bodies alone.</summary>
+    public readonly float NormalMass => _massN;
+
+    /// <summary>A normal push of an impact's, on the whole step's impulse; the passes clamp it after.</summary>
+    public void PushNormal(float impulse)
+    {
+        Apply(_n * impulse);
+        _stepN += impulse;
+    }
+
+    /// <summary>The body of the point that moves: which island it belongs to.</summary>
+    public readonly Rigidbody? MovingBody => _a is { SolverMovable: true } ? _a : _b is { SolverMovable: true } ? _b : null;
 
     /// <summary>
     /// One pass over the point. An open gap lets the bodies close it within the sub-step and no more; with
     /// <paramref name="soft"/> an overlap is pushed out as a stiff, damped spring, otherwise it only stops closing.
     /// </summary>
-    public void Solve(float h, in Softness soft, bool useBias)
+    /// <returns>Whether the pass met an impact: the surfaces closed faster than <see cref="ImpactSpeed"/> and it pushed.</returns>
+    public bool Solve(float h, in Softness soft, bool useBias)
     {
         float s = CurrentSeparation();
         float bias = 0f, massScale = 1f, impulseScale = 0f;
@@ -162,64 +215,107 @@ internal struct ContactRow
         float acc = MathF.Max(_accN + lambda, 0f);
         lambda = acc - _accN;
         _accN = acc;
+        _stepN += lambda;
         _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
+        bool impact = lambda > 0f && _closing < -ImpactSpeed;
+        if (impact)
+        {
+            _struck = true;
+            _impactSpeed = MathF.Max(_impactSpeed, -_closing);
+        }
 
         float limit = _friction * _accN;
         Vector3 v = RelativeVelocity();
         float a1 = Mathx.Clamp(_accT1 - _massT1 * Vector3.Dot(v, _t1), -limit, limit);
         Apply(_t1 * (a1 - _accT1));
+        _stepT1 += a1 - _accT1;
         _accT1 = a1;
         v = RelativeVelocity();
         float a2 = Mathx.Clamp(_accT2 - _massT2 * Vector3.Dot(v, _t2), -limit, limit);
         Apply(_t2 * (a2 - _accT2));
+        _stepT2 += a2 - _accT2;
         _accT2 = a2;
-        if (_rolling > 0f) Roll(_rolling * _accN);
+        if (_rolling > 0f) _stepR += Roll(ref _accR, _rolling * _accN);
+        return impact;
     }
 
     /// <summary>
-    /// After the sub-steps, a point that pushed against a fast approach bounces. Between contacts a body flies by
-    /// semi-implicit Euler, which keeps ½v² − a·s + ½·a·dt·v constant (v at a step's start, s the gap, a the pull
-    /// along the normal), so the bounce keeps the share bounciness² of that energy, gravity's work over the gap
-    /// included: repeated bounces neither gain nor lose height.
+    /// After the sub-steps, the normal speed the point is to end the step at. A bouncy point that met an impact parts at
+    /// its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps ½v² − a·s + ½·a·dt·v constant
+    /// (v at a step's start, s the gap, a the pull along the normal), so a body that flew at the point parts keeping the
+    /// share bounciness² of that energy, gravity's work over the gap included: repeated bounces neither gain nor lose
+    /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
+    /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
+    /// most what the point took in the step, in the share its rebound speed bears to the speed it was struck at
+    /// (Poisson's law): so a body struck from several sides at once gains no energy.
     /// </summary>
-    public bool Bounce(float dt)
+    /// <returns>Whether the passes solve the point.</returns>
+    public bool AimRebound(float dt, out bool bouncing)
     {
-        if (_bounce <= 0f || _maxN <= 0f || -_approach <= BounceThreshold) return false;
-        float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f), s1 = MathF.Max(CurrentSeparation(), 0f);
-        float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
-        float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
-        if (kept < 0f) return false;
-        float target = 0.5f * (-a * dt + MathF.Sqrt(kept));
-        if (target <= 0f) return false;
-        _rebound = target;
-        _bounced = true;
-        Relax(dt);
-        return true;
+        float s1 = MathF.Max(CurrentSeparation(), 0f);
+        _target = 0f;
+        _cap = float.MaxValue;
+        bouncing = false;
+        if (_bounce > 0f && _struck && _impactSpeed > 0f)
+        {
+            float target = _bounce * _impactSpeed;
+            if (-_approach > ImpactSpeed)
+            {
+                float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f);
+                float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
+                float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
+                target = kept >= 0f ? MathF.Max(0f, 0.5f * (-a * dt + MathF.Sqrt(kept))) : 0f;
+            }
+            if (target > 0f)
+            {
+                _target = target;
+                _cap = _stepN * (1f + target / _impactSpeed);
+                bouncing = true;
+                return true;
+            }
+        }
+        return s1 <= ContactOffset;
+    }
+
+    /// <summary>In an impact's passes, a point that touches stops closing; one still apart is left to close.</summary>
+    /// <returns>Whether the passes solve the point.</returns>
+    public bool AimStop()
+    {
+        _target = 0f;
+        _cap = float.MaxValue;
+        return CurrentSeparation() <= ContactOffset;
     }
 
     /// <summary>
-    /// After the bounces, a point of a body a bounce struck: a bouncing point parts at its rebound speed, any other
-    /// stops closing (or closes no more than its gap). Passes over these let the blow reach what holds the struck body
-    /// up, and move it as far as that lets it: a crate on the floor throws a ball back as the floor would, a ball
-    /// beside it is knocked aside, a plank on a trestle tips.
+    /// One impact pass over the point: its normal speed to its target, and its sliding stopped as far as friction lets,
+    /// each impulse clamped on the whole step's, so a pass may take back a push of this step but never pull.
     /// </summary>
-    public void Relax(float dt)
+    /// <returns>How much the pass changed the point's speeds.</returns>
+    public float SolveImpact()
     {
-        float target = _bounced ? _rebound : -MathF.Max(CurrentSeparation(), 0f) / dt;
-        float acc = MathF.Max(_accN + _massN * (target - Vector3.Dot(RelativeVelocity(), _n)), 0f);
-        Apply(_n * (acc - _accN));
-        _accN = acc;
-    }
-
-    /// <summary>A bounce struck either body of the point.</summary>
-    public readonly bool Struck => _bounced || _a is { SolverStruck: true } || _b is { SolverStruck: true };
-
-    /// <summary>Marks the point's bodies as struck by its bounce.</summary>
-    public readonly void MarkStruck()
-    {
-        if (_a is { SolverMovable: true }) _a.SolverStruck = true;
-        if (_b is { SolverMovable: true }) _b.SolverStruck = true;
+        float acc = Mathx.Clamp(_stepN + _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f, _cap);
+        float lambda = acc - _stepN;
+        Apply(_n * lambda);
+        _stepN = acc;
+        float change = MathF.Abs(lambda) / _massN;
+        float limit = _friction * _stepN;
+        if (_massT1 > 0f)
+        {
+            float a1 = Mathx.Clamp(_stepT1 - _massT1 * Vector3.Dot(RelativeVelocity(), _t1), -limit, limit);
+            Apply(_t1 * (a1 - _stepT1));
+            change = MathF.Max(change, MathF.Abs(a1 - _stepT1) / _massT1);
+            _stepT1 = a1;
+        }
+        if (_massT2 > 0f)
+        {
+            float a2 = Mathx.Clamp(_stepT2 - _massT2 * Vector3.Dot(RelativeVelocity(), _t2), -limit, limit);
+            Apply(_t2 * (a2 - _stepT2));
+            change = MathF.Max(change, MathF.Abs(a2 - _stepT2) / _massT2);
+            _stepT2 = a2;
+        }
+        if (_rolling > 0f) Roll(ref _stepR, _rolling * _stepN);
+        return change;
     }
 
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
@@ -235,13 +331,14 @@ internal struct ContactRow
 
     // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin, each axis on
     // its own but all from the same spin, so each body's spin changes once.
-    private void Roll(float limit)
+    private Vector3 Roll(ref Vector3 held, float limit)
     {
         Vector3 spin = (_a?.SolverAngularVelocity ?? Vector3.Zero) - (_b?.SolverAngularVelocity ?? Vector3.Zero);
-        Vector3 acc = Vector3.Clamp(_accR - _massR * spin, new Vector3(-limit), new Vector3(limit));
-        Vector3 lambda = acc - _accR;
-        _accR = acc;
+        Vector3 acc = Vector3.Clamp(held - _massR * spin, new Vector3(-limit), new Vector3(limit));
+        Vector3 lambda = acc - held;
+        held = acc;
         Turn(lambda);
+        return lambda;
     }
 
     private readonly void Turn(Vector3 angularImpulse)

@@ -25,6 +25,8 @@ internal sealed class OverlapProjection
     private readonly ContactFinder _finder;
     private readonly ContactManifold _manifold = new();
     private readonly List<Collider> _strays = new();
+    // PERF: the strays again, to tell one from a collider the walk meets without searching the list.
+    private readonly HashSet<Collider> _strayed = new();
     private readonly List<Collider> _nearby = new();
     private readonly List<LatePair> _late = new();
 
@@ -48,6 +50,7 @@ internal sealed class OverlapProjection
             foreach (LatePair late in _late) pushed |= Separate(late.A, late.B, late.StartNormal);
         }
         _strays.Clear();
+        _strayed.Clear();
         _late.Clear();
     }
 
@@ -55,6 +58,7 @@ internal sealed class OverlapProjection
     public void Release()
     {
         _strays.Clear();
+        _strayed.Clear();
         _nearby.Clear();
         _late.Clear();
     }
@@ -66,7 +70,9 @@ internal sealed class OverlapProjection
     {
         foreach (Collider c in _physics.BodyColliders)
         {
-            if (!c.IsTrigger && c.Body is { SolverMovable: true } body && Strayed(c, body, dt)) _strays.Add(c);
+            if (c.IsTrigger || c.Body is not { SolverMovable: true } body || !Strayed(c, body, dt)) continue;
+            _strays.Add(c);
+            _strayed.Add(c);
         }
         for (int i = 0; i < _strays.Count; i++)
         {
@@ -83,7 +89,7 @@ internal sealed class OverlapProjection
             _nearby.Sort(s_byCreation);
             foreach (Collider o in _nearby)
             {
-                if (o.Body is { SolverMovable: true } && _strays.Contains(o)) continue;
+                if (o.Body is { SolverMovable: true } && _strayed.Contains(o)) continue;
                 Meet(c, o);
             }
         }

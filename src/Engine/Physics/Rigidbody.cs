@@ -229,7 +229,6 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal Vector3 SolverFoundMove;
     [NonSerialized] internal float SolverFoundSpin;
     [NonSerialized] internal bool SolverRests;
-    [NonSerialized] internal bool SolverStruck;
     [NonSerialized] internal int SolverIndex;
 
     /// <summary>Dynamic and awake: the step moves it.</summary>

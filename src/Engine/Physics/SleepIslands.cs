@@ -72,6 +72,9 @@ internal sealed class SleepIslands
 
     public bool InAwakeIsland(Rigidbody b) => !b.IsKinematic && _awake[Find(b.SolverIndex)];
 
+    /// <summary>The island of a body: the index of its root body.</summary>
+    public int Of(Rigidbody b) => Find(b.SolverIndex);
+
     /// <summary>The body shares its island with another body.</summary>
     public bool Shared(Rigidbody b) => _size[Find(b.SolverIndex)] > 1;
 

@@ -18,7 +18,6 @@ internal static class SolverBodies
         b.SolverAcceleration = Vector3.Zero;
         b.SolverJointDrag = 0f;
         b.SolverRests = false;
-        b.SolverStruck = false;
         if (!b.SolverMovable)
         {
             // PERF: a body that cannot move takes no impulse, so it needs no inertia (a waking one is prepared again);

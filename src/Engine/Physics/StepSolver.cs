@@ -9,13 +9,14 @@ namespace Engine.Physics;
 /// steady; a body alone against static or kinematic colliders is solved over the whole step, and one touching nothing
 /// flies by semi-implicit Euler, as characters, guns and thrown things always have. Each solve pushes overlaps apart,
 /// moves the bodies, then solves again without the push, so the push-out moves bodies but leaves them no speed.
+/// Impacts, and bounces, are solved with the same rows (see <see cref="ImpactSolver"/>).
 /// </summary>
 internal sealed class StepSolver
 {
     private const int SubSteps = 8;
-    // Each pass after the bounces hands the blow on to what holds the struck body up, but the struck body's own share
-    // lingers; a crate only ten times a ball's mass needs this many for the ball to rebound as off the floor.
-    private const int BouncePasses = 32;
+    // Passes over a sub-step's points while they push overlaps apart: a heavy body resting on a light one holds still
+    // with two, where one lets the pair rock and walk.
+    private const int PushPasses = 2;
     // Stiffness of overlap push-out and of joints, as spring frequencies (capped by the solve's rate) and damping ratios.
     private const float ContactHertz = 100f;
     private const float ContactDamping = 10f;
@@ -24,13 +25,13 @@ internal sealed class StepSolver
     private const float JointFriction = 0.4f;
 
     private readonly PhysicsWorld _physics;
+    private readonly ImpactSolver _impacts = new();
     private ContactRow[] _rows = null!;
     private int _rowCount;
     private int[] _singleRows = new int[64];
     private int _singleCount;
     private int[] _subStepRows = new int[64];
     private int _subStepCount;
-    private int[] _struckRows = new int[16];
     private readonly List<Rigidbody> _subStepBodies = new();
     private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
@@ -80,6 +81,7 @@ internal sealed class StepSolver
         _rows = rows;
         _rowCount = rowCount;
         SortRows(islands);
+        _impacts.Begin(rows, rowCount, _joints, _jointFriction, _solvedJointCount, islands, _physics.Bodies.Count);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
@@ -88,31 +90,7 @@ internal sealed class StepSolver
         }
         SolveSingle(dt);
         SolveSubSteps(dt);
-        Bounce(dt);
-    }
-
-    // Bounces, then passes over the points of the bodies they struck, so a blow moves what it strikes as far as what
-    // holds that up lets it.
-    private void Bounce(float dt)
-    {
-        bool bounced = false;
-        for (int i = 0; i < _rowCount; i++)
-        {
-            if (!_rows[i].Active || !_rows[i].Bounce(dt)) continue;
-            _rows[i].MarkStruck();
-            bounced = true;
-        }
-        if (!bounced) return;
-        if (_struckRows.Length < _rowCount) Array.Resize(ref _struckRows, Math.Max(_rowCount, _struckRows.Length * 2));
-        int struck = 0;
-        for (int i = 0; i < _rowCount; i++)
-        {
-            if (_rows[i].Active && _rows[i].Struck) _struckRows[struck++] = i;
-        }
-        for (int it = 0; it < BouncePasses; it++)
-        {
-            for (int i = 0; i < struck; i++) _rows[_struckRows[i]].Relax(dt);
-        }
+        _impacts.Finish(dt);
     }
 
     // Each body's mode, then each row to the group of its bodies.
@@ -148,18 +126,20 @@ internal sealed class StepSolver
     {
         if (_singleCount == 0) return;
         var softness = Softness.Of(MathF.Min(ContactHertz, 0.5f / dt), ContactDamping, dt);
+        for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].MeasureClosing();
         for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].ApplyHeld();
         for (int it = 0; it < SubSteps; it++)
         {
-            for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].Solve(dt, softness, useBias: true);
+            for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: true);
         }
+        _impacts.Stop(_singleRows, _singleCount);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
         }
         for (int it = 0; it < SubSteps; it++)
         {
-            for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].Solve(dt, softness, useBias: false);
+            for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: false);
         }
     }
 
@@ -173,12 +153,34 @@ internal sealed class StepSolver
         for (int step = 0; step < SubSteps; step++)
         {
             foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
-            for (int i = 0; i < _solvedJointCount; i++) _joints[i].ApplyHeld();
-            for (int i = 0; i < _solvedJointCount * 3; i++) _jointFriction[i].ApplyHeld();
-            for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].ApplyHeld();
+            WarmStart();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
+            _impacts.Stop(_subStepRows, _subStepCount);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
+            _impacts.EndSubStep();
+        }
+    }
+
+    // Each sub-step starts from the impulses the last one held, but an island whose last sub-step met an impact
+    // starts cold.
+    private void WarmStart()
+    {
+        for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].MeasureClosing();
+        for (int i = 0; i < _solvedJointCount; i++)
+        {
+            if (_impacts.JointStartsCold(i)) _impacts.ColdJoint(i);
+            else
+            {
+                _joints[i].ApplyHeld();
+                for (int axis = 0; axis < 3; axis++) _jointFriction[i * 3 + axis].ApplyHeld();
+            }
+        }
+        for (int i = 0; i < _subStepCount; i++)
+        {
+            int row = _subStepRows[i];
+            if (_impacts.StartsCold(row)) _rows[row].StartCold();
+            else _rows[row].ApplyHeld();
         }
     }
 
@@ -190,7 +192,10 @@ internal sealed class StepSolver
         {
             if (!_forest.Holds(i)) _joints[i].Solve(jointSoftness, useBias);
         }
-        for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].Solve(h, contactSoftness, useBias);
+        for (int pass = useBias ? PushPasses : 1; pass > 0; pass--)
+        {
+            for (int i = 0; i < _subStepCount; i++) _impacts.Solve(_subStepRows[i], h, contactSoftness, useBias);
+        }
     }
 
     /// <summary>Keeps each joint's impulses for the next step's warm start, and lets go of the step's joints and bodies.</summary>

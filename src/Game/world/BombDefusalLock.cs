@@ -138,7 +138,7 @@ public sealed class BombDefusalLock : Behaviour
             remaining -= Time.DeltaTime;
             yield return null;
             if (!EngineObject.Exists(movedObject)) yield break;
-            movedObject.Position = Vector3.Lerp(movedObject.Position, targetPosition, (moveTime - remaining) / moveTime);
+            movedObject.Position = Vectors.Lerp(movedObject.Position, targetPosition, (moveTime - remaining) / moveTime);
         }
         if (EngineObject.Exists(movedObject)) movedObject.Position = targetPosition;
     }

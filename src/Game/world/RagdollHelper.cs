@@ -81,7 +81,7 @@ public sealed class RagdollHelper : Behaviour
             BodyPart part = bodyParts[i];
             Transform? bone = part.transform;
             if (!EngineObject.Exists(bone) || bone == root) continue;
-            if (bone == _hips) bone.Position = Vector3.Lerp(bone.Position, part.storedPosition, b);
+            if (bone == _hips) bone.Position = Vectors.Lerp(bone.Position, part.storedPosition, b);
             bone.Rotation = Rotations.Slerp(bone.Rotation, part.storedRotation, b);
         }
         if (b <= 0f) state = RagdollState.animated;

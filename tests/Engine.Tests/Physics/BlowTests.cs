@@ -26,34 +26,9 @@ public sealed class BlowTests
     [InlineData(40f, 10f, 1f, 0f)]
     public void A_blow_on_a_ball_resting_on_the_floor_moves_it_sideways_as_momentum_says(float angle, float strikerMass, float struckMass, float bounciness)
     {
-        var scene = new PhysicsScene();
-        scene.Floor().Friction = 0f;
-        Rigidbody struck = scene.Ball(new Vector3(0f, Radius, 0f), Radius);
-        struck.Mass = struckMass;
-        struck.GetComponent<SphereCollider>()!.Friction = 0f;
-        scene.Seconds(1f);
-        float lean = angle * MathF.PI / 180f;
-        Vector3 meeting = new Vector3(MathF.Sin(lean), MathF.Cos(lean), 0f) * (2f * Radius) + new Vector3(0f, Radius, 0f);
-        Rigidbody striker = scene.Ball(meeting + new Vector3(0f, 0.05f, 0f), Radius, bounciness);
-        striker.Mass = strikerMass;
-        striker.GetComponent<SphereCollider>()!.Friction = 0f;
-        striker.Velocity = new Vector3(0f, -4f, 0f);
+        (float sideways, float ideal, float momentum) = BlowScenarios.Strike(angle, strikerMass, struckMass, bounciness);
 
-        Vector3 incoming = striker.Velocity;
-        for (int i = 0; i < 10 && MathF.Abs(struck.Velocity.X) < 0.01f; i++)
-        {
-            incoming = striker.Velocity;
-            scene.Steps(1);
-        }
-
-        // Along the line of centres the striker, as gravity has sped it up in the step, meets the struck ball's mass as
-        // the floor lets it move: sideways only.
-        incoming += scene.Physics.Gravity * scene.World.Time.FixedDeltaTime;
-        float closing = -Vector3.Dot(incoming, new Vector3(MathF.Sin(lean), MathF.Cos(lean), 0f));
-        float impulse = (1f + bounciness) * closing / (1f / strikerMass + MathF.Sin(lean) * MathF.Sin(lean) / struckMass);
-        float ideal = -impulse * MathF.Sin(lean) / struckMass;
-        Assert.Equal(ideal, struck.Velocity.X, MathF.Abs(ideal) * 0.05f);
-        float momentum = strikerMass * striker.Velocity.X + struckMass * struck.Velocity.X;
+        Assert.Equal(ideal, sideways, MathF.Abs(ideal) * 0.05f);
         Assert.Equal(0f, momentum, struckMass * MathF.Abs(ideal) * 0.01f);
     }
 

@@ -5,38 +5,8 @@ namespace Engine.Tests.Physics;
 
 public sealed class BounceTests
 {
-    /// <summary>
-    /// Drops a ball (radius 0.5, mass 1) from <paramref name="drop"/> metres above the floor, or above a 2 × 1 × 2 crate
-    /// of <paramref name="crateMass"/> standing on it; the apex of each rebound above that surface.
-    /// </summary>
-    private static List<float> Apexes(float bounciness, float drop, int bounces, float? crateMass = null)
-    {
-        var scene = new PhysicsScene();
-        scene.Floor();
-        float surface = 0f;
-        if (crateMass is { } mass)
-        {
-            BoxCollider crate = scene.Box(new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), name: "Crate");
-            crate.SceneObject.AddComponent<Rigidbody>().Mass = mass;
-            surface = 1f;
-            scene.Seconds(1f);
-        }
-        Rigidbody ball = scene.Ball(new Vector3(0f, surface + drop + 0.5f, 0f), bounciness: bounciness);
-        var apexes = new List<float>();
-        float highest = float.NegativeInfinity;
-        for (int i = 0; i < 20000 && apexes.Count < bounces && !ball.IsSleeping; i++)
-        {
-            scene.Steps(1);
-            float height = ball.Transform.Position.Y - 0.5f - surface;
-            if (ball.Velocity.Y > 0f) highest = MathF.Max(highest, height);
-            else if (highest > float.NegativeInfinity)
-            {
-                apexes.Add(MathF.Max(highest, height));
-                highest = float.NegativeInfinity;
-            }
-        }
-        return apexes;
-    }
+    private static List<float> Apexes(float bounciness, float drop, int bounces, float? crateMass = null) =>
+        BounceScenarios.Apexes(bounciness, drop, bounces, crateMass ?? 0f, crateMass is null ? 0 : 1);
 
     [Theory]
     // drop, mass of the crate (none: off the floor itself)

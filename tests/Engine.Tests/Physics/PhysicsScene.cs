@@ -54,6 +54,13 @@ internal sealed class PhysicsScene
         return c.SceneObject.AddComponent<Rigidbody>();
     }
 
+    public Rigidbody Crate(Vector3 position, Vector3 size, float mass, string name = "Crate")
+    {
+        Rigidbody body = Box(position, size, name: name).SceneObject.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        return body;
+    }
+
     /// <summary>Runs whole fixed steps (one per frame).</summary>
     public void Steps(int count)
     {

@@ -4,8 +4,8 @@ using Engine.Physics;
 namespace Engine.Tests.Physics;
 
 /// <summary>
-/// A seeded scene that touches every shape pair, joints, bounces and a kinematic mover, reduced to one hash of every
-/// body's pose and velocities: equal hashes mean bit-identical runs.
+/// A seeded scene that touches every shape pair, joints, bounces and a kinematic mover that slides and turns, reduced
+/// to one hash of every body's pose and velocities: equal hashes mean bit-identical runs.
 /// </summary>
 internal static class ReplayScene
 {
@@ -47,9 +47,14 @@ internal static class ReplayScene
         BoxCollider pusher = scene.Box(new Vector3(-4f, 0.5f, 3f), Vector3.One, name: "Pusher");
         Rigidbody mover = pusher.SceneObject.AddComponent<Rigidbody>();
         mover.IsKinematic = true;
+        // The pusher slides and turns by the blends the game's movers use, so their bits are in the hash too.
+        Vector3 from = new(-4f, 0.5f, 3f), to = new(5f, 0.5f, 3f);
+        Quaternion facing = Rotations.Euler(5f, -30f, 10f), turned = Rotations.Euler(-10f, 120f, 5f);
         for (int i = 0; i < steps; i++)
         {
-            mover.MovePosition(new Vector3(-4f + 0.03f * i, 0.5f, 3f));
+            float t = (float)i / steps;
+            mover.MovePosition(Vectors.Lerp(from, to, t));
+            mover.MoveRotation(Rotations.Lerp(facing, turned, t));
             scene.Steps(1);
         }
         ulong hash = 14695981039346656037UL;

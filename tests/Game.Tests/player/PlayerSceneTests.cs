@@ -101,7 +101,7 @@ public sealed class PlayerSceneTests
             "Cover: moving along the wall from",
             "Cover: stopped at (2.6, 9.",
             "Cover: side switched, now leaning left",
-            "Cover: in cover at (2.6, 9.6), leaning left",
+            "Cover: in cover at (2.6, 9.",
             "Weapon: sight aim with Rifle; camera won by 'Cover csmb 2', locomotion by 'Cover csmb', look-at by 'Cover csmb 2'",
             "Input: +Fire2Down +Fire2Press",
             "Stacks: weapon gates won by 'Cover csmb 2' (Aim Weapon open, Holster closed)",

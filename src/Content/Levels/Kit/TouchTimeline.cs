@@ -73,7 +73,7 @@ public sealed class TouchTimeline
     {
         int finger = NextFinger();
         _script.BeginTouch(finger, from, At(at));
-        for (int i = 1; i <= steps; i++) _script.MoveTouch(finger, Vector2.Lerp(from, to, (float)i / steps), At(at + seconds * i / steps));
+        for (int i = 1; i <= steps; i++) _script.MoveTouch(finger, Vectors.Lerp(from, to, (float)i / steps), At(at + seconds * i / steps));
         _script.EndTouch(finger, At(at + seconds + TapSeconds));
         return this;
     }

@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// Every blow, bounce and stack the contact solve must get right at once, by name: a change to the solve that mends
+/// one row is run against all of them.
+/// </summary>
+internal static class ContactTable
+{
+    private static readonly List<(string Name, Func<ContactOutcome> Run)> s_rows = Build();
+
+    public static IEnumerable<string> Names => s_rows.Select(r => r.Name);
+
+    public static ContactOutcome Run(string name) => s_rows.Single(r => r.Name == name).Run();
+
+    // Row names stay within the 50 characters a test runner shows of an argument.
+    private static List<(string, Func<ContactOutcome>)> Build()
+    {
+        var rows = new List<(string, Func<ContactOutcome>)>();
+        void Add(FormattableString name, Func<ContactOutcome> run) => rows.Add((name.ToString(CultureInfo.InvariantCulture), run));
+
+        foreach ((float mass, int crates) in new[] { (1f, 1), (1f, 5), (5f, 1), (5f, 2), (5f, 3), (5f, 4), (5f, 5), (20f, 1), (20f, 3), (20f, 5) })
+            Add($"dead {mass} kg ball, 2 m onto {Crates(crates)}", () => DeadDropScenarios.BallOnCrates(mass, crates));
+        foreach (float mass in new[] { 2f, 5f, 10f, 20f, 40f })
+            Add($"dead {mass} kg box, 1 m flat onto a 1 kg box", () => DeadDropScenarios.BoxOnBox(mass));
+        foreach (float mass in new[] { 100f, 1000f })
+        {
+            foreach (int crates in new[] { 1, 2, 3 })
+                Add($"bouncy ball, 1 m onto {Crates(crates)} of {mass} kg", () => BounceScenarios.OnStackedCrates(mass, crates));
+        }
+        foreach (float bounciness in new[] { 1f, 0.8f })
+        {
+            foreach (float drop in new[] { 1f, 3f })
+            {
+                foreach (float ratio in new[] { 1f, 3f, 10f })
+                    Add($"ball of bounciness {bounciness}, {drop} m onto a {ratio}× crate", () => BounceScenarios.OnCrateCentre(bounciness, drop, ratio));
+            }
+        }
+        foreach (float bounciness in new[] { 0f, 0.8f })
+        {
+            foreach (float angle in new[] { 10f, 25f, 44f })
+            {
+                foreach ((float striker, float struck) in new[] { (1f, 10f), (1f, 1f), (10f, 1f) })
+                    Add($"{striker} kg ball strikes {struck} kg at {angle}°, bounciness {bounciness}", () => BlowScenarios.RestingBallStruck(angle, striker, struck, bounciness));
+            }
+        }
+        foreach (float plank in new[] { 5f, 20f })
+        {
+            foreach (float bounciness in new[] { 1f, 0.8f })
+                Add($"ball of bounciness {bounciness} onto a {plank} kg plank's end", () => BounceScenarios.OnPlankEnd(plank, bounciness));
+        }
+        foreach (int boxes in new[] { 3, 5 })
+        {
+            foreach (float bounciness in new[] { 0f, 0.8f })
+            {
+                foreach (float mass in new[] { 1f, 5f })
+                    Add($"{boxes} boxes struck by a {mass} kg ball of bounciness {bounciness}", () => DeadDropScenarios.StackStruck(boxes, mass, bounciness));
+            }
+        }
+        foreach (float bounciness in new[] { 1f, 0.8f })
+            Add($"five touching balls struck, bounciness {bounciness}", () => BlowScenarios.TouchingRowStruck(bounciness));
+        foreach ((float mass, float offset) in new[] { (10f, 0f), (10f, 0.15f), (50f, 0f) })
+            Add($"{mass} kg box resting {offset} m off a 1 kg box's centre", () => DeadDropScenarios.BoxResting(mass, offset));
+        foreach (int count in new[] { 5, 20 })
+        {
+            Add($"{count} balls of bounciness 0.8 in a bin", () => BinScenarios.BallsInBin(count, 0.8f, 2f));
+            Add($"{count} balls of bounciness 1 in a bin", () => BinScenarios.BallsInBin(count, 1f, 5f));
+        }
+        return rows;
+    }
+
+    private static string Crates(int count) => count == 1 ? "a crate" : $"{count} crates";
+}
