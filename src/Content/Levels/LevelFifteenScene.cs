@@ -34,7 +34,13 @@ public static class LevelFifteenScene
 
         GameManager hub = level.Hub;
         level.Timelines(
-            win: t => t.Fight(hub, guards.Targets(), 8f, 20f).Tap(level.Controls.Next, 26f),
+            // The player holds its fire on each guard until it has taken cover or raised its gun, so the guards
+            // fight from their covers; from second 10 on, on every guard still standing.
+            win: t =>
+            {
+                bool all = false;
+                t.Then(10f, _ => all = true).Fight(hub, guards.Fighting(() => all), 3f, 25f).Tap(level.Controls.Next, 26f);
+            },
             lose: t => t.Stick(new Vector2(0f, 1f), 1f, 3f));
     }
 }

@@ -29,6 +29,8 @@ internal struct ContactRow
     private Vector3 _t2;
     private float _separation;
     private float _massN;
+    // How much normal speed a unit of normal impulse gives: 1 / _massN.
+    private float _responseN;
     private float _massT1;
     private float _massT2;
     private float _friction;
@@ -106,6 +108,7 @@ internal struct ContactRow
         _t1 = ShapeMath.AnyPerpendicular(_n);
         _t2 = Vector3.Cross(_n, _t1);
         _massN = PointMass(_n);
+        _responseN = _massN > 0f ? 1f / _massN : 0f;
         _massT1 = PointMass(_t1);
         _massT2 = PointMass(_t2);
         _approach = Vector3.Dot(RelativeVelocity(), _n);
@@ -191,6 +194,13 @@ internal struct ContactRow
         _stepN += impulse;
     }
 
+    public readonly Rigidbody? BodyA => _a;
+
+    public readonly Rigidbody? BodyB => _b;
+
+    /// <summary>The fastest the surfaces closed at an impact of this step.</summary>
+    public readonly float StruckSpeed => _impactSpeed;
+
     /// <summary>The body of the point that moves: which island it belongs to.</summary>
     public readonly Rigidbody? MovingBody => _a is { SolverMovable: true } ? _a : _b is { SolverMovable: true } ? _b : null;
 
@@ -198,8 +208,11 @@ internal struct ContactRow
     /// One pass over the point. An open gap lets the bodies close it within the sub-step and no more; with
     /// <paramref name="soft"/> an overlap is pushed out as a stiff, damped spring, otherwise it only stops closing.
     /// </summary>
-    /// <returns>Whether the pass met an impact: the surfaces closed faster than <see cref="ImpactSpeed"/> and it pushed.</returns>
-    public bool Solve(float h, in Softness soft, bool useBias)
+    /// <returns>
+    /// Whether the pass met an impact: the surfaces closed faster than <see cref="ImpactSpeed"/> and it pushed; and in
+    /// <paramref name="change"/> how much it changed the normal speed.
+    /// </returns>
+    public bool Solve(float h, in Softness soft, bool useBias, out float change)
     {
         float s = CurrentSeparation();
         float bias = 0f, massScale = 1f, impulseScale = 0f;
@@ -218,6 +231,7 @@ internal struct ContactRow
         _stepN += lambda;
         _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
+        change = MathF.Abs(lambda) * _responseN;
         bool impact = lambda > 0f && _closing < -ImpactSpeed;
         if (impact)
         {
@@ -298,7 +312,7 @@ internal struct ContactRow
         float lambda = acc - _stepN;
         Apply(_n * lambda);
         _stepN = acc;
-        float change = MathF.Abs(lambda) / _massN;
+        float change = MathF.Abs(lambda) * _responseN;
         float limit = _friction * _stepN;
         if (_massT1 > 0f)
         {

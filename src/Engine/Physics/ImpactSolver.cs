@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Impacts within a step's solve: a point whose surfaces close faster than an impact's speed and that pushes strikes
-/// its island. An impact is solved in two halves, each by passes over every point and joint of the struck island,
-/// impulses clamped on the whole step's. In the (sub-)step it happens the points stop closing, so a dead blow stops what
-/// it struck as far as what holds that up lets it (compression). After the sub-steps, where a struck point is bouncy,
-/// the compression is finished and the bouncy points part at their rebound speeds while the others still stop closing,
-/// so a rebound off a body resting on others is carried down to the ground (restitution). Warm starting guesses that a
-/// (sub-)step needs what the last one held; after an impact it does not, so the next one starts cold.
+/// Impacts within a step's solve: a point whose surfaces close faster than an impact's speed and that pushes strikes.
+/// An impact is solved in two halves, by passes over points and joints until they agree, impulses clamped on the whole
+/// step's. In the (sub-)step it happens, the points the blow reaches (see <see cref="BlowReach"/>; in an island with
+/// joints, all of it) stop closing, so a dead blow stops what it struck as far as what holds that up lets it
+/// (compression). After the sub-steps, where a struck point is bouncy, every point of its island finishes the
+/// compression, then the bouncy points part at their rebound speeds while the others still stop closing, so a rebound
+/// off a body resting on others is carried down to the ground (restitution). Warm starting guesses that a (sub-)step
+/// needs what the last one held; where a blow reached, it does not, so those points start the next one cold.
 /// </summary>
 internal sealed class ImpactSolver
 {
@@ -18,26 +19,35 @@ internal sealed class ImpactSolver
     private const int MostPasses = 64;
     // In the sub-step of an impact the gradients' guess needs only clamping: a few passes.
     private const int CompressionPasses = 4;
+    // A point to start cold in the next step, whatever its sub-step.
+    private const int NextStep = int.MaxValue;
 
     private readonly ImpactGradient _gradient = new();
+    private readonly BlowReach _reach = new();
     private ContactRow[] _rows = null!;
     private int _rowCount;
     private JointPoint[] _joints = null!;
     private JointFrictionRow[] _jointFriction = null!;
     private int _jointCount;
+    private int _bodies;
     private int[] _points = new int[16];
+    private int[] _seeds = new int[16];
+    private int _seedCount;
     private Vector3[] _heldJoints = new Vector3[16];
     private int[] _rowIsland = new int[64];
     private int[] _jointIsland = new int[16];
-    // Per island (by its root body's index): struck in the (sub-)step being solved, in the one before, in the step.
+    // Per row and joint: the sub-step it was struck in, and the one it starts cold.
+    private int[] _struckAt = new int[64];
+    private int[] _coldAt = new int[64];
+    private int[] _jointColdAt = new int[16];
+    private int _subStep;
+    // Per island (by its root body's index): struck in the (sub-)step being solved, struck in the step.
     private bool[] _now = new bool[64];
-    private bool[] _before = new bool[64];
     private bool[] _inStep = new bool[64];
-    private int _bodies;
     private bool _anyNow;
     private bool _anyInStep;
 
-    /// <summary>The step's rows and joints, each to its island; no island struck yet.</summary>
+    /// <summary>The step's rows and joints, each to its island; nothing struck yet.</summary>
     public void Begin(ContactRow[] rows, int rowCount, JointPoint[] joints, JointFrictionRow[] jointFriction, int jointCount, SleepIslands islands, int bodies)
     {
         _rows = rows;
@@ -46,22 +56,38 @@ internal sealed class ImpactSolver
         _jointFriction = jointFriction;
         _jointCount = jointCount;
         _bodies = bodies;
+        _subStep = 1;
+        _seedCount = 0;
+        _anyNow = _anyInStep = false;
+        _reach.Begin(rowCount);
         if (_now.Length < bodies)
         {
             int size = Math.Max(bodies, _now.Length * 2);
             Array.Resize(ref _now, size);
-            Array.Resize(ref _before, size);
             Array.Resize(ref _inStep, size);
         }
         Array.Clear(_now, 0, bodies);
-        Array.Clear(_before, 0, bodies);
         Array.Clear(_inStep, 0, bodies);
-        _anyNow = _anyInStep = false;
-        if (_points.Length < rowCount) Array.Resize(ref _points, Math.Max(rowCount, _points.Length * 2));
-        if (_rowIsland.Length < rowCount) Array.Resize(ref _rowIsland, Math.Max(rowCount, _rowIsland.Length * 2));
+        if (_points.Length < rowCount)
+        {
+            int size = Math.Max(rowCount, _points.Length * 2);
+            Array.Resize(ref _points, size);
+            Array.Resize(ref _seeds, size);
+            Array.Resize(ref _rowIsland, size);
+            Array.Resize(ref _struckAt, size);
+            Array.Resize(ref _coldAt, size);
+        }
+        Array.Clear(_struckAt, 0, rowCount);
+        Array.Clear(_coldAt, 0, rowCount);
         for (int i = 0; i < rowCount; i++) _rowIsland[i] = rows[i].Active && rows[i].MovingBody is { } body ? islands.Of(body) : -1;
-        if (_jointIsland.Length < jointCount) Array.Resize(ref _jointIsland, Math.Max(jointCount, _jointIsland.Length * 2));
-        if (_heldJoints.Length < jointCount) Array.Resize(ref _heldJoints, Math.Max(jointCount, _heldJoints.Length * 2));
+        if (_jointIsland.Length < jointCount)
+        {
+            int size = Math.Max(jointCount, _jointIsland.Length * 2);
+            Array.Resize(ref _jointIsland, size);
+            Array.Resize(ref _jointColdAt, size);
+            Array.Resize(ref _heldJoints, size);
+        }
+        Array.Clear(_jointColdAt, 0, jointCount);
         for (int i = 0; i < jointCount; i++)
         {
             Rigidbody a = joints[i].A;
@@ -69,43 +95,78 @@ internal sealed class ImpactSolver
         }
     }
 
-    /// <summary>Solves the row once; a row that meets an impact strikes its island.</summary>
-    public void Solve(int row, float h, in Softness softness, bool useBias)
+    /// <summary>Solves the row once; a row that meets an impact is struck.</summary>
+    /// <returns>How much the pass changed the row's normal speed.</returns>
+    public float Solve(int row, float h, in Softness softness, bool useBias)
     {
-        if (!_rows[row].Solve(h, softness, useBias)) return;
+        if (!_rows[row].Solve(h, softness, useBias, out float change)) return change;
         _now[_rowIsland[row]] = _inStep[_rowIsland[row]] = true;
         _anyNow = _anyInStep = true;
+        if (_struckAt[row] != _subStep)
+        {
+            _struckAt[row] = _subStep;
+            _seeds[_seedCount++] = row;
+        }
+        return change;
     }
 
-    /// <summary>The row's island met an impact in the last sub-step: the row starts this one cold.</summary>
-    public bool StartsCold(int row) => _before[_rowIsland[row]];
+    /// <summary>A blow reached the row in the last sub-step: it starts this one cold.</summary>
+    public bool StartsCold(int row) => _coldAt[row] == _subStep;
 
-    /// <summary>The joint's island met an impact in the last sub-step: the joint starts this one cold.</summary>
-    public bool JointStartsCold(int joint) => _before[_jointIsland[joint]];
+    /// <summary>A blow struck the joint's island in the last sub-step: it starts this one cold.</summary>
+    public bool JointStartsCold(int joint) => _jointColdAt[joint] == _subStep;
 
-    public void EndSubStep()
+    /// <summary>
+    /// Rows struck after the compression, in the (sub-)step's last pass, start the next one cold too.
+    /// <paramref name="wholeStep"/>: the rows were solved once over the whole step, so the next one is the next step.
+    /// </summary>
+    public void EndSubStep(bool wholeStep)
     {
-        (_before, _now) = (_now, _before);
+        int cold = wholeStep ? NextStep : _subStep + 1;
+        for (int i = 0; i < _seedCount; i++) _coldAt[_seeds[i]] = cold;
+        _seedCount = 0;
         Array.Clear(_now, 0, _bodies);
+        _anyNow = false;
+        if (!wholeStep) _subStep++;
     }
 
-    /// <summary>The compression half, for the islands struck in this (sub-)step, among the given rows.</summary>
-    public void Stop(int[] rows, int count)
+    /// <summary>The compression half, for what was struck in this (sub-)step, among the given rows.</summary>
+    /// <param name="wholeStep">The rows are solved once over the whole step: they start the next step cold.</param>
+    public void Stop(int[] rows, int count, bool wholeStep)
     {
         if (!_anyNow) return;
         _anyNow = false;
+        bool joints = false;
+        for (int i = 0; i < _jointCount && !joints; i++) joints = _now[_jointIsland[i]];
         int points = 0;
-        for (int k = 0; k < count; k++)
+        if (joints)
         {
-            int i = rows[k];
-            if (_now[_rowIsland[i]] && _rows[i].AimStop()) _points[points++] = i;
+            for (int k = 0; k < count; k++)
+            {
+                int i = rows[k];
+                if (_now[_rowIsland[i]] && _rows[i].AimStop()) _points[points++] = i;
+            }
+            for (int i = 0; i < _jointCount; i++)
+            {
+                if (_now[_jointIsland[i]]) _jointColdAt[i] = _subStep + 1;
+            }
+        }
+        else
+        {
+            float speed = 0f;
+            for (int i = 0; i < _seedCount; i++) speed = MathF.Max(speed, _rows[_seeds[i]].StruckSpeed);
+            points = _reach.Sweep(_rows, _rowCount, _rowIsland, _bodies, _seeds, _seedCount, _points, speed);
         }
         Passes(points, _now, CompressionPasses);
+        int cold = wholeStep ? NextStep : _subStep + 1;
+        for (int i = 0; i < points; i++) _coldAt[_points[i]] = cold;
+        for (int i = 0; i < _seedCount; i++) _coldAt[_seeds[i]] = cold;
+        _seedCount = 0;
     }
 
     /// <summary>
     /// After the sub-steps: the restitution half for the islands whose struck points are bouncy, then the cold start of
-    /// the next step for the islands whose last (sub-)step met an impact.
+    /// the next step for the points a blow reached in the last (sub-)step.
     /// </summary>
     public void Finish(float dt)
     {
@@ -115,12 +176,11 @@ internal sealed class ImpactSolver
         if (bouncy) Restitute(dt);
         for (int i = 0; i < _rowCount; i++)
         {
-            int island = _rowIsland[i];
-            if (island >= 0 && (_before[island] || (!_rows[i].SubStepped && _inStep[island]))) _rows[i].StartCold();
+            if (_coldAt[i] == _subStep || _coldAt[i] == NextStep) _rows[i].StartCold();
         }
         for (int i = 0; i < _jointCount; i++)
         {
-            if (_before[_jointIsland[i]]) ColdJoint(i);
+            if (_jointColdAt[i] == _subStep) ColdJoint(i);
         }
     }
 

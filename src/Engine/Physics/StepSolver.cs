@@ -14,9 +14,9 @@ namespace Engine.Physics;
 internal sealed class StepSolver
 {
     private const int SubSteps = 8;
-    // Passes over a sub-step's points while they push overlaps apart: a heavy body resting on a light one holds still
-    // with two, where one lets the pair rock and walk.
-    private const int PushPasses = 2;
+    // While a sub-step pushes overlaps apart, the points whose first pass changed their normal speed by more than this
+    // get a second: a heavy body resting on a light one holds still with it, where one pass lets the pair rock and walk.
+    private const float SecondPassChange = 1E-3f;
     // Stiffness of overlap push-out and of joints, as spring frequencies (capped by the solve's rate) and damping ratios.
     private const float ContactHertz = 100f;
     private const float ContactDamping = 10f;
@@ -31,6 +31,7 @@ internal sealed class StepSolver
     private int[] _singleRows = new int[64];
     private int _singleCount;
     private int[] _subStepRows = new int[64];
+    private int[] _unsettledRows = new int[64];
     private int _subStepCount;
     private readonly List<Rigidbody> _subStepBodies = new();
     private JointPoint[] _joints = new JointPoint[16];
@@ -112,7 +113,11 @@ internal sealed class StepSolver
             if (b.SolverMovable && b.SolverMode == SolverMode.SubStepped) _subStepBodies.Add(b);
         }
         if (_singleRows.Length < _rowCount) Array.Resize(ref _singleRows, Math.Max(_rowCount, _singleRows.Length * 2));
-        if (_subStepRows.Length < _rowCount) Array.Resize(ref _subStepRows, Math.Max(_rowCount, _subStepRows.Length * 2));
+        if (_subStepRows.Length < _rowCount)
+        {
+            Array.Resize(ref _subStepRows, Math.Max(_rowCount, _subStepRows.Length * 2));
+            Array.Resize(ref _unsettledRows, _subStepRows.Length);
+        }
         _singleCount = _subStepCount = 0;
         for (int i = 0; i < _rowCount; i++)
         {
@@ -132,7 +137,7 @@ internal sealed class StepSolver
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: true);
         }
-        _impacts.Stop(_singleRows, _singleCount);
+        _impacts.Stop(_singleRows, _singleCount, wholeStep: true);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
@@ -141,6 +146,7 @@ internal sealed class StepSolver
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: false);
         }
+        _impacts.EndSubStep(wholeStep: true);
     }
 
     private void SolveSubSteps(float dt)
@@ -155,10 +161,10 @@ internal sealed class StepSolver
             foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
             WarmStart();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
-            _impacts.Stop(_subStepRows, _subStepCount);
+            _impacts.Stop(_subStepRows, _subStepCount, wholeStep: false);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
-            _impacts.EndSubStep();
+            _impacts.EndSubStep(wholeStep: false);
         }
     }
 
@@ -192,10 +198,17 @@ internal sealed class StepSolver
         {
             if (!_forest.Holds(i)) _joints[i].Solve(jointSoftness, useBias);
         }
-        for (int pass = useBias ? PushPasses : 1; pass > 0; pass--)
+        if (!useBias)
         {
             for (int i = 0; i < _subStepCount; i++) _impacts.Solve(_subStepRows[i], h, contactSoftness, useBias);
+            return;
         }
+        int unsettled = 0;
+        for (int i = 0; i < _subStepCount; i++)
+        {
+            if (_impacts.Solve(_subStepRows[i], h, contactSoftness, useBias) > SecondPassChange) _unsettledRows[unsettled++] = _subStepRows[i];
+        }
+        for (int i = 0; i < unsettled; i++) _impacts.Solve(_unsettledRows[i], h, contactSoftness, useBias);
     }
 
     /// <summary>Keeps each joint's impulses for the next step's warm start, and lets go of the step's joints and bodies.</summary>

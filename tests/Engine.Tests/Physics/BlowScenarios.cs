@@ -42,10 +42,12 @@ internal static class BlowScenarios
         striker.Velocity = new Vector3(0f, -4f, 0f);
 
         Vector3 incoming = striker.Velocity;
-        for (int i = 0; i < 10 && MathF.Abs(struck.Velocity.X) < 0.01f; i++)
+        bool touched = false;
+        for (int i = 0; i < 10 && !touched; i++)
         {
             incoming = striker.Velocity;
             scene.Steps(1);
+            touched = ContactScenes.Touched(scene, incoming.Y, striker.Velocity.Y) || MathF.Abs(struck.Velocity.X) >= 0.01f;
         }
         // Along the line of centres the striker, as gravity sped it up in the step, meets the struck ball's mass as
         // the floor lets it move: sideways only.

@@ -10,20 +10,23 @@ namespace Game.Tests.Reliability;
 /// </summary>
 internal sealed class GameCopy
 {
-    private readonly MethodInfo _play;
+    private readonly Assembly _tests;
 
     public GameCopy(int number)
     {
         var context = new CopyContext(number);
-        Assembly tests = context.LoadFromAssemblyName(typeof(TimelineRun).Assembly.GetName());
-        _play = tests.GetType(typeof(TimelineRun).FullName!)!.GetMethod(nameof(TimelineRun.Play))!;
+        _tests = context.LoadFromAssemblyName(typeof(TimelineRun).Assembly.GetName());
     }
 
     public TimelineOutcome Play(string scene, int seed, float seconds)
     {
-        var result = (string[])_play.Invoke(null, [scene, seed, seconds])!;
+        string[] result = Call(typeof(TimelineRun), nameof(TimelineRun.Play), scene, seed, seconds);
         return new TimelineOutcome(scene, seed, result[0].Length == 0 ? null : result[0], result[1], Lines(result[2]), Lines(result[3]));
     }
+
+    /// <summary>Runs a public static method of these tests' <paramref name="type"/> inside the copy; it takes and gives plain values.</summary>
+    public string[] Call(Type type, string method, params object[] args) =>
+        (string[])_tests.GetType(type.FullName!)!.GetMethod(method)!.Invoke(null, args)!;
 
     private static string[] Lines(string text) => text.Length == 0 ? [] : text.Split('\n');
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Content;
@@ -23,33 +22,27 @@ public sealed class ReliabilitySweep
     {
         Scenes = GameCatalog.Create().Names.ToArray();
         List<(string Scene, int Seed)> jobs = Jobs(Scenes);
-        int copies = Math.Max(1, Math.Min(Environment.ProcessorCount, jobs.Count));
-        var pool = new ConcurrentBag<GameCopy>();
-        int made = 0;
+        GameCopyPool pool = GameCopyPool.Shared;
 
         long start = Stopwatch.GetTimestamp();
         var outcomes = new TimelineOutcome[jobs.Count];
         double[] took = new double[jobs.Count];
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = copies }, i =>
+        pool.ForEach(jobs.Count, (copy, i) =>
         {
-            GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
             long played = Stopwatch.GetTimestamp();
             TimelineOutcome outcome = copy.Play(jobs[i].Scene, jobs[i].Seed, Seconds);
             took[i] = Stopwatch.GetElapsedTime(played).TotalSeconds;
             // Only the logs that will be compared again are kept; a thousand would fill the memory.
             outcomes[i] = i % ReplayEvery == 0 || outcome.Fault is not null ? outcome : outcome with { Log = string.Empty };
-            pool.Add(copy);
         });
         Outcomes = outcomes;
 
         int[] sample = Enumerable.Range(0, jobs.Count).Where(i => i % ReplayEvery == 0).ToArray();
         var replays = new (TimelineOutcome, TimelineOutcome)[sample.Length];
-        Parallel.For(0, sample.Length, new ParallelOptions { MaxDegreeOfParallelism = copies }, k =>
+        pool.ForEach(sample.Length, (copy, k) =>
         {
-            GameCopy copy = pool.TryTake(out GameCopy? free) ? free : new GameCopy(Interlocked.Increment(ref made));
             TimelineOutcome first = outcomes[sample[k]];
             replays[k] = (first, copy.Play(first.Scene, first.Seed, Seconds));
-            pool.Add(copy);
         });
         Replays = replays;
         int reached = outcomes.SelectMany(o => o.Visited).Distinct().Count();
@@ -57,7 +50,7 @@ public sealed class ReliabilitySweep
         int failed = outcomes.Count(o => o.Events.Any(e => e.EndsWith(":Failed", StringComparison.Ordinal)));
         int moved = outcomes.Count(o => o.Visited.Length > 1);
         Summary = string.Create(CultureInfo.InvariantCulture,
-            $"{jobs.Count} timelines of {Seconds:0} s over {Scenes.Count} scenes and {sample.Length} replays on {made} game copies: " +
+            $"{jobs.Count} timelines of {Seconds:0} s over {Scenes.Count} scenes and {sample.Length} replays on up to {pool.Made} game copies: " +
             $"{Stopwatch.GetElapsedTime(start).TotalSeconds:0.0} s; {moved} went on to another scene, {reached} scenes reached, " +
             $"{completed} completed a level and {failed} failed one; slowest to play: {Slowest(jobs, took)}");
     }

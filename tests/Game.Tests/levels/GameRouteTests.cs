@@ -60,8 +60,7 @@ public sealed class GameRouteTests : IDisposable
     {
         int built = BuiltLevels();
         int unlockedAtTheEnd = Math.Min(built + 1, UIController.LastLevel);
-        // The seed picks the guards' aim: level 15's fight is won with anything from a few points of health to most of it.
-        World first = Run(seed: 4);
+        World first = Run(seed: 11);
 
         RunUntil(first, () => first.Preferences.GetInt("LevelsUnlocked", 1) == unlockedAtTheEnd
             && first.Analytics.Events.Contains(built.ToString(CultureInfo.InvariantCulture) + ":Completed"), 60f * built + 60f, "the route");

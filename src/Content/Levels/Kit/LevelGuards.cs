@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using KorvathTPS;
+using KorvathTPS.AIDictionary;
 using KorvathTPS.Shooter;
 
 namespace Content;
@@ -45,6 +46,17 @@ public sealed class LevelGuards
         return targets;
     }
 
+    /// <summary>
+    /// Every guard placed so far as a target once it has shown it fights (it has taken cover or aimed at the player),
+    /// or once <paramref name="all"/> says every one is: its chest while it stands.
+    /// </summary>
+    public IReadOnlyList<Func<Vector3?>> Fighting(Func<bool> all)
+    {
+        var targets = new List<Func<Vector3?>>(_guards.Count);
+        foreach (ShooterBehaviour guard in _guards) targets.Add(() => all() || Fights(guard) ? Chest(guard) : null);
+        return targets;
+    }
+
     /// <summary>A guard standing at <paramref name="at"/>, facing <paramref name="yaw"/> degrees, walking the route when it has one.</summary>
     public ShooterBehaviour Place(string name, Vector3 at, float yaw, params Vector3[] route)
     {
@@ -56,6 +68,9 @@ public sealed class LevelGuards
         _reporter.guards.Add(shooter);
         return shooter;
     }
+
+    private static bool Fights(ShooterBehaviour guard) => guard.ai is { } ai
+        && (ai.WorldState.GetValue(AIWorldKeys.WSAction.isInCover) == "True" || ai.WorldState.GetValue(AIWorldKeys.WSAction.weaponAimed) == "True");
 
     /// <summary>Where a bomb is lobbed at a guard: the ground it stands on; none once it is down.</summary>
     public static Vector3? Feet(ShooterBehaviour guard) => guard.isDead || !EngineObject.Exists(guard) ? null : guard.Transform.Position;

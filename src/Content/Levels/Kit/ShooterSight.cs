@@ -55,7 +55,8 @@ public static class ShooterSight
     /// <summary>
     /// From second <paramref name="at"/> the player fights the targets, the nearest first: the view is dragged onto
     /// it and follows it with small drags, fire held after the first aim, until it is gone, then on to the next
-    /// nearest, for at most <paramref name="seconds"/>. A target gives its aim point, or none once it is down.
+    /// nearest, for at most <paramref name="seconds"/>. A target gives its aim point, or none while it is not to be
+    /// fought (down, or not yet up); while none is, the player looks again every moment.
     /// </summary>
     public static TouchTimeline Fight(this TouchTimeline timeline, GameManager hub, IReadOnlyList<Func<Vector3?>> targets, float at, float seconds) =>
         timeline.Then(at, t => Track(t, hub, targets, null, seconds, 0f, 1f));
@@ -72,7 +73,11 @@ public static class ShooterSight
             current = Nearest(player, targets);
             onTarget = 0f;
         }
-        if (current?.Invoke() is not { } point) return;
+        if (current?.Invoke() is not { } point)
+        {
+            t.Then(RetrackSeconds, s => Track(s, hub, targets, null, left - RetrackSeconds, 0f, side));
+            return;
+        }
         t.Look(DragTo(player, point), 0f);
         float next = MathF.Max(RetrackSeconds, t.End + LookGapSeconds);
         // Let go a frame before the next stage presses again, so the two holds never overlap.
