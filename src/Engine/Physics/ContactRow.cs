@@ -48,7 +48,6 @@ internal struct ContactRow
     private float _bounce;
     private float _approach;
     private float _pull;
-    private float _closing;
     private bool _struck;
     private float _impactSpeed;
     private float _target;
@@ -160,12 +159,6 @@ internal struct ContactRow
     }
 
     /// <summary>
-    /// How fast the surfaces close as a (sub-)step begins, before any impulse of it: what tells an impact from the
-    /// passing pushes of a solve.
-    /// </summary>
-    public void MeasureClosing() => _closing = Vector3.Dot(RelativeVelocity(), _n);
-
-    /// <summary>
     /// Lets go of the impulses held: the sub-step or step after an impact starts from none, since the blow that stopped
     /// a body is no guess at what holds it next, and pressed again it would throw what it struck back up.
     /// </summary>
@@ -232,11 +225,18 @@ internal struct ContactRow
         _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
         change = MathF.Abs(lambda) * _responseN;
-        bool impact = lambda > 0f && _closing < -ImpactSpeed;
-        if (impact)
+        // An impact closes fast as the pass meets it and closed fast as the (sub-)step began, before any of its
+        // impulses: the pushes a pass hands round a resting pile on the way to agreeing are no blow.
+        bool impact = false;
+        if (lambda > 0f && vn < -0.5f * ImpactSpeed)
         {
-            _struck = true;
-            _impactSpeed = MathF.Max(_impactSpeed, -_closing);
+            float closing = Vector3.Dot(StartVelocity(_a, _ra) - StartVelocity(_b, _rb), _n);
+            impact = closing < -ImpactSpeed;
+            if (impact)
+            {
+                _struck = true;
+                _impactSpeed = MathF.Max(_impactSpeed, -closing);
+            }
         }
 
         float limit = _friction * _accN;
@@ -385,6 +385,14 @@ internal struct ContactRow
         Push(_a, _ra, impulse);
         Push(_b, _rb, -impulse);
     }
+
+    // The point's velocity as the (sub-)step began.
+    private static Vector3 StartVelocity(Rigidbody? body, Vector3 r) => body switch
+    {
+        null => Vector3.Zero,
+        { SolverMovable: true } => body.SolverStartVelocity + Vector3.Cross(body.SolverStartAngularVelocity, r),
+        _ => body.SolverVelocity + Vector3.Cross(body.SolverAngularVelocity, r),
+    };
 
     internal static Vector3 PointVelocity(Rigidbody? body, Vector3 r) =>
         body is null ? Vector3.Zero : body.SolverVelocity + Vector3.Cross(body.SolverAngularVelocity, r);

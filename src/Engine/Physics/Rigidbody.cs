@@ -211,6 +211,9 @@ public sealed class Rigidbody : Behaviour
     // Solver scratch for the current step.
     [NonSerialized] internal Vector3 SolverVelocity;
     [NonSerialized] internal Vector3 SolverAngularVelocity;
+    // The velocities as the solve's (sub-)step began, before any impulse of it.
+    [NonSerialized] internal Vector3 SolverStartVelocity;
+    [NonSerialized] internal Vector3 SolverStartAngularVelocity;
     [NonSerialized] internal Vector3 SolverAcceleration;
     [NonSerialized] internal float SolverInverseMass;
     [NonSerialized] internal Quaternion SolverRotation = Quaternion.Identity;

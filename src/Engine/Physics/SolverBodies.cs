@@ -41,6 +41,13 @@ internal static class SolverBodies
     private static Vector3 InertiaColumn(Quaternion q, Vector3 inverseInertia, Vector3 axis) =>
         q.Rotate(Quaternion.Inverse(q).Rotate(axis) * inverseInertia);
 
+    /// <summary>Keeps the body's velocities as a (sub-)step of the solve begins.</summary>
+    public static void MarkStart(Rigidbody b)
+    {
+        b.SolverStartVelocity = b.SolverVelocity;
+        b.SolverStartAngularVelocity = b.SolverAngularVelocity;
+    }
+
     /// <summary>Moves and turns the body by its velocities over <paramref name="h"/>, frozen axes held.</summary>
     public static void Move(Rigidbody b, float h)
     {

@@ -87,6 +87,7 @@ internal sealed class StepSolver
         {
             if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
             b.SolverVelocity += b.SolverAcceleration * dt;
+            SolverBodies.MarkStart(b);
             if (b.SolverMode == SolverMode.Free) SolverBodies.Move(b, dt);
         }
         SolveSingle(dt);
@@ -131,7 +132,6 @@ internal sealed class StepSolver
     {
         if (_singleCount == 0) return;
         var softness = Softness.Of(MathF.Min(ContactHertz, 0.5f / dt), ContactDamping, dt);
-        for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].MeasureClosing();
         for (int i = 0; i < _singleCount; i++) _rows[_singleRows[i]].ApplyHeld();
         for (int it = 0; it < SubSteps; it++)
         {
@@ -158,7 +158,11 @@ internal sealed class StepSolver
         List<Rigidbody> bodies = _subStepBodies;
         for (int step = 0; step < SubSteps; step++)
         {
-            foreach (Rigidbody b in bodies) b.SolverVelocity += b.SolverAcceleration * h;
+            foreach (Rigidbody b in bodies)
+            {
+                b.SolverVelocity += b.SolverAcceleration * h;
+                SolverBodies.MarkStart(b);
+            }
             WarmStart();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
             _impacts.Stop(_subStepRows, _subStepCount, wholeStep: false);
@@ -172,7 +176,6 @@ internal sealed class StepSolver
     // starts cold.
     private void WarmStart()
     {
-        for (int i = 0; i < _subStepCount; i++) _rows[_subStepRows[i]].MeasureClosing();
         for (int i = 0; i < _solvedJointCount; i++)
         {
             if (_impacts.JointStartsCold(i)) _impacts.ColdJoint(i);
