@@ -26,8 +26,8 @@ internal sealed class BlowReach
     }
 
     /// <summary>
-    /// Collects, into <paramref name="reached"/>, the points the blow of <paramref name="seeds"/> reaches, each solved once
-    /// on the way out (a first impact pass); <paramref name="aimed"/> tells a point that the passes take.
+    /// Collects, into <paramref name="reached"/>, the points the blow of <paramref name="seeds"/> reaches that touch (the
+    /// ones an impact's passes take), each solved once on the way out: a first impact pass.
     /// </summary>
     /// <returns>How many points were reached.</returns>
     public int Sweep(ContactRow[] rows, int rowCount, int[] rowIsland, int bodies, int[] seeds, int seedCount, int[] reached, float impactSpeed)

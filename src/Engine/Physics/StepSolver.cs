@@ -172,8 +172,8 @@ internal sealed class StepSolver
         }
     }
 
-    // Each sub-step starts from the impulses the last one held, but an island whose last sub-step met an impact
-    // starts cold.
+    // Each sub-step starts from the impulses the last one held, but the points and joints a blow reached in the last
+    // sub-step start cold.
     private void WarmStart()
     {
         for (int i = 0; i < _solvedJointCount; i++)
