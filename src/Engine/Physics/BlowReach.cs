@@ -10,8 +10,9 @@ internal sealed class BlowReach
     // A point passes the blow on while its speed changes by more than this share of the impact's speed.
     private const float Share = 0.1f;
 
-    private int[] _start = new int[65];
-    private int[] _rowsByBody = new int[64];
+    private readonly RowBuckets _byBody = new();
+    private int[] _bodyA = new int[64];
+    private int[] _bodyB = new int[64];
     private int[] _reachedAt = new int[64];
     private int _reach;
     private bool _built;
@@ -50,7 +51,7 @@ internal sealed class BlowReach
         for (int k = 0; k < count; k++)
         {
             ref ContactRow row = ref rows[reached[k]];
-            if (row.SolveImpact() <= onward) continue;
+            if (row.SolveImpact(roll: false) <= onward) continue;
             count = Spread(rows, row.BodyA, reached, count);
             count = Spread(rows, row.BodyB, reached, count);
         }
@@ -60,10 +61,8 @@ internal sealed class BlowReach
     private int Spread(ContactRow[] rows, Rigidbody? body, int[] reached, int count)
     {
         if (body is not { SolverMovable: true }) return count;
-        int b = body.SolverIndex;
-        for (int i = _start[b]; i < _start[b + 1]; i++)
+        foreach (int row in _byBody.Of(body.SolverIndex))
         {
-            int row = _rowsByBody[i];
             if (_reachedAt[row] == _reach || !rows[row].AimStop()) continue;
             _reachedAt[row] = _reach;
             reached[count++] = row;
@@ -71,28 +70,21 @@ internal sealed class BlowReach
         return count;
     }
 
-    // Each active row under both its moving bodies, by counting.
+    // Each active row under both its moving bodies.
     private void Build(ContactRow[] rows, int rowCount, int[] rowIsland, int bodies)
     {
         _built = true;
-        if (_start.Length < bodies + 1) _start = new int[Math.Max(bodies + 1, _start.Length * 2)];
-        if (_rowsByBody.Length < 2 * rowCount) _rowsByBody = new int[Math.Max(2 * rowCount, _rowsByBody.Length * 2)];
-        Array.Clear(_start, 0, bodies + 1);
+        if (_bodyA.Length < rowCount)
+        {
+            _bodyA = new int[Math.Max(rowCount, _bodyA.Length * 2)];
+            _bodyB = new int[_bodyA.Length];
+        }
         for (int i = 0; i < rowCount; i++)
         {
-            if (rowIsland[i] < 0) continue;
-            if (rows[i].BodyA is { SolverMovable: true } a) _start[a.SolverIndex + 1]++;
-            if (rows[i].BodyB is { SolverMovable: true } b) _start[b.SolverIndex + 1]++;
+            bool active = rowIsland[i] >= 0;
+            _bodyA[i] = active && rows[i].BodyA is { SolverMovable: true } a ? a.SolverIndex : -1;
+            _bodyB[i] = active && rows[i].BodyB is { SolverMovable: true } b ? b.SolverIndex : -1;
         }
-        for (int b = 0; b < bodies; b++) _start[b + 1] += _start[b];
-        for (int i = 0; i < rowCount; i++)
-        {
-            if (rowIsland[i] < 0) continue;
-            if (rows[i].BodyA is { SolverMovable: true } a) _rowsByBody[_start[a.SolverIndex]++] = i;
-            if (rows[i].BodyB is { SolverMovable: true } b) _rowsByBody[_start[b.SolverIndex]++] = i;
-        }
-        // The fill moved each start to the next body's; move them back.
-        for (int b = bodies; b > 0; b--) _start[b] = _start[b - 1];
-        _start[0] = 0;
+        _byBody.Build(bodies, rowCount, _bodyA.AsSpan(0, rowCount), _bodyB.AsSpan(0, rowCount));
     }
 }

@@ -180,6 +180,12 @@ internal struct ContactRow
     /// <summary>How much normal impulse a unit of normal speed takes at the point, its bodies alone.</summary>
     public readonly float NormalMass => _massN;
 
+    /// <summary>The normal impulse the point has given over the whole step.</summary>
+    public readonly float StepNormalImpulse => _stepN;
+
+    /// <summary>The most normal impulse the impact passes may give the point over the step.</summary>
+    public readonly float NormalCap => _cap;
+
     /// <summary>A normal push of an impact's, on the whole step's impulse; the passes clamp it after.</summary>
     public void PushNormal(float impulse)
     {
@@ -304,9 +310,11 @@ internal struct ContactRow
     /// <summary>
     /// One impact pass over the point: its normal speed to its target, and its sliding stopped as far as friction lets,
     /// each impulse clamped on the whole step's, so a pass may take back a push of this step but never pull.
+    /// With <paramref name="roll"/>, rolling resistance too; a blow's compression leaves it out, since its limit, the
+    /// blow's normal impulse, would stop a struck ball turning and hold it where it lies.
     /// </summary>
     /// <returns>How much the pass changed the point's speeds.</returns>
-    public float SolveImpact()
+    public float SolveImpact(bool roll)
     {
         float acc = Mathx.Clamp(_stepN + _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f, _cap);
         float lambda = acc - _stepN;
@@ -328,7 +336,7 @@ internal struct ContactRow
             change = MathF.Max(change, MathF.Abs(a2 - _stepT2) / _massT2);
             _stepT2 = a2;
         }
-        if (_rolling > 0f) Roll(ref _stepR, _rolling * _stepN);
+        if (roll && _rolling > 0f) Roll(ref _stepR, _rolling * _stepN);
         return change;
     }
 

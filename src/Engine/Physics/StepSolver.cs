@@ -82,7 +82,7 @@ internal sealed class StepSolver
         _rows = rows;
         _rowCount = rowCount;
         SortRows(islands);
-        _impacts.Begin(rows, rowCount, _joints, _jointFriction, _solvedJointCount, islands, _physics.Bodies.Count);
+        _impacts.Begin(rows, rowCount, _joints, _solvedJointCount, islands, _physics.Bodies.Count);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
@@ -137,7 +137,7 @@ internal sealed class StepSolver
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: true);
         }
-        _impacts.Stop(_singleRows, _singleCount, wholeStep: true);
+        _impacts.Stop(wholeStep: true);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
@@ -165,25 +165,21 @@ internal sealed class StepSolver
             }
             WarmStart();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
-            _impacts.Stop(_subStepRows, _subStepCount, wholeStep: false);
+            _impacts.Stop(wholeStep: false);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
             _impacts.EndSubStep(wholeStep: false);
         }
     }
 
-    // Each sub-step starts from the impulses the last one held, but the points and joints a blow reached in the last
-    // sub-step start cold.
+    // Each sub-step starts from the impulses the last one held, but the points a blow reached in the last sub-step
+    // start cold.
     private void WarmStart()
     {
         for (int i = 0; i < _solvedJointCount; i++)
         {
-            if (_impacts.JointStartsCold(i)) _impacts.ColdJoint(i);
-            else
-            {
-                _joints[i].ApplyHeld();
-                for (int axis = 0; axis < 3; axis++) _jointFriction[i * 3 + axis].ApplyHeld();
-            }
+            _joints[i].ApplyHeld();
+            for (int axis = 0; axis < 3; axis++) _jointFriction[i * 3 + axis].ApplyHeld();
         }
         for (int i = 0; i < _subStepCount; i++)
         {
