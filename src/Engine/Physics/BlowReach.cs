@@ -1,66 +1,86 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// The points a blow reaches: from the points an impact struck, out through the bodies they touch, for as long as the
-/// blow still changes a point's speed by a share of the impact's. A crate landing on a pile stirs the few it lands on,
-/// and the passes need not sweep the whole pile; a blow down a stack is handed on whole, so it reaches the ground.
+/// The points a blow reaches: every point that touches a body the blow moves. It starts at the struck points' bodies;
+/// once a guess has carried the blow through them, a body beyond that now moves by more than a share of the impact's
+/// speed joins, with all its points, and so on. A crate landing on a pile stirs the few it lands on, and the passes
+/// need not sweep the whole pile; a blow down a stack is carried whole, so it reaches the ground, and a body the blow
+/// turns keeps all its points in the passes, so none of them can sink as it turns.
 /// </summary>
 internal sealed class BlowReach
 {
-    // A point passes the blow on while its speed changes by more than this share of the impact's speed.
+    // A body joins the blow once its speed at a point changed by more than this share of the impact's speed.
     private const float Share = 0.1f;
 
     private readonly RowBuckets _byBody = new();
     private int[] _bodyA = new int[64];
     private int[] _bodyB = new int[64];
     private int[] _reachedAt = new int[64];
+    private int[] _joinedAt = new int[64];
     private int _reach;
     private bool _built;
 
     /// <summary>A new step: its rows are sorted by body when a blow first needs them.</summary>
-    public void Begin(int rowCount)
+    public void Begin(int rowCount, int bodies)
     {
         _built = false;
-        if (_reachedAt.Length >= rowCount) return;
-        _reachedAt = new int[Math.Max(rowCount, _reachedAt.Length * 2)];
-        _reach = 0;
+        if (_reachedAt.Length < rowCount)
+        {
+            _reachedAt = new int[Math.Max(rowCount, _reachedAt.Length * 2)];
+            _reach = 0;
+        }
+        if (_joinedAt.Length < bodies)
+        {
+            _joinedAt = new int[Math.Max(bodies, _joinedAt.Length * 2)];
+            _reach = 0;
+        }
     }
 
     /// <summary>
-    /// Collects, into <paramref name="reached"/>, the points the blow of <paramref name="seeds"/> reaches that touch (the
-    /// ones an impact's passes take), each solved once on the way out: a first impact pass.
+    /// Collects, into <paramref name="reached"/>, the points of the bodies that <paramref name="seeds"/> struck, each
+    /// aimed at stopping.
     /// </summary>
     /// <returns>How many points were reached.</returns>
-    public int Sweep(ContactRow[] rows, int rowCount, int[] rowIsland, int bodies, int[] seeds, int seedCount, int[] reached, float impactSpeed)
+    public int Start(ContactRow[] rows, int rowCount, int[] rowIsland, int bodies, int[] seeds, int seedCount, int[] reached)
     {
         if (!_built) Build(rows, rowCount, rowIsland, bodies);
         if (++_reach == int.MaxValue)
         {
             Array.Clear(_reachedAt);
+            Array.Clear(_joinedAt);
             _reach = 1;
         }
         int count = 0;
         for (int i = 0; i < seedCount; i++)
         {
-            int row = seeds[i];
-            if (_reachedAt[row] == _reach || !rows[row].AimStop()) continue;
-            _reachedAt[row] = _reach;
-            reached[count++] = row;
-        }
-        float onward = Share * impactSpeed;
-        for (int k = 0; k < count; k++)
-        {
-            ref ContactRow row = ref rows[reached[k]];
-            if (row.SolveImpact(roll: false) <= onward) continue;
-            count = Spread(rows, row.BodyA, reached, count);
-            count = Spread(rows, row.BodyB, reached, count);
+            count = Join(rows, rows[seeds[i]].BodyA, reached, count);
+            count = Join(rows, rows[seeds[i]].BodyB, reached, count);
         }
         return count;
     }
 
-    private int Spread(ContactRow[] rows, Rigidbody? body, int[] reached, int count)
+    /// <summary>
+    /// After a guess has carried the blow farther: the bodies beyond the reached ones that now move by more than the
+    /// share of <paramref name="impactSpeed"/> join, with their points.
+    /// </summary>
+    /// <returns>How many points are reached now.</returns>
+    public int Widen(ContactRow[] rows, int[] reached, int count, float impactSpeed)
     {
-        if (body is not { SolverMovable: true }) return count;
+        float onward = Share * impactSpeed;
+        int before = count;
+        for (int k = 0; k < before; k++)
+        {
+            ref readonly ContactRow row = ref rows[reached[k]];
+            if (row.SpeedChange(first: true) > onward) count = Join(rows, row.BodyA, reached, count);
+            if (row.SpeedChange(first: false) > onward) count = Join(rows, row.BodyB, reached, count);
+        }
+        return count;
+    }
+
+    private int Join(ContactRow[] rows, Rigidbody? body, int[] reached, int count)
+    {
+        if (body is not { SolverMovable: true } || _joinedAt[body.SolverIndex] == _reach) return count;
+        _joinedAt[body.SolverIndex] = _reach;
         foreach (int row in _byBody.Of(body.SolverIndex))
         {
             if (_reachedAt[row] == _reach || !rows[row].AimStop()) continue;

@@ -41,6 +41,11 @@ internal struct ContactRow
     private float _rolling;
     private Vector3 _massR;
     private Vector3 _accR;
+    // The impulses the (sub-)step began from, which a blow's point goes back to.
+    private float _heldN;
+    private float _heldT1;
+    private float _heldT2;
+    private Vector3 _heldR;
     private Vector3 _stepR;
     private float _stepN;
     private float _stepT1;
@@ -53,6 +58,8 @@ internal struct ContactRow
     private float _target;
     private float _cap;
     private bool _dormant;
+    // The speed an open gap may close at within the (sub-)step of the last pass, while that pass held the point to it.
+    private float _gapSpeed;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
     public Vector3 Point { get; private set; }
@@ -102,7 +109,8 @@ internal struct ContactRow
         _rolling = rolling;
         _bounce = bounce;
         _accN = _accT1 = _accT2 = _maxN = _stepN = _stepT1 = _stepT2 = 0f;
-        _accR = _stepR = Vector3.Zero;
+        _heldN = _heldT1 = _heldT2 = _gapSpeed = 0f;
+        _accR = _stepR = _heldR = Vector3.Zero;
         _massR = rolling > 0f ? new Vector3(AngularMass(Vector3.UnitX), AngularMass(Vector3.UnitY), AngularMass(Vector3.UnitZ)) : Vector3.Zero;
         _t1 = ShapeMath.AnyPerpendicular(_n);
         _t2 = Vector3.Cross(_n, _t1);
@@ -149,6 +157,10 @@ internal struct ContactRow
     /// <summary>Applies the impulses held so far again, at the start of a sub-step.</summary>
     public void ApplyHeld()
     {
+        _heldN = _accN;
+        _heldT1 = _accT1;
+        _heldT2 = _accT2;
+        _heldR = _accR;
         Apply(_n * _accN + _t1 * _accT1 + _t2 * _accT2);
         _stepN += _accN;
         _stepT1 += _accT1;
@@ -159,13 +171,23 @@ internal struct ContactRow
     }
 
     /// <summary>
-    /// Lets go of the impulses held: the sub-step or step after an impact starts from none, since the blow that stopped
-    /// a body is no guess at what holds it next, and pressed again it would throw what it struck back up.
+    /// Goes back to the impulses the (sub-)step began from: a point a blow reached starts the next (sub-)step from what
+    /// held its bodies before the blow, since the blow is no guess at what holds them next, and pressed again it would
+    /// throw what it struck back up.
     /// </summary>
+    public void StartFromBeforeBlow()
+    {
+        _accN = _heldN;
+        _accT1 = _heldT1;
+        _accT2 = _heldT2;
+        _accR = _heldR;
+    }
+
+    /// <summary>Lets go of every impulse held: a struck point starts the next (sub-)step from none.</summary>
     public void StartCold()
     {
-        _accN = _accT1 = _accT2 = 0f;
-        _accR = Vector3.Zero;
+        _accN = _accT1 = _accT2 = _heldN = _heldT1 = _heldT2 = 0f;
+        _accR = _heldR = Vector3.Zero;
     }
 
     /// <summary>A bouncy point that met an impact in this step.</summary>
@@ -192,6 +214,11 @@ internal struct ContactRow
         Apply(_n * impulse);
         _stepN += impulse;
     }
+
+    /// <summary>How much the first body's (or the second's) velocity at the point changed since the (sub-)step began.</summary>
+    public readonly float SpeedChange(bool first) => first
+        ? (PointVelocity(_a, _ra) - StartVelocity(_a, _ra)).Length()
+        : (PointVelocity(_b, _rb) - StartVelocity(_b, _rb)).Length();
 
     public readonly Rigidbody? BodyA => _a;
 
@@ -231,6 +258,7 @@ internal struct ContactRow
         _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
         change = MathF.Abs(lambda) * _responseN;
+        _gapSpeed = s > ContactOffset && acc > 0f ? bias : 0f;
         // An impact closes fast as the pass meets it and closed fast as the (sub-)step began, before any of its
         // impulses: the pushes a pass hands round a resting pile on the way to agreeing are no blow.
         bool impact = false;
@@ -298,13 +326,18 @@ internal struct ContactRow
         return s1 <= ContactOffset;
     }
 
-    /// <summary>In an impact's passes, a point that touches stops closing; one still apart is left to close.</summary>
+    /// <summary>
+    /// In an impact's passes, a point that touches stops closing; one still apart that the last pass held to closing
+    /// its gap within the (sub-)step closes it and no faster, as the pass let it: the blow it carries is handed on
+    /// with the rest. Any other point still apart is left to close.
+    /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
     public bool AimStop()
     {
-        _target = 0f;
         _cap = float.MaxValue;
-        return CurrentSeparation() <= ContactOffset;
+        bool touching = CurrentSeparation() <= ContactOffset;
+        _target = touching ? 0f : -_gapSpeed;
+        return touching || _gapSpeed > 0f;
     }
 
     /// <summary>
@@ -339,6 +372,8 @@ internal struct ContactRow
         if (roll && _rolling > 0f) Roll(ref _stepR, _rolling * _stepN);
         return change;
     }
+
+    internal readonly float DebugSeparation => CurrentSeparation();
 
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
     public readonly bool Touching => _maxN > 0f || CurrentSeparation() <= ContactOffset;

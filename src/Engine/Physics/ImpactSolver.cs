@@ -28,10 +28,14 @@ internal sealed class ImpactSolver
     private const float Tolerance = 1E-4f;
     private const int MostPasses = 64;
     // In the sub-step of an impact the guess needs only clamping and friction: a few passes.
-    private const int CompressionPasses = 4;
+    private const int CompressionPasses = 64;
+    // A blow's reach widens, and its guess runs again, at most this many times: a pile is rarely taller.
+    private const int MostWidenings = 8;
     // A point to start cold in the next step, whatever its sub-step.
     private const int NextStep = int.MaxValue;
 
+    internal static Action<string>? Debug;
+    private int _lastPasses;
     private readonly ImpactGradient _gradient = new();
     private readonly BlowReach _reach = new();
     private readonly IslandRows _islandRows = new();
@@ -73,7 +77,7 @@ internal sealed class ImpactSolver
         _seedCount = 0;
         _struckNow.Clear();
         _struckInStep.Clear();
-        _reach.Begin(rowCount);
+        _reach.Begin(rowCount, bodies);
         _islandRows.Begin();
         if (_now.Length < bodies)
         {
@@ -140,8 +144,20 @@ internal sealed class ImpactSolver
         return change;
     }
 
-    /// <summary>A blow reached the row in the last sub-step: it starts this one cold.</summary>
-    public bool StartsCold(int row) => _coldAt[row] == _subStep;
+    /// <summary>
+    /// A row a blow reached in the last sub-step starts this one from what it held before the blow; one struck in it,
+    /// from nothing.
+    /// </summary>
+    public void Restart(int row)
+    {
+        if (_coldAt[row] == _subStep) Restart(row, _subStep - 1);
+    }
+
+    private void Restart(int row, int lastSubStep)
+    {
+        if (_struckAt[row] == lastSubStep) _rows[row].StartCold();
+        else _rows[row].StartFromBeforeBlow();
+    }
 
     /// <summary>
     /// Rows struck after the compression, in the (sub-)step's last pass, start the next one cold too.
@@ -181,10 +197,17 @@ internal sealed class ImpactSolver
             }
             else
             {
-                points = _reach.Sweep(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points, speed);
+                points = Reach(seeds, speed);
                 for (int i = 0; i < points; i++) _coldAt[_points[i]] = cold;
             }
-            Passes(points, island, CompressionPasses, roll: false);
+            Passes(points, island, CompressionPasses, roll: false, guess: false);
+            if (Debug is { } d)
+            {
+                var sb = new System.Text.StringBuilder($"stop sub {_subStep} island {island} seeds {seeds} points {points} lastpasses {_lastPasses}:");
+                for (int i = 0; i < points; i++) { ref ContactRow r = ref _rows[_points[i]]; sb.Append($" [{r.BodyA?.SceneObject.Name}-{r.BodyB?.SceneObject.Name} vn {r.NormalSpeed:0.0000} x {r.StepNormalImpulse:0.00}]"); }
+                if (points > 0) foreach (var b in (_rows[_points[0]].BodyA ?? _rows[_points[0]].BodyB)!.World.Physics.Bodies) sb.Append($" {{{b.SceneObject.Name} w {b.SolverAngularVelocity.Z:0.0000} v {b.SolverVelocity.X:0.0000},{b.SolverVelocity.Y:0.0000}}}");
+                d(sb.ToString());
+            }
         }
         _seedCount = 0;
         ClearNow();
@@ -203,7 +226,8 @@ internal sealed class ImpactSolver
         }
         for (int i = 0; i < _rowCount; i++)
         {
-            if (_coldAt[i] == _subStep || _coldAt[i] == NextStep) _rows[i].StartCold();
+            if (_coldAt[i] == _subStep) Restart(i, _subStep - 1);
+            else if (_coldAt[i] == NextStep) Restart(i, _subStep);
         }
     }
 
@@ -211,6 +235,21 @@ internal sealed class ImpactSolver
     {
         foreach (int island in _struckNow) _now[island] = false;
         _struckNow.Clear();
+    }
+
+    // The points a blow reaches, each with the search's guess: the guess carries the blow past where the first pass felt
+    // it, so the reach widens to what now closes, and the guess runs again, until the blow reaches no farther.
+    private int Reach(int seeds, float speed)
+    {
+        int points = _reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points);
+        for (int round = 0; round < MostWidenings; round++)
+        {
+            if (points > 1) _gradient.Solve(_rows, _points, points);
+            int widened = _reach.Widen(_rows, _points, points, speed);
+            if (widened == points) break;
+            points = widened;
+        }
+        return points;
     }
 
     // The island's points that touch, each aimed at stopping.
@@ -229,21 +268,28 @@ internal sealed class ImpactSolver
     // point took in the compression, so this comes first.
     private void Restitute(int island, float dt)
     {
-        Passes(Touching(island), island, MostPasses, roll: true);
+        Passes(Touching(island), island, MostPasses, roll: true, guess: true);
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
         int points = 0;
         bool rebounds = false;
         foreach (int i in rows)
         {
-            if (_rows[i].AimRebound(dt, out bool bouncing)) _points[points++] = i;
+            if (!_rows[i].AimRebound(dt, out bool bouncing)) continue;
+            _points[points++] = i;
             rebounds |= bouncing;
         }
-        if (rebounds) Passes(points, island, MostPasses, roll: true);
+        if (!rebounds) return;
+        Passes(points, island, MostPasses, roll: true, guess: true);
+        // What pressed a rebounding point is no guess at the next step, which it begins parting.
+        for (int i = 0; i < points; i++)
+        {
+            if (_rows[_points[i]].TargetSpeed > 0f) _rows[_points[i]].StartCold();
+        }
     }
 
     // Passes over the points listed and the island's joints, after the search's first guess where no joint takes part.
     // The joints' impulses of the passes are the blow's, not what they hold from sub-step to sub-step.
-    private void Passes(int points, int island, int most, bool roll)
+    private void Passes(int points, int island, int most, bool roll, bool guess)
     {
         bool joints = _jointed[island];
         if (joints)
@@ -253,9 +299,15 @@ internal sealed class ImpactSolver
                 if (_jointIsland[i] == island) _heldJoints[i] = _joints[i].Impulse;
             }
         }
-        else if (points > 1)
+        else if (guess && points > 1)
         {
             _gradient.Solve(_rows, _points, points);
+            if (Debug is { } d)
+            {
+                float worst = 0f;
+                for (int i = 0; i < points; i++) { ref ContactRow r = ref _rows[_points[i]]; if (r.StepNormalImpulse > 0f || r.NormalSpeed < 0f) worst = MathF.Max(worst, MathF.Abs(r.NormalSpeed - r.TargetSpeed)); }
+                d($"guess over {points}: worst normal residual {worst:0.000000} steps {ImpactGradient.LastSteps}");
+            }
         }
         Softness rigid = default;
         for (int pass = 0; pass < most; pass++)
@@ -277,6 +329,7 @@ internal sealed class ImpactSolver
             {
                 for (int i = points - 1; i >= 0; i--) change = MathF.Max(change, _rows[_points[i]].SolveImpact(roll));
             }
+            _lastPasses = pass;
             if (change < Tolerance) break;
         }
         if (!joints) return;
