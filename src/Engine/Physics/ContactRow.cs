@@ -125,21 +125,27 @@ internal struct ContactRow
         _dormant = _separation > -ContactOffset && _separation + (_approach + _pull * dt) * dt > ContactOffset;
     }
 
-    /// <summary>A body with a point to solve is solved at least once over the step.</summary>
+    /// <summary>
+    /// A body with a point to solve is solved at least once over the step; two bodies that meet at it are solved in
+    /// sub-steps. Bodies that only pass near each other fly as each would alone.
+    /// </summary>
     public readonly void MarkTouched()
     {
-        if (_a is { SolverMovable: true, SolverMode: SolverMode.Free }) _a.SolverMode = SolverMode.Single;
-        if (_b is { SolverMovable: true, SolverMode: SolverMode.Free }) _b.SolverMode = SolverMode.Single;
+        bool pair = _a is { SolverMovable: true } && _b is { SolverMovable: true };
+        if (_a is { SolverMovable: true } a && (pair || a.SolverMode == SolverMode.Free)) a.SolverMode = pair ? SolverMode.SubStepped : SolverMode.Single;
+        if (_b is { SolverMovable: true } b && (pair || b.SolverMode == SolverMode.Free)) b.SolverMode = pair ? SolverMode.SubStepped : SolverMode.Single;
     }
 
     /// <summary>
-    /// A point of a body solved in sub-steps is solved even while its surfaces part: the body's other contacts and
-    /// joints may turn it back within the step, as a ragdoll's flailing limbs pull a rising one down.
+    /// A point between bodies solved in sub-steps is solved even while its surfaces part: their other contacts and
+    /// joints may turn them back within the step, as a ragdoll's flailing limbs pull a rising one down.
     /// </summary>
     public void KeepForSubSteps()
     {
-        if (_dormant && SubStepped) _dormant = false;
+        if (_dormant && SubStepped && !Alone(_a) && !Alone(_b)) _dormant = false;
     }
+
+    private static bool Alone(Rigidbody? body) => body is { SolverMovable: true, SolverMode: not SolverMode.SubStepped };
 
     /// <summary>Solved with the sub-stepped bodies: one of its bodies is.</summary>
     public readonly bool SubStepped => _a is { SolverMovable: true, SolverMode: SolverMode.SubStepped } || _b is { SolverMovable: true, SolverMode: SolverMode.SubStepped };

@@ -81,7 +81,7 @@ internal sealed class StepSolver
     {
         _rows = rows;
         _rowCount = rowCount;
-        SortRows(islands);
+        SortRows();
         _impacts.Begin(rows, rowCount, _joints, _solvedJointCount, islands, _physics.Bodies.Count);
         foreach (Rigidbody b in _physics.Bodies)
         {
@@ -96,15 +96,11 @@ internal sealed class StepSolver
     }
 
     // Each body's mode, then each row to the group of its bodies.
-    private void SortRows(SleepIslands islands)
+    private void SortRows()
     {
         for (int i = 0; i < _rowCount; i++)
         {
             if (_rows[i].Active) _rows[i].MarkTouched();
-        }
-        foreach (Rigidbody b in _physics.Bodies)
-        {
-            if (b.SolverMode == SolverMode.Single && islands.Shared(b)) b.SolverMode = SolverMode.SubStepped;
         }
         for (int i = 0; i < _solvedJointCount; i++) _joints[i].MarkSubStepped();
         for (int i = 0; i < _rowCount; i++) _rows[i].KeepForSubSteps();
