@@ -379,8 +379,6 @@ internal struct ContactRow
         return change;
     }
 
-    internal readonly float DebugSeparation => CurrentSeparation();
-
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
     public readonly bool Touching => _maxN > 0f || CurrentSeparation() <= ContactOffset;
 

@@ -37,7 +37,6 @@ internal sealed class ImpactGradient
     private float[] _response = new float[16];
     private bool[] _held = new bool[16];
 
-    internal static int LastSteps;
     public void Solve(ContactRow[] rows, int[] points, int count)
     {
         Grow(count);
@@ -50,7 +49,6 @@ internal sealed class ImpactGradient
         float rz = 0f;
         for (int step = 0; step < MostSteps; step++)
         {
-            LastSteps = step;
             if (restart)
             {
                 rz = Restart(rows, points, count);

@@ -27,15 +27,16 @@ internal sealed class ImpactSolver
     // Impact passes go on until no pass changes a speed by more than this (m/s), up to the most passes.
     private const float Tolerance = 1E-4f;
     private const int MostPasses = 64;
-    // In the sub-step of an impact the guess needs only clamping and friction: a few passes.
-    private const int CompressionPasses = 64;
+    // Passes of a round between the search's guesses: enough for friction to take hold, few enough that the normals it
+    // stirs are set right again before they carry a pile over.
+    private const int RoundPasses = 8;
     // A blow's reach widens, and its guess runs again, at most this many times: a pile is rarely taller.
     private const int MostWidenings = 8;
     // A point to start cold in the next step, whatever its sub-step.
     private const int NextStep = int.MaxValue;
+    // The number of the solve over the whole step, which comes before the sub-steps (numbered on from it).
+    private const int WholeStep = 1;
 
-    internal static Action<string>? Debug;
-    private int _lastPasses;
     private readonly ImpactGradient _gradient = new();
     private readonly BlowReach _reach = new();
     private readonly IslandRows _islandRows = new();
@@ -73,7 +74,7 @@ internal sealed class ImpactSolver
         _joints = joints;
         _jointCount = jointCount;
         _bodies = bodies;
-        _subStep = 1;
+        _subStep = WholeStep;
         _seedCount = 0;
         _struckNow.Clear();
         _struckInStep.Clear();
@@ -159,18 +160,8 @@ internal sealed class ImpactSolver
         else _rows[row].StartFromBeforeBlow();
     }
 
-    /// <summary>
-    /// Rows struck after the compression, in the (sub-)step's last pass, start the next one cold too.
-    /// <paramref name="wholeStep"/>: the rows were solved once over the whole step, so the next one is the next step.
-    /// </summary>
-    public void EndSubStep(bool wholeStep)
-    {
-        int cold = wholeStep ? NextStep : _subStep + 1;
-        for (int i = 0; i < _seedCount; i++) _coldAt[_seeds[i]] = cold;
-        _seedCount = 0;
-        ClearNow();
-        if (!wholeStep) _subStep++;
-    }
+    /// <summary>The next sub-step begins (the first after the solve over the whole step).</summary>
+    public void NextSubStep() => _subStep++;
 
     /// <summary>The compression half, island by island, for what was struck in this (sub-)step.</summary>
     /// <param name="wholeStep">The rows are solved once over the whole step: they start the next step cold.</param>
@@ -200,14 +191,7 @@ internal sealed class ImpactSolver
                 points = Reach(seeds, speed);
                 for (int i = 0; i < points; i++) _coldAt[_points[i]] = cold;
             }
-            Passes(points, island, CompressionPasses, roll: false, guess: false);
-            if (Debug is { } d)
-            {
-                var sb = new System.Text.StringBuilder($"stop sub {_subStep} island {island} seeds {seeds} points {points} lastpasses {_lastPasses}:");
-                for (int i = 0; i < points; i++) { ref ContactRow r = ref _rows[_points[i]]; sb.Append($" [{r.BodyA?.SceneObject.Name}-{r.BodyB?.SceneObject.Name} vn {r.NormalSpeed:0.0000} x {r.StepNormalImpulse:0.00}]"); }
-                if (points > 0) foreach (var b in (_rows[_points[0]].BodyA ?? _rows[_points[0]].BodyB)!.World.Physics.Bodies) sb.Append($" {{{b.SceneObject.Name} w {b.SolverAngularVelocity.Z:0.0000} v {b.SolverVelocity.X:0.0000},{b.SolverVelocity.Y:0.0000}}}");
-                d(sb.ToString());
-            }
+            Passes(points, island, roll: false, guessed: !_jointed[island]);
         }
         _seedCount = 0;
         ClearNow();
@@ -227,7 +211,7 @@ internal sealed class ImpactSolver
         for (int i = 0; i < _rowCount; i++)
         {
             if (_coldAt[i] == _subStep) Restart(i, _subStep - 1);
-            else if (_coldAt[i] == NextStep) Restart(i, _subStep);
+            else if (_coldAt[i] == NextStep) Restart(i, WholeStep);
         }
     }
 
@@ -268,7 +252,7 @@ internal sealed class ImpactSolver
     // point took in the compression, so this comes first.
     private void Restitute(int island, float dt)
     {
-        Passes(Touching(island), island, MostPasses, roll: true, guess: true);
+        Passes(Touching(island), island, roll: true, guessed: false);
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
         int points = 0;
         bool rebounds = false;
@@ -279,7 +263,7 @@ internal sealed class ImpactSolver
             rebounds |= bouncing;
         }
         if (!rebounds) return;
-        Passes(points, island, MostPasses, roll: true, guess: true);
+        Passes(points, island, roll: true, guessed: false);
         // What pressed a rebounding point is no guess at the next step, which it begins parting.
         for (int i = 0; i < points; i++)
         {
@@ -287,9 +271,11 @@ internal sealed class ImpactSolver
         }
     }
 
-    // Passes over the points listed and the island's joints, after the search's first guess where no joint takes part.
-    // The joints' impulses of the passes are the blow's, not what they hold from sub-step to sub-step.
-    private void Passes(int points, int island, int most, bool roll, bool guess)
+    // Passes over the points listed and the island's joints. Where no joint takes part they go in rounds, each begun
+    // from the search's guess at the normal impulses (the first, unless the reach already made one): friction's passes
+    // stir what the search agreed, and in a tall pile plain passes take long to settle it again. The joints' impulses
+    // of the passes are the blow's, not what they hold from sub-step to sub-step.
+    private void Passes(int points, int island, bool roll, bool guessed)
     {
         bool joints = _jointed[island];
         if (joints)
@@ -299,19 +285,10 @@ internal sealed class ImpactSolver
                 if (_jointIsland[i] == island) _heldJoints[i] = _joints[i].Impulse;
             }
         }
-        else if (guess && points > 1)
-        {
-            _gradient.Solve(_rows, _points, points);
-            if (Debug is { } d)
-            {
-                float worst = 0f;
-                for (int i = 0; i < points; i++) { ref ContactRow r = ref _rows[_points[i]]; if (r.StepNormalImpulse > 0f || r.NormalSpeed < 0f) worst = MathF.Max(worst, MathF.Abs(r.NormalSpeed - r.TargetSpeed)); }
-                d($"guess over {points}: worst normal residual {worst:0.000000} steps {ImpactGradient.LastSteps}");
-            }
-        }
         Softness rigid = default;
-        for (int pass = 0; pass < most; pass++)
+        for (int pass = 0; pass < MostPasses; pass++)
         {
+            if (!joints && points > 1 && pass % RoundPasses == 0 && (pass > 0 || !guessed)) _gradient.Solve(_rows, _points, points);
             float change = 0f;
             if (joints)
             {
@@ -329,7 +306,6 @@ internal sealed class ImpactSolver
             {
                 for (int i = points - 1; i >= 0; i--) change = MathF.Max(change, _rows[_points[i]].SolveImpact(roll));
             }
-            _lastPasses = pass;
             if (change < Tolerance) break;
         }
         if (!joints) return;

@@ -91,6 +91,7 @@ internal sealed class StepSolver
             if (b.SolverMode == SolverMode.Free) SolverBodies.Move(b, dt);
         }
         SolveSingle(dt);
+        _impacts.NextSubStep();
         SolveSubSteps(dt);
         _impacts.Finish(dt);
     }
@@ -143,7 +144,6 @@ internal sealed class StepSolver
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: false);
         }
         _impacts.Stop(wholeStep: true);
-        _impacts.EndSubStep(wholeStep: true);
     }
 
     private void SolveSubSteps(float dt)
@@ -166,15 +166,7 @@ internal sealed class StepSolver
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
             _impacts.Stop(wholeStep: false);
-            _impacts.EndSubStep(wholeStep: false);
-            if (ImpactSolver.Debug is { } d)
-            {
-                var sb = new System.Text.StringBuilder($"sub {step}:");
-                foreach (Rigidbody b in bodies) sb.Append($" {b.SceneObject.Name} w{b.SolverAngularVelocity.Z:0.000} v{b.SolverVelocity.X:0.000},{b.SolverVelocity.Y:0.000};");
-                float deepest = 0f; for (int i = 0; i < _subStepCount; i++) deepest = MathF.Min(deepest, _rows[_subStepRows[i]].DebugSeparation);
-                sb.Append($" deepest {deepest:0.0000}");
-                d(sb.ToString());
-            }
+            _impacts.NextSubStep();
         }
     }
 
