@@ -52,6 +52,8 @@ internal struct ContactRow
     private float _stepT2;
     private float _bounce;
     private float _approach;
+    // The body that flies faster at the point flew the last step in sub-steps.
+    private bool _flewSubStepped;
     private float _pull;
     private bool _struck;
     private float _impactSpeed;
@@ -119,6 +121,8 @@ internal struct ContactRow
         _massT1 = PointMass(_t1);
         _massT2 = PointMass(_t2);
         _approach = Vector3.Dot(RelativeVelocity(), _n);
+        Rigidbody? flier = MathF.Abs(Vector3.Dot(PointVelocity(a, _ra), _n)) >= MathF.Abs(Vector3.Dot(PointVelocity(b, _rb), _n)) ? a : b;
+        _flewSubStepped = flier is { SolverFlewSubStepped: true };
         // Gravity moves the bodies along the normal between contacts, but not one the ground holds up under the other.
         _pull = Vector3.Dot((holdsA ? Vector3.Zero : Pull(a, gravity)) - (holdsB ? Vector3.Zero : Pull(b, gravity)), _n);
         // Surfaces that part and stay apart to the step's end leave the bodies to fly free (a rising bounce).
@@ -296,8 +300,9 @@ internal struct ContactRow
 
     /// <summary>
     /// After the sub-steps, the normal speed the point is to end the step at. A bouncy point that met an impact parts at
-    /// its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps ½v² − a·s + ½·a·dt·v constant
-    /// (v at a step's start, s the gap, a the pull along the normal), so a body that flew at the point parts keeping the
+    /// its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps ½v² − a·s + ½·a·h·v constant
+    /// (v at a step's start, s the gap, a the pull along the normal, h what it flew by: the step, or
+    /// <paramref name="subStep"/> for a body that flew beside another in sub-steps), so a body that flew at the point parts keeping the
     /// share bounciness² of that energy, gravity's work over the gap included: repeated bounces neither gain nor lose
     /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
     /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
@@ -305,7 +310,7 @@ internal struct ContactRow
     /// (Poisson's law): so a body struck from several sides at once gains no energy.
     /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
-    public bool AimRebound(float dt, out bool bouncing)
+    public bool AimRebound(float dt, float subStep, out bool bouncing)
     {
         float s1 = MathF.Max(CurrentSeparation(), 0f);
         _target = 0f;
@@ -316,10 +321,10 @@ internal struct ContactRow
             float target = _bounce * _impactSpeed;
             if (-_approach > ImpactSpeed)
             {
-                float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f);
-                float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
-                float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
-                target = kept >= 0f ? MathF.Max(0f, 0.5f * (-a * dt + MathF.Sqrt(kept))) : 0f;
+                float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f), h = _flewSubStepped ? subStep : dt;
+                float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * h * v0;
+                float kept = a * a * h * h + 8f * (_bounce * _bounce * energy + a * s1);
+                target = kept >= 0f ? MathF.Max(0f, 0.5f * (-a * h + MathF.Sqrt(kept))) : 0f;
             }
             if (target > 0f)
             {
@@ -452,7 +457,7 @@ internal struct ContactRow
     }
 
     // How fast the body's point at r moves along n per unit of impulse there along n; 0 for one that cannot move.
-    private static float Response(Rigidbody? body, Vector3 r, Vector3 n) => body is { SolverMovable: true }
+    internal static float Response(Rigidbody? body, Vector3 r, Vector3 n) => body is { SolverMovable: true }
         ? body.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(body, Vector3.Cross(r, n)), r), n)
         : 0f;
 }

@@ -40,6 +40,7 @@ internal sealed class ImpactSolver
     private readonly ImpactGradient _gradient = new();
     private readonly BlowReach _reach = new();
     private readonly IslandRows _islandRows = new();
+    private readonly ReboundGuard _guard = new();
     private ContactRow[] _rows = null!;
     private int _rowCount;
     private JointPoint[] _joints = null!;
@@ -201,12 +202,12 @@ internal sealed class ImpactSolver
     /// After the sub-steps: the restitution half for the islands whose struck points are bouncy, then the cold start of
     /// the next step for the points a blow reached in the last (sub-)step.
     /// </summary>
-    public void Finish(float dt)
+    public void Finish(float dt, float subStep)
     {
         if (_struckInStep.Count == 0) return;
         foreach (int island in _struckInStep)
         {
-            if (_bouncy[island]) Restitute(island, dt);
+            if (_bouncy[island]) Restitute(island, dt, subStep);
         }
         for (int i = 0; i < _rowCount; i++)
         {
@@ -250,7 +251,7 @@ internal sealed class ImpactSolver
 
     // The compression finished, then the rebounds: each pass set aimed before it runs. A rebound is bounded by what its
     // point took in the compression, so this comes first.
-    private void Restitute(int island, float dt)
+    private void Restitute(int island, float dt, float subStep)
     {
         Passes(Touching(island), island, roll: true, guessed: false);
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
@@ -258,12 +259,14 @@ internal sealed class ImpactSolver
         bool rebounds = false;
         foreach (int i in rows)
         {
-            if (!_rows[i].AimRebound(dt, out bool bouncing)) continue;
+            if (!_rows[i].AimRebound(dt, subStep, out bool bouncing)) continue;
             _points[points++] = i;
             rebounds |= bouncing;
         }
         if (!rebounds) return;
+        bool guarded = _guard.Hold(_rows, rows, _bodies);
         Passes(points, island, roll: true, guessed: false);
+        if (guarded) _guard.Limit(dt, subStep);
         // What pressed a rebounding point is no guess at the next step, which it begins parting.
         for (int i = 0; i < points; i++)
         {

@@ -85,6 +85,10 @@ internal sealed class StepSolver
         _impacts.Begin(rows, rowCount, _joints, _solvedJointCount, islands, _physics.Bodies.Count);
         foreach (Rigidbody b in _physics.Bodies)
         {
+            if (b.SolverMovable && b.SolverMode != SolverMode.Free) ReboundGuard.MarkStart(b, dt, dt / SubSteps);
+        }
+        foreach (Rigidbody b in _physics.Bodies)
+        {
             if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
             b.SolverVelocity += b.SolverAcceleration * dt;
             SolverBodies.MarkStart(b);
@@ -93,7 +97,8 @@ internal sealed class StepSolver
         SolveSingle(dt);
         _impacts.NextSubStep();
         SolveSubSteps(dt);
-        _impacts.Finish(dt);
+        _impacts.Finish(dt, dt / SubSteps);
+        foreach (Rigidbody b in _physics.Bodies) b.SolverFlewSubStepped = b.SolverMovable && b.SolverMode == SolverMode.SubStepped;
     }
 
     // Each body's mode, then each row to the group of its bodies.
