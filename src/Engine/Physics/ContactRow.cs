@@ -209,21 +209,40 @@ internal struct ContactRow
     /// <summary>The normal speed the impact passes aim the point at.</summary>
     public readonly float TargetSpeed => _target;
 
-    /// <summary>How much normal impulse a unit of normal speed takes at the point, its bodies alone.</summary>
-    public readonly float NormalMass => _massN;
+    /// <summary>
+    /// The directions an impact's search moves the point's impulse along: the normal (axis 0), and where friction
+    /// holds, the two across it (axes 1 and 2).
+    /// </summary>
+    public readonly int SearchAxes => _friction > 0f && _massT1 > 0f && _massT2 > 0f ? 3 : 1;
 
-    /// <summary>The normal impulse the point has given over the whole step.</summary>
-    public readonly float StepNormalImpulse => _stepN;
+    /// <summary>The speed of the surfaces along the axis: parting along the normal, sliding across it.</summary>
+    public readonly float AxisSpeed(int axis) => Vector3.Dot(RelativeVelocity(), Axis(axis));
 
-    /// <summary>The most normal impulse the impact passes may give the point over the step.</summary>
-    public readonly float NormalCap => _cap;
+    /// <summary>The speed the impact passes aim the axis at: the target along the normal, no sliding across it.</summary>
+    public readonly float AxisTarget(int axis) => axis == 0 ? _target : 0f;
 
-    /// <summary>A normal push of an impact's, on the whole step's impulse; the passes clamp it after.</summary>
-    public void PushNormal(float impulse)
+    /// <summary>How much impulse a unit of speed along the axis takes at the point, its bodies alone.</summary>
+    public readonly float AxisMass(int axis) => axis switch { 0 => _massN, 1 => _massT1, _ => _massT2 };
+
+    /// <summary>The impulse the point has given along the axis over the whole step.</summary>
+    public readonly float AxisImpulse(int axis) => axis switch { 0 => _stepN, 1 => _stepT1, _ => _stepT2 };
+
+    /// <summary>
+    /// The least and most impulse the impact passes may give along the axis over the step: along the normal, none to
+    /// the cap; across it, what friction allows of the normal impulse given so far.
+    /// </summary>
+    public readonly (float Least, float Most) AxisBounds(int axis) => axis == 0 ? (0f, _cap) : (-_friction * _stepN, _friction * _stepN);
+
+    /// <summary>A push of an impact's along the axis, on the whole step's impulse; the passes clamp it after.</summary>
+    public void PushAxis(int axis, float impulse)
     {
-        Apply(_n * impulse);
-        _stepN += impulse;
+        Apply(Axis(axis) * impulse);
+        if (axis == 0) _stepN += impulse;
+        else if (axis == 1) _stepT1 += impulse;
+        else _stepT2 += impulse;
     }
+
+    private readonly Vector3 Axis(int axis) => axis switch { 0 => _n, 1 => _t1, _ => _t2 };
 
     /// <summary>How much the first body's (or the second's) velocity at the point changed since the (sub-)step began.</summary>
     public readonly float SpeedChange(bool first) => first

@@ -1,156 +1,188 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// A first guess at an impact's normal impulses for the passes to finish: a projected conjugate-gradient search on the
-/// points' normal speeds, each point's own response as the preconditioner. Point by point passes hand a heavy body's
-/// blow down a pile of light ones a little at a time; the search finds the whole pile's answer in about as many steps
-/// as the pile has points.
+/// A first guess at an impact's impulses for the passes to finish: a projected conjugate-gradient search over the
+/// points' impulses, along their normals and, where friction holds, across them, each direction's own response as the
+/// preconditioner. Point by point passes hand a heavy body's blow down a pile of light ones a little at a time, and
+/// friction's passes stir what the normals agreed; the search finds the whole pile's answer in about as many steps as
+/// the pile has points.
 /// </summary>
 /// <remarks>
-/// The search lowers f(x) = kinetic energy − Σ targetᵢ·xᵢ, whose gradient at each point is its normal speed less its
-/// target, over impulses that keep within their bounds (never pulling, never past a rebound's cap). It stays safe on
-/// the contact sets that are singular or nearly so (the four coplanar points of a box face, one point met twice on two
-/// abutting boxes), where an unbounded search runs off along directions that cost nothing:
+/// The search lowers f(x) = kinetic energy − Σ targetᵢ·xᵢ, whose gradient along each direction is its speed less its
+/// target (no sliding across a normal), over impulses that keep within their bounds: a normal never pulls and never
+/// passes a rebound's cap, and friction stays within what the normal impulses gave when the search began. It stays safe
+/// on the contact sets that are singular or nearly so (the four coplanar points of a box face, one point met twice on
+/// two abutting boxes), where an unbounded search runs off along directions that cost nothing:
 /// <list type="bullet">
 /// <item>each step goes to the lowest point of f along its direction, never past it, so f never rises: a dead blow's
 /// guess takes energy and never makes any;</item>
-/// <item>a step that would take a point's impulse past a bound stops there; that point is held at the bound and the
-/// search starts afresh from the points left free;</item>
-/// <item>it stops where its direction barely changes the speeds beside the points' own response (a direction the
+/// <item>a step that would take an impulse past a bound stops there; that impulse is held at the bound and the search
+/// starts afresh from the ones left free;</item>
+/// <item>it stops where its direction barely changes the speeds beside the impulses' own responses (a direction the
 /// points cannot feel), or where anything is not finite, keeping what it had.</item>
 /// </list>
-/// The passes then clamp friction and finish what the guess left.
+/// The passes then clamp friction to what the final normal impulses allow, and finish what the guess left.
 /// </remarks>
 internal sealed class ImpactGradient
 {
-    // Stop once every free point's speed is this close to its target (m/s).
+    // Stop once every free speed is this close to its target (m/s).
     private const float Tolerance = 1E-4f;
-    // A direction whose curvature is under this share of the points' own responses along it lies where the points
+    // A direction whose curvature is under this share of the impulses' own responses along it lies where the points
     // cannot feel it (a box face's corners pushed in turn); float rounding alone reaches about 1E-6 of them.
     private const float Flat = 1E-4f;
     // Steps, restarts included; a pile the first steps leave off is left to the passes.
     private const int MostSteps = 16;
 
+    private int[] _row = new int[16];
+    private int[] _axis = new int[16];
+    private float[] _least = new float[16];
+    private float[] _most = new float[16];
     private float[] _residual = new float[16];
     private float[] _scaled = new float[16];
     private float[] _direction = new float[16];
     private float[] _response = new float[16];
     private bool[] _held = new bool[16];
+    private int _count;
 
-    public void Solve(ContactRow[] rows, int[] points, int count)
+    /// <summary>
+    /// Searches the normal impulses of the points with their friction held, or with <paramref name="friction"/> their
+    /// friction with the normal impulses held: turn by turn, the two settle together.
+    /// </summary>
+    public void Solve(ContactRow[] rows, int[] points, int count, bool friction)
     {
-        Grow(count);
-        for (int i = 0; i < count; i++)
-        {
-            ref readonly ContactRow row = ref rows[points[i]];
-            _residual[i] = row.TargetSpeed - row.NormalSpeed;
-        }
+        Gather(rows, points, count, friction);
         bool restart = true;
         float rz = 0f;
         for (int step = 0; step < MostSteps; step++)
         {
             if (restart)
             {
-                rz = Restart(rows, points, count);
+                rz = Restart(rows);
                 restart = false;
             }
-            if (Settled(count) || rz <= 0f) return;
+            if (Settled() || rz <= 0f) return;
             // The direction's response: push along it and read the speeds.
             float curvature = 0f, felt = 0f, downhill = 0f;
-            for (int i = 0; i < count; i++) rows[points[i]].PushNormal(_direction[i]);
-            for (int i = 0; i < count; i++)
+            Push(rows, 1f);
+            for (int k = 0; k < _count; k++)
             {
-                ref readonly ContactRow row = ref rows[points[i]];
-                _response[i] = row.NormalSpeed - (row.TargetSpeed - _residual[i]);
-                curvature += _direction[i] * _response[i];
-                if (_direction[i] != 0f) felt += _direction[i] * _direction[i] / row.NormalMass;
-                downhill += _direction[i] * _residual[i];
+                ref readonly ContactRow row = ref rows[_row[k]];
+                _response[k] = row.AxisSpeed(_axis[k]) - (row.AxisTarget(_axis[k]) - _residual[k]);
+                curvature += _direction[k] * _response[k];
+                if (_direction[k] != 0f) felt += _direction[k] * _direction[k] / row.AxisMass(_axis[k]);
+                downhill += _direction[k] * _residual[k];
             }
             if (!float.IsFinite(curvature) || curvature <= Flat * felt || downhill <= 0f)
             {
-                Undo(rows, points, count, -1f);
+                Push(rows, -1f);
                 return;
             }
             // The lowest point along the direction, or the first bound met before it.
             float length = downhill / curvature;
-            int blocking = -1;
-            for (int i = 0; i < count; i++)
+            bool blocked = false;
+            for (int k = 0; k < _count; k++)
             {
-                float d = _direction[i];
+                float d = _direction[k];
                 if (d == 0f) continue;
-                ref readonly ContactRow row = ref rows[points[i]];
-                float room = d < 0f ? row.StepNormalImpulse / -d : (row.NormalCap - row.StepNormalImpulse) / d;
+                float x = rows[_row[k]].AxisImpulse(_axis[k]);
+                float room = d < 0f ? (x - _least[k]) / -d : (_most[k] - x) / d;
                 if (room >= length) continue;
                 length = MathF.Max(room, 0f);
-                blocking = i;
+                blocked = true;
             }
             if (!float.IsFinite(length))
             {
-                Undo(rows, points, count, -1f);
+                Push(rows, -1f);
                 return;
             }
-            Undo(rows, points, count, length - 1f);
-            for (int i = 0; i < count; i++) _residual[i] -= length * _response[i];
-            if (blocking >= 0)
+            Push(rows, length - 1f);
+            for (int k = 0; k < _count; k++) _residual[k] -= length * _response[k];
+            if (blocked)
             {
                 restart = true;
                 continue;
             }
-            float next = Scale(rows, points, count);
+            float next = Scale(rows);
             float beta = next / rz;
             rz = next;
-            for (int i = 0; i < count; i++) _direction[i] = _held[i] ? 0f : _scaled[i] + beta * _direction[i];
+            for (int k = 0; k < _count; k++) _direction[k] = _held[k] ? 0f : _scaled[k] + beta * _direction[k];
         }
     }
 
-    // Holds each point at a bound that its speed pushes against, and starts downhill from the others.
-    private float Restart(ContactRow[] rows, int[] points, int count)
+    // The normal of every point, or the directions across it where friction holds, with their bounds.
+    private void Gather(ContactRow[] rows, int[] points, int count, bool friction)
     {
+        _count = 0;
         for (int i = 0; i < count; i++)
         {
             ref readonly ContactRow row = ref rows[points[i]];
-            float x = row.StepNormalImpulse;
-            _held[i] = (x <= 0f && _residual[i] <= 0f) || (x >= row.NormalCap && _residual[i] >= 0f);
+            int first = friction ? 1 : 0, end = friction ? row.SearchAxes : 1;
+            if (_row.Length < _count + 2) Grow(_count + 2);
+            for (int axis = first; axis < end; axis++)
+            {
+                _row[_count] = points[i];
+                _axis[_count] = axis;
+                // An impulse the sub-steps left outside its bounds is not pulled in by the search: the passes clamp it.
+                (float least, float most) = row.AxisBounds(axis);
+                float x = row.AxisImpulse(axis);
+                _least[_count] = MathF.Min(least, x);
+                _most[_count] = MathF.Max(most, x);
+                _residual[_count] = row.AxisTarget(axis) - row.AxisSpeed(axis);
+                _count++;
+            }
         }
-        float rz = Scale(rows, points, count);
-        for (int i = 0; i < count; i++) _direction[i] = _scaled[i];
+    }
+
+    // Holds each impulse at a bound that its speed pushes against, and starts downhill from the others.
+    private float Restart(ContactRow[] rows)
+    {
+        for (int k = 0; k < _count; k++)
+        {
+            float x = rows[_row[k]].AxisImpulse(_axis[k]);
+            _held[k] = (x <= _least[k] && _residual[k] <= 0f) || (x >= _most[k] && _residual[k] >= 0f);
+        }
+        float rz = Scale(rows);
+        for (int k = 0; k < _count; k++) _direction[k] = _scaled[k];
         return rz;
     }
 
-    // Each free point's shortfall scaled by its own mass; the sum of shortfall times scaled shortfall.
-    private float Scale(ContactRow[] rows, int[] points, int count)
+    // Each free shortfall scaled by its direction's own mass; the sum of shortfall times scaled shortfall.
+    private float Scale(ContactRow[] rows)
     {
         float rz = 0f;
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < _count; k++)
         {
-            _scaled[i] = _held[i] ? 0f : _residual[i] * rows[points[i]].NormalMass;
-            rz += _residual[i] * _scaled[i];
+            _scaled[k] = _held[k] ? 0f : _residual[k] * rows[_row[k]].AxisMass(_axis[k]);
+            rz += _residual[k] * _scaled[k];
         }
         return rz;
     }
 
-    private bool Settled(int count)
+    private bool Settled()
     {
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < _count; k++)
         {
-            if (!_held[i] && MathF.Abs(_residual[i]) > Tolerance) return false;
+            if (!_held[k] && MathF.Abs(_residual[k]) > Tolerance) return false;
         }
         return true;
     }
 
-    // Takes the direction's probe back, all of it (-1) or down to the step's length.
-    private void Undo(ContactRow[] rows, int[] points, int count, float share)
+    // Pushes along the direction, scaled: 1 to probe it, -1 to take the probe back, length - 1 to keep the step.
+    private void Push(ContactRow[] rows, float share)
     {
-        for (int i = 0; i < count; i++)
+        for (int k = 0; k < _count; k++)
         {
-            if (_direction[i] != 0f) rows[points[i]].PushNormal(share * _direction[i]);
+            if (_direction[k] != 0f) rows[_row[k]].PushAxis(_axis[k], share * _direction[k]);
         }
     }
 
     private void Grow(int count)
     {
-        if (_residual.Length >= count) return;
-        int size = Math.Max(count, _residual.Length * 2);
+        int size = Math.Max(count, _row.Length * 2);
+        Array.Resize(ref _row, size);
+        Array.Resize(ref _axis, size);
+        Array.Resize(ref _least, size);
+        Array.Resize(ref _most, size);
         Array.Resize(ref _residual, size);
         Array.Resize(ref _scaled, size);
         Array.Resize(ref _direction, size);

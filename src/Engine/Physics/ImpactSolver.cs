@@ -192,7 +192,7 @@ internal sealed class ImpactSolver
                 points = Reach(seeds, speed);
                 for (int i = 0; i < points; i++) _coldAt[_points[i]] = cold;
             }
-            Passes(points, island, roll: false, guessed: !_jointed[island]);
+            Passes(points, island, roll: false);
         }
         _seedCount = 0;
         ClearNow();
@@ -229,7 +229,7 @@ internal sealed class ImpactSolver
         int points = _reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points);
         for (int round = 0; round < MostWidenings; round++)
         {
-            if (points > 1) _gradient.Solve(_rows, _points, points);
+            if (points > 1) _gradient.Solve(_rows, _points, points, friction: false);
             int widened = _reach.Widen(_rows, _points, points, speed);
             if (widened == points) break;
             points = widened;
@@ -253,7 +253,7 @@ internal sealed class ImpactSolver
     // point took in the compression, so this comes first.
     private void Restitute(int island, float dt, float subStep)
     {
-        Passes(Touching(island), island, roll: true, guessed: false);
+        Passes(Touching(island), island, roll: true);
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
         int points = 0;
         bool rebounds = false;
@@ -265,7 +265,7 @@ internal sealed class ImpactSolver
         }
         if (!rebounds) return;
         bool guarded = _guard.Hold(_rows, rows, _bodies);
-        Passes(points, island, roll: true, guessed: false);
+        Passes(points, island, roll: true);
         if (guarded) _guard.Limit(dt, subStep);
         // What pressed a rebounding point is no guess at the next step, which it begins parting.
         for (int i = 0; i < points; i++)
@@ -278,7 +278,7 @@ internal sealed class ImpactSolver
     // from the search's guess at the normal impulses (the first, unless the reach already made one): friction's passes
     // stir what the search agreed, and in a tall pile plain passes take long to settle it again. The joints' impulses
     // of the passes are the blow's, not what they hold from sub-step to sub-step.
-    private void Passes(int points, int island, bool roll, bool guessed)
+    private void Passes(int points, int island, bool roll)
     {
         bool joints = _jointed[island];
         if (joints)
@@ -291,7 +291,12 @@ internal sealed class ImpactSolver
         Softness rigid = default;
         for (int pass = 0; pass < MostPasses; pass++)
         {
-            if (!joints && points > 1 && pass % RoundPasses == 0 && (pass > 0 || !guessed)) _gradient.Solve(_rows, _points, points);
+            if (!joints && points > 1 && pass % RoundPasses == 0)
+            {
+                _gradient.Solve(_rows, _points, points, friction: false);
+                _gradient.Solve(_rows, _points, points, friction: true);
+                _gradient.Solve(_rows, _points, points, friction: false);
+            }
             float change = 0f;
             if (joints)
             {
