@@ -45,8 +45,9 @@ internal sealed class ImpactGradient
     private int _count;
 
     /// <summary>
-    /// Searches the normal impulses of the points with their friction held, or with <paramref name="friction"/> their
-    /// friction with the normal impulses held: turn by turn, the two settle together.
+    /// Searches the normal impulses of the points, or with <paramref name="friction"/> their friction too, within what
+    /// the normal impulses give as the search begins: a search of the normals alone first carries a blow to where
+    /// friction can then hold.
     /// </summary>
     public void Solve(ContactRow[] rows, int[] points, int count, bool friction)
     {
@@ -109,16 +110,16 @@ internal sealed class ImpactGradient
         }
     }
 
-    // The normal of every point, or the directions across it where friction holds, with their bounds.
+    // The normal of every point, and with friction the directions across it where friction holds, with their bounds.
     private void Gather(ContactRow[] rows, int[] points, int count, bool friction)
     {
         _count = 0;
         for (int i = 0; i < count; i++)
         {
             ref readonly ContactRow row = ref rows[points[i]];
-            int first = friction ? 1 : 0, end = friction ? row.SearchAxes : 1;
-            if (_row.Length < _count + 2) Grow(_count + 2);
-            for (int axis = first; axis < end; axis++)
+            int axes = friction ? row.SearchAxes : 1;
+            if (_row.Length < _count + axes) Grow(_count + axes);
+            for (int axis = 0; axis < axes; axis++)
             {
                 _row[_count] = points[i];
                 _axis[_count] = axis;

@@ -295,7 +295,6 @@ internal sealed class ImpactSolver
             {
                 _gradient.Solve(_rows, _points, points, friction: false);
                 _gradient.Solve(_rows, _points, points, friction: true);
-                _gradient.Solve(_rows, _points, points, friction: false);
             }
             float change = 0f;
             if (joints)
