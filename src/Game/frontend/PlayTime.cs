@@ -3,8 +3,9 @@ using KorvathTPS.Platform;
 /// <summary>
 /// The one writer of a world's time scale. Play asks for a scale: a scene's start, a freeze, a story's OK, the melee
 /// motor late in every frame. A panel that stops time (a story page, pause, the exit panel, an end screen, the consent
-/// question) holds it at 0 for as long as it is open, whatever play asks for meanwhile. When the last hold goes, time
-/// runs at the scale play asked for last: the one from before the first hold, unless play asked again behind the panels.
+/// question, the more-time panel) holds it at 0 for as long as it is open, whatever play asks for meanwhile. When the
+/// last hold goes, time runs at the scale play asked for last: the one from before the first hold, unless play asked
+/// again behind the panels.
 /// </summary>
 public sealed class PlayTime
 {
@@ -21,19 +22,7 @@ public sealed class PlayTime
 
     public static PlayTime For(World world) => world.Services.GetOrAdd(world, static w => new PlayTime(w));
 
-    /// <summary>The scale play asked for last, which time runs at once no panel holds it.</summary>
-    public float Asked => _asked;
-
-    /// <summary>A panel that stops time is open.</summary>
-    public bool Held
-    {
-        get
-        {
-            DropGone();
-            return _holds.Count > 0;
-        }
-    }
-
+    /// <summary>The scale play wants; time runs at it at once, or as soon as no panel holds time.</summary>
     public void Ask(float scale)
     {
         _asked = scale;
