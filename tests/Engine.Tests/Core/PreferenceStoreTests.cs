@@ -118,7 +118,9 @@ public sealed class PreferenceStoreTests : IDisposable
         first.Save();
         string path = Path.Combine(_folder, takenByAFolder);
         if (File.Exists(path)) File.Move(path, Path.Combine(_folder, "elsewhere.json"));
+        // An empty one at the temporary name would be removed.
         Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "theirs.txt"), "");
         var store = new FilePreferenceStore(_folder);
         var world = new World(new WorldOptions { Seed = 1, Preferences = store });
 
