@@ -270,7 +270,8 @@ public sealed class RunnerFaultTests : IDisposable
         Assert.Equal(0, run.Exit());
         Assert.DoesNotContain("Analytics could not be written", run.Output);
         File.SetUnixFileMode(analytics, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        Assert.Equal(before + "{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
+        // Its end cannot be read, so the run begins on a new line.
+        Assert.Equal(before + "\n{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
     }
 
     [Theory]

@@ -296,7 +296,9 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void Progress_that_could_not_be_saved_is_reported_at_the_end_and_the_exit_is_not_zero()
     {
+        // A folder with something in it, which a save does not remove.
         Directory.CreateDirectory(Path.Combine(_folder, "preferences.json.tmp"));
+        File.WriteAllText(Path.Combine(_folder, "preferences.json.tmp", "theirs.txt"), "");
 
         var (code, output, _) = Run("play", "1", "--seconds", "14", "--data-dir", _folder);
 
