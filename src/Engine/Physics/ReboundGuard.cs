@@ -46,7 +46,9 @@ internal sealed class ReboundGuard
         _bodies.Clear();
         foreach (int i in islandRows)
         {
-            if (!List(rows[i].BodyA) || !List(rows[i].BodyB)) return false;
+            if (List(rows[i].BodyA) && List(rows[i].BodyB)) continue;
+            _bodies.Clear();
+            return false;
         }
         if (_linear.Length < _bodies.Count)
         {
@@ -64,7 +66,7 @@ internal sealed class ReboundGuard
     /// <summary>Scales the rebounds back until the island's energy is no more than it began the step with.</summary>
     public void Limit(float dt, float subStep)
     {
-        float start = 0f, before = 0f, after = 0f, motion = 0f, lift = 0f;
+        float start = 0f, after = 0f, motion = 0f, lift = 0f;
         foreach (Rigidbody b in _bodies)
         {
             start += b.SolverStartEnergy;
@@ -73,7 +75,15 @@ internal sealed class ReboundGuard
             lift += b.Mass * b.SolverAcceleration.Length() * PushOut;
         }
         float allowed = start + Slack * motion + lift;
-        if (after <= allowed || _bodies.Count == 0) return;
+        if (after > allowed && _bodies.Count > 0) ScaleBack(dt, subStep, after, allowed);
+        // The step's bodies are let go of, so an unloaded scene leaves none behind.
+        _bodies.Clear();
+    }
+
+    // Each body's velocity along the line from before the rebounds to after them, as far as the allowance lets.
+    private void ScaleBack(float dt, float subStep, float after, float allowed)
+    {
+        float before = 0f;
         for (int i = 0; i < _bodies.Count; i++) before += Energy(_bodies[i], _linear[i], _angular[i], Step(_bodies[i], dt, subStep));
         // The energy along the line from before the rebounds (s = 0) to after them (s = 1) is a parabola through its
         // ends and its middle; the largest s within the allowance is where it crosses.
