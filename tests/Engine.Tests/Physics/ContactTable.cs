@@ -8,6 +8,10 @@ namespace Engine.Tests.Physics;
 /// </summary>
 internal static class ContactTable
 {
+    // Seeds of the random rows: each row takes under 30 s of one core.
+    private const int MixedScenes = 1500;
+    private const int BouncyPiles = 3500;
+
     private static readonly List<(string Name, Func<ContactOutcome> Run)> s_rows = Build();
 
     public static IEnumerable<string> Names => s_rows.Select(r => r.Name);
@@ -96,6 +100,8 @@ internal static class ContactTable
             Add($"5 boxes struck 0.35 m off centre, bounciness {bounciness}", () => DeadDropScenarios.StackStruckOffCentre(bounciness));
         foreach (string neighbour in new[] { "chain", "bouncy ball", "dead ball", "turned crate" })
             Add($"dead blow on 5 crates, {neighbour} lands 20 m off", () => IslandScenarios.BlowBeside(neighbour));
+        Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
+        Add($"random frictionless bouncy piles, {BouncyPiles} seeds", () => RandomScenes.FrictionlessBouncyPiles(BouncyPiles));
         return rows;
     }
 
