@@ -8,7 +8,7 @@ namespace Engine.Tests.Physics;
 /// </summary>
 internal static class ContactTable
 {
-    // Seeds of the random rows: each row takes about 25 s of one core.
+    // Seeds of the random rows: each row takes under 30 s of one core.
     private const int MixedScenes = 1500;
     private const int BouncyPiles = 3500;
 

@@ -19,6 +19,8 @@ internal sealed class RandomScene
     private const float Clearance = 0.05f;
     private const float Raise = 0.1f;
 
+    private static readonly string[] s_kinds = ["pile", "stack", "seesaw", "chain", "seam", "landing"];
+
     private readonly SeededRandom _random;
     private readonly bool _frictionlessBouncy;
     private readonly List<string> _pieces = new();
@@ -32,10 +34,20 @@ internal sealed class RandomScene
         _frictionlessBouncy = frictionlessBouncyPile;
         // Wide enough that nothing rolls off it in the 5 s a scene is stepped.
         Material(Scene.Box(new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), name: "Floor"));
-        if (frictionlessBouncyPile) AddBin();
-        else
+        if (frictionlessBouncyPile)
         {
-            for (int i = 0; i < 3; i++) AddPiece(new Vector3((i - 1) * Spacing, 0f, 0f));
+            AddBin();
+            return;
+        }
+        for (int i = 0; i < 3; i++) _pieces.Add(s_kinds[_random.Range(0, s_kinds.Length)]);
+        // Chains last: a bent chain may reach over into the next piece, and only bodies can be raised clear of what is
+        // already there.
+        foreach (bool chains in new[] { false, true })
+        {
+            for (int i = 0; i < _pieces.Count; i++)
+            {
+                if ((_pieces[i] == "chain") == chains) AddPiece(_pieces[i], new Vector3((i - 1) * Spacing, 0f, 0f));
+            }
         }
     }
 
@@ -48,15 +60,15 @@ internal sealed class RandomScene
 
     public string Pieces => string.Join(", ", _pieces);
 
-    private void AddPiece(Vector3 at)
+    private void AddPiece(string kind, Vector3 at)
     {
-        switch (_random.Range(0, 6))
+        switch (kind)
         {
-            case 0: AddPile(at); break;
-            case 1: AddStack(at); break;
-            case 2: AddSeesaw(at); break;
-            case 3: AddChain(at); break;
-            case 4: AddSeam(at); break;
+            case "pile": AddPile(at); break;
+            case "stack": AddStack(at); break;
+            case "seesaw": AddSeesaw(at); break;
+            case "chain": AddChain(at); break;
+            case "seam": AddSeam(at); break;
             default: AddLanding(at); break;
         }
     }
@@ -64,7 +76,6 @@ internal sealed class RandomScene
     // Three to five bodies let go one above another over a 0.8 m square, so they land on one another.
     private void AddPile(Vector3 at)
     {
-        _pieces.Add("pile");
         float bottom = _random.Range(0.3f, 1.5f);
         for (int i = _random.Range(3, 6); i > 0; i--)
             bottom = Drop(at + new Vector3(_random.Range(-0.4f, 0.4f), bottom, _random.Range(-0.4f, 0.4f))) + _random.Range(0f, 0.5f);
@@ -73,7 +84,6 @@ internal sealed class RandomScene
     // Two to five boxes stacked at rest, each nudged a little off the one below, and a body dropped on the top one.
     private void AddStack(Vector3 at)
     {
-        _pieces.Add("stack");
         float top = 0f;
         for (int i = _random.Range(2, 6); i > 0; i--)
         {
@@ -90,7 +100,6 @@ internal sealed class RandomScene
     // A plank of any mass balanced on a trestle, and a body dropped 0.5–0.95 m out from the pivot.
     private void AddSeesaw(Vector3 at)
     {
-        _pieces.Add("seesaw");
         (Rigidbody plank, BoxCollider trestle) = Seesaw.Build(Scene, Mass(), at);
         Material(trestle);
         BoxCollider board = plank.GetComponent<BoxCollider>()!;
@@ -103,7 +112,6 @@ internal sealed class RandomScene
     // A bent chain, graded or not, its lowest link 0.5–3 m up (higher if it would start in another piece).
     private void AddChain(Vector3 at)
     {
-        _pieces.Add("chain");
         var chain = new JointedChain(_random);
         bool graded = _random.Range(0, 2) == 0;
         // Graded masses run 0.5–10 kg before scaling, so both kinds stay within 0.1–50 kg.
@@ -122,7 +130,6 @@ internal sealed class RandomScene
     // dropped on that line; a capsule among them lies along it.
     private void AddSeam(Vector3 at)
     {
-        _pieces.Add("seam");
         float height = _random.Range(0.2f, 0.8f);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -137,7 +144,6 @@ internal sealed class RandomScene
     // Two to four crates side by side, flat, bottoms level, touching or up to 0.1 m apart, let go together.
     private void AddLanding(Vector3 at)
     {
-        _pieces.Add("landing");
         float bottom = _random.Range(0.3f, 2f), x = at.X - 0.8f;
         for (int i = _random.Range(2, 5); i > 0; i--)
         {
