@@ -18,6 +18,8 @@ internal sealed class OverlapProjection
     private const int MostPasses = 8;
     // The most one body takes of a push, against the other's share.
     private const float MostShare = 4f;
+    // The most a pass lifts a body off one the ground holds up.
+    private const float MostLift = 0.02f;
 
     private static readonly Comparison<Collider> s_byCreation = static (a, b) => a.CreationSequence.CompareTo(b.CreationSequence);
 
@@ -130,11 +132,15 @@ internal sealed class OverlapProjection
         float depth = -_manifold.Separation(deepest) - Slop;
         if (depth <= 0f) return false;
         Vector3 normal = _manifold.Normal(deepest), gravity = _physics.Gravity;
-        // A body the ground holds up is not pushed down into it: the one on top goes up. A light limb under a heavy
+        // A body the ground holds up is not pushed down into it: the one on top goes up, a little each pass, so that a
+        // stack squeezed over a light body goes out where it can rather than all up at once. A light limb under a heavy
         // one would otherwise be pressed into the floor, and the floor would press it back, pass after pass.
+        bool held = true;
         if (GroundSupport.Holds(b, a, -normal, gravity)) wb = 0f;
         else if (GroundSupport.Holds(a, b, normal, gravity)) wa = 0f;
+        else held = false;
         if (wa + wb <= 0f) return false;
+        if (held) depth = MathF.Min(depth, MostLift);
         // The push gives no speed, so it need not share by mass alone: a light limb squeezed between heavy ones would be
         // pushed from one into the other while they barely move.
         if (wa > MostShare * wb && wb > 0f) wa = MostShare * wb;
