@@ -61,18 +61,22 @@ internal sealed class BlowReach
 
     /// <summary>
     /// After a guess has carried the blow farther: the bodies beyond the reached ones that now move by more than the
-    /// share of <paramref name="impactSpeed"/> join, with their points.
+    /// share of <paramref name="impactSpeed"/>, or that a point hands more than that share of the blow's impulse on to,
+    /// join, with their points. A heavy body barely moves, but it hands the whole blow on to what holds it up.
     /// </summary>
     /// <returns>How many points are reached now.</returns>
     public int Widen(ContactRow[] rows, int[] reached, int count, float impactSpeed)
     {
-        float onward = Share * impactSpeed;
+        float onward = Share * impactSpeed, blow = 0f;
+        for (int k = 0; k < count; k++) blow = MathF.Max(blow, MathF.Abs(rows[reached[k]].ImpulseSinceReached));
+        float handed = Share * blow;
         int before = count;
         for (int k = 0; k < before; k++)
         {
             ref readonly ContactRow row = ref rows[reached[k]];
-            if (row.SpeedChange(first: true) > onward) count = Join(rows, row.BodyA, reached, count);
-            if (row.SpeedChange(first: false) > onward) count = Join(rows, row.BodyB, reached, count);
+            bool carries = MathF.Abs(row.ImpulseSinceReached) > handed;
+            if (carries || row.SpeedChange(first: true) > onward) count = Join(rows, row.BodyA, reached, count);
+            if (carries || row.SpeedChange(first: false) > onward) count = Join(rows, row.BodyB, reached, count);
         }
         return count;
     }
@@ -85,6 +89,7 @@ internal sealed class BlowReach
         {
             if (_reachedAt[row] == _reach || !rows[row].AimStop()) continue;
             _reachedAt[row] = _reach;
+            rows[row].MarkReached();
             reached[count++] = row;
         }
         return count;

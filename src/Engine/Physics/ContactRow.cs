@@ -62,6 +62,8 @@ internal struct ContactRow
     private bool _dormant;
     // The speed an open gap may close at within the (sub-)step of the last pass, while that pass held the point to it.
     private float _gapSpeed;
+    // The normal impulse over the step when a blow reached the point.
+    private float _reachedAt;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
     public Vector3 Point { get; private set; }
@@ -243,6 +245,12 @@ internal struct ContactRow
     }
 
     private readonly Vector3 Axis(int axis) => axis switch { 0 => _n, 1 => _t1, _ => _t2 };
+
+    /// <summary>A blow reached the point: what it gives from here is the blow's.</summary>
+    public void MarkReached() => _reachedAt = _stepN;
+
+    /// <summary>The normal impulse the point gave since a blow reached it.</summary>
+    public readonly float ImpulseSinceReached => _stepN - _reachedAt;
 
     /// <summary>How much the first body's (or the second's) velocity at the point changed since the (sub-)step began.</summary>
     public readonly float SpeedChange(bool first) => first

@@ -224,9 +224,11 @@ internal sealed class ImpactSolver
 
     // The points a blow reaches, each with the search's guess: the guess carries the blow past where the first pass felt
     // it, so the reach widens to what now closes, and the guess runs again, until the blow reaches no farther.
-    private int Reach(int seeds, float speed)
+    private int Reach(int seeds, float speed) =>
+        Widen(_reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points), speed);
+
+    private int Widen(int points, float speed)
     {
-        int points = _reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points);
         for (int round = 0; round < MostWidenings; round++)
         {
             if (points > 1) _gradient.Solve(_rows, _points, points, friction: false);
@@ -249,22 +251,40 @@ internal sealed class ImpactSolver
         return points;
     }
 
-    // The compression finished, then the rebounds: each pass set aimed before it runs. A rebound is bounded by what its
-    // point took in the compression, so this comes first.
+    // The compression finished, then the rebounds, over the points the island's bouncy blows reach (all of an island
+    // with joints): each pass set aimed before it runs. A rebound is bounded by what its point took in the compression,
+    // so this comes first.
     private void Restitute(int island, float dt, float subStep)
     {
-        Passes(Touching(island), island, roll: true);
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
-        int points = 0;
-        bool rebounds = false;
-        foreach (int i in rows)
+        int points, seeds = 0;
+        float speed = 0f;
+        bool joints = _jointed[island];
+        if (joints) points = Touching(island);
+        else
         {
+            foreach (int i in rows)
+            {
+                if (!_rows[i].StruckBouncy) continue;
+                _islandSeeds[seeds++] = i;
+                speed = MathF.Max(speed, _rows[i].StruckSpeed);
+            }
+            points = Reach(seeds, speed);
+        }
+        Passes(points, island, roll: true);
+        int aimed = 0;
+        bool rebounds = false;
+        for (int k = 0; k < points; k++)
+        {
+            int i = _points[k];
             if (!_rows[i].AimRebound(dt, subStep, out bool bouncing)) continue;
-            _points[points++] = i;
+            _points[aimed++] = i;
             rebounds |= bouncing;
         }
         if (!rebounds) return;
         bool guarded = _guard.Hold(_rows, rows, _bodies);
+        // A rebound off a body standing on others presses them in turn: the reach widens as far as it does.
+        points = joints ? aimed : Widen(aimed, speed);
         Passes(points, island, roll: true);
         if (guarded) _guard.Limit(dt, subStep);
         // What pressed a rebounding point is no guess at the next step, which it begins parting.

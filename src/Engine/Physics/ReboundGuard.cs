@@ -33,7 +33,7 @@ internal sealed class ReboundGuard
     public static void MarkStart(Rigidbody b, float dt, float subStep) =>
         b.SolverStartEnergy = Energy(b, b.SolverVelocity, b.SolverAngularVelocity, Step(b, dt, subStep));
 
-    /// <summary>Keeps the velocities of the island's bodies before its rebounds.</summary>
+    /// <summary>Keeps the velocities of the island's bodies before its rebounds, and marks them as their start.</summary>
     /// <returns>False where a moving kinematic body takes part, which the guard leaves alone.</returns>
     public bool Hold(ContactRow[] rows, ReadOnlySpan<int> islandRows, int bodies)
     {
@@ -59,6 +59,8 @@ internal sealed class ReboundGuard
         {
             _linear[i] = _bodies[i].SolverVelocity;
             _angular[i] = _bodies[i].SolverAngularVelocity;
+            // The rebound's reach reads how it changes speeds from here.
+            SolverBodies.MarkStart(_bodies[i]);
         }
         return true;
     }
