@@ -311,11 +311,6 @@ internal sealed class ImpactSolver
         Softness rigid = default;
         for (int pass = 0; pass < MostPasses; pass++)
         {
-            if (!joints && points > 1 && pass % RoundPasses == 0)
-            {
-                _gradient.Solve(_rows, _points, points, friction: false);
-                _gradient.Solve(_rows, _points, points, friction: true);
-            }
             float change = 0f;
             if (joints)
             {
@@ -334,6 +329,9 @@ internal sealed class ImpactSolver
                 for (int i = points - 1; i >= 0; i--) change = MathF.Max(change, _rows[_points[i]].SolveImpact(roll));
             }
             if (change < Tolerance) break;
+            if (joints || points < 2 || pass % RoundPasses != 0) continue;
+            _gradient.Solve(_rows, _points, points, friction: false);
+            _gradient.Solve(_rows, _points, points, friction: true);
         }
         if (!joints) return;
         for (int i = 0; i < _jointCount; i++)
