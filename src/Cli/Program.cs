@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
 using Cli;
 
-const PosixSignal FileSizeLimitExceeded = (PosixSignal)25;
+const int FileSizeLimitExceeded = 25;
+const nint IgnoreSignal = 1;
 
 // The first Ctrl-C or SIGTERM stops the run at the next frame, saves and prints the summary; a second one ends the process.
 using var interrupt = new CancellationTokenSource();
@@ -18,6 +19,10 @@ using PosixSignalRegistration termination = PosixSignalRegistration.Create(Posix
     context.Cancel = true;
     terminate.Cancel();
 });
-// Without this a file-size limit kills the run mid-write; with it the write is refused (EFBIG) and handled like a full disk.
-using PosixSignalRegistration? sizeLimit = OperatingSystem.IsWindows() ? null : PosixSignalRegistration.Create(FileSizeLimitExceeded, context => context.Cancel = true);
+// Ignored, a file-size limit refuses the write (EFBIG), which is handled like a full disk. A handler instead would be
+// gone once the run ends, while the signal of its last refused write may still wait for it, and end the process.
+if (!OperatingSystem.IsWindows()) _ = SetSignal(FileSizeLimitExceeded, IgnoreSignal);
 return Runner.Run(args, Console.Out, Console.Error, interrupt.Token, terminate.Token);
+
+[DllImport("libc", EntryPoint = "signal")]
+static extern nint SetSignal(int signal, nint handler);

@@ -7,20 +7,24 @@ namespace Cli;
 /// <summary>
 /// How long a run plays: the frames or seconds asked for; without them a story or stunt level plays until it is
 /// decided and its end screen has shown (within a generous limit), any other scene the default seconds. The menu's
-/// story walk ends the run once it is over, or once a level it went into is lost and its end screen has shown, however
-/// long was asked for.
+/// story walk, once it has gone into a level, ends the run when it is over, or when a level it went into is lost and
+/// its end screen has shown, however long was asked for.
 /// </summary>
 public sealed class RunLength
 {
     public const float DecisionLimitSeconds = 600f;
 
+    private readonly string _first;
     private Scene? _scene;
     private MenuSceneDirector? _director;
     // The scene playing is a level the menu's walk went into.
     private bool _walkedInto;
+    // The menu's walk has gone into a level: the run is a story walk.
+    private bool _walking;
 
-    private RunLength(int frames, bool untilDecided)
+    private RunLength(string scene, int frames, bool untilDecided)
     {
+        _first = scene;
         Frames = frames;
         UntilDecided = untilDecided;
     }
@@ -32,18 +36,26 @@ public sealed class RunLength
 
     public static RunLength For(string scene, float? seconds, int? frames)
     {
-        if (frames is { } n) return new RunLength(n, untilDecided: false);
-        if (seconds is null && IsLevel(scene)) return new RunLength(FramesOf(DecisionLimitSeconds), untilDecided: true);
-        return new RunLength(FramesOf(seconds ?? Runner.DefaultSeconds), untilDecided: false);
+        if (frames is { } n) return new RunLength(scene, n, untilDecided: false);
+        if (seconds is null && IsLevel(scene)) return new RunLength(scene, FramesOf(DecisionLimitSeconds), untilDecided: true);
+        return new RunLength(scene, FramesOf(seconds ?? Runner.DefaultSeconds), untilDecided: false);
     }
 
     /// <summary>The first line of a run, saying what it plays and for how long.</summary>
-    public string Announce(string scene, int seed)
+    public string Announce(int seed)
     {
         float seconds = Frames * Runner.FrameSeconds;
         return UntilDecided
-            ? string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' until it is decided and its end screen has shown (at most {Frames} frames, {seconds:0.00} s), seed {seed}.")
-            : string.Create(CultureInfo.InvariantCulture, $"Playing '{scene}' for {Frames} frames ({seconds:0.00} s), seed {seed}.");
+            ? string.Create(CultureInfo.InvariantCulture, $"Playing '{_first}' until it is decided and its end screen has shown (at most {Frames} frames, {seconds:0.00} s), seed {seed}.")
+            : string.Create(CultureInfo.InvariantCulture, $"Playing '{_first}' for {Frames} frames ({seconds:0.00} s), seed {seed}.");
+    }
+
+    /// <summary>What the summary says of a run that played every frame of its length.</summary>
+    public string AtLimit()
+    {
+        string limit = string.Create(CultureInfo.InvariantCulture, $"stopped at its time limit ({Frames} frames, {Frames * Runner.FrameSeconds:0.00} s)");
+        if (_walking) return limit + ", before the story walk was over";
+        return UntilDecided ? $"{limit}, before level '{_first}' was decided and its end screen had shown" : limit;
     }
 
     /// <summary>Why the run stops after this frame, or null while it plays on.</summary>
@@ -69,9 +81,12 @@ public sealed class RunLength
         if (world.Scenes.ActiveScene != _scene)
         {
             _scene = world.Scenes.ActiveScene;
-            _walkedInto = _director is not null;
+            // The director of the scene left behind, though gone, tells that the menu led here.
+            _walkedInto = _director is not null && IsLevel(_scene.Name);
+            _walking |= _walkedInto;
             _director = world.FindObjectOfType<MenuSceneDirector>();
         }
-        return _director is { IsAlive: true, StoryOver: true };
+        // A run that began in a level and came to the menu by the story's closing route walked nothing.
+        return _walking && _director is { IsAlive: true, StoryOver: true };
     }
 }

@@ -6,11 +6,12 @@ namespace Cli;
 /// <summary>What a run ended with: time played, each level's counters, objective and outcome, stored progress, the log.</summary>
 public static class RunSummary
 {
-    public static void Write(World world, LevelPlays levels, TextWriter output, string? stoppedBy, string? shots)
+    /// <param name="ending">What ended the run, when the log before the summary does not say: a signal, the time limit.</param>
+    public static void Write(World world, LevelPlays levels, TextWriter output, string? ending, string? shots)
     {
         output.WriteLine("--- summary ---");
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {world.Time.FrameCount}, game time {world.Time.Time:0.00} s, scene '{world.Scenes.ActiveScene.Name}'{(stoppedBy is null ? string.Empty : ", interrupted by " + stoppedBy)}"));
+            $"frames {world.Time.FrameCount}, game time {world.Time.Time:0.00} s, scene '{world.Scenes.ActiveScene.Name}'{(ending is null ? string.Empty : ", " + ending)}"));
         foreach (string line in levels.Lines(world)) output.WriteLine(line);
         if (shots is not null) output.WriteLine(shots);
         output.WriteLine(world.Preferences.Values.Count > 0

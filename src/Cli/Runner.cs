@@ -136,7 +136,7 @@ public static class Runner
         {
             if (entry.Level != LogLevel.Debug) output.WriteLine(entry.ToString());
         };
-        output.WriteLine(length.Announce(scene, seed));
+        output.WriteLine(length.Announce(seed));
         world.Scenes.LoadNow(scene);
         var compactor = new LoadedSceneCompactor();
         compactor.AfterLoad(world);
@@ -145,18 +145,22 @@ public static class Runner
         levels.Observe(world);
         bool terminated = false;
         bool interrupted = false;
-        for (int frame = 1; frame <= length.Frames && !world.QuitRequested; frame++)
+        bool stopped = false;
+        int played = 0;
+        while (played < length.Frames && !world.QuitRequested)
         {
             terminated = terminate.IsCancellationRequested;
             interrupted = interrupt.IsCancellationRequested;
             if (terminated || interrupted || output.Refusal is not null) break;
             world.Tick(FrameSeconds);
+            played++;
             compactor.AfterLoad(world);
             levels.Observe(world);
-            recorder?.AfterFrame(world, frame);
+            recorder?.AfterFrame(world, played);
             if (length.StopAfter(world, levels) is { } stop)
             {
                 output.WriteLine(stop);
+                stopped = true;
                 break;
             }
         }
@@ -164,7 +168,11 @@ public static class Runner
         // A last try for anything a refused save left in memory.
         world.Preferences.Save();
 
-        RunSummary.Write(world, levels, output, terminated ? "SIGTERM" : interrupted ? "Ctrl-C" : null, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
+        string? ending = terminated ? "interrupted by SIGTERM"
+            : interrupted ? "interrupted by Ctrl-C"
+            : !stopped && played == length.Frames && !world.QuitRequested ? length.AtLimit()
+            : null;
+        RunSummary.Write(world, levels, output, ending, recorder is null ? null : $"shots: {recorder.Count} pictures in {shots.Folder}");
         if (output.Refusal is { } refusal)
         {
             error.WriteLine($"The run's output could not be written ({refusal}); the run stopped after frame {world.Time.FrameCount}."

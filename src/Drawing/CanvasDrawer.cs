@@ -6,9 +6,9 @@ using SkiaSharp;
 namespace Engine.Drawing;
 
 /// <summary>
-/// Draws the canvases over the scene: first the world-space ones on the layers the screen's camera shows, farthest
-/// first, each element as the screen rect around its projected corners (over the scene's solids, which do not hide
-/// them); then the screen canvases, lowest sorting order first. Each canvas is drawn in pre-order so children lie over
+/// Draws the canvases over the scene: first the world-space ones and the texts placed in the world on the layers the
+/// screen's camera shows, farthest first, each canvas element as the screen rect around its projected corners (over the
+/// scene's solids, which do not hide them); then the screen canvases, lowest sorting order first. Each canvas is drawn in pre-order so children lie over
 /// their parents: images as rects in their colour (a filled bar up to its fill amount, from the left; a control that
 /// cannot be used in its disabled tint), sliders as a dark track with a light fill, texts wrapped at their rect's
 /// width, placed in it by their alignment and cut at its edges. Canvas groups fade what lies below; nothing below a
@@ -23,22 +23,25 @@ internal sealed class CanvasDrawer : IDisposable
     private static readonly Color s_disabledTint = new(0.784f, 0.784f, 0.784f, 0.502f);
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _worldCanvases = new();
+    // World-space canvases and world texts.
+    private readonly List<Component> _inWorld = new();
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly List<(int Start, int End)> _lines = new();
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly SKTypeface _typeface;
     private readonly SKFont _font;
+    private readonly WorldTextDrawer _worldTexts;
     private float _scale;
     private int _height;
     private Camera? _camera;
     private Vector3 _eye;
-    private readonly Comparison<Canvas> _fartherFirst;
+    private readonly Comparison<Component> _fartherFirst;
 
     public CanvasDrawer()
     {
         _typeface = EmbeddedFont.Load();
         _font = new SKFont(_typeface) { Subpixel = true };
+        _worldTexts = new WorldTextDrawer(_typeface);
         _fartherFirst = (a, b) => Vector3.DistanceSquared(b.Transform.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Transform.Position, _eye));
     }
 
@@ -48,7 +51,7 @@ internal sealed class CanvasDrawer : IDisposable
         _scale = scale;
         _height = height;
         _canvases.Clear();
-        _worldCanvases.Clear();
+        _inWorld.Clear();
         _camera = SceneDrawer.ViewOf(world);
         IReadOnlyList<Canvas> all = world.UI.Canvases;
         for (int i = 0; i < all.Count; i++)
@@ -56,20 +59,26 @@ internal sealed class CanvasDrawer : IDisposable
             if (!all[i].IsActiveAndEnabled) continue;
             if (all[i].IsRootScreenCanvas) _canvases.Add(all[i]);
             else if (_camera is not null && all[i].RenderMode == RenderMode.WorldSpace && SceneDrawer.Sees(_camera, all[i].SceneObject)
-                && all[i].Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null) _worldCanvases.Add(all[i]);
+                && all[i].Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null) _inWorld.Add(all[i]);
         }
         if (_camera is not null)
         {
+            WorldTextDrawer.Collect(world, _camera, _inWorld);
             _eye = _camera.Transform.Position;
-            StableSort.Sort(_worldCanvases, _fartherFirst);
+            StableSort.Sort(_inWorld, _fartherFirst);
         }
-        for (int i = 0; i < _worldCanvases.Count; i++) DrawNode(canvas, _worldCanvases[i].Transform, 1f, world: true);
+        for (int i = 0; i < _inWorld.Count; i++)
+        {
+            if (_inWorld[i] is TextMesh text) _worldTexts.Draw(canvas, text, _camera!, _scale, _height);
+            else DrawNode(canvas, _inWorld[i].Transform, 1f, world: true);
+        }
         StableSort.Sort(_canvases, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
         for (int i = 0; i < _canvases.Count; i++) DrawNode(canvas, _canvases[i].Transform, 1f, world: false);
     }
 
     public void Dispose()
     {
+        _worldTexts.Dispose();
         _paint.Dispose();
         _font.Dispose();
         _typeface.Dispose();

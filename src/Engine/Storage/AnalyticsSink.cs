@@ -15,6 +15,8 @@ public sealed class AnalyticsSink
     /// <summary>How much of the file's end is read at once, and the longest last line that is looked at as an event.</summary>
     internal const int PieceSize = 1 << 16;
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly List<string> _events = new();
     private readonly StringBuilder _pending = new();
     private string? _path;
@@ -40,85 +42,59 @@ public sealed class AnalyticsSink
     internal void Flush(Log log)
     {
         if (_pending.Length == 0 || _path is null) return;
-        byte[] lines = Encoding.UTF8.GetBytes(_pending.ToString());
+        // One byte spare in front, for a line end the file's last line may need.
+        string text = _pending.ToString();
+        byte[] bytes = new byte[1 + Encoding.UTF8.GetByteCount(text)];
+        bytes[0] = (byte)'\n';
+        Encoding.UTF8.GetBytes(text, bytes.AsSpan(1));
         _pending.Clear();
-        FileStream? file = null;
-        // Where the file's whole lines end, once known: a refused write cuts it back there.
-        long whole = -1;
         try
         {
             SpecialFile.ThrowIfSpecial(_path);
+            using AppendFile file = AppendFile.Open(_path);
             bool lineEnd = false;
-            if (_endChecked)
+            if (!_endChecked)
             {
-                file = Open(FileAccess.Write);
-                whole = file.Seek(0, SeekOrigin.End);
-            }
-            else
-            {
-                file = OpenToMend();
-                whole = file.CanRead ? MendEnd(file, log, out lineEnd) : file.Seek(0, SeekOrigin.End);
+                lineEnd = MendEnd(file, log);
                 _endChecked = true;
             }
-            file.Seek(whole, SeekOrigin.Begin);
-            if (lineEnd) file.Write("\n"u8);
-            file.Write(lines);
+            // One write, so another run's lines land before or after these, never among them.
+            file.Append(lineEnd ? bytes : bytes.AsSpan(1));
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
-            if (file is not null && whole >= 0) CutBack(file, whole);
             log.Warning($"Analytics could not be written to {_path} ({FileSystemRefusal.Reason(e)}); events are kept in memory only.");
             _path = null;
-        }
-        finally
-        {
-            file?.Dispose();
-        }
-    }
-
-    // Unbuffered, so closing the file writes nothing more that could fail.
-    private FileStream Open(FileAccess access) => new(_path!, FileMode.OpenOrCreate, access, FileShare.Read, bufferSize: 0);
-
-    // Read too, the first time, for its end; a file this run may only write to (mode 200) is appended to as it stands.
-    private FileStream OpenToMend()
-    {
-        try
-        {
-            return Open(FileAccess.ReadWrite);
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return Open(FileAccess.Write);
         }
     }
 
     /// <summary>
-    /// A crash earlier may have left part of a line at the end, which the next event would be glued to: it is cut. A
-    /// whole event that lacks only its line end (a run cut short just before it, another tool's append) is kept and
-    /// gets one. Returns where the next line goes.
+    /// A crash earlier may have left part of a line at the end, which the next event would be glued to: it is cut, or,
+    /// where the file may only grow, left on a line of its own. A whole event that lacks only its line end (a run cut
+    /// short just before it, another tool's append) is kept and gets one, as does an end that cannot be read. Returns
+    /// whether the run's first line must begin with a line end.
     /// </summary>
-    private long MendEnd(FileStream file, Log log, out bool lineEnd)
+    private bool MendEnd(AppendFile file, Log log)
     {
-        lineEnd = false;
         long length = file.Length;
+        if (length == 0) return false;
+        // A file this run may only write to: an empty line is harmless, an event glued to another is lost.
+        if (!file.CanRead) return true;
         byte[] rented = ArrayPool<byte>.Shared.Rent(PieceSize);
         try
         {
             Span<byte> piece = rented.AsSpan(0, PieceSize);
             long lineStart = LastLineStart(file, length, piece);
-            if (lineStart == length) return length;
+            if (lineStart == 0) lineStart = AfterMark(file, length, piece);
+            if (lineStart == length) return false;
             // A line longer than a piece is no event the game writes.
             if (length - lineStart <= PieceSize)
             {
                 Span<byte> last = piece[..(int)(length - lineStart)];
-                file.Seek(lineStart, SeekOrigin.Begin);
-                file.ReadExactly(last);
-                lineEnd = IsWholeEvent(last);
-                if (lineEnd) return length;
+                file.Read(last, lineStart);
+                if (IsWholeEvent(last)) return true;
             }
-            file.SetLength(lineStart);
-            log.Warning($"Analytics file {_path} ended in part of a line, left by a run cut short; it now ends at its last whole line.");
-            return lineStart;
+            return !Cut(file, lineStart, log);
         }
         finally
         {
@@ -126,15 +102,38 @@ public sealed class AnalyticsSink
         }
     }
 
+    // An editor's byte-order mark at the start belongs to no line: the first line begins after it.
+    private static long AfterMark(AppendFile file, long length, Span<byte> piece)
+    {
+        if (length < Utf8Bom.Length) return 0;
+        Span<byte> start = piece[..Utf8Bom.Length];
+        file.Read(start, 0);
+        return start.SequenceEqual(Utf8Bom) ? Utf8Bom.Length : 0;
+    }
+
+    private bool Cut(AppendFile file, long lineStart, Log log)
+    {
+        try
+        {
+            file.SetLength(lineStart);
+        }
+        catch (Exception e) when (FileSystemRefusal.Is(e))
+        {
+            log.Warning($"Analytics file {_path} ended in part of a line, left by a run cut short, which cannot be cut ({FileSystemRefusal.Reason(e)}); the run's events begin on a new line.");
+            return false;
+        }
+        log.Warning($"Analytics file {_path} ended in part of a line, left by a run cut short; it now ends at its last whole line.");
+        return true;
+    }
+
     // Read backwards a piece at a time: a file of one endless line is read in few calls.
-    private static long LastLineStart(FileStream file, long length, Span<byte> piece)
+    private static long LastLineStart(AppendFile file, long length, Span<byte> piece)
     {
         long end = length;
         while (end > 0)
         {
             int size = (int)Math.Min(piece.Length, end);
-            file.Seek(end - size, SeekOrigin.Begin);
-            file.ReadExactly(piece[..size]);
+            file.Read(piece[..size], end - size);
             int newline = piece[..size].LastIndexOf((byte)'\n');
             if (newline >= 0) return end - size + newline + 1;
             end -= size;
@@ -155,19 +154,6 @@ public sealed class AnalyticsSink
         catch (JsonException)
         {
             return false;
-        }
-    }
-
-    /// <summary>A write cut short by a full disk or a size limit leaves part of a line: the file ends at its last whole one again.</summary>
-    private static void CutBack(FileStream file, long length)
-    {
-        try
-        {
-            file.SetLength(length);
-        }
-        catch (Exception e) when (FileSystemRefusal.Is(e))
-        {
-            // Shrinking a file needs no room; a platform that refuses even that leaves the part line.
         }
     }
 }

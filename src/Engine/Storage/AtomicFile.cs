@@ -2,9 +2,10 @@ namespace Engine;
 
 /// <summary>
 /// Replaces a file whole or not at all: the content goes to a temporary file beside it, is flushed to disk and renamed
-/// over the old one, then the folder is flushed. The platform's refusals are thrown to the caller (see
-/// <see cref="FileSystemRefusal"/>): a FIFO, a device, a socket, a link or a folder at the temporary name, a full disk,
-/// a failed flush.
+/// over the old one, then the folder is flushed. What an earlier write or someone else left at the temporary name is
+/// removed first: a file, a link (never what it points to) or an empty folder. The platform's refusals are thrown to
+/// the caller (see <see cref="FileSystemRefusal"/>): a FIFO, a device or a socket at the temporary name or behind a link
+/// there, a folder with something in it, a full disk, a failed flush.
 /// Before the rename the old file is then untouched and no temporary file is left behind; a folder flush that fails
 /// after it is thrown too, as a <see cref="FolderFlushException"/>: the new file is in place, but the rename may not
 /// survive a power cut.
@@ -19,7 +20,7 @@ public static class AtomicFile
     internal static void Write(string path, ReadOnlySpan<byte> content, Action? afterTemporaryWritten)
     {
         string temporary = path + TemporarySuffix;
-        // Not ours to remove: it is refused as it stands.
+        // A FIFO, a device or a socket, or a link to one, is not ours to remove: it is refused as it stands.
         SpecialFile.ThrowIfSpecial(temporary);
         bool created = false;
         bool renamed = false;
@@ -43,28 +44,36 @@ public static class AtomicFile
     }
 
     // Made new, never opened through what stands at the name: a link there would be written through, then renamed in
-    // place of the file. A temporary file that a write cut short left is removed first; anything else is refused.
+    // place of the file.
     private static FileStream CreateNew(string temporary)
     {
         try
         {
-            return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            return Create(temporary);
         }
-        catch (IOException) when (LeftBehind(temporary))
+        catch (IOException) when (InPlace(temporary))
         {
-            File.Delete(temporary);
-            return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        }
-        catch (IOException) when (InTheWay(temporary) is { } kind)
-        {
-            throw new IOException($"{Path.GetFileName(temporary)} is {kind}, not a regular file");
+            RemoveLeftover(temporary);
+            return Create(temporary);
         }
     }
 
-    private static bool LeftBehind(string path) => new FileInfo(path) is { Exists: true, LinkTarget: null };
+    private static FileStream Create(string temporary) => new(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
-    private static string? InTheWay(string path) =>
-        new FileInfo(path).LinkTarget is not null ? "a link" : Directory.Exists(path) ? "a folder" : null;
+    // Anything at the name, a dangling link too.
+    private static bool InPlace(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    // A link goes and what it points to stays as it is; nor is what a folder holds ours to remove.
+    private static void RemoveLeftover(string path)
+    {
+        if (new FileInfo(path).LinkTarget is null && Directory.Exists(path))
+        {
+            if (Directory.EnumerateFileSystemEntries(path).Any()) throw new IOException($"{Path.GetFileName(path)} is a folder with something in it, not a regular file");
+            Directory.Delete(path);
+            return;
+        }
+        File.Delete(path);
+    }
 
     private static void TryDelete(string path)
     {

@@ -21,7 +21,8 @@ public sealed class ConsentScript : Behaviour
         bool open = showConsent();
         if (Prefs.GetInt(PrefKeys.ComingFromOtherScene, 0) == 0)
         {
-            Time.TimeScale = open ? 0f : 1f;
+            if (open) PlayTime.For(World).Hold(Held);
+            else PlayTime.For(World).Ask(1f);
             MenuObjects.SetActive(this, dialog, nameof(dialog), open);
             if (!open)
             {
@@ -34,10 +35,13 @@ public sealed class ConsentScript : Behaviour
         else
         {
             // The question is not shown on this entry, so play must not stay paused behind it.
-            Time.TimeScale = 1f;
+            PlayTime.For(World).Ask(1f);
             Prefs.SetInt(PrefKeys.ComingFromOtherScene, 0);
         }
     }
+
+    // The menu may leave with the question still open.
+    protected override void OnDestroy() => PlayTime.For(World).Release(Held);
 
     protected override void OnApplicationQuit()
     {
@@ -50,7 +54,7 @@ public sealed class ConsentScript : Behaviour
         Prefs.SetInt(PrefKeys.ShowConsent, 1);
         Prefs.SetInt(PrefKeys.SetConsent, 1);
         Advertising.For(World).Initialize(true);
-        Time.TimeScale = 1f;
+        PlayTime.For(World).Release(Held);
         Log.Info("Consent: Yes pressed Consent Given " + StoredConsent(), this);
     }
 
@@ -60,7 +64,7 @@ public sealed class ConsentScript : Behaviour
         Prefs.SetInt(PrefKeys.ShowConsent, 1);
         Prefs.SetInt(PrefKeys.SetConsent, 0);
         Log.Info("Consent: No pressed Consent Given " + StoredConsent(), this);
-        Time.TimeScale = 1f;
+        PlayTime.For(World).Release(Held);
         Advertising.For(World).Initialize(false);
     }
 
@@ -70,7 +74,7 @@ public sealed class ConsentScript : Behaviour
         Prefs.SetInt(PrefKeys.SetConsent, 0);
         Log.Info("Consent: Decline pressed Consent Given " + StoredConsent(), this);
         Advertising.For(World).Initialize(false);
-        Time.TimeScale = 1f;
+        PlayTime.For(World).Release(Held);
     }
 
     public void openPrivacyPolicy()
@@ -80,6 +84,9 @@ public sealed class ConsentScript : Behaviour
     }
 
     public void ShowConsentDialog() => MenuObjects.SetActive(this, dialog, nameof(dialog), true);
+
+    // The question, or this object when it has none.
+    private SceneObject Held => dialog ?? SceneObject;
 
     private string StoredConsent() => Prefs.GetInt(PrefKeys.SetConsent, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -81,7 +81,7 @@ public sealed class MMController : Behaviour
 
     public void Start_MainMenu()
     {
-        Time.TimeScale = 1f;
+        PlayTime.For(World).Ask(1f);
         LevelsUnlocked = Prefs.GetInt(PrefKeys.LevelsUnlocked, 1);
         if (Prefs.GetInt(PrefKeys.ClaimReward, 0) == 0) MenuObjects.Toggle(this, ClaimReawardPanel, nameof(ClaimReawardPanel));
         ShowRateUs = BoolPrefs.GetBool(Prefs, PrefKeys.IsShowRateUs, true);

@@ -64,8 +64,12 @@ public sealed class RewardedVideoPanel : Behaviour
     public void IncreaseTimeAct(bool ac)
     {
         Show(increaseTime, nameof(increaseTime), ac);
-        Time.TimeScale = ac ? 0f : 1f;
+        if (ac) PlayTime.For(World).Hold(MoreTimeHeld);
+        else PlayTime.For(World).Release(MoreTimeHeld);
     }
+
+    // The canvas may leave with the more-time panel still open.
+    protected override void OnDestroy() => PlayTime.For(World).Release(MoreTimeHeld);
 
     private void OnRewarded(string reward)
     {
@@ -85,6 +89,9 @@ public sealed class RewardedVideoPanel : Behaviour
         yield return Wait.Seconds(NoticeSeconds);
         Show(VideoNotAvalible, nameof(VideoNotAvalible), false);
     }
+
+    // The more-time panel, or this object when it has none.
+    private SceneObject MoreTimeHeld => increaseTime ?? SceneObject;
 
     private void Show(SceneObject? obj, string field, bool active) => MenuObjects.SetActive(this, obj, field, active);
 }

@@ -4,11 +4,9 @@ using KorvathTPS.Platform;
 #pragma warning disable CS8981 // the menu scene binds this name
 
 /// <summary>
-/// The back-key exit panel. The first one of a run survives scene loads, so the back key works in levels too. It pauses
-/// play while it is open and, closed, gives back the time scale it found, so it starts no paused or ended level again.
+/// The back-key exit panel. The first one of a run survives scene loads, so the back key works in levels too. It holds
+/// time while it is open; closed, it lets go, so a level paused or ended behind it stays so.
 /// </summary>
-// Late among the late updates, after any melee motor has written its own time scale.
-[ExecutionOrder(1000)]
 public sealed class exit : Behaviour
 {
     /// <summary>The surviving exit object.</summary>
@@ -21,8 +19,6 @@ public sealed class exit : Behaviour
 
     /// <summary>The panel is closed.</summary>
     public bool closepanel = true;
-
-    [NonSerialized] private float _foundTimeScale = 1f;
 
     public static void ResetStatics() => instanc = null;
 
@@ -42,22 +38,12 @@ public sealed class exit : Behaviour
         if (Input.GetKeyDown(KeyCode.Escape) && !exitcall) Exit();
     }
 
-    // A melee motor starts time again every frame, and a scene loaded behind the panel sets its own: the panel keeps play
-    // paused and gives back the time scale play last asked for.
-    protected override void LateUpdate()
-    {
-        if (!exitcall) return;
-        if (Time.TimeScale != 0f) _foundTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
-    }
-
     public void Exit()
     {
         if (exitcall) return;
         MenuObjects.Toggle(this, ExitPanel, nameof(ExitPanel));
         exitcall = true;
-        _foundTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        PlayTime.For(World).Hold(Held);
         closepanel = false;
         StartRoutine(ExitAd());
     }
@@ -68,10 +54,16 @@ public sealed class exit : Behaviour
         exitcall = false;
         closepanel = true;
         MenuObjects.Toggle(this, ExitPanel, nameof(ExitPanel));
-        Time.TimeScale = _foundTimeScale;
+        PlayTime.For(World).Release(Held);
     }
 
     public void Quit() => World.Devices.Quit();
+
+    // Gone while open, the panel holds time no longer.
+    protected override void OnDestroy() => PlayTime.For(World).Release(Held);
+
+    // The panel, or this object when it has none.
+    private SceneObject Held => ExitPanel ?? SceneObject;
 
     private IEnumerator ExitAd()
     {

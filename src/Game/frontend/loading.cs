@@ -22,7 +22,7 @@ public sealed class loading : Behaviour
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
+        PlayTime.For(World).Ask(1f);
         _menu = MMController.In(World);
         if (_menu is null)
         {

@@ -160,7 +160,7 @@ public sealed class GameManager : Behaviour
     public void PlayerMovment(int tme)
     {
         MeleePlayer()?.PauseGame(tme);
-        Time.TimeScale = tme;
+        PlayTime.For(World).Ask(tme);
     }
 
     public void PlayerLook(bool movment)
@@ -258,7 +258,7 @@ public sealed class GameManager : Behaviour
 
     /// <summary>
     /// Global time stops in every level. Melee levels freeze the player's motor too, and the hub's melee character,
-    /// untagged or mid-switch to the shooter, is frozen with it: a motor writes its own time scale late in every frame,
+    /// untagged or mid-switch to the shooter, is frozen with it: a motor asks for its own time scale late in every frame,
     /// which would start time again.
     /// </summary>
     private void Freeze(bool failing)
@@ -272,8 +272,8 @@ public sealed class GameManager : Behaviour
             // Without a player on foot (for instance in a car), the car's controls go too.
             else if (failing) uicontroller?.vehicleControls?.SetActive(false);
         }
-        // A motor copies its value to the world only while its controller runs, and a cut-scene may have switched it off.
-        Time.TimeScale = 0f;
+        // A motor asks for its value only while its controller runs, and a cut-scene may have switched it off.
+        PlayTime.For(World).Ask(0f);
         MeleePlayer()?.PauseGame(0);
     }
 

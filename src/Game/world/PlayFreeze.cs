@@ -1,6 +1,6 @@
 using KorvathTPS.Platform;
 
-/// <summary>Freezes play for a story panel and toggles panels and objects the level triggers name.</summary>
+/// <summary>Freezes play for a story panel, whose opening holds time, and toggles panels and objects the level triggers name.</summary>
 internal static class PlayFreeze
 {
     /// <summary>Melee levels freeze through the given melee player's motor; other levels stop global time.</summary>
@@ -15,14 +15,24 @@ internal static class PlayFreeze
             }
             log.Warning($"{meleePlayer?.Name ?? "No player"} has no melee motor to freeze; global time is frozen instead.", gm);
         }
-        world.Time.TimeScale = 0f;
+        PlayTime.For(world).Ask(0f);
     }
 
-    /// <summary>Plays the object's panel tween when it has one, else sets it active or inactive.</summary>
-    public static void ToggleOrSet(SceneObject? obj, bool active)
+    /// <summary>
+    /// Plays the object's panel tween when it has one, else sets it active or inactive. A panel it leaves open
+    /// holds time with <paramref name="hold"/>, until it closes.
+    /// </summary>
+    public static void ToggleOrSet(World world, SceneObject? obj, bool active, bool hold)
     {
         if (!EngineObject.Exists(obj)) return;
-        if (obj.GetComponent<PanelTween>() is { } tween) tween.Toggle();
+        if (obj.GetComponent<PanelTween>() is { } tween) Toggle(world, tween, hold);
         else obj.SetActive(active);
+    }
+
+    /// <summary>Plays a panel's tween; one left open holds time with <paramref name="hold"/>, until it closes.</summary>
+    public static void Toggle(World world, PanelTween tween, bool hold)
+    {
+        tween.Toggle();
+        if (hold && tween.IsOpen) PlayTime.For(world).Hold(tween.SceneObject);
     }
 }

@@ -51,8 +51,8 @@ public sealed class TriggerActionNew : Behaviour
         islooking = true;
         UIController.TogglePanel(uicontroller.FadePanel, Log);
         PlayFreeze.Freeze(World, gm, gm?.player, Log);
-        foreach (SceneObject? obj in ActiveObjects) PlayFreeze.ToggleOrSet(obj, true);
-        foreach (SceneObject? obj in De_ActiveObjects) PlayFreeze.ToggleOrSet(obj, false);
+        foreach (SceneObject? obj in ActiveObjects) PlayFreeze.ToggleOrSet(World, obj, true, hold: true);
+        foreach (SceneObject? obj in De_ActiveObjects) PlayFreeze.ToggleOrSet(World, obj, false, hold: true);
         Looking?.SceneObject.GetComponent<Animator>()?.Play(s_noway);
         if (gm is null)
         {

@@ -33,8 +33,7 @@ public sealed class TriggerActionScript : Behaviour
             if (!EngineObject.Exists(obj)) continue;
             if (obj.GetComponent<PanelTween>() is { } tween)
             {
-                FreezeMeleePlayer();
-                tween.Toggle();
+                PlayFreeze.Toggle(World, tween, hold: FreezeMeleePlayer());
                 Log.Info(other.SceneObject.Name, this);
             }
             else
@@ -67,10 +66,16 @@ public sealed class TriggerActionScript : Behaviour
         else if (action == Action.Disable) obj.SetActive(false);
     }
 
-    private void FreezeMeleePlayer()
+    // Whether a melee player was frozen, which makes the panel one that stops time.
+    private bool FreezeMeleePlayer()
     {
         SceneObject? player = gameManager?.player;
-        if (EngineObject.Exists(player) && player.GetComponent<IMeleePlayer>() is { } melee) melee.PauseGame(0);
-        else Log.Warning($"TriggerActionScript on {SceneObject.Name}: no melee player to freeze; play goes on under the panel.", this);
+        if (EngineObject.Exists(player) && player.GetComponent<IMeleePlayer>() is { } melee)
+        {
+            melee.PauseGame(0);
+            return true;
+        }
+        Log.Warning($"TriggerActionScript on {SceneObject.Name}: no melee player to freeze; play goes on under the panel.", this);
+        return false;
     }
 }

@@ -38,7 +38,7 @@ public sealed class TriggerActionScript_Old : Behaviour
             if (obj.GetComponent<PanelTween>() is { } tween)
             {
                 PlayFreeze.Freeze(World, gm, entering, Log);
-                tween.Toggle();
+                PlayFreeze.Toggle(World, tween, hold: true);
                 gm?.PlayerMovment(0);
                 gm?.PlayerLook(false);
                 continue;
@@ -46,7 +46,7 @@ public sealed class TriggerActionScript_Old : Behaviour
             if (entering.CompareTag("PlayerCar")) PointDoorButtonAt(entering);
             obj.SetActive(true);
         }
-        foreach (SceneObject? obj in disableObjects) PlayFreeze.ToggleOrSet(obj, false);
+        foreach (SceneObject? obj in disableObjects) PlayFreeze.ToggleOrSet(World, obj, false, hold: false);
     }
 
     protected override void OnTriggerExit(Collider other)

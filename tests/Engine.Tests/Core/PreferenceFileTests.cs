@@ -78,14 +78,14 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a folder in the way of the temporary file")]
+    [InlineData("a folder with something in it in the way of the temporary file")]
     [InlineData("a device in the way of the temporary file")]
     public void A_damaged_file_stays_in_place_until_its_repaired_copy_is_saved(string why)
     {
         File.WriteAllText(Prefs, Salvageable);
         string temporary = Prefs + AtomicFile.TemporarySuffix;
         if (why == "a device in the way of the temporary file") File.CreateSymbolicLink(temporary, "/dev/full");
-        else Directory.CreateDirectory(temporary);
+        else FolderWithSomethingIn(temporary);
 
         var world = new World(new WorldOptions { Seed = 1, Preferences = new FilePreferenceStore(_folder) });
         world.Tick(0.016f);
@@ -94,34 +94,70 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(Salvageable, File.ReadAllText(Prefs));
         Assert.Equal(Salvageable, File.ReadAllText(Aside));
         Assert.True(world.Preferences.SaveFailed);
-        if (Directory.Exists(temporary)) Directory.Delete(temporary);
+        bool folder = Directory.Exists(temporary);
+        Assert.Equal($"preferences.json.tmp is {(folder ? "a folder with something in it" : "a device")}, not a regular file", world.Preferences.SaveFailure);
+        if (folder)
+        {
+            Assert.Equal("not the game's", File.ReadAllText(Path.Combine(temporary, "theirs.txt")));
+            Directory.Delete(temporary, recursive: true);
+        }
+        else
+        {
+            File.Delete(temporary);
+        }
         var next = new FilePreferenceStore(_folder);
         Assert.Equal(new Dictionary<string, int> { ["GetCoins"] = 500, ["LevelsUnlocked"] = 4 }, next.Values);
         Assert.Equal(Encoding.UTF8.GetBytes(Salvageable), File.ReadAllBytes(Path.Combine(_folder, "preferences.corrupt-2.json")));
     }
 
-    [Theory]
-    [InlineData("a link to a file outside the folder", false)]
-    [InlineData("a link to no file yet outside the folder", false)]
-    [InlineData("a hard link to a file outside the folder", true)]
-    [InlineData("a temporary file a write cut short left", true)]
-    public void What_stands_at_the_temporary_name_is_never_written_through(string what, bool saved)
+    public static TheoryData<string, string> Leftovers()
     {
-        File.WriteAllText(Prefs, "{ \"GetCoins\": 500 }");
-        string temporary = Prefs + AtomicFile.TemporarySuffix;
+        var cases = new TheoryData<string, string>();
+        foreach (string name in new[] { FilePreferenceStore.FileName, "preferences.corrupt-1.json" })
+        {
+            foreach (string what in new[]
+            {
+                "a link to a file outside the folder", "a link to no file yet outside the folder", "a link to a folder outside",
+                "a hard link to a file outside the folder", "a temporary file a write cut short left", "an empty folder",
+            })
+            {
+                cases.Add(name + AtomicFile.TemporarySuffix, what);
+            }
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public void What_is_left_at_a_temporary_name_is_removed_never_written_through_and_the_save_goes_on(string name, string what)
+    {
+        // Damaged, so loading it writes through both temporary names: its copy aside, then its repair.
+        File.WriteAllText(Prefs, Salvageable);
+        string temporary = Path.Combine(_folder, name);
         string outside = _folder + ".outside";
         const string Theirs = "not the game's";
-        if (what != "a link to no file yet outside the folder") File.WriteAllText(outside, Theirs);
         switch (what)
         {
+            case "a link to a file outside the folder":
+                File.WriteAllText(outside, Theirs);
+                File.CreateSymbolicLink(temporary, outside);
+                break;
+            case "a link to no file yet outside the folder":
+                File.CreateSymbolicLink(temporary, outside);
+                break;
+            case "a link to a folder outside":
+                FolderWithSomethingIn(outside);
+                File.CreateSymbolicLink(temporary, outside);
+                break;
             case "a hard link to a file outside the folder":
+                File.WriteAllText(outside, Theirs);
                 Assert.Equal(0, MakeHardLink(outside, temporary));
                 break;
             case "a temporary file a write cut short left":
                 File.WriteAllText(temporary, "{ \"GetC");
                 break;
             default:
-                File.CreateSymbolicLink(temporary, outside);
+                Directory.CreateDirectory(temporary);
                 break;
         }
         try
@@ -130,38 +166,50 @@ public sealed class PreferenceFileTests : IDisposable
             world.Preferences.SetInt("GetCoins", 900);
             world.Tick(0.016f);
 
-            Assert.Equal(saved ? 900 : 500, new FilePreferenceStore(_folder).GetInt("GetCoins"));
+            Assert.False(world.Preferences.SaveFailed, world.Preferences.SaveFailure);
+            Assert.True(world.Log.Contains("Preferences file was damaged; kept aside as preferences.corrupt-1.json. Kept its 2 readable values."));
+            Assert.Equal(Encoding.UTF8.GetBytes(Salvageable), File.ReadAllBytes(Aside));
+            Assert.Equal(new Dictionary<string, int> { ["GetCoins"] = 900, ["LevelsUnlocked"] = 4 }, new FilePreferenceStore(_folder).Values);
             Assert.Null(new FileInfo(Prefs).LinkTarget);
-            if (what == "a link to no file yet outside the folder") Assert.False(File.Exists(outside));
-            else Assert.Equal(Theirs, File.ReadAllText(outside));
-            if (saved)
+            Assert.Null(new FileInfo(Aside).LinkTarget);
+            Assert.Empty(Directory.GetFileSystemEntries(_folder, "*" + AtomicFile.TemporarySuffix));
+            switch (what)
             {
-                Assert.False(Path.Exists(temporary));
-                return;
+                case "a link to no file yet outside the folder":
+                    Assert.False(Path.Exists(outside));
+                    break;
+                case "a link to a folder outside":
+                    Assert.Equal(Theirs, File.ReadAllText(Path.Combine(outside, "theirs.txt")));
+                    break;
+                case "a link to a file outside the folder" or "a hard link to a file outside the folder":
+                    Assert.Equal(Theirs, File.ReadAllText(outside));
+                    break;
             }
-            Assert.Equal("preferences.json.tmp is a link, not a regular file", world.Preferences.SaveFailure);
-            Assert.Equal(outside, new FileInfo(temporary).LinkTarget);
         }
         finally
         {
+            if (Directory.Exists(outside)) Directory.Delete(outside, recursive: true);
             File.Delete(outside);
         }
     }
 
+    private static void FolderWithSomethingIn(string path)
+    {
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "theirs.txt"), "not the game's");
+    }
+
     [Theory]
-    [InlineData("a folder in the way of its copy")]
+    [InlineData("a folder with something in it in the way of its copy")]
     [InlineData("a FIFO in the way of its copy")]
-    [InlineData("a link to a file outside in the way of its copy")]
+    [InlineData("a link to a device in the way of its copy")]
     public async Task A_damaged_file_that_cannot_be_copied_aside_is_played_from_its_readable_values_and_left_as_it_is(string why)
     {
         File.WriteAllText(Prefs, Salvageable);
         string copyTemporary = Aside + AtomicFile.TemporarySuffix;
-        string outside = Path.Combine(_folder, "elsewhere", "theirs.json");
         if (why == "a FIFO in the way of its copy") SpecialFiles.Make(copyTemporary, SpecialFiles.Fifo);
-        else if (why == "a link to a file outside in the way of its copy") File.CreateSymbolicLink(copyTemporary, outside);
-        else Directory.CreateDirectory(copyTemporary);
-        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
-        File.WriteAllText(outside, "{}");
+        else if (why == "a link to a device in the way of its copy") SpecialFiles.Make(copyTemporary, SpecialFiles.Device);
+        else FolderWithSomethingIn(copyTemporary);
 
         FilePreferenceStore store = await SpecialFiles.WithoutBlocking(copyTemporary, () => new FilePreferenceStore(_folder), "copying the damaged file aside");
         var world = new World(new WorldOptions { Seed = 1, Preferences = store });
@@ -176,7 +224,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.True(world.Preferences.SaveFailed);
         Assert.Equal(Salvageable, File.ReadAllText(Prefs));
         Assert.False(File.Exists(Aside));
-        Assert.Equal("{}", File.ReadAllText(outside));
+        Assert.True(Path.Exists(copyTemporary));
     }
 
     [Fact]

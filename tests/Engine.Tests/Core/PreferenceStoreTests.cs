@@ -118,7 +118,9 @@ public sealed class PreferenceStoreTests : IDisposable
         first.Save();
         string path = Path.Combine(_folder, takenByAFolder);
         if (File.Exists(path)) File.Move(path, Path.Combine(_folder, "elsewhere.json"));
+        // An empty one at the temporary name would be removed.
         Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "theirs.txt"), "");
         var store = new FilePreferenceStore(_folder);
         var world = new World(new WorldOptions { Seed = 1, Preferences = store });
 
@@ -169,6 +171,9 @@ public sealed class PreferenceStoreTests : IDisposable
             { "a torn line longer than a piece read", Whole + longTorn, Whole, true },
             { "a torn line exactly one piece read long", Whole + longTorn[..AnalyticsSink.PieceSize], Whole, true },
             { "a whole event after a line longer than a piece read", longTorn + "\"}\n{\"event\":\"old\"}", longTorn + "\"}\n{\"event\":\"old\"}\n", false },
+            { "a whole event without its line end behind a byte-order mark", "\uFEFF{\"event\":\"old\"}", "\uFEFF{\"event\":\"old\"}\n", false },
+            { "a torn line behind a byte-order mark", "\uFEFF{\"event\":\"Mainmenu Sta", "\uFEFF", true },
+            { "only a byte-order mark", "\uFEFF", "\uFEFF", false },
         };
     }
 
@@ -186,9 +191,78 @@ public sealed class PreferenceStoreTests : IDisposable
         world.Analytics.LogEvent("1:Completed");
         world.Tick(0.016f);
 
-        Assert.Equal(kept + "{\"event\":\"1:Started\"}\n{\"event\":\"1:Completed\"}\n", File.ReadAllText(path));
+        // Read as bytes: a text reader would drop the mark.
+        Assert.Equal(kept + "{\"event\":\"1:Started\"}\n{\"event\":\"1:Completed\"}\n", Encoding.UTF8.GetString(File.ReadAllBytes(path)));
         int warnings = world.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("ended in part of a line", StringComparison.Ordinal));
         Assert.True(warnings == (cut ? 1 : 0), $"{what}: {warnings} warnings of a cut line");
         Assert.Equal(warnings, world.Log.Entries.Count);
+    }
+
+    public static TheoryData<string, string, string, bool> AppendOnlyTails() => new()
+    {
+        { "nothing", "", "", false },
+        { "whole lines", Whole, Whole, false },
+        { "a whole event without its line end", "{\"event\":\"old\"}", "{\"event\":\"old\"}\n", false },
+        // It cannot be cut: it is left on a line of its own.
+        { "a torn line after whole ones", Whole + "{\"ev", Whole + "{\"ev\n", true },
+    };
+
+    [AppendOnlyTheory]
+    [MemberData(nameof(AppendOnlyTails))]
+    public void A_file_the_system_lets_only_be_appended_to_takes_every_event_on_lines_of_their_own(string what, string before, string kept, bool torn)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(path, before);
+        AppendOnly.Set(path, true);
+        try
+        {
+            var world = new World(new WorldOptions { Seed = 1, DataFolder = _folder });
+            world.Analytics.LogEvent("1:Started");
+            world.Tick(0.016f);
+            world.Analytics.LogEvent("1:Completed");
+            world.Tick(0.016f);
+
+            Assert.Equal(kept + "{\"event\":\"1:Started\"}\n{\"event\":\"1:Completed\"}\n", File.ReadAllText(path));
+            Assert.True(world.Log.Entries.Count == (torn ? 1 : 0), $"{what}: {string.Join(" | ", world.Log.Entries.Select(e => e.Message))}");
+            if (torn) Assert.True(world.Log.Contains("ended in part of a line, left by a run cut short, which cannot be cut"));
+        }
+        finally
+        {
+            AppendOnly.Set(path, false);
+        }
+    }
+
+    [Fact]
+    public async Task Two_runs_appending_at_once_keep_every_event_of_both_each_on_a_whole_line()
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(path, Whole);
+        const int Events = 400;
+        using var start = new Barrier(2);
+        string[] runs = ["a", "b"];
+
+        Task[] running = runs.Select(run => Task.Factory.StartNew(() =>
+        {
+            var world = new World(new WorldOptions { Seed = 1, DataFolder = _folder });
+            start.SignalAndWait();
+            for (int i = 0; i < Events; i++)
+            {
+                world.Analytics.LogEvent($"{run}:{i}");
+                world.Analytics.Flush(world.Log);
+            }
+            Assert.Empty(world.Log.Entries);
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        await Task.WhenAll(running);
+
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(1 + runs.Length * Events, lines.Length);
+        Assert.Equal(Whole.TrimEnd('\n'), lines[0]);
+        foreach (string run in runs)
+        {
+            string mine = $"{{\"event\":\"{run}:";
+            Assert.Equal(Enumerable.Range(0, Events).Select(i => $"{mine}{i}\"}}"), lines.Where(l => l.StartsWith(mine, StringComparison.Ordinal)));
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
+using System.Text;
 using Cli;
 using Engine;
 using Game.Tests.Support;
@@ -100,6 +101,69 @@ public sealed class RunnerFaultTests : IDisposable
         Assert.Equal(1, run.Exit());
         AssertNoCrash(run);
         Assert.Contains("output could not be written (No space left on device", run.Error());
+    }
+
+    // The signal of a write the limit refuses just before the process ends (here the message that says so, refused too)
+    // may still be on its way as it ends: it ended a try in two or three (exit 153) while the runner took it with a
+    // handler, which was gone by then.
+    [Theory]
+    [InlineData("at its first line", "scenes")]
+    [InlineData("at its first line", "--help")]
+    [InlineData("at its first line", "play", "--help")]
+    [InlineData("at its first line", "scenes", "--help")]
+    [InlineData("at its first line", "--version")]
+    [InlineData("at its first line", "play", "sandbox", "--frames", "5")]
+    [InlineData("inside its summary", "play", "sandbox", "--frames", "5")]
+    public void Every_command_past_the_file_size_limit_exits_1_every_time(string where, params string[] args)
+    {
+        const int tries = 8;
+        const int limit = 1024;
+        // Each stream is appended to a file that leaves it room up to the limit: none for standard error, and for the
+        // output none, or up to a little way into the summary.
+        int room = where == "inside its summary" ? SummaryStart(args) + 20 : 0;
+        string[] files = Enumerable.Range(1, tries).Select(i => $"{OutputFile}.{i}").ToArray();
+        var runs = new List<RunnerProcess>();
+        try
+        {
+            foreach (string file in files)
+            {
+                File.WriteAllBytes(file, new byte[limit - room]);
+                File.WriteAllBytes(file + ".err", new byte[limit]);
+                runs.Add(RunnerProcess.Start(
+                    ["bash", "-c", $"ulimit -f {limit / 1024} && exec \"$@\" >> \"$KORVATH_OUT\" 2>> \"$KORVATH_OUT.err\"", "limited"], args,
+                    new Dictionary<string, string> { ["KORVATH_OUT"] = file, ["DOTNET_EnableWriteXorExecute"] = "0" }));
+            }
+
+            for (int i = 0; i < tries; i++)
+            {
+                int exit = runs[i].Exit();
+                Assert.True(exit == 1, $"try {i + 1} of {tries} exited {exit}");
+                byte[] output = File.ReadAllBytes(files[i]);
+                Assert.Equal(limit, output.Length);
+                if (room > 0) Assert.Contains("--- summary ---", Encoding.UTF8.GetString(output));
+            }
+        }
+        finally
+        {
+            foreach (RunnerProcess run in runs) run.Dispose();
+            foreach (string file in files)
+            {
+                File.Delete(file);
+                File.Delete(file + ".err");
+            }
+        }
+    }
+
+    // Where the summary begins in the bytes the command writes to a file.
+    private int SummaryStart(string[] args)
+    {
+        using RunnerProcess whole = RunnerProcess.Start(["bash", "-c", "exec \"$@\" > \"$KORVATH_OUT\"", "whole"], args,
+            new Dictionary<string, string> { ["KORVATH_OUT"] = OutputFile });
+        Assert.Equal(0, whole.Exit());
+        byte[] output = File.ReadAllBytes(OutputFile);
+        int start = output.AsSpan().IndexOf("--- summary ---\n"u8);
+        Assert.InRange(start, 0, 1000);
+        return start;
     }
 
     [Fact]
@@ -206,7 +270,8 @@ public sealed class RunnerFaultTests : IDisposable
         Assert.Equal(0, run.Exit());
         Assert.DoesNotContain("Analytics could not be written", run.Output);
         File.SetUnixFileMode(analytics, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-        Assert.Equal(before + "{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
+        // Its end cannot be read, so the run begins on a new line.
+        Assert.Equal(before + "\n{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
     }
 
     [Theory]

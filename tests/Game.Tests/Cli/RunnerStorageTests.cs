@@ -13,6 +13,9 @@ namespace Game.Tests.Cli;
 [SupportedOSPlatform("linux")]
 public sealed class RunnerStorageTests : IDisposable
 {
+    // Root opens whatever the permissions say, unless the run drops its power to override them.
+    private static readonly string[] s_asOwner = RunnerProcess.RunsAsRoot ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search"] : [];
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "korvath-cli-storage-" + Guid.NewGuid().ToString("N"));
 
     public RunnerStorageTests() => Directory.CreateDirectory(_folder);
@@ -127,6 +130,24 @@ public sealed class RunnerStorageTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("a whole event without its line end", "{\"event\":\"old-3\"}")]
+    [InlineData("a torn line after a whole one", "{\"event\":\"old-3\"}\n{\"ev")]
+    public void An_analytics_file_the_run_may_only_write_to_gets_the_runs_events_on_lines_of_their_own(string what, string before)
+    {
+        string analytics = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(analytics, before);
+        File.SetUnixFileMode(analytics, UnixFileMode.UserWrite);
+
+        using RunnerProcess run = RunnerProcess.Start(s_asOwner, ["play", "1", "--frames", "5", "--data-dir", _folder]);
+
+        Assert.True(run.Exit() == 0, what);
+        Assert.DoesNotContain("WARN", run.Output);
+        File.SetUnixFileMode(analytics, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        // Its end cannot be read, so the run begins on a line of its own.
+        Assert.Equal(before + "\n{\"event\":\"1:Started\"}\n", File.ReadAllText(analytics));
+    }
+
     [Fact]
     public void Each_save_flushes_the_data_folder_after_the_rename()
     {
@@ -171,9 +192,7 @@ public sealed class RunnerStorageTests : IDisposable
         else
         {
             File.SetUnixFileMode(Prefs, UnixFileMode.None);
-            // Root reads whatever the permissions say, unless the run drops its power to override them.
-            string[] prefix = RunnerProcess.RunsAsRoot ? ["setpriv", "--bounding-set=-dac_override,-dac_read_search"] : [];
-            using RunnerProcess run = RunnerProcess.Start(prefix, args);
+            using RunnerProcess run = RunnerProcess.Start(s_asOwner, args);
             code = run.Exit();
             error = run.Error();
             File.SetUnixFileMode(Prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);

@@ -145,6 +145,7 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains($"Level '{scene}' is {outcome} and its end screen has shown.", output);
         Assert.Contains($"scene '{scene}'", Summary(output));
+        Assert.DoesNotContain("time limit", output);
         string line = Assert.Single(LevelLines(output));
         Assert.StartsWith($"level '{scene}'", line);
         Assert.EndsWith("outcome " + outcome, line);
@@ -177,6 +178,7 @@ public sealed class RunnerTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Contains("The story walk is over.", output);
+        Assert.DoesNotContain("time limit", output);
         Assert.Single(Regex.Matches(output, "Scene '20' loaded"));
         Assert.Contains("scene 'menu'", Summary(output));
         Assert.Equal(20, LevelLines(output).Length);
@@ -214,6 +216,26 @@ public sealed class RunnerTests : IDisposable
         Assert.Contains("Level Failed Panel opens.", output);
         Assert.DoesNotContain("story walk", output);
         Assert.Contains("frames 2400,", Summary(output));
+    }
+
+    [Theory]
+    [InlineData("stopped at its time limit (36000 frames, 600.00 s), before level 'Stunt Rooftops' was decided and its end screen had shown",
+        "play", "Stunt Rooftops", "--timeline", "None")]
+    [InlineData("stopped at its time limit (12000 frames, 200.00 s), before the story walk was over", "play", "menu", "--seconds", "200", "--timeline", "None")]
+    [InlineData("stopped at its time limit (3600 frames, 60.00 s), before the story walk was over", "play", "menu", "--seconds", "60")]
+    // Back in the menu by the story's closing route, with no walk behind it.
+    [InlineData("stopped at its time limit (2400 frames, 40.00 s)", "play", "20", "--seconds", "40")]
+    [InlineData("stopped at its time limit (30 frames, 0.50 s)", "play", "sandbox", "--frames", "30")]
+    public void A_run_that_plays_to_its_time_limit_says_so_in_its_summary_and_speaks_of_a_walk_only_after_one(string said, params string[] args)
+    {
+        var (code, output, _) = Run(args);
+
+        Assert.Equal(0, code);
+        string first = Summary(output).Split('\n')[1];
+        Assert.EndsWith(", " + said, first);
+        Assert.DoesNotContain("end screen has shown.", output);
+        Assert.DoesNotContain("The story walk", output);
+        if (args[1] == "20") Assert.Contains("scene 'menu'", first);
     }
 
     [Fact]
@@ -274,7 +296,9 @@ public sealed class RunnerTests : IDisposable
     [Fact]
     public void Progress_that_could_not_be_saved_is_reported_at_the_end_and_the_exit_is_not_zero()
     {
+        // A folder with something in it, which a save does not remove.
         Directory.CreateDirectory(Path.Combine(_folder, "preferences.json.tmp"));
+        File.WriteAllText(Path.Combine(_folder, "preferences.json.tmp", "theirs.txt"), "");
 
         var (code, output, _) = Run("play", "1", "--seconds", "14", "--data-dir", _folder);
 

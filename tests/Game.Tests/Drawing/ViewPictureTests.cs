@@ -90,6 +90,50 @@ public sealed class ViewPictureTests : IDisposable
         Assert.False(EngineObject.Exists(view), "the bomb's camera goes with the bomb");
     }
 
+    [Fact]
+    public void The_bombs_timer_shows_on_the_bomb_in_its_own_view_as_it_runs_down_and_says_bye_bye_once_it_goes_off()
+    {
+        var run = new LevelRun(LevelSixScene.Name, LevelPlay.Lose, character: 0);
+        RunUntil(run, () => run.World.FindObjectOfType<BombDefusalLock>()?.timerObject?.GetComponent<TextMesh>() is { Text.Length: > 0 }, 10f, "the bomb out, its timer running");
+        BombDefusalLock bomb = run.World.FindObjectOfType<BombDefusalLock>()!;
+        TextMesh timer = bomb.timerObject!.GetComponent<TextMesh>()!;
+        Camera view = bomb.cameraObject!.GetComponent<Camera>()!;
+        Assert.Same(view, Shown(run.World));
+        Vector3 at = view.WorldToScreenPoint(timer.Transform.Position);
+        (int x, int y) = ((int)at.X, run.World.Screen.Height - 1 - (int)at.Y);
+
+        SKColor[] running = Picture(run.World).Pixels;
+        (int Left, int Top, int Right, int Bottom) digits = TimerInk(run, timer, running);
+        Assert.True(Math.Abs((digits.Left + digits.Right) / 2 - x) <= 3 && Math.Abs((digits.Top + digits.Bottom) / 2 - y) <= 4,
+            $"{timer.Text} at x {digits.Left}..{digits.Right}, y {digits.Top}..{digits.Bottom}, not about the timer at {x}, {y}");
+
+        string before = timer.Text;
+        run.Test.RunSeconds(0.5f);
+        Assert.NotEqual(before, timer.Text);
+        Assert.False(running.SequenceEqual(Picture(run.World).Pixels), $"{before} and {timer.Text} look the same");
+
+        RunUntil(run, () => timer.Text == "BYE BYE", 10f, "the bomb gone off");
+        (int Left, int Top, int Right, int Bottom) bye = TimerInk(run, timer, Picture(run.World).Pixels);
+        Assert.True(bye.Right - bye.Left > digits.Right - digits.Left, $"BYE BYE x {bye.Left}..{bye.Right}, the digits x {digits.Left}..{digits.Right}");
+    }
+
+    // The box round the pixels the timer's text puts into the picture.
+    private (int Left, int Top, int Right, int Bottom) TimerInk(LevelRun run, TextMesh timer, SKColor[] with)
+    {
+        timer.Enabled = false;
+        SKColor[] without = Picture(run.World).Pixels;
+        timer.Enabled = true;
+        int width = run.World.Screen.Width;
+        int left = width, top = int.MaxValue, right = 0, bottom = 0;
+        for (int i = 0; i < with.Length; i++)
+        {
+            if (with[i] == without[i]) continue;
+            (left, top, right, bottom) = (Math.Min(left, i % width), Math.Min(top, i / width), Math.Max(right, i % width + 1), Math.Max(bottom, i / width + 1));
+        }
+        Assert.True(right > left, $"the timer's {timer.Text} does not show");
+        return (left, top, right, bottom);
+    }
+
     [Theory]
     [InlineData(LevelFourScene.Name, "Searchlight Caught Text")]
     [InlineData(StuntRooftopsScene.Name, "Helicopter Light Caught Text")]

@@ -1,5 +1,6 @@
 using Game.Tests.Support;
 using Engine;
+using Engine.UI;
 using KorvathTPS.Platform;
 
 namespace Game.Tests.Frontend;
@@ -222,6 +223,31 @@ public sealed class MenuFlowTests
         panel.exitclose();
         Assert.False(tween.IsOpen);
         Assert.Equal(0.5f, menu.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Over_the_consent_question_the_menu_stays_paused_until_both_it_and_the_exit_panel_are_closed(bool answerFirst)
+    {
+        var menu = new MenuFixture();
+        menu.Test.RunSeconds(5.1f);
+        Assert.True(menu.Shown("Consent/Dialog"), "the consent question is not up");
+        exit panel = exit.instanc!.GetComponent<exit>()!;
+        Button stay = panel.ExitPanel!.Transform.Find("Stay")!.SceneObject.GetComponent<Button>()!;
+        Button yes = menu.World.Find("Consent")!.Transform.Find("Dialog/Yes")!.SceneObject.GetComponent<Button>()!;
+
+        menu.Menu.ExitFromMain();
+        Assert.Equal(0f, menu.World.Time.TimeScale);
+        Assert.True((answerFirst ? yes : stay).Click());
+        menu.Test.RunFrames(2);
+        Assert.Equal(0f, menu.World.Time.TimeScale);          // the other still holds play
+
+        float from = menu.World.Time.Time;
+        Assert.True((answerFirst ? stay : yes).Click());
+        menu.Test.RunSeconds(0.5f);
+        Assert.Equal(1f, menu.World.Time.TimeScale);
+        Assert.True(menu.World.Time.Time > from);
     }
 
     [Fact]

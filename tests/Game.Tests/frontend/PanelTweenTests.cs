@@ -23,6 +23,29 @@ public sealed class PanelTweenTests
     }
 
     [Fact]
+    public void Closed_is_raised_when_an_open_panel_is_told_to_close_and_when_it_goes()
+    {
+        var test = new TestWorld(4);
+        PanelTween tween = test.Spawn<PanelTween>("Panel");
+        int closed = 0;
+        tween.Closed += t => closed += t == tween ? 1 : 100;
+
+        tween.Toggle();
+        tween.IsOpen = true;
+        Assert.Equal(0, closed);
+        tween.Toggle();
+        Assert.Equal(1, closed);
+        tween.IsOpen = false;                                 // already closed
+        Assert.Equal(1, closed);
+        tween.IsOpen = true;
+        tween.IsOpen = false;
+        Assert.Equal(2, closed);
+        test.World.Destroy(tween.SceneObject);
+        test.RunFrames(1);
+        Assert.Equal(3, closed);
+    }
+
+    [Fact]
     public void A_fully_closed_panel_is_not_seen_nor_touched_and_shows_as_soon_as_it_starts_to_open()
     {
         var test = new TestWorld(4);

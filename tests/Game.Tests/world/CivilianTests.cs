@@ -25,7 +25,9 @@ public sealed class CivilianTests
         street.Test.RunSeconds(0.2f);
         Assert.Equal(1, street.World.Log.Count("Level_Failed"));
 
-        // The failure froze time; with time going again, the next hit fails the level again.
+        // The failure froze time and its screen holds it; with the screen put away and time going again, the next hit
+        // fails the level again.
+        LevelFixture.Tween(street.Level.UI.LevelFailedPanel).Toggle();
         street.Level.UI.TimeResume();
         hostage.GetHit(10, false, false);
         street.Test.RunSeconds(1.1f);

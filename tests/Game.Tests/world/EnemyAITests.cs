@@ -160,7 +160,9 @@ public sealed class EnemyAITests
         street.Test.RunSeconds(0.2f);
         Assert.Equal(1, street.World.Log.Count("Level_Failed"));
 
-        // The failure froze time; with time going again, the next hit fails the level again.
+        // The failure froze time and its screen holds it; with the screen put away and time going again, the next hit
+        // fails the level again.
+        LevelFixture.Tween(street.Level.UI.LevelFailedPanel).Toggle();
         street.Level.UI.TimeResume();
         failedText.SceneObject.SetActive(false);
         enemy.GetHit(10, false, false, 1);
@@ -168,7 +170,7 @@ public sealed class EnemyAITests
         street.Test.RunSeconds(2.1f);
 
         Assert.Equal(2, street.World.Log.Count("Level_Failed"));
-        Assert.True(LevelFixture.Tween(street.Level.UI.LevelFailedPanel).IsOpen);
+        Assert.False(LevelFixture.Tween(street.Level.UI.LevelFailedPanel).IsOpen);   // the screen showed once: the second failure leaves it put away
         Assert.Equal(1, street.GM.enemiesDefeated);
         Assert.Equal(SceneObject.Untagged, enemy.SceneObject.Tag);
     }

@@ -113,7 +113,11 @@ public sealed class LevelTriggerTests
         Assert.True(shown.ActiveSelf);
         Assert.False(hidden.ActiveSelf);
         Assert.True(untouched.ActiveSelf);
+        Assert.Equal(0f, level.World.Time.TimeScale);
 
+        // The panel holds time until it closes; then the player can walk out.
+        LevelFixture.Tween(panel).Toggle();
+        Assert.Equal(1f, level.World.Time.TimeScale);
         walker.Transform.Position = new Vector3(0f, 0f, -20f);
         level.Test.RunFrames(2);
         Assert.False(shown.ActiveSelf);

@@ -87,7 +87,9 @@ public sealed class PlayerDetectedTests
         Assert.Equal(1, street.World.Log.Count("Level_Failed"));
         Assert.Equal(2, street.World.Log.Count("CowardRunOnSight"));
 
-        // The failure froze time; with time going again, the camera fails the level again.
+        // The failure froze time and its screen holds it; with the screen put away and time going again, the camera
+        // fails the level again.
+        LevelFixture.Tween(street.Level.UI.LevelFailedPanel).Toggle();
         street.Level.UI.TimeResume();
         camera.AlertEnemy();
         Assert.True(caught.ActiveSelf);

@@ -41,6 +41,7 @@ public sealed class UIController : Behaviour
     public SceneObject? PunchButton;
 
     [NonSerialized] private AudioSource? _audio;
+    [NonSerialized] private bool _introDone;
 
     /// <summary>Back to the state of a fresh run (tests).</summary>
     public static void ResetStatics() => isSteering = true;
@@ -55,7 +56,7 @@ public sealed class UIController : Behaviour
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
+        PlayTime.Ask(1f);
         isSteering = true;
         _audio = GetComponent<AudioSource>();
         StartRoutine("StartingShashka");
@@ -70,16 +71,20 @@ public sealed class UIController : Behaviour
         yield return Wait.Seconds(5f);
         TogglePanel(levelTitle, Log);
         yield return Wait.RealSeconds(2f);
+        _introDone = true;
         TogglePanel(FadePanel, Log);
         TogglePanel(Tutorial_Intro_Panel, Log);
     }
+
+    // The pause panel leaves with its scene, whether or not it has a tween to say so.
+    protected override void OnDestroy() => PlayTime.Release(PauseHold);
 
     // Pause.
 
     public void PauseGame()
     {
         controls?.SetActive(false);
-        Time.TimeScale = 0f;
+        PlayTime.Hold(PauseHold);
         ToggleFade(0.5f);
         SetCarListener(false);
         PlayButtonSound();
@@ -92,7 +97,8 @@ public sealed class UIController : Behaviour
     public void ResumeGame()
     {
         controls?.SetActive(true);
-        Time.TimeScale = 1f;
+        // Time comes back as it was before the pause, and only once no other panel holds it.
+        PlayTime.Release(PauseHold);
         SetCarListener(true);
         PlayButtonSound();
         TogglePanel(PausePanel, Log);
@@ -101,7 +107,7 @@ public sealed class UIController : Behaviour
         Ads.HideBanner();
     }
 
-    public void TimeResume() => Time.TimeScale = 1f;
+    public void TimeResume() => PlayTime.Ask(1f);
 
     // The end screens, called once per level by the level hub.
 
@@ -224,8 +230,22 @@ public sealed class UIController : Behaviour
     {
         InGameUI?.SetActive(false);
         HideControls();
-        ToggleFade(0.5f);
+        if (EndIntro()) SetFadeDuration(0.5f);
+        else ToggleFade(0.5f);
         TogglePanel(panel, Log);
+        if (panel is not null) PlayTime.Hold(panel);
+    }
+
+    // A level that ends before its intro has run: the title goes and the intro never comes. The fade still covers the
+    // level from its start, so it is left to dim play behind the end screen, as the intro's lift and the end's dim
+    // would leave it. Returns whether the intro was still to come.
+    private bool EndIntro()
+    {
+        if (_introDone) return false;
+        _introDone = true;
+        StopRoutine("StartingShashka");
+        if (levelTitle?.GetComponent<PanelTween>() is { IsOpen: true } title) title.Toggle();
+        return true;
     }
 
     // An end screen is the last word on its level: only its own buttons act, so every control set behind it goes,
@@ -242,8 +262,13 @@ public sealed class UIController : Behaviour
 
     private void ToggleFade(float duration)
     {
-        if (FadePanel?.GetComponent<PanelTween>() is { } fade) fade.Duration = duration;
+        SetFadeDuration(duration);
         TogglePanel(FadePanel, Log);
+    }
+
+    private void SetFadeDuration(float duration)
+    {
+        if (FadePanel?.GetComponent<PanelTween>() is { } fade) fade.Duration = duration;
     }
 
     private void ShowHints()
@@ -265,6 +290,11 @@ public sealed class UIController : Behaviour
     private IMeleePlayer? MeleePlayer() => EngineObject.Exists(GM?.player) ? GM!.player!.GetComponent<IMeleePlayer>() : null;
 
     private IAdvertising Ads => Advertising.For(World);
+
+    private PlayTime PlayTime => PlayTime.For(World);
+
+    // The pause panel, or these screens when they have none.
+    private SceneObject PauseHold => PausePanel ?? SceneObject;
 
     // A story level is the scene named by its build index, from 1 to 20; the demo scenes are none.
     private bool IsStoryLevel(out int n)

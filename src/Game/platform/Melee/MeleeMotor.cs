@@ -3,7 +3,7 @@ using System.Collections;
 namespace KorvathTPS.Platform;
 
 /// <summary>
-/// The melee character's motor: health, movement and stance flags, and the time scale that it copies to the world
+/// The melee character's motor: health, movement and stance flags, and the time scale that it asks of the world
 /// late in every frame, so melee levels pause and freeze through it.
 /// </summary>
 public abstract class MeleeMotor : Behaviour, IMeleeCharacter
@@ -28,6 +28,7 @@ public abstract class MeleeMotor : Behaviour, IMeleeCharacter
     public bool motorReady;
 
     private float _recoveryTimer;
+    [NonSerialized] private PlayTime? _playTime;
 
     public float CurrentHealth
     {
@@ -91,7 +92,8 @@ public abstract class MeleeMotor : Behaviour, IMeleeCharacter
         CheckHealth();
     }
 
-    protected override void LateUpdate() => Time.TimeScale = timeScale;
+    // Through the level's one owner of time, so a panel that stops time stays stopped.
+    protected override void LateUpdate() => (_playTime ??= PlayTime.For(World)).Ask(timeScale);
 
     private void RecoverHealth()
     {

@@ -12,6 +12,9 @@ public sealed class PanelTween : Behaviour
 {
     private bool _isOpen;
 
+    /// <summary>Raised when an open panel is told to close, and when the panel is destroyed.</summary>
+    public event Action<PanelTween>? Closed;
+
     public float Duration { get; set; } = 0.7f;
 
     /// <summary>Runs on real time, for panels that open while play is paused.</summary>
@@ -28,9 +31,11 @@ public sealed class PanelTween : Behaviour
         get => _isOpen;
         set
         {
+            bool closing = _isOpen && !value;
             _isOpen = value;
             Progress = value ? 1f : 0f;
             ShowTouches();
+            if (closing) Closed?.Invoke(this);
         }
     }
 
@@ -40,6 +45,7 @@ public sealed class PanelTween : Behaviour
     {
         _isOpen = !_isOpen;
         ShowTouches();
+        if (!_isOpen) Closed?.Invoke(this);
     }
 
     protected override void Update()
@@ -52,6 +58,8 @@ public sealed class PanelTween : Behaviour
     }
 
     protected override void Start() => ShowTouches();
+
+    protected override void OnDestroy() => Closed?.Invoke(this);
 
     private void ShowTouches()
     {

@@ -194,6 +194,33 @@ public sealed class UIControllerTests
         Assert.True(LevelFixture.Tween(level.UI.FadePanel).IsOpen);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(0.5f, false)]
+    [InlineData(5.5f, true)]
+    [InlineData(5.5f, false)]
+    [InlineData(12f, true)]
+    [InlineData(12f, false)]
+    public void An_end_closes_a_title_still_up_and_opens_no_intro_over_its_screen_while_a_late_one_keeps_the_objective(float endsAt, bool complete)
+    {
+        // The fade covers the level's start, as the shipped screens have it.
+        var level = new LevelFixture(author: l => LevelFixture.Tween(l.UI.FadePanel).IsOpen = true);
+        level.Test.RunFrames(1);
+        level.Test.RunSeconds(endsAt);
+        if (complete) level.GM.CallLevelComplete(0f);
+        else level.GM.CallLevelFailed(0f);
+        level.Test.RunSeconds(3f);                            // past the intro's real-time wait
+
+        bool late = endsAt > 7f;
+        Assert.True(LevelFixture.Tween(complete ? level.UI.LevelCompletePanel : level.UI.LevelFailedPanel).IsOpen);
+        Assert.False(LevelFixture.Tween(level.UI.levelTitle).IsOpen);
+        Assert.Equal(late, LevelFixture.Tween(level.UI.Tutorial_Intro_Panel).IsOpen);
+        PanelTween fade = LevelFixture.Tween(level.UI.FadePanel);
+        Assert.True(fade.IsOpen);                             // play dims behind the screen, early or late
+        Assert.Equal(0.5f, fade.Duration);
+        Assert.Equal(0f, level.World.Time.TimeScale);
+    }
+
     [Fact]
     public void Switching_to_the_shooter_hands_the_level_over_after_three_seconds()
     {
