@@ -3,24 +3,43 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Impacts within a step's solve. A point whose surfaces close faster than an impact's speed and that pushes strikes
-/// (see <see cref="ContactRow.Solve"/>). An impact is solved in two halves, by passes over points until they agree,
-/// impulses clamped on the whole step's, so a pass may take back a push of the step but never pull:
+/// Impacts within a step's solve: the whole design in one place.
+/// <para>
+/// A point whose surfaces close faster than an impact's speed, and that pushes, strikes (see
+/// <see cref="ContactRow.Solve"/>), in the pass that pushes out overlaps or in the one after the move that only takes
+/// back speed: each is followed by the compression of what it struck. A point still apart that the pass held to
+/// closing its gap within the (sub-)step strikes too, and its bodies take the blow from there.
+/// </para>
+/// <para>
+/// An impact is solved in two halves, by passes over points until they agree, each impulse clamped on the whole
+/// step's, so a pass may take back a push of the step but never pull:
+/// </para>
 /// <list type="number">
-/// <item>Compression, in the (sub-)step it happens: the points the blow reaches stop closing, so a dead blow stops what
-/// it struck as far as what holds that up lets it. In an island without joints the blow reaches as far as it still
-/// changes speeds (see <see cref="BlowReach"/>), and a safe projected search (see <see cref="ImpactGradient"/>) gives
-/// the passes their first guess, so a heavy body's blow reaches the ground through a stack of light ones. In an island
-/// with joints every point and joint of it takes part, since the joints carry the blow anywhere.</item>
-/// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: the island finishes its
-/// compression, then the bouncy points part at their rebound speeds while the others still stop closing, so a
-/// rebound off a body resting on others is carried down to the ground.</item>
+/// <item>Compression, in the (sub-)step it happens: the points the blow reaches stop closing (one still apart closes
+/// no faster than the pass let it), so a dead blow stops what it struck as far as what holds that up lets it. In an
+/// island without joints the blow reaches the struck bodies' points, then every body beyond that it moves, or that a
+/// point hands a share of its impulse on to (see <see cref="BlowReach"/>); a safe projected search (see
+/// <see cref="ImpactGradient"/>) carries it there, so a heavy body's blow reaches the ground through a stack of light
+/// ones. In an island with joints every point and joint of it takes part, since the joints carry the blow
+/// anywhere.</item>
+/// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: what its bouncy blows reach
+/// finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
+/// so a rebound off a body resting on others is carried down to the ground. The island's energy after its rebounds is
+/// held to what it began the step with (see <see cref="ReboundGuard"/>).</item>
 /// </list>
+/// <para>
+/// The passes go in rounds. Where the first pass of a round finds the points unsettled, the search guesses their normal
+/// impulses, then their normal impulses and friction together, within what the normals give: friction's passes stir
+/// what the normals agreed, and in a tall pile plain passes take long to settle either.
+/// </para>
+/// <para>
 /// Every choice is made island by island, and each island's passes end when that island agrees: one island's motion
 /// never depends on another's. Warm starting guesses that a (sub-)step needs what the last one held; where a blow
-/// reached, it does not, so those points start the next one cold. A joint's impulses are its pull on the bodies from
-/// sub-step to sub-step, which a blow does not change: the passes' joint impulses are the blow's alone, and the joints
-/// keep what they held.
+/// reached, it does not: a point the blow struck starts the next one from nothing, any other point it reached from
+/// what it held before the blow, and a rebounding point starts the next step from nothing. A joint's impulses are its
+/// pull on the bodies from sub-step to sub-step, which a blow does not change: the passes' joint impulses are the
+/// blow's alone, and the joints keep what they held.
+/// </para>
 /// </summary>
 internal sealed class ImpactSolver
 {
@@ -32,7 +51,7 @@ internal sealed class ImpactSolver
     private const int RoundPasses = 8;
     // A blow's reach widens, and its guess runs again, at most this many times: a pile is rarely taller.
     private const int MostWidenings = 8;
-    // A point to start cold in the next step, whatever its sub-step.
+    // A point to restart in the next step, whatever its sub-step.
     private const int NextStep = int.MaxValue;
     // The number of the solve over the whole step, which comes before the sub-steps (numbered on from it).
     private const int WholeStep = 1;
@@ -53,9 +72,9 @@ internal sealed class ImpactSolver
     private Vector3[] _heldJoints = new Vector3[16];
     private int[] _rowIsland = new int[64];
     private int[] _jointIsland = new int[16];
-    // Per row: the sub-step it was struck in, and the one it starts cold.
+    // Per row: the sub-step it was last struck in, and the one it restarts in after a blow reached it.
     private int[] _struckAt = new int[64];
-    private int[] _coldAt = new int[64];
+    private int[] _restartAt = new int[64];
     private int _subStep;
     // Per island (by its root body's index): it holds a joint; struck in the (sub-)step being solved; struck in the
     // step; struck at a bouncy point in the step.
@@ -101,10 +120,10 @@ internal sealed class ImpactSolver
             Array.Resize(ref _islandSeeds, size);
             Array.Resize(ref _rowIsland, size);
             Array.Resize(ref _struckAt, size);
-            Array.Resize(ref _coldAt, size);
+            Array.Resize(ref _restartAt, size);
         }
         Array.Clear(_struckAt, 0, rowCount);
-        Array.Clear(_coldAt, 0, rowCount);
+        Array.Clear(_restartAt, 0, rowCount);
         for (int i = 0; i < rowCount; i++) _rowIsland[i] = rows[i].Active && rows[i].MovingBody is { } body ? islands.Of(body) : -1;
         if (_jointIsland.Length < jointCount)
         {
@@ -152,7 +171,7 @@ internal sealed class ImpactSolver
     /// </summary>
     public void Restart(int row)
     {
-        if (_coldAt[row] == _subStep) Restart(row, _subStep - 1);
+        if (_restartAt[row] == _subStep) Restart(row, _subStep - 1);
     }
 
     private void Restart(int row, int lastSubStep)
@@ -165,11 +184,11 @@ internal sealed class ImpactSolver
     public void NextSubStep() => _subStep++;
 
     /// <summary>The compression half, island by island, for what was struck in this (sub-)step.</summary>
-    /// <param name="wholeStep">The rows are solved once over the whole step: they start the next step cold.</param>
+    /// <param name="wholeStep">The rows are solved once over the whole step: they restart in the next step.</param>
     public void Stop(bool wholeStep)
     {
         if (_struckNow.Count == 0) return;
-        int cold = wholeStep ? NextStep : _subStep + 1;
+        int restart = wholeStep ? NextStep : _subStep + 1;
         foreach (int island in _struckNow)
         {
             int seeds = 0;
@@ -180,7 +199,7 @@ internal sealed class ImpactSolver
                 if (_rowIsland[row] != island) continue;
                 _islandSeeds[seeds++] = row;
                 speed = MathF.Max(speed, _rows[row].StruckSpeed);
-                _coldAt[row] = cold;
+                _restartAt[row] = restart;
             }
             int points;
             if (_jointed[island])
@@ -190,7 +209,7 @@ internal sealed class ImpactSolver
             else
             {
                 points = Reach(seeds, speed);
-                for (int i = 0; i < points; i++) _coldAt[_points[i]] = cold;
+                for (int i = 0; i < points; i++) _restartAt[_points[i]] = restart;
             }
             Passes(points, island, roll: false);
         }
@@ -199,7 +218,7 @@ internal sealed class ImpactSolver
     }
 
     /// <summary>
-    /// After the sub-steps: the restitution half for the islands whose struck points are bouncy, then the cold start of
+    /// After the sub-steps: the restitution half for the islands whose struck points are bouncy, then the restart of
     /// the next step for the points a blow reached in the last (sub-)step.
     /// </summary>
     public void Finish(float dt, float subStep)
@@ -211,8 +230,8 @@ internal sealed class ImpactSolver
         }
         for (int i = 0; i < _rowCount; i++)
         {
-            if (_coldAt[i] == _subStep) Restart(i, _subStep - 1);
-            else if (_coldAt[i] == NextStep) Restart(i, WholeStep);
+            if (_restartAt[i] == _subStep) Restart(i, _subStep - 1);
+            else if (_restartAt[i] == NextStep) Restart(i, WholeStep);
         }
     }
 
@@ -222,8 +241,8 @@ internal sealed class ImpactSolver
         _struckNow.Clear();
     }
 
-    // The points a blow reaches, each with the search's guess: the guess carries the blow past where the first pass felt
-    // it, so the reach widens to what now closes, and the guess runs again, until the blow reaches no farther.
+    // The points a blow reaches: the search's guess carries the blow past the struck bodies, the reach widens to what it
+    // now moves or loads, and the guess runs again, until the blow reaches no farther.
     private int Reach(int seeds, float speed) =>
         Widen(_reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points), speed);
 
@@ -294,9 +313,8 @@ internal sealed class ImpactSolver
         }
     }
 
-    // Passes over the points listed and the island's joints. Where no joint takes part they go in rounds, each begun
-    // from the search's guess at the normal impulses (the first, unless the reach already made one): friction's passes
-    // stir what the search agreed, and in a tall pile plain passes take long to settle it again. The joints' impulses
+    // Passes over the points listed and the island's joints. Where no joint takes part and a round's first pass finds the
+    // points unsettled, the search guesses their normal impulses, then those and friction together. The joints' impulses
     // of the passes are the blow's, not what they hold from sub-step to sub-step.
     private void Passes(int points, int island, bool roll)
     {

@@ -175,8 +175,8 @@ internal sealed class StepSolver
         }
     }
 
-    // Each sub-step starts from the impulses the last one held, but the points a blow reached in the last sub-step
-    // start cold.
+    // Each sub-step starts from the impulses the last one held, but the points a blow reached in the last sub-step go
+    // back to what they held before it.
     private void WarmStart()
     {
         for (int i = 0; i < _solvedJointCount; i++)
