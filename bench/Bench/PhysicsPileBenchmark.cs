@@ -9,7 +9,8 @@ namespace Bench;
 /// <summary>
 /// The fixed step in busy contact scenes, per step: over the first 3 s after a drop, while the bodies fall, strike
 /// and pile (each iteration drops a fresh scene), and once they have settled. The scenes: 240 crates poured into a
-/// bin, and 30 ragdoll chains (ten jointed capsules each) dropped among 300 props resting on the floor.
+/// bin, 300 bouncy balls poured into the same bin (one island of bounces), and 30 ragdoll chains (ten jointed capsules
+/// each) dropped among 300 props resting on the floor.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
@@ -22,7 +23,7 @@ public class PhysicsPileBenchmark
 
     private World _world = null!;
 
-    [Params("Crates", "Ragdolls")]
+    [Params("Crates", "Balls", "Ragdolls")]
     public string Scene { get; set; } = "Crates";
 
     [IterationSetup(Target = nameof(Falling))]
@@ -50,15 +51,18 @@ public class PhysicsPileBenchmark
     {
         var world = new World(13);
         Solid(world, new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
-        if (scene == "Crates") Crates(world);
-        else Ragdolls(world);
+        switch (scene)
+        {
+            case "Crates": Crates(world); break;
+            case "Balls": Balls(world); break;
+            default: Ragdolls(world); break;
+        }
         return world;
     }
 
-    // A 4 × 4 m bin, 3 m deep, and 240 crates of 1–5 kg in a turned grid above it, eight layers high.
-    private static void Crates(World world)
+    // A 4 × 4 m bin, 3 m deep.
+    private static void Bin(World world)
     {
-        SeededRandom random = world.Random;
         foreach ((Vector3 at, Vector3 size) in new[]
         {
             (new Vector3(2.1f, 1.5f, 0f), new Vector3(0.2f, 3f, 4.4f)), (new Vector3(-2.1f, 1.5f, 0f), new Vector3(0.2f, 3f, 4.4f)),
@@ -67,12 +71,36 @@ public class PhysicsPileBenchmark
         {
             Solid(world, at, size);
         }
+    }
+
+    // The bin, and 240 crates of 1–5 kg in a turned grid above it, eight layers high.
+    private static void Crates(World world)
+    {
+        SeededRandom random = world.Random;
+        Bin(world);
         for (int i = 0; i < 240; i++)
         {
             var o = new SceneObject(world, "Crate");
             o.Transform.Position = new Vector3((i % 6 - 2.5f) * 0.66f, 1f + 0.7f * (i / 30), (i / 6 % 5 - 2f) * 0.66f);
             o.Transform.Rotation = Rotations.Euler(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f));
             o.AddComponent<BoxCollider>().Size = new Vector3(0.45f, 0.3f, 0.35f);
+            o.AddComponent<Rigidbody>().Mass = random.Range(1f, 5f);
+        }
+    }
+
+    // The bin, and 300 balls of bounciness 0.8, 1–5 kg, over it in the crates' grid, ten layers high, each a little off
+    // its place so they do not fall in columns.
+    private static void Balls(World world)
+    {
+        SeededRandom random = world.Random;
+        Bin(world);
+        for (int i = 0; i < 300; i++)
+        {
+            var o = new SceneObject(world, "Ball");
+            o.Transform.Position = new Vector3((i % 6 - 2.5f) * 0.66f + random.Range(-0.05f, 0.05f), 1f + 0.7f * (i / 30), (i / 6 % 5 - 2f) * 0.66f + random.Range(-0.05f, 0.05f));
+            var ball = o.AddComponent<SphereCollider>();
+            ball.Radius = random.Range(0.15f, 0.25f);
+            ball.Bounciness = 0.8f;
             o.AddComponent<Rigidbody>().Mass = random.Range(1f, 5f);
         }
     }

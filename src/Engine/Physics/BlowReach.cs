@@ -1,98 +1,115 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// The points a blow reaches: from the points an impact struck, out through the bodies they touch, for as long as the
-/// blow still changes a point's speed by a share of the impact's. A crate landing on a pile stirs the few it lands on,
-/// and the passes need not sweep the whole pile; a blow down a stack is handed on whole, so it reaches the ground.
+/// The points a blow reaches: every point that touches a body the blow moves. It starts at the struck points' bodies;
+/// once a guess has carried the blow through them, a body beyond that now moves by more than a share of the impact's
+/// speed joins, with all its points, and so on. A crate landing on a pile stirs the few it lands on, and the passes
+/// need not sweep the whole pile; a blow down a stack is carried whole, so it reaches the ground, and a body the blow
+/// turns keeps all its points in the passes, so none of them can sink as it turns.
 /// </summary>
 internal sealed class BlowReach
 {
-    // A point passes the blow on while its speed changes by more than this share of the impact's speed.
+    // A body joins the blow once its speed at a point changed by more than this share of the impact's speed.
     private const float Share = 0.1f;
 
-    private int[] _start = new int[65];
-    private int[] _rowsByBody = new int[64];
+    private readonly RowBuckets _byBody = new();
+    private int[] _bodyA = new int[64];
+    private int[] _bodyB = new int[64];
     private int[] _reachedAt = new int[64];
+    private int[] _joinedAt = new int[64];
     private int _reach;
     private bool _built;
 
     /// <summary>A new step: its rows are sorted by body when a blow first needs them.</summary>
-    public void Begin(int rowCount)
+    public void Begin(int rowCount, int bodies)
     {
         _built = false;
-        if (_reachedAt.Length >= rowCount) return;
-        _reachedAt = new int[Math.Max(rowCount, _reachedAt.Length * 2)];
-        _reach = 0;
+        if (_reachedAt.Length < rowCount)
+        {
+            _reachedAt = new int[Math.Max(rowCount, _reachedAt.Length * 2)];
+            _reach = 0;
+        }
+        if (_joinedAt.Length < bodies)
+        {
+            _joinedAt = new int[Math.Max(bodies, _joinedAt.Length * 2)];
+            _reach = 0;
+        }
     }
 
     /// <summary>
-    /// Collects, into <paramref name="reached"/>, the points the blow of <paramref name="seeds"/> reaches that touch (the
-    /// ones an impact's passes take), each solved once on the way out: a first impact pass.
+    /// Collects, into <paramref name="reached"/>, the points of the bodies that <paramref name="seeds"/> struck, each
+    /// aimed at stopping.
     /// </summary>
     /// <returns>How many points were reached.</returns>
-    public int Sweep(ContactRow[] rows, int rowCount, int[] rowIsland, int bodies, int[] seeds, int seedCount, int[] reached, float impactSpeed)
+    public int Start(ContactRow[] rows, int rowCount, int[] rowIsland, int bodies, int[] seeds, int seedCount, int[] reached)
     {
         if (!_built) Build(rows, rowCount, rowIsland, bodies);
         if (++_reach == int.MaxValue)
         {
             Array.Clear(_reachedAt);
+            Array.Clear(_joinedAt);
             _reach = 1;
         }
         int count = 0;
         for (int i = 0; i < seedCount; i++)
         {
-            int row = seeds[i];
-            if (_reachedAt[row] == _reach || !rows[row].AimStop()) continue;
-            _reachedAt[row] = _reach;
-            reached[count++] = row;
-        }
-        float onward = Share * impactSpeed;
-        for (int k = 0; k < count; k++)
-        {
-            ref ContactRow row = ref rows[reached[k]];
-            if (row.SolveImpact() <= onward) continue;
-            count = Spread(rows, row.BodyA, reached, count);
-            count = Spread(rows, row.BodyB, reached, count);
+            count = Join(rows, rows[seeds[i]].BodyA, reached, count);
+            count = Join(rows, rows[seeds[i]].BodyB, reached, count);
         }
         return count;
     }
 
-    private int Spread(ContactRow[] rows, Rigidbody? body, int[] reached, int count)
+    /// <summary>
+    /// After a guess has carried the blow farther: the bodies beyond the reached ones that now move by more than the
+    /// share of <paramref name="impactSpeed"/>, or that a point hands more than that share of the blow's impulse on to,
+    /// join, with their points. A heavy body barely moves, but it hands the whole blow on to what holds it up.
+    /// </summary>
+    /// <returns>How many points are reached now.</returns>
+    public int Widen(ContactRow[] rows, int[] reached, int count, float impactSpeed)
     {
-        if (body is not { SolverMovable: true }) return count;
-        int b = body.SolverIndex;
-        for (int i = _start[b]; i < _start[b + 1]; i++)
+        float onward = Share * impactSpeed, blow = 0f;
+        for (int k = 0; k < count; k++) blow = MathF.Max(blow, MathF.Abs(rows[reached[k]].ImpulseSinceReached));
+        float handed = Share * blow;
+        int before = count;
+        for (int k = 0; k < before; k++)
         {
-            int row = _rowsByBody[i];
+            ref readonly ContactRow row = ref rows[reached[k]];
+            bool carries = MathF.Abs(row.ImpulseSinceReached) > handed;
+            if (carries || row.SpeedChange(first: true) > onward) count = Join(rows, row.BodyA, reached, count);
+            if (carries || row.SpeedChange(first: false) > onward) count = Join(rows, row.BodyB, reached, count);
+        }
+        return count;
+    }
+
+    private int Join(ContactRow[] rows, Rigidbody? body, int[] reached, int count)
+    {
+        if (body is not { SolverMovable: true } || _joinedAt[body.SolverIndex] == _reach) return count;
+        _joinedAt[body.SolverIndex] = _reach;
+        foreach (int row in _byBody.Of(body.SolverIndex))
+        {
             if (_reachedAt[row] == _reach || !rows[row].AimStop()) continue;
             _reachedAt[row] = _reach;
+            rows[row].MarkReached();
             reached[count++] = row;
         }
         return count;
     }
 
-    // Each active row under both its moving bodies, by counting.
+    // Each active row under both its moving bodies.
     private void Build(ContactRow[] rows, int rowCount, int[] rowIsland, int bodies)
     {
         _built = true;
-        if (_start.Length < bodies + 1) _start = new int[Math.Max(bodies + 1, _start.Length * 2)];
-        if (_rowsByBody.Length < 2 * rowCount) _rowsByBody = new int[Math.Max(2 * rowCount, _rowsByBody.Length * 2)];
-        Array.Clear(_start, 0, bodies + 1);
+        if (_bodyA.Length < rowCount)
+        {
+            _bodyA = new int[Math.Max(rowCount, _bodyA.Length * 2)];
+            _bodyB = new int[_bodyA.Length];
+        }
         for (int i = 0; i < rowCount; i++)
         {
-            if (rowIsland[i] < 0) continue;
-            if (rows[i].BodyA is { SolverMovable: true } a) _start[a.SolverIndex + 1]++;
-            if (rows[i].BodyB is { SolverMovable: true } b) _start[b.SolverIndex + 1]++;
+            bool active = rowIsland[i] >= 0;
+            _bodyA[i] = active && rows[i].BodyA is { SolverMovable: true } a ? a.SolverIndex : -1;
+            _bodyB[i] = active && rows[i].BodyB is { SolverMovable: true } b ? b.SolverIndex : -1;
         }
-        for (int b = 0; b < bodies; b++) _start[b + 1] += _start[b];
-        for (int i = 0; i < rowCount; i++)
-        {
-            if (rowIsland[i] < 0) continue;
-            if (rows[i].BodyA is { SolverMovable: true } a) _rowsByBody[_start[a.SolverIndex]++] = i;
-            if (rows[i].BodyB is { SolverMovable: true } b) _rowsByBody[_start[b.SolverIndex]++] = i;
-        }
-        // The fill moved each start to the next body's; move them back.
-        for (int b = bodies; b > 0; b--) _start[b] = _start[b - 1];
-        _start[0] = 0;
+        _byBody.Build(bodies, rowCount, _bodyA.AsSpan(0, rowCount), _bodyB.AsSpan(0, rowCount));
     }
 }

@@ -41,18 +41,29 @@ internal struct ContactRow
     private float _rolling;
     private Vector3 _massR;
     private Vector3 _accR;
+    // The impulses the (sub-)step began from, which a blow's point goes back to.
+    private float _heldN;
+    private float _heldT1;
+    private float _heldT2;
+    private Vector3 _heldR;
     private Vector3 _stepR;
     private float _stepN;
     private float _stepT1;
     private float _stepT2;
     private float _bounce;
     private float _approach;
+    // The body that flies faster at the point flew the last step in sub-steps.
+    private bool _flewSubStepped;
     private float _pull;
     private bool _struck;
     private float _impactSpeed;
     private float _target;
     private float _cap;
     private bool _dormant;
+    // The speed an open gap may close at within the (sub-)step of the last pass, while that pass held the point to it.
+    private float _gapSpeed;
+    // The normal impulse over the step when a blow reached the point.
+    private float _reachedAt;
 
     /// <summary>Where the surfaces meet (at the moment of impact for a body that reaches them within the step).</summary>
     public Vector3 Point { get; private set; }
@@ -102,7 +113,8 @@ internal struct ContactRow
         _rolling = rolling;
         _bounce = bounce;
         _accN = _accT1 = _accT2 = _maxN = _stepN = _stepT1 = _stepT2 = 0f;
-        _accR = _stepR = Vector3.Zero;
+        _heldN = _heldT1 = _heldT2 = _gapSpeed = 0f;
+        _accR = _stepR = _heldR = Vector3.Zero;
         _massR = rolling > 0f ? new Vector3(AngularMass(Vector3.UnitX), AngularMass(Vector3.UnitY), AngularMass(Vector3.UnitZ)) : Vector3.Zero;
         _t1 = ShapeMath.AnyPerpendicular(_n);
         _t2 = Vector3.Cross(_n, _t1);
@@ -111,27 +123,35 @@ internal struct ContactRow
         _massT1 = PointMass(_t1);
         _massT2 = PointMass(_t2);
         _approach = Vector3.Dot(RelativeVelocity(), _n);
+        Rigidbody? flier = MathF.Abs(Vector3.Dot(PointVelocity(a, _ra), _n)) >= MathF.Abs(Vector3.Dot(PointVelocity(b, _rb), _n)) ? a : b;
+        _flewSubStepped = flier is { SolverFlewSubStepped: true };
         // Gravity moves the bodies along the normal between contacts, but not one the ground holds up under the other.
         _pull = Vector3.Dot((holdsA ? Vector3.Zero : Pull(a, gravity)) - (holdsB ? Vector3.Zero : Pull(b, gravity)), _n);
         // Surfaces that part and stay apart to the step's end leave the bodies to fly free (a rising bounce).
         _dormant = _separation > -ContactOffset && _separation + (_approach + _pull * dt) * dt > ContactOffset;
     }
 
-    /// <summary>A body with a point to solve is solved at least once over the step.</summary>
+    /// <summary>
+    /// A body with a point to solve is solved at least once over the step; two bodies that meet at it are solved in
+    /// sub-steps. Bodies that only pass near each other fly as each would alone.
+    /// </summary>
     public readonly void MarkTouched()
     {
-        if (_a is { SolverMovable: true, SolverMode: SolverMode.Free }) _a.SolverMode = SolverMode.Single;
-        if (_b is { SolverMovable: true, SolverMode: SolverMode.Free }) _b.SolverMode = SolverMode.Single;
+        bool pair = _a is { SolverMovable: true } && _b is { SolverMovable: true };
+        if (_a is { SolverMovable: true } a && (pair || a.SolverMode == SolverMode.Free)) a.SolverMode = pair ? SolverMode.SubStepped : SolverMode.Single;
+        if (_b is { SolverMovable: true } b && (pair || b.SolverMode == SolverMode.Free)) b.SolverMode = pair ? SolverMode.SubStepped : SolverMode.Single;
     }
 
     /// <summary>
-    /// A point of a body solved in sub-steps is solved even while its surfaces part: the body's other contacts and
-    /// joints may turn it back within the step, as a ragdoll's flailing limbs pull a rising one down.
+    /// A point between bodies solved in sub-steps is solved even while its surfaces part: their other contacts and
+    /// joints may turn them back within the step, as a ragdoll's flailing limbs pull a rising one down.
     /// </summary>
     public void KeepForSubSteps()
     {
-        if (_dormant && SubStepped) _dormant = false;
+        if (_dormant && SubStepped && !Alone(_a) && !Alone(_b)) _dormant = false;
     }
+
+    private static bool Alone(Rigidbody? body) => body is { SolverMovable: true, SolverMode: not SolverMode.SubStepped };
 
     /// <summary>Solved with the sub-stepped bodies: one of its bodies is.</summary>
     public readonly bool SubStepped => _a is { SolverMovable: true, SolverMode: SolverMode.SubStepped } || _b is { SolverMovable: true, SolverMode: SolverMode.SubStepped };
@@ -149,6 +169,10 @@ internal struct ContactRow
     /// <summary>Applies the impulses held so far again, at the start of a sub-step.</summary>
     public void ApplyHeld()
     {
+        _heldN = _accN;
+        _heldT1 = _accT1;
+        _heldT2 = _accT2;
+        _heldR = _accR;
         Apply(_n * _accN + _t1 * _accT1 + _t2 * _accT2);
         _stepN += _accN;
         _stepT1 += _accT1;
@@ -159,13 +183,23 @@ internal struct ContactRow
     }
 
     /// <summary>
-    /// Lets go of the impulses held: the sub-step or step after an impact starts from none, since the blow that stopped
-    /// a body is no guess at what holds it next, and pressed again it would throw what it struck back up.
+    /// Goes back to the impulses the (sub-)step began from: a point a blow reached starts the next (sub-)step from what
+    /// held its bodies before the blow, since the blow is no guess at what holds them next, and pressed again it would
+    /// throw what it struck back up.
     /// </summary>
+    public void StartFromBeforeBlow()
+    {
+        _accN = _heldN;
+        _accT1 = _heldT1;
+        _accT2 = _heldT2;
+        _accR = _heldR;
+    }
+
+    /// <summary>Lets go of every impulse held: a struck point starts the next (sub-)step from none.</summary>
     public void StartCold()
     {
-        _accN = _accT1 = _accT2 = 0f;
-        _accR = Vector3.Zero;
+        _accN = _accT1 = _accT2 = _heldN = _heldT1 = _heldT2 = 0f;
+        _accR = _heldR = Vector3.Zero;
     }
 
     /// <summary>A bouncy point that met an impact in this step.</summary>
@@ -177,15 +211,51 @@ internal struct ContactRow
     /// <summary>The normal speed the impact passes aim the point at.</summary>
     public readonly float TargetSpeed => _target;
 
-    /// <summary>How much normal impulse a unit of normal speed takes at the point, its bodies alone.</summary>
-    public readonly float NormalMass => _massN;
+    /// <summary>
+    /// The directions an impact's search moves the point's impulse along: the normal (axis 0), and where friction
+    /// holds, the two across it (axes 1 and 2).
+    /// </summary>
+    public readonly int SearchAxes => _friction > 0f && _massT1 > 0f && _massT2 > 0f ? 3 : 1;
 
-    /// <summary>A normal push of an impact's, on the whole step's impulse; the passes clamp it after.</summary>
-    public void PushNormal(float impulse)
+    /// <summary>The speed of the surfaces along the axis: parting along the normal, sliding across it.</summary>
+    public readonly float AxisSpeed(int axis) => Vector3.Dot(RelativeVelocity(), Axis(axis));
+
+    /// <summary>The speed the impact passes aim the axis at: the target along the normal, no sliding across it.</summary>
+    public readonly float AxisTarget(int axis) => axis == 0 ? _target : 0f;
+
+    /// <summary>How much impulse a unit of speed along the axis takes at the point, its bodies alone.</summary>
+    public readonly float AxisMass(int axis) => axis switch { 0 => _massN, 1 => _massT1, _ => _massT2 };
+
+    /// <summary>The impulse the point has given along the axis over the whole step.</summary>
+    public readonly float AxisImpulse(int axis) => axis switch { 0 => _stepN, 1 => _stepT1, _ => _stepT2 };
+
+    /// <summary>
+    /// The least and most impulse the impact passes may give along the axis over the step: along the normal, none to
+    /// the cap; across it, what friction allows of the normal impulse given so far.
+    /// </summary>
+    public readonly (float Least, float Most) AxisBounds(int axis) => axis == 0 ? (0f, _cap) : (-_friction * _stepN, _friction * _stepN);
+
+    /// <summary>A push of an impact's along the axis, on the whole step's impulse; the passes clamp it after.</summary>
+    public void PushAxis(int axis, float impulse)
     {
-        Apply(_n * impulse);
-        _stepN += impulse;
+        Apply(Axis(axis) * impulse);
+        if (axis == 0) _stepN += impulse;
+        else if (axis == 1) _stepT1 += impulse;
+        else _stepT2 += impulse;
     }
+
+    private readonly Vector3 Axis(int axis) => axis switch { 0 => _n, 1 => _t1, _ => _t2 };
+
+    /// <summary>A blow reached the point: what it gives from here is the blow's.</summary>
+    public void MarkReached() => _reachedAt = _stepN;
+
+    /// <summary>The normal impulse the point gave since a blow reached it.</summary>
+    public readonly float ImpulseSinceReached => _stepN - _reachedAt;
+
+    /// <summary>How much the first body's (or the second's) velocity at the point changed since the (sub-)step began.</summary>
+    public readonly float SpeedChange(bool first) => first
+        ? (PointVelocity(_a, _ra) - StartVelocity(_a, _ra)).Length()
+        : (PointVelocity(_b, _rb) - StartVelocity(_b, _rb)).Length();
 
     public readonly Rigidbody? BodyA => _a;
 
@@ -225,6 +295,7 @@ internal struct ContactRow
         _maxN = MathF.Max(_maxN, acc);
         Apply(_n * lambda);
         change = MathF.Abs(lambda) * _responseN;
+        _gapSpeed = s > ContactOffset && acc > 0f ? bias : 0f;
         // An impact closes fast as the pass meets it and closed fast as the (sub-)step began, before any of its
         // impulses: the pushes a pass hands round a resting pile on the way to agreeing are no blow.
         bool impact = false;
@@ -256,8 +327,9 @@ internal struct ContactRow
 
     /// <summary>
     /// After the sub-steps, the normal speed the point is to end the step at. A bouncy point that met an impact parts at
-    /// its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps ½v² − a·s + ½·a·dt·v constant
-    /// (v at a step's start, s the gap, a the pull along the normal), so a body that flew at the point parts keeping the
+    /// its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps ½v² − a·s + ½·a·h·v constant
+    /// (v at a step's start, s the gap, a the pull along the normal, h what it flew by: the step, or
+    /// <paramref name="subStep"/> for a body that flew beside another in sub-steps), so a body that flew at the point parts keeping the
     /// share bounciness² of that energy, gravity's work over the gap included: repeated bounces neither gain nor lose
     /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
     /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
@@ -265,7 +337,7 @@ internal struct ContactRow
     /// (Poisson's law): so a body struck from several sides at once gains no energy.
     /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
-    public bool AimRebound(float dt, out bool bouncing)
+    public bool AimRebound(float dt, float subStep, out bool bouncing)
     {
         float s1 = MathF.Max(CurrentSeparation(), 0f);
         _target = 0f;
@@ -276,10 +348,10 @@ internal struct ContactRow
             float target = _bounce * _impactSpeed;
             if (-_approach > ImpactSpeed)
             {
-                float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f);
-                float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * dt * v0;
-                float kept = a * a * dt * dt + 8f * (_bounce * _bounce * energy + a * s1);
-                target = kept >= 0f ? MathF.Max(0f, 0.5f * (-a * dt + MathF.Sqrt(kept))) : 0f;
+                float a = _pull, v0 = _approach, s0 = MathF.Max(_separation, 0f), h = _flewSubStepped ? subStep : dt;
+                float energy = 0.5f * v0 * v0 - a * s0 + 0.5f * a * h * v0;
+                float kept = a * a * h * h + 8f * (_bounce * _bounce * energy + a * s1);
+                target = kept >= 0f ? MathF.Max(0f, 0.5f * (-a * h + MathF.Sqrt(kept))) : 0f;
             }
             if (target > 0f)
             {
@@ -292,21 +364,28 @@ internal struct ContactRow
         return s1 <= ContactOffset;
     }
 
-    /// <summary>In an impact's passes, a point that touches stops closing; one still apart is left to close.</summary>
+    /// <summary>
+    /// In an impact's passes, a point that touches stops closing; one still apart that the last pass held to closing
+    /// its gap within the (sub-)step closes it and no faster, as the pass let it: the blow it carries is handed on
+    /// with the rest. Any other point still apart is left to close.
+    /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
     public bool AimStop()
     {
-        _target = 0f;
         _cap = float.MaxValue;
-        return CurrentSeparation() <= ContactOffset;
+        bool touching = CurrentSeparation() <= ContactOffset;
+        _target = touching ? 0f : -_gapSpeed;
+        return touching || _gapSpeed > 0f;
     }
 
     /// <summary>
     /// One impact pass over the point: its normal speed to its target, and its sliding stopped as far as friction lets,
     /// each impulse clamped on the whole step's, so a pass may take back a push of this step but never pull.
+    /// With <paramref name="roll"/>, rolling resistance too; a blow's compression leaves it out, since its limit, the
+    /// blow's normal impulse, would stop a struck ball turning and hold it where it lies.
     /// </summary>
     /// <returns>How much the pass changed the point's speeds.</returns>
-    public float SolveImpact()
+    public float SolveImpact(bool roll)
     {
         float acc = Mathx.Clamp(_stepN + _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f, _cap);
         float lambda = acc - _stepN;
@@ -328,7 +407,7 @@ internal struct ContactRow
             change = MathF.Max(change, MathF.Abs(a2 - _stepT2) / _massT2);
             _stepT2 = a2;
         }
-        if (_rolling > 0f) Roll(ref _stepR, _rolling * _stepN);
+        if (roll && _rolling > 0f) Roll(ref _stepR, _rolling * _stepN);
         return change;
     }
 
@@ -405,7 +484,7 @@ internal struct ContactRow
     }
 
     // How fast the body's point at r moves along n per unit of impulse there along n; 0 for one that cannot move.
-    private static float Response(Rigidbody? body, Vector3 r, Vector3 n) => body is { SolverMovable: true }
+    internal static float Response(Rigidbody? body, Vector3 r, Vector3 n) => body is { SolverMovable: true }
         ? body.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.InverseInertia(body, Vector3.Cross(r, n)), r), n)
         : 0f;
 }

@@ -3,95 +3,140 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>
-/// Impacts within a step's solve: a point whose surfaces close faster than an impact's speed and that pushes strikes.
-/// An impact is solved in two halves, by passes over points and joints until they agree, impulses clamped on the whole
-/// step's. In the (sub-)step it happens, the points the blow reaches (see <see cref="BlowReach"/>; in an island with
-/// joints, all of it) stop closing, so a dead blow stops what it struck as far as what holds that up lets it
-/// (compression). After the sub-steps, where a struck point is bouncy, every point of its island finishes the
-/// compression, then the bouncy points part at their rebound speeds while the others still stop closing, so a rebound
-/// off a body resting on others is carried down to the ground (restitution). Warm starting guesses that a (sub-)step
-/// needs what the last one held; where a blow reached, it does not, so those points start the next one cold.
+/// Impacts within a step's solve: the whole design in one place.
+/// <para>
+/// A point whose surfaces close faster than an impact's speed, and that pushes, strikes (see
+/// <see cref="ContactRow.Solve"/>), in the pass that pushes out overlaps or in the one after the move that only takes
+/// back speed: each is followed by the compression of what it struck. A point still apart that the pass held to
+/// closing its gap within the (sub-)step strikes too, and its bodies take the blow from there.
+/// </para>
+/// <para>
+/// An impact is solved in two halves, by passes over points until they agree, each impulse clamped on the whole
+/// step's, so a pass may take back a push of the step but never pull:
+/// </para>
+/// <list type="number">
+/// <item>Compression, in the (sub-)step it happens: the points the blow reaches stop closing (one still apart closes
+/// no faster than the pass let it), so a dead blow stops what it struck as far as what holds that up lets it. In an
+/// island without joints the blow reaches the struck bodies' points, then every body beyond that it moves, or that a
+/// point hands a share of its impulse on to (see <see cref="BlowReach"/>); a safe projected search (see
+/// <see cref="ImpactGradient"/>) carries it there, so a heavy body's blow reaches the ground through a stack of light
+/// ones. In an island with joints every point and joint of it takes part, since the joints carry the blow
+/// anywhere.</item>
+/// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: what its bouncy blows reach
+/// finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
+/// so a rebound off a body resting on others is carried down to the ground. The island's energy after its rebounds is
+/// held to what it began the step with (see <see cref="ReboundGuard"/>).</item>
+/// </list>
+/// <para>
+/// The passes go in rounds. Where the first pass of a round finds the points unsettled, the search guesses their normal
+/// impulses, then their normal impulses and friction together, within what the normals give: friction's passes stir
+/// what the normals agreed, and in a tall pile plain passes take long to settle either.
+/// </para>
+/// <para>
+/// Every choice is made island by island, and each island's passes end when that island agrees: one island's motion
+/// never depends on another's. Warm starting guesses that a (sub-)step needs what the last one held; where a blow
+/// reached, it does not: a point the blow struck starts the next one from nothing, any other point it reached from
+/// what it held before the blow, and a rebounding point starts the next step from nothing. A joint's impulses are its
+/// pull on the bodies from sub-step to sub-step, which a blow does not change: the passes' joint impulses are the
+/// blow's alone, and the joints keep what they held.
+/// </para>
 /// </summary>
 internal sealed class ImpactSolver
 {
-    // Impact passes go on until no pass changes a speed by more than this, up to the most passes.
+    // Impact passes go on until no pass changes a speed by more than this (m/s), up to the most passes.
     private const float Tolerance = 1E-4f;
     private const int MostPasses = 64;
-    // In the sub-step of an impact the gradients' guess needs only clamping: a few passes.
-    private const int CompressionPasses = 4;
-    // A point to start cold in the next step, whatever its sub-step.
+    // Passes of a round between the search's guesses: enough for friction to take hold, few enough that the normals it
+    // stirs are set right again before they carry a pile over.
+    private const int RoundPasses = 8;
+    // A blow's reach widens, and its guess runs again, at most this many times: a pile is rarely taller.
+    private const int MostWidenings = 8;
+    // A point to restart in the next step, whatever its sub-step.
     private const int NextStep = int.MaxValue;
+    // The number of the solve over the whole step, which comes before the sub-steps (numbered on from it).
+    private const int WholeStep = 1;
 
     private readonly ImpactGradient _gradient = new();
     private readonly BlowReach _reach = new();
+    private readonly IslandRows _islandRows = new();
+    private readonly ReboundGuard _guard = new();
     private ContactRow[] _rows = null!;
     private int _rowCount;
     private JointPoint[] _joints = null!;
-    private JointFrictionRow[] _jointFriction = null!;
     private int _jointCount;
     private int _bodies;
     private int[] _points = new int[16];
     private int[] _seeds = new int[16];
     private int _seedCount;
+    private int[] _islandSeeds = new int[16];
     private Vector3[] _heldJoints = new Vector3[16];
     private int[] _rowIsland = new int[64];
     private int[] _jointIsland = new int[16];
-    // Per row and joint: the sub-step it was struck in, and the one it starts cold.
+    // Per row: the sub-step it was last struck in, and the one it restarts in after a blow reached it.
     private int[] _struckAt = new int[64];
-    private int[] _coldAt = new int[64];
-    private int[] _jointColdAt = new int[16];
+    private int[] _restartAt = new int[64];
     private int _subStep;
-    // Per island (by its root body's index): struck in the (sub-)step being solved, struck in the step.
+    // Per island (by its root body's index): it holds a joint; struck in the (sub-)step being solved; struck in the
+    // step; struck at a bouncy point in the step.
+    private bool[] _jointed = new bool[64];
     private bool[] _now = new bool[64];
     private bool[] _inStep = new bool[64];
-    private bool _anyNow;
-    private bool _anyInStep;
+    private bool[] _bouncy = new bool[64];
+    // The islands struck, in the order they were first struck: in the (sub-)step, and in the step.
+    private readonly List<int> _struckNow = new();
+    private readonly List<int> _struckInStep = new();
 
     /// <summary>The step's rows and joints, each to its island; nothing struck yet.</summary>
-    public void Begin(ContactRow[] rows, int rowCount, JointPoint[] joints, JointFrictionRow[] jointFriction, int jointCount, SleepIslands islands, int bodies)
+    public void Begin(ContactRow[] rows, int rowCount, JointPoint[] joints, int jointCount, SleepIslands islands, int bodies)
     {
         _rows = rows;
         _rowCount = rowCount;
         _joints = joints;
-        _jointFriction = jointFriction;
         _jointCount = jointCount;
         _bodies = bodies;
-        _subStep = 1;
+        _subStep = WholeStep;
         _seedCount = 0;
-        _anyNow = _anyInStep = false;
-        _reach.Begin(rowCount);
+        _struckNow.Clear();
+        _struckInStep.Clear();
+        _reach.Begin(rowCount, bodies);
+        _islandRows.Begin();
         if (_now.Length < bodies)
         {
             int size = Math.Max(bodies, _now.Length * 2);
+            Array.Resize(ref _jointed, size);
             Array.Resize(ref _now, size);
             Array.Resize(ref _inStep, size);
+            Array.Resize(ref _bouncy, size);
         }
+        Array.Clear(_jointed, 0, bodies);
         Array.Clear(_now, 0, bodies);
         Array.Clear(_inStep, 0, bodies);
+        Array.Clear(_bouncy, 0, bodies);
         if (_points.Length < rowCount)
         {
             int size = Math.Max(rowCount, _points.Length * 2);
             Array.Resize(ref _points, size);
             Array.Resize(ref _seeds, size);
+            Array.Resize(ref _islandSeeds, size);
             Array.Resize(ref _rowIsland, size);
             Array.Resize(ref _struckAt, size);
-            Array.Resize(ref _coldAt, size);
+            Array.Resize(ref _restartAt, size);
         }
         Array.Clear(_struckAt, 0, rowCount);
-        Array.Clear(_coldAt, 0, rowCount);
+        Array.Clear(_restartAt, 0, rowCount);
         for (int i = 0; i < rowCount; i++) _rowIsland[i] = rows[i].Active && rows[i].MovingBody is { } body ? islands.Of(body) : -1;
         if (_jointIsland.Length < jointCount)
         {
             int size = Math.Max(jointCount, _jointIsland.Length * 2);
             Array.Resize(ref _jointIsland, size);
-            Array.Resize(ref _jointColdAt, size);
             Array.Resize(ref _heldJoints, size);
         }
-        Array.Clear(_jointColdAt, 0, jointCount);
         for (int i = 0; i < jointCount; i++)
         {
             Rigidbody a = joints[i].A;
-            _jointIsland[i] = islands.Of(a.SolverMovable ? a : joints[i].B!);
+            int island = islands.Of(a.SolverMovable ? a : joints[i].B!);
+            _jointIsland[i] = island;
+            _jointed[island] = true;
         }
     }
 
@@ -100,8 +145,18 @@ internal sealed class ImpactSolver
     public float Solve(int row, float h, in Softness softness, bool useBias)
     {
         if (!_rows[row].Solve(h, softness, useBias, out float change)) return change;
-        _now[_rowIsland[row]] = _inStep[_rowIsland[row]] = true;
-        _anyNow = _anyInStep = true;
+        int island = _rowIsland[row];
+        if (!_now[island])
+        {
+            _now[island] = true;
+            _struckNow.Add(island);
+        }
+        if (!_inStep[island])
+        {
+            _inStep[island] = true;
+            _struckInStep.Add(island);
+        }
+        _bouncy[island] |= _rows[row].StruckBouncy;
         if (_struckAt[row] != _subStep)
         {
             _struckAt[row] = _subStep;
@@ -110,145 +165,196 @@ internal sealed class ImpactSolver
         return change;
     }
 
-    /// <summary>A blow reached the row in the last sub-step: it starts this one cold.</summary>
-    public bool StartsCold(int row) => _coldAt[row] == _subStep;
-
-    /// <summary>A blow struck the joint's island in the last sub-step: it starts this one cold.</summary>
-    public bool JointStartsCold(int joint) => _jointColdAt[joint] == _subStep;
-
     /// <summary>
-    /// Rows struck after the compression, in the (sub-)step's last pass, start the next one cold too.
-    /// <paramref name="wholeStep"/>: the rows were solved once over the whole step, so the next one is the next step.
+    /// A row a blow reached in the last sub-step starts this one from what it held before the blow; one struck in it,
+    /// from nothing.
     /// </summary>
-    public void EndSubStep(bool wholeStep)
+    public void Restart(int row)
     {
-        int cold = wholeStep ? NextStep : _subStep + 1;
-        for (int i = 0; i < _seedCount; i++) _coldAt[_seeds[i]] = cold;
-        _seedCount = 0;
-        Array.Clear(_now, 0, _bodies);
-        _anyNow = false;
-        if (!wholeStep) _subStep++;
+        if (_restartAt[row] == _subStep) Restart(row, _subStep - 1);
     }
 
-    /// <summary>The compression half, for what was struck in this (sub-)step, among the given rows.</summary>
-    /// <param name="wholeStep">The rows are solved once over the whole step: they start the next step cold.</param>
-    public void Stop(int[] rows, int count, bool wholeStep)
+    private void Restart(int row, int lastSubStep)
     {
-        if (!_anyNow) return;
-        _anyNow = false;
-        bool joints = false;
-        for (int i = 0; i < _jointCount && !joints; i++) joints = _now[_jointIsland[i]];
-        int points = 0;
-        if (joints)
+        if (_struckAt[row] == lastSubStep) _rows[row].StartCold();
+        else _rows[row].StartFromBeforeBlow();
+    }
+
+    /// <summary>The next sub-step begins (the first after the solve over the whole step).</summary>
+    public void NextSubStep() => _subStep++;
+
+    /// <summary>The compression half, island by island, for what was struck in this (sub-)step.</summary>
+    /// <param name="wholeStep">The rows are solved once over the whole step: they restart in the next step.</param>
+    public void Stop(bool wholeStep)
+    {
+        if (_struckNow.Count == 0) return;
+        int restart = wholeStep ? NextStep : _subStep + 1;
+        foreach (int island in _struckNow)
         {
-            for (int k = 0; k < count; k++)
-            {
-                int i = rows[k];
-                if (_now[_rowIsland[i]] && _rows[i].AimStop()) _points[points++] = i;
-            }
-            for (int i = 0; i < _jointCount; i++)
-            {
-                if (_now[_jointIsland[i]]) _jointColdAt[i] = _subStep + 1;
-            }
-        }
-        else
-        {
+            int seeds = 0;
             float speed = 0f;
-            for (int i = 0; i < _seedCount; i++) speed = MathF.Max(speed, _rows[_seeds[i]].StruckSpeed);
-            points = _reach.Sweep(_rows, _rowCount, _rowIsland, _bodies, _seeds, _seedCount, _points, speed);
+            for (int i = 0; i < _seedCount; i++)
+            {
+                int row = _seeds[i];
+                if (_rowIsland[row] != island) continue;
+                _islandSeeds[seeds++] = row;
+                speed = MathF.Max(speed, _rows[row].StruckSpeed);
+                _restartAt[row] = restart;
+            }
+            int points;
+            if (_jointed[island])
+            {
+                points = Touching(island);
+            }
+            else
+            {
+                points = Reach(seeds, speed);
+                for (int i = 0; i < points; i++) _restartAt[_points[i]] = restart;
+            }
+            Passes(points, island, roll: false);
         }
-        Passes(points, _now, CompressionPasses);
-        int cold = wholeStep ? NextStep : _subStep + 1;
-        for (int i = 0; i < points; i++) _coldAt[_points[i]] = cold;
-        for (int i = 0; i < _seedCount; i++) _coldAt[_seeds[i]] = cold;
         _seedCount = 0;
+        ClearNow();
     }
 
     /// <summary>
-    /// After the sub-steps: the restitution half for the islands whose struck points are bouncy, then the cold start of
+    /// After the sub-steps: the restitution half for the islands whose struck points are bouncy, then the restart of
     /// the next step for the points a blow reached in the last (sub-)step.
     /// </summary>
-    public void Finish(float dt)
+    public void Finish(float dt, float subStep)
     {
-        if (!_anyInStep) return;
-        bool bouncy = false;
-        for (int i = 0; i < _rowCount && !bouncy; i++) bouncy = _rowIsland[i] >= 0 && _inStep[_rowIsland[i]] && _rows[i].StruckBouncy;
-        if (bouncy) Restitute(dt);
+        if (_struckInStep.Count == 0) return;
+        foreach (int island in _struckInStep)
+        {
+            if (_bouncy[island]) Restitute(island, dt, subStep);
+        }
         for (int i = 0; i < _rowCount; i++)
         {
-            if (_coldAt[i] == _subStep || _coldAt[i] == NextStep) _rows[i].StartCold();
+            if (_restartAt[i] == _subStep) Restart(i, _subStep - 1);
+            else if (_restartAt[i] == NextStep) Restart(i, WholeStep);
         }
-        for (int i = 0; i < _jointCount; i++)
+    }
+
+    private void ClearNow()
+    {
+        foreach (int island in _struckNow) _now[island] = false;
+        _struckNow.Clear();
+    }
+
+    // The points a blow reaches: the search's guess carries the blow past the struck bodies, the reach widens to what it
+    // now moves or loads, and the guess runs again, until the blow reaches no farther.
+    private int Reach(int seeds, float speed) =>
+        Widen(_reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points), speed);
+
+    private int Widen(int points, float speed)
+    {
+        for (int round = 0; round < MostWidenings; round++)
         {
-            if (_jointColdAt[i] == _subStep) ColdJoint(i);
+            if (points > 1) _gradient.Solve(_rows, _points, points, friction: false);
+            int widened = _reach.Widen(_rows, _points, points, speed);
+            if (widened == points) break;
+            points = widened;
         }
+        return points;
     }
 
-    /// <summary>Lets go of the impulses the joint holds.</summary>
-    public void ColdJoint(int joint)
+    // The island's points that touch, each aimed at stopping.
+    private int Touching(int island)
     {
-        _joints[joint].Impulse = Vector3.Zero;
-        for (int axis = 0; axis < 3; axis++) _jointFriction[joint * 3 + axis].StartCold();
-    }
-
-    // The compression finished, then the rebounds: each pass set aimed before it runs. A rebound is bounded by what its
-    // point took in the compression, so this comes first.
-    private void Restitute(float dt)
-    {
+        ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
         int points = 0;
-        for (int i = 0; i < _rowCount; i++)
+        foreach (int i in rows)
         {
-            if (_rowIsland[i] >= 0 && _inStep[_rowIsland[i]] && _rows[i].AimStop()) _points[points++] = i;
+            if (_rows[i].AimStop()) _points[points++] = i;
         }
-        Passes(points, _inStep, MostPasses);
-        points = 0;
-        bool rebounds = false;
-        for (int i = 0; i < _rowCount; i++)
+        return points;
+    }
+
+    // The compression finished, then the rebounds, over the points the island's bouncy blows reach (all of an island
+    // with joints): each pass set aimed before it runs. A rebound is bounded by what its point took in the compression,
+    // so this comes first.
+    private void Restitute(int island, float dt, float subStep)
+    {
+        ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
+        int points, seeds = 0;
+        float speed = 0f;
+        bool joints = _jointed[island];
+        if (joints) points = Touching(island);
+        else
         {
-            if (_rowIsland[i] < 0 || !_inStep[_rowIsland[i]]) continue;
-            if (_rows[i].AimRebound(dt, out bool bouncing)) _points[points++] = i;
+            foreach (int i in rows)
+            {
+                if (!_rows[i].StruckBouncy) continue;
+                _islandSeeds[seeds++] = i;
+                speed = MathF.Max(speed, _rows[i].StruckSpeed);
+            }
+            points = Reach(seeds, speed);
+        }
+        Passes(points, island, roll: true);
+        int aimed = 0;
+        bool rebounds = false;
+        for (int k = 0; k < points; k++)
+        {
+            int i = _points[k];
+            if (!_rows[i].AimRebound(dt, subStep, out bool bouncing)) continue;
+            _points[aimed++] = i;
             rebounds |= bouncing;
         }
-        if (rebounds) Passes(points, _inStep, MostPasses);
+        if (!rebounds) return;
+        bool guarded = _guard.Hold(_rows, rows, _bodies);
+        // A rebound off a body standing on others presses them in turn: the reach widens as far as it does.
+        points = joints ? aimed : Widen(aimed, speed);
+        Passes(points, island, roll: true);
+        if (guarded) _guard.Limit(dt, subStep);
+        // What pressed a rebounding point is no guess at the next step, which it begins parting.
+        for (int i = 0; i < points; i++)
+        {
+            if (_rows[_points[i]].TargetSpeed > 0f) _rows[_points[i]].StartCold();
+        }
     }
 
-    // Passes over the points listed and the joints of the given islands, after the gradients' first guess where no
-    // joint takes part. The joints' impulses of the passes are the blow's, not what they hold from sub-step to sub-step.
-    private void Passes(int points, bool[] islands, int most)
+    // Passes over the points listed and the island's joints. Where no joint takes part and a round's first pass finds the
+    // points unsettled, the search guesses their normal impulses, then those and friction together. The joints' impulses
+    // of the passes are the blow's, not what they hold from sub-step to sub-step.
+    private void Passes(int points, int island, bool roll)
     {
-        bool joints = false;
-        for (int i = 0; i < _jointCount && !joints; i++) joints = islands[_jointIsland[i]];
+        bool joints = _jointed[island];
         if (joints)
         {
-            for (int i = 0; i < _jointCount; i++) _heldJoints[i] = _joints[i].Impulse;
-        }
-        else if (points > 1)
-        {
-            _gradient.Solve(_rows, _points, points);
+            for (int i = 0; i < _jointCount; i++)
+            {
+                if (_jointIsland[i] == island) _heldJoints[i] = _joints[i].Impulse;
+            }
         }
         Softness rigid = default;
-        for (int pass = 0; pass < most; pass++)
+        for (int pass = 0; pass < MostPasses; pass++)
         {
             float change = 0f;
             if (joints)
             {
                 for (int i = 0; i < _jointCount; i++)
                 {
-                    if (islands[_jointIsland[i]]) _joints[i].Solve(rigid, useBias: false);
+                    if (_jointIsland[i] == island) _joints[i].Solve(rigid, useBias: false);
                 }
             }
             // Sweeps alternate in direction, so what one pass hands down a pile the next hands back up.
             if (pass % 2 == 0)
             {
-                for (int i = 0; i < points; i++) change = MathF.Max(change, _rows[_points[i]].SolveImpact());
+                for (int i = 0; i < points; i++) change = MathF.Max(change, _rows[_points[i]].SolveImpact(roll));
             }
             else
             {
-                for (int i = points - 1; i >= 0; i--) change = MathF.Max(change, _rows[_points[i]].SolveImpact());
+                for (int i = points - 1; i >= 0; i--) change = MathF.Max(change, _rows[_points[i]].SolveImpact(roll));
             }
             if (change < Tolerance) break;
+            if (joints || points < 2 || pass % RoundPasses != 0) continue;
+            _gradient.Solve(_rows, _points, points, friction: false);
+            _gradient.Solve(_rows, _points, points, friction: true);
         }
         if (!joints) return;
-        for (int i = 0; i < _jointCount; i++) _joints[i].Impulse = _heldJoints[i];
+        for (int i = 0; i < _jointCount; i++)
+        {
+            if (_jointIsland[i] == island) _joints[i].Impulse = _heldJoints[i];
+        }
     }
 }

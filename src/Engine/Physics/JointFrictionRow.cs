@@ -30,8 +30,6 @@ internal struct JointFrictionRow
 
     public readonly void ApplyHeld() => Turn(Impulse);
 
-    public void StartCold() => Impulse = 0f;
-
     public void Solve()
     {
         if (_mass <= 0f) return;

@@ -18,6 +18,8 @@ internal sealed class OverlapProjection
     private const int MostPasses = 8;
     // The most one body takes of a push, against the other's share.
     private const float MostShare = 4f;
+    // The most a pass lifts a body off one the ground holds up.
+    private const float MostLift = 0.02f;
 
     private static readonly Comparison<Collider> s_byCreation = static (a, b) => a.CreationSequence.CompareTo(b.CreationSequence);
 
@@ -130,19 +132,52 @@ internal sealed class OverlapProjection
         float depth = -_manifold.Separation(deepest) - Slop;
         if (depth <= 0f) return false;
         Vector3 normal = _manifold.Normal(deepest), gravity = _physics.Gravity;
-        // A body the ground holds up is not pushed down into it: the one on top goes up. A light limb under a heavy
+        // A body the ground holds up is not pushed down into it: the one on top goes up, a little each pass, so that a
+        // stack squeezed over a light body goes out where it can rather than all up at once. A light limb under a heavy
         // one would otherwise be pressed into the floor, and the floor would press it back, pass after pass.
+        bool held = true;
         if (GroundSupport.Holds(b, a, -normal, gravity)) wb = 0f;
         else if (GroundSupport.Holds(a, b, normal, gravity)) wa = 0f;
+        else held = false;
         if (wa + wb <= 0f) return false;
+        if (held) depth = MathF.Min(depth, MostLift);
         // The push gives no speed, so it need not share by mass alone: a light limb squeezed between heavy ones would be
         // pushed from one into the other while they barely move.
         if (wa > MostShare * wb && wb > 0f) wa = MostShare * wb;
         else if (wb > MostShare * wa && wa > 0f) wb = MostShare * wa;
         Vector3 push = normal * (depth / (wa + wb));
-        if (wa > 0f) a!.SolverCenter += push * wa;
-        if (wb > 0f) b!.SolverCenter -= push * wb;
+        if (wa > 0f) Move(a!, push * wa);
+        if (wb > 0f) Move(b!, -push * wb);
+        StopClosing(wa > 0f ? a : null, wb > 0f ? b : null, _manifold.Point(deepest), normal);
         return true;
+    }
+
+    // Moves the body out of the overlap. A move up against gravity is paid for from the body's own motion, so a body the
+    // solve let sink is not lifted for nothing: a plank tumbling over a trestle's edge would climb on the pushes.
+    private static void Move(Rigidbody body, Vector3 move)
+    {
+        body.SolverCenter += move;
+        float lift = -body.Mass * Vector3.Dot(body.SolverAcceleration, move);
+        if (lift <= 0f) return;
+        Vector3 v = body.SolverVelocity, w = body.SolverAngularVelocity;
+        float motion = 0.5f * body.Mass * v.LengthSquared() + SolverBodies.TurningEnergy(body, w);
+        float kept = motion > lift ? MathF.Sqrt((motion - lift) / motion) : 0f;
+        body.SolverVelocity = v * kept;
+        body.SolverAngularVelocity = w * kept;
+    }
+
+    // What was pushed out of an overlap does not go on closing into it: left closing, it would be pushed out again step
+    // after step, gaining speed each time it is set back, as a tumbling plank does sunk into the floor.
+    private static void StopClosing(Rigidbody? a, Rigidbody? b, Vector3 point, Vector3 normal)
+    {
+        Vector3 ra = a is null ? Vector3.Zero : point - a.SolverCenter, rb = b is null ? Vector3.Zero : point - b.SolverCenter;
+        float closing = Vector3.Dot(ContactRow.PointVelocity(a, ra) - ContactRow.PointVelocity(b, rb), normal);
+        if (closing >= 0f) return;
+        float k = ContactRow.Response(a, ra, normal) + ContactRow.Response(b, rb, normal);
+        if (k <= 1E-9f) return;
+        Vector3 impulse = normal * (-closing / k);
+        ContactRow.Push(a, ra, impulse);
+        ContactRow.Push(b, rb, -impulse);
     }
 
     // The manifold's deepest point; with a start normal, only among points whose normal agrees with it: a normal turned

@@ -233,6 +233,10 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal float SolverFoundSpin;
     [NonSerialized] internal bool SolverRests;
     [NonSerialized] internal int SolverIndex;
+    // The last step moved the body in sub-steps: the way it flew up to this one.
+    [NonSerialized] internal bool SolverFlewSubStepped;
+    // What semi-implicit Euler keeps constant in flight, as the step began (see ReboundGuard).
+    [NonSerialized] internal float SolverStartEnergy;
 
     /// <summary>Dynamic and awake: the step moves it.</summary>
     internal bool IsSimulated => !_isKinematic && !IsSleeping;

@@ -15,7 +15,6 @@ internal sealed class SleepIslands
     private bool[] _nudged = new bool[64];
     private bool[] _awake = new bool[64];
     private float[] _calm = new float[64];
-    private int[] _size = new int[64];
     private List<Rigidbody> _bodies = null!;
 
     /// <summary>Starts the step's islands: every body alone.</summary>
@@ -29,7 +28,6 @@ internal sealed class SleepIslands
             Array.Resize(ref _nudged, size);
             Array.Resize(ref _awake, size);
             Array.Resize(ref _calm, size);
-            Array.Resize(ref _size, size);
         }
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -59,13 +57,11 @@ internal sealed class SleepIslands
         for (int i = 0; i < _bodies.Count; i++)
         {
             _awake[i] = false;
-            _size[i] = 0;
         }
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody b = _bodies[i];
             int root = Find(i);
-            _size[root]++;
             if (!b.IsKinematic && (!b.IsSleeping || _nudged[i])) _awake[root] = true;
         }
     }
@@ -74,9 +70,6 @@ internal sealed class SleepIslands
 
     /// <summary>The island of a body: the index of its root body.</summary>
     public int Of(Rigidbody b) => Find(b.SolverIndex);
-
-    /// <summary>The body shares its island with another body.</summary>
-    public bool Shared(Rigidbody b) => _size[Find(b.SolverIndex)] > 1;
 
     /// <summary>After the move: each body's calm time, then islands whose every body has been calm long enough sleep.</summary>
     public void Settle(float dt)

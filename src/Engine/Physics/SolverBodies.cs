@@ -72,6 +72,17 @@ internal static class SolverBodies
         return v;
     }
 
+    /// <summary>The energy of the body's turning at <paramref name="w"/>, as it is turned now.</summary>
+    public static float TurningEnergy(Rigidbody b, Vector3 w)
+    {
+        Vector3 local = Quaternion.Inverse(b.SolverRotation).Rotate(w), inverse = b.InverseInertiaLocal;
+        float twice = 0f;
+        if (inverse.X > 0f) twice += local.X * local.X / inverse.X;
+        if (inverse.Y > 0f) twice += local.Y * local.Y / inverse.Y;
+        if (inverse.Z > 0f) twice += local.Z * local.Z / inverse.Z;
+        return 0.5f * twice;
+    }
+
     /// <summary>World inverse inertia times <paramref name="v"/>, as of the step's start; zero on frozen axes.</summary>
     public static Vector3 InverseInertia(Rigidbody b, Vector3 v) =>
         new(Vector3.Dot(b.SolverInverseInertiaX, v), Vector3.Dot(b.SolverInverseInertiaY, v), Vector3.Dot(b.SolverInverseInertiaZ, v));

@@ -81,8 +81,12 @@ internal sealed class StepSolver
     {
         _rows = rows;
         _rowCount = rowCount;
-        SortRows(islands);
-        _impacts.Begin(rows, rowCount, _joints, _jointFriction, _solvedJointCount, islands, _physics.Bodies.Count);
+        SortRows();
+        _impacts.Begin(rows, rowCount, _joints, _solvedJointCount, islands, _physics.Bodies.Count);
+        foreach (Rigidbody b in _physics.Bodies)
+        {
+            if (b.SolverMovable && b.SolverMode != SolverMode.Free) ReboundGuard.MarkStart(b, dt, dt / SubSteps);
+        }
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (!b.SolverMovable || b.SolverMode == SolverMode.SubStepped) continue;
@@ -91,20 +95,18 @@ internal sealed class StepSolver
             if (b.SolverMode == SolverMode.Free) SolverBodies.Move(b, dt);
         }
         SolveSingle(dt);
+        _impacts.NextSubStep();
         SolveSubSteps(dt);
-        _impacts.Finish(dt);
+        _impacts.Finish(dt, dt / SubSteps);
+        foreach (Rigidbody b in _physics.Bodies) b.SolverFlewSubStepped = b.SolverMovable && b.SolverMode == SolverMode.SubStepped;
     }
 
     // Each body's mode, then each row to the group of its bodies.
-    private void SortRows(SleepIslands islands)
+    private void SortRows()
     {
         for (int i = 0; i < _rowCount; i++)
         {
             if (_rows[i].Active) _rows[i].MarkTouched();
-        }
-        foreach (Rigidbody b in _physics.Bodies)
-        {
-            if (b.SolverMode == SolverMode.Single && islands.Shared(b)) b.SolverMode = SolverMode.SubStepped;
         }
         for (int i = 0; i < _solvedJointCount; i++) _joints[i].MarkSubStepped();
         for (int i = 0; i < _rowCount; i++) _rows[i].KeepForSubSteps();
@@ -137,7 +139,7 @@ internal sealed class StepSolver
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: true);
         }
-        _impacts.Stop(_singleRows, _singleCount, wholeStep: true);
+        _impacts.Stop(wholeStep: true);
         foreach (Rigidbody b in _physics.Bodies)
         {
             if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
@@ -146,7 +148,7 @@ internal sealed class StepSolver
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: false);
         }
-        _impacts.EndSubStep(wholeStep: true);
+        _impacts.Stop(wholeStep: true);
     }
 
     private void SolveSubSteps(float dt)
@@ -165,31 +167,28 @@ internal sealed class StepSolver
             }
             WarmStart();
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
-            _impacts.Stop(_subStepRows, _subStepCount, wholeStep: false);
+            _impacts.Stop(wholeStep: false);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
-            _impacts.EndSubStep(wholeStep: false);
+            _impacts.Stop(wholeStep: false);
+            _impacts.NextSubStep();
         }
     }
 
-    // Each sub-step starts from the impulses the last one held, but the points and joints a blow reached in the last
-    // sub-step start cold.
+    // Each sub-step starts from the impulses the last one held, but the points a blow reached in the last sub-step go
+    // back to what they held before it.
     private void WarmStart()
     {
         for (int i = 0; i < _solvedJointCount; i++)
         {
-            if (_impacts.JointStartsCold(i)) _impacts.ColdJoint(i);
-            else
-            {
-                _joints[i].ApplyHeld();
-                for (int axis = 0; axis < 3; axis++) _jointFriction[i * 3 + axis].ApplyHeld();
-            }
+            _joints[i].ApplyHeld();
+            for (int axis = 0; axis < 3; axis++) _jointFriction[i * 3 + axis].ApplyHeld();
         }
         for (int i = 0; i < _subStepCount; i++)
         {
             int row = _subStepRows[i];
-            if (_impacts.StartsCold(row)) _rows[row].StartCold();
-            else _rows[row].ApplyHeld();
+            _impacts.Restart(row);
+            _rows[row].ApplyHeld();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Physics;
 
@@ -28,17 +29,35 @@ internal static class BlowScenarios
     /// </summary>
     public static (float Sideways, float Ideal, float Momentum) Strike(float angle, float strikerMass, float struckMass, float bounciness)
     {
+        (PhysicsScene scene, Rigidbody struck, Rigidbody striker, Vector3 incoming, Vector3 line) = StrikeOnFloor(angle, strikerMass, struckMass, bounciness, 0f);
+        // Along the line of centres the striker, as gravity sped it up in the step, meets the struck ball's mass as
+        // the floor lets it move: sideways only.
+        incoming += scene.Physics.Gravity * scene.World.Time.FixedDeltaTime;
+        float closing = -Vector3.Dot(incoming, line);
+        float impulse = (1f + bounciness) * closing / (1f / strikerMass + line.X * line.X / struckMass);
+        float ideal = -impulse * line.X / struckMass;
+        return (struck.Velocity.X, ideal, strikerMass * striker.Velocity.X + struckMass * struck.Velocity.X);
+    }
+
+    /// <summary>
+    /// The blow of <see cref="RestingBallStruck"/> with friction on the floor and both balls, up to the end of the step
+    /// in which the striker is first held: the scene, both balls, the striker's velocity as that step began, and the
+    /// line of centres, from the struck ball up to the striker.
+    /// </summary>
+    private static (PhysicsScene Scene, Rigidbody Struck, Rigidbody Striker, Vector3 Incoming, Vector3 Line) StrikeOnFloor(
+        float angle, float strikerMass, float struckMass, float bounciness, float friction)
+    {
         var scene = new PhysicsScene();
-        scene.Floor().Friction = 0f;
+        scene.Floor().Friction = friction;
         Rigidbody struck = scene.Ball(new Vector3(0f, Radius, 0f), Radius);
         struck.Mass = struckMass;
-        struck.GetComponent<SphereCollider>()!.Friction = 0f;
+        struck.GetComponent<SphereCollider>()!.Friction = friction;
         scene.Seconds(1f);
         float lean = angle * MathF.PI / 180f;
         Vector3 line = new(MathF.Sin(lean), MathF.Cos(lean), 0f);
         Rigidbody striker = scene.Ball(line * (2f * Radius) + new Vector3(0f, Radius + 0.05f, 0f), Radius, bounciness);
         striker.Mass = strikerMass;
-        striker.GetComponent<SphereCollider>()!.Friction = 0f;
+        striker.GetComponent<SphereCollider>()!.Friction = friction;
         striker.Velocity = new Vector3(0f, -4f, 0f);
 
         Vector3 incoming = striker.Velocity;
@@ -49,14 +68,30 @@ internal static class BlowScenarios
             scene.Steps(1);
             touched = ContactScenes.Touched(scene, incoming.Y, striker.Velocity.Y) || MathF.Abs(struck.Velocity.X) >= 0.01f;
         }
-        // Along the line of centres the striker, as gravity sped it up in the step, meets the struck ball's mass as
-        // the floor lets it move: sideways only.
-        incoming += scene.Physics.Gravity * scene.World.Time.FixedDeltaTime;
-        float closing = -Vector3.Dot(incoming, line);
-        float impulse = (1f + bounciness) * closing / (1f / strikerMass + line.X * line.X / struckMass);
-        float ideal = -impulse * line.X / struckMass;
-        return (struck.Velocity.X, ideal, strikerMass * striker.Velocity.X + struckMass * struck.Velocity.X);
+        return (scene, struck, striker, incoming, line);
     }
+
+    /// <summary>
+    /// A resting 1 kg ball struck as in <see cref="RestingBallStruck"/> by a dead ball ten times heavier, but with
+    /// friction 0.6 on the floor and both balls: once the blow is over the struck ball must leave at 0.3 m/s or more,
+    /// read as its fastest speed along the floor over the half second after the step of the blow.
+    /// </summary>
+    public static ContactOutcome RollsAway(float angle)
+    {
+        (PhysicsScene scene, Rigidbody struck, _, _, _) = StrikeOnFloor(angle, 10f, 1f, 0f, 0.6f);
+        float atBlow = Along(struck), fastest = 0f;
+        for (int i = 0; i < 25; i++)
+        {
+            scene.Steps(1);
+            fastest = MathF.Max(fastest, Along(struck));
+        }
+        return new ContactOutcome(new ContactGoal("struck ball leaves at", fastest, 0.3f, "m/s", AtLeast: true))
+        {
+            Note = string.Create(CultureInfo.InvariantCulture, $"{atBlow:0.000} m/s in the step of the blow, {Along(struck):0.000} m/s half a second on"),
+        };
+    }
+
+    private static float Along(Rigidbody body) => new Vector2(body.Velocity.X, body.Velocity.Z).Length();
 
     /// <summary>
     /// Five 1 kg balls in a touching row, struck along the row at 3 m/s by a sixth: a second after the touch the row's

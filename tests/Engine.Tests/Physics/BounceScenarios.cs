@@ -106,13 +106,12 @@ internal static class BounceScenarios
     /// </summary>
     public static ContactOutcome OnPlankEnd(float plankMass, float bounciness)
     {
-        const float lever = 0.85f, length = 2f, thickness = 0.1f;
+        const float lever = 0.85f;
         var scene = new PhysicsScene();
         scene.Floor();
-        scene.Box(new Vector3(0f, 0.25f, 0f), new Vector3(0.1f, 0.5f, 1f), name: "Trestle");
-        Rigidbody plank = scene.Crate(new Vector3(0f, 0.5f + thickness / 2f, 0f), new Vector3(length, thickness, 0.5f), plankMass, "Plank");
+        Rigidbody plank = Seesaw.Build(scene, plankMass).Plank;
         scene.Seconds(0.5f);
-        scene.Ball(new Vector3(lever, 0.5f + thickness + 1f + 0.1f, 0f), 0.1f, bounciness);
+        scene.Ball(new Vector3(lever, Seesaw.Top + 1f + 0.1f, 0f), 0.1f, bounciness);
 
         float tilt = 0f;
         for (int i = 0; i < 100; i++)

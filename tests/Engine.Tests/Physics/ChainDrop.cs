@@ -4,21 +4,20 @@ using Engine.Physics;
 namespace Engine.Tests.Physics;
 
 /// <summary>
-/// A ragdoll stand-in: ten capsules hinged end to end by joints, bent at random, each spinning at up to a given rate
-/// about a random axis, dropped from 1–4 m onto a floor; reports whether it was thrown off, when it came to rest, whether it moved again after, and how deep a link ever sank
-/// into the floor or into another link.
+/// A <see cref="JointedChain"/>, each link spinning at up to a given rate about a random axis, dropped from 1–4 m onto a
+/// floor; reports whether it was thrown off, when it came to rest, whether it moved again after, and how deep a link ever
+/// sank into the floor or into another link.
 /// </summary>
 internal sealed class ChainDrop
 {
-    public const int Links = 10;
-    private const float Length = 0.3f;
-    private const float Radius = 0.05f;
+    private const int Links = JointedChain.Links;
+    private const float Radius = JointedChain.Radius;
     private const float ThrownSpeed = 50f;
 
     private readonly PhysicsScene _scene;
     private readonly BoxCollider _floor;
-    private readonly List<Rigidbody> _links = new();
-    private readonly List<CapsuleCollider> _limbs = new();
+    private readonly List<Rigidbody> _links;
+    private readonly List<CapsuleCollider> _limbs;
 
     public ChainDrop(int seed, bool gradedMasses, float spin = 0f)
     {
@@ -26,36 +25,11 @@ internal sealed class ChainDrop
         SeededRandom random = _scene.World.Random;
         _floor = _scene.Floor();
         // A bent line of links, lifted so its lowest point is 1–4 m above the floor.
-        var starts = new Vector3[Links + 1];
-        var directions = new Vector3[Links];
-        Vector3 direction = random.OnUnitSphere;
-        float lowest = 0f;
-        for (int i = 0; i < Links; i++)
-        {
-            if (i > 0) direction = Vector3.Normalize(direction + random.OnUnitSphere * 0.8f);
-            directions[i] = direction;
-            starts[i + 1] = starts[i] + direction * Length;
-            lowest = MathF.Min(lowest, starts[i + 1].Y);
-        }
-        Vector3 lift = new(0f, random.Range(1f, 4f) + Radius - lowest, 0f);
-        Rigidbody? previous = null;
-        for (int i = 0; i < Links; i++)
-        {
-            CapsuleCollider limb = _scene.Capsule(lift + starts[i] + directions[i] * (Length / 2f), Radius, Length, direction: 0, name: $"Link{i}");
-            limb.Transform.Rotation = Rotations.FromToRotation(Vector3.UnitX, directions[i]);
-            Rigidbody body = limb.SceneObject.AddComponent<Rigidbody>();
-            body.Mass = gradedMasses ? 10f - 9.5f * i / (Links - 1) : 1f;
-            if (spin > 0f) body.AngularVelocity = random.OnUnitSphere * random.Range(0f, spin);
-            if (previous is not null)
-            {
-                var joint = limb.SceneObject.AddComponent<CharacterJoint>();
-                joint.ConnectedBody = previous;
-                joint.Anchor = new Vector3(-Length / 2f, 0f, 0f);
-            }
-            previous = body;
-            _links.Add(body);
-            _limbs.Add(limb);
-        }
+        var chain = new JointedChain(random);
+        Vector3 lift = new(0f, random.Range(1f, 4f) + Radius - chain.Lowest, 0f);
+        chain.Build(_scene, lift, gradedMasses, spin, random);
+        _links = chain.Bodies;
+        _limbs = chain.Limbs;
     }
 
     public bool Thrown { get; private set; }

@@ -8,6 +8,10 @@ namespace Engine.Tests.Physics;
 /// </summary>
 internal static class ContactTable
 {
+    // Seeds of the random rows: each row takes under 30 s of one core.
+    private const int MixedScenes = 1500;
+    private const int BouncyPiles = 3500;
+
     private static readonly List<(string Name, Func<ContactOutcome> Run)> s_rows = Build();
 
     public static IEnumerable<string> Names => s_rows.Select(r => r.Name);
@@ -67,6 +71,37 @@ internal static class ContactTable
             Add($"{count} balls of bounciness 0.8 in a bin", () => BinScenarios.BallsInBin(count, 0.8f, 2f));
             Add($"{count} balls of bounciness 1 in a bin", () => BinScenarios.BallsInBin(count, 1f, 5f));
         }
+        foreach (float mass in new[] { 2f, 5f, 20f })
+            Add($"dead {mass} kg ball onto a 2 kg seesaw's end", () => EnergyScenarios.BallOnSeesaw(mass));
+        foreach (float mass in new[] { 5f, 20f })
+            Add($"dead {mass} kg ball onto a plank over a crate's edge", () => EnergyScenarios.BallOnOverhang(mass));
+        foreach (float bounciness in new[] { 0f, 0.5f, 0.8f })
+        {
+            foreach (string body in new[] { "crate", "crate on edge", "ball", "capsule along it" })
+                Add($"seam of two slabs: {body}, bounciness {bounciness}", () => EnergyScenarios.DropOnSeam(body, bounciness));
+        }
+        foreach (float bounciness in new[] { 0f, 0.5f, 1f })
+        {
+            foreach (bool graded in new[] { false, true })
+            {
+                foreach (string layout in new[] { "in a row", "in an L", "stacked" })
+                    Add($"{(graded ? "1/5/20" : "1")} kg crates land {layout}, bounciness {bounciness}", () => EnergyScenarios.CratesLanding(layout, graded, bounciness));
+            }
+        }
+        foreach (int count in new[] { 20, 30 })
+        {
+            foreach (float bounciness in new[] { 1f, 0.9f })
+                Add($"{count} frictionless balls of bounciness {bounciness} in a bin", () => BinScenarios.FrictionlessBallsInBin(count, bounciness));
+        }
+        Add($"ten ragdoll chains piled, 200 seeds", () => RagdollScenarios.PilesOfChains(200));
+        foreach (float angle in new[] { 20f, 35f, 44f })
+            Add($"dead 10 kg ball strikes 1 kg at {angle}°, friction 0.6", () => BlowScenarios.RollsAway(angle));
+        foreach (float bounciness in new[] { 0f, 0.8f })
+            Add($"5 boxes struck 0.35 m off centre, bounciness {bounciness}", () => DeadDropScenarios.StackStruckOffCentre(bounciness));
+        foreach (string neighbour in new[] { "chain", "bouncy ball", "dead ball", "turned crate" })
+            Add($"dead blow on 5 crates, {neighbour} lands 20 m off", () => IslandScenarios.BlowBeside(neighbour));
+        Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
+        Add($"random frictionless bouncy piles, {BouncyPiles} seeds", () => RandomScenes.FrictionlessBouncyPiles(BouncyPiles));
         return rows;
     }
 

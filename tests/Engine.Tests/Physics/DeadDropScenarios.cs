@@ -10,6 +10,7 @@ namespace Engine.Tests.Physics;
 internal static class DeadDropScenarios
 {
     private const float Crate = 0.5f;
+    private const float StackSide = 1f;
 
     /// <summary>
     /// A dead ball (radius 0.25) dropped 2 m onto the centre of <paramref name="crates"/> stacked crates, watched for
@@ -18,20 +19,30 @@ internal static class DeadDropScenarios
     /// </summary>
     public static ContactOutcome BallOnCrates(float ballMass, int crates)
     {
-        const float radius = 0.25f, drop = 2f;
         var scene = new PhysicsScene();
-        scene.Floor();
-        var stack = new List<Rigidbody>();
-        for (int i = 0; i < crates; i++) stack.Add(scene.Crate(new Vector3(0f, Crate * (i + 0.5f), 0f), new Vector3(Crate), 1f, $"Crate{i}"));
-        scene.Seconds(1f);
-        Rigidbody ball = scene.Ball(new Vector3(0f, Crate * crates + drop + radius, 0f), radius);
-        ball.Mass = ballMass;
+        (Rigidbody ball, List<Rigidbody> stack) = BallOverCrates(scene, ballMass, crates);
 
         (float rise, float parting) = WatchDrop(scene, ball, stack);
         bool heavy = ballMass > 5f;
         return new ContactOutcome(
             new ContactGoal("highest crate rise", rise * 1000f, heavy ? 20f : 5f, "mm"),
             new ContactGoal("ball parts from the top crate at", parting, heavy ? 0.3f : 0.1f, "m/s"));
+    }
+
+    /// <summary>
+    /// The scene of <see cref="BallOnCrates"/> as the ball is let go: a floor, the crates stacked and settled for a
+    /// second, and the ball over them; returns the ball and the crates, lowest first.
+    /// </summary>
+    public static (Rigidbody Ball, List<Rigidbody> Stack) BallOverCrates(PhysicsScene scene, float ballMass, int crates)
+    {
+        const float radius = 0.25f, drop = 2f;
+        scene.Floor();
+        var stack = new List<Rigidbody>();
+        for (int i = 0; i < crates; i++) stack.Add(scene.Crate(new Vector3(0f, Crate * (i + 0.5f), 0f), new Vector3(Crate), 1f, $"Crate{i}"));
+        scene.Seconds(1f);
+        Rigidbody ball = scene.Ball(new Vector3(0f, Crate * crates + drop + radius, 0f), radius);
+        ball.Mass = ballMass;
+        return (ball, stack);
     }
 
     /// <summary>
@@ -79,13 +90,46 @@ internal static class DeadDropScenarios
     /// </summary>
     public static ContactOutcome StackStruck(int boxes, float ballMass, float bounciness)
     {
-        const float side = 1f, radius = 0.25f, drop = 2f, seconds = 10f;
+        StackWatch watch = WatchStack(boxes, ballMass, bounciness, 0f);
+        bool dead = bounciness == 0f;
+        float from = dead || float.IsNaN(watch.LastBounce) ? watch.Blow : watch.LastBounce;
+        return new ContactOutcome(
+            new ContactGoal("most lean of a box", watch.Tilt, 20f, "°"),
+            new ContactGoal("most slide of a box off the stack", watch.Drift, StackSide / 2f, "m"),
+            new ContactGoal(dead ? "all asleep after the blow" : "all asleep after the last bounce", watch.Asleep - from, dead ? 3f : 1f, "s"))
+        {
+            Note = watch.ToString(),
+        };
+    }
+
+    /// <summary>
+    /// A 5 kg ball of <paramref name="bounciness"/> dropped as in <see cref="StackStruck"/> onto five boxes, but 0.35 m
+    /// off the top box's centre, so the blow rocks the stack: none may topple, and all must be asleep, to stay, within
+    /// the 10 s from the drop.
+    /// </summary>
+    public static ContactOutcome StackStruckOffCentre(float bounciness)
+    {
+        StackWatch watch = WatchStack(5, 5f, bounciness, 0.35f);
+        return new ContactOutcome(
+            new ContactGoal("most lean of a box", watch.Tilt, 20f, "°"),
+            new ContactGoal("most slide of a box off the stack", watch.Drift, StackSide / 2f, "m"),
+            new ContactGoal("all asleep from the drop", watch.Asleep, 10f, "s"))
+        {
+            Note = watch.ToString(),
+        };
+    }
+
+    // Ten seconds from the drop: the most any box leaned and slid off the stack's line, when the ball first touched,
+    // when it last bounced, and from when ball and boxes all stayed asleep.
+    private static StackWatch WatchStack(int boxes, float ballMass, float bounciness, float offset)
+    {
+        const float radius = 0.25f, drop = 2f, seconds = 10f;
         var scene = new PhysicsScene();
         scene.Floor();
         var stack = new List<Rigidbody>();
-        for (int i = 0; i < boxes; i++) stack.Add(scene.Crate(new Vector3(0f, side * (i + 0.5f), 0f), new Vector3(side), 1f, $"Box{i}"));
+        for (int i = 0; i < boxes; i++) stack.Add(scene.Crate(new Vector3(0f, StackSide * (i + 0.5f), 0f), new Vector3(StackSide), 1f, $"Box{i}"));
         scene.Seconds(1f);
-        Rigidbody ball = scene.Ball(new Vector3(0f, side * boxes + drop + radius, 0f), radius, bounciness);
+        Rigidbody ball = scene.Ball(new Vector3(offset, StackSide * boxes + drop + radius, 0f), radius, bounciness);
         ball.Mass = ballMass;
 
         float dt = scene.World.Time.FixedDeltaTime, tilt = 0f, drift = 0f;
@@ -110,15 +154,12 @@ internal static class DeadDropScenarios
             if (!sleeping) asleep = float.PositiveInfinity;
             else if (float.IsPositiveInfinity(asleep)) asleep = t;
         }
-        bool dead = bounciness == 0f;
-        float from = dead || float.IsNaN(lastBounce) ? blow : lastBounce;
-        return new ContactOutcome(
-            new ContactGoal("most lean of a box", tilt, 20f, "°"),
-            new ContactGoal("most slide of a box off the stack", drift, side / 2f, "m"),
-            new ContactGoal(dead ? "all asleep after the blow" : "all asleep after the last bounce", asleep - from, dead ? 3f : 1f, "s"))
-        {
-            Note = $"blow at {blow:0.00} s, last bounce at {lastBounce:0.00} s",
-        };
+        return new StackWatch(tilt, drift, blow, lastBounce, asleep);
+    }
+
+    private readonly record struct StackWatch(float Tilt, float Drift, float Blow, float LastBounce, float Asleep)
+    {
+        public override string ToString() => $"blow at {Blow:0.00} s, last bounce at {LastBounce:0.00} s";
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ public sealed class AIShooterStateSystemMove : AIState
     public NavMeshAgent agent;
     public Animator animator;
     public bool layer2Enabled;
+    private readonly NavMeshPath _pullBackPath = new();
 
     public AIShooterStateSystemMove(ShooterMoveProps _moveProps, PatrolRoute? _patrolRoute, NavMeshAgent _agent, Animator _animator)
     {
@@ -171,7 +172,7 @@ public sealed class AIShooterStateSystemMove : AIState
         if (dt > MinFrameTime) velocity = smoothDeltaPosition / dt;
         moving = velocity.Length() > (withAgent ? MovingSpeed : IdleMovingSpeed) && agent.RemainingDistance > agent.Radius;
 
-        if (d.Length() > agent.Radius) agent.NextPosition = withAgent ? position + AgentPullBack * d : position;
+        if (d.Length() > agent.Radius) PullBack(position, withAgent ? position + AgentPullBack * d : position);
         next = agent.NextPosition;
         // PERF: a moved transform makes the next physics query re-check every collider; an unchanged height is not written.
         if (next.Y != position.Y) t.Position = new Vector3(position.X, next.Y, position.Z);
@@ -209,6 +210,20 @@ public sealed class AIShooterStateSystemMove : AIState
         Quaternion r = t.Rotation;
         Vector3 local = new Quaternion(r.X, -r.Y, r.Z, r.W).Rotate(dir);
         return new Vector2(Math.Clamp(local.X, -limit, limit), Math.Clamp(local.Z, -limit, limit));
+    }
+
+    // The pull-back goes over the mesh and stops at its edges. With the body pressed into a wall's cut, or the cut
+    // between the two (the agent has rounded a wall's end that the body has not), the agent would run its path alone and
+    // end the run where the body is not. So it walks back over the mesh to the body's foot, keeping its path and speed.
+    private void PullBack(Vector3 position, Vector3 to)
+    {
+        agent.NextPosition = to;
+        if (Vector3.Distance(agent.NextPosition, position) <= agent.Radius) return;
+        NavMesh? mesh = animator.World.Navigation.Mesh;
+        if (mesh is null || !mesh.SamplePosition(to, out NavMeshHit foot, agent.Height)) return;
+        if (!mesh.CalculatePath(agent.NextPosition, foot.Position, _pullBackPath, agent.Height)) return;
+        IReadOnlyList<Vector3> corners = _pullBackPath.Corners;
+        for (int i = 1; i < corners.Count; i++) agent.NextPosition = corners[i];
     }
 
     // Sets the agent's speeds for the move type and gives the largest blend value; Idle leaves the agent as it is.

@@ -20,6 +20,9 @@ public sealed class CrowdCoverTests
 {
     private const int Guards = 32;
     private const float Seconds = 120f;
+    // A fight is chaotic: a dropped magazine lying a few centimetres off changes where every guard runs a minute later,
+    // so a rare fault in taking cover shows on few seeds. A seed takes about three seconds of one core.
+    private const int Seeds = 60;
     // A run ends within the agent's radius and the reach tolerance of its end, which the mesh may move off the wall.
     private const float EntryReach = 2f;
     // Root motion at the run's blend limit on both axes.
@@ -30,10 +33,9 @@ public sealed class CrowdCoverTests
     [Fact]
     public void In_a_crowd_fight_each_cover_is_run_to_marked_while_held_and_let_go_after_and_no_body_outruns_its_legs()
     {
-        int[] seeds = [1, 2, 3];
-        var reports = new string?[seeds.Length];
+        var reports = new string?[Seeds];
         // Each seed is a world of its own; they fight side by side to keep the test short.
-        Parallel.For(0, seeds.Length, i => reports[i] = Fight(seeds[i]));
+        Parallel.For(0, Seeds, i => reports[i] = Fight(i + 1));
 
         Assert.True(reports.All(r => r is null), string.Join("\n", reports.Where(r => r is not null)));
     }

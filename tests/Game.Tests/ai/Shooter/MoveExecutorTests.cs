@@ -130,6 +130,39 @@ public sealed class MoveExecutorTests
         Assert.True(Vector3.Distance(expected, agent.NextPosition) < 1e-3f, $"agent at {agent.NextPosition}, expected {expected}");
     }
 
+    // The agent on the edge of a wall's cut, the body beside the wall's end: the straight pull-back would cross the cut.
+    [Theory]
+    [InlineData(true, 0.01f)]
+    [InlineData(false, 0f)]
+    public void An_agent_that_a_walls_cut_parts_from_the_body_is_pulled_back_round_the_cut(bool moving, float keep)
+    {
+        _rig.World.Navigation.SetMesh(new NavMeshBuilder().AddFloor(-18f, -18f, 18f, 18f).AddObstacle(new Vector3(0f, 0.5f, 2f), new Vector3(0.6f, 1f, 3f)).Build());
+        var spot = new Vector3(-1.5f, 0f, 2f);
+        ShooterBehaviour guard = _rig.Place(new Vector3(1f, 0f, 3.8f));
+        AIShooterStateSystemMove move = guard.SsMove!;
+        NavMeshAgent agent = guard.GetComponent<NavMeshAgent>()!;
+        _rig.Test.RunFrames(2);
+        Vector3 body = guard.Transform.Position;
+        var ahead = new Vector3(0.4f, body.Y, 4f);
+        agent.Warp(ahead);
+        guard.Transform.Position = body;
+
+        if (moving)
+        {
+            move.SetMoveNTurnToStartMove(new AIBBDMoveToPosition(ET.AIMoveType.Run, 0.15f, spot, false, false), null, guard.ai!.Blackboard);
+            move.Move(guard.ai);
+        }
+        else move.DontMoveWithAgent(guard.ai!);
+
+        Vector3 expected = body + keep * (ahead - body);
+        Assert.True(Vector3.Distance(expected, agent.NextPosition) < 1e-3f, $"agent at {agent.NextPosition}, expected {expected}");
+        Assert.Equal(body, guard.Transform.Position);
+        if (!moving) return;
+        // The run goes on from beside the body round the wall's end, not from where the agent was.
+        Assert.False(move.HasStateFinished(guard.ai!));
+        Assert.True(agent.RemainingDistance > 3.8f, $"{agent.RemainingDistance} m left");
+    }
+
     [Fact]
     public void A_near_zero_frame_time_keeps_the_last_velocity()
     {
