@@ -55,7 +55,8 @@ public sealed class MenuSceneDirector : Behaviour
         if (LastLevelWon())
         {
             StoryOver = true;
-            Log.Info("Director: the story is over; walk done.");
+            // A run begun in a level comes back here by the closing route with no walk through the menu behind it.
+            Log.Info(MMController.currentLevel > 0 ? "Director: the story is over; walk done." : "Director: the story is over.");
             yield break;
         }
         bool fullWalk = Shown("MMPanel");

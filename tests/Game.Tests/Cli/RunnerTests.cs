@@ -235,6 +235,7 @@ public sealed class RunnerTests : IDisposable
         Assert.EndsWith(", " + said, first);
         Assert.DoesNotContain("end screen has shown.", output);
         Assert.DoesNotContain("The story walk", output);
+        Assert.DoesNotContain("walk done", output);
         if (args[1] == "20") Assert.Contains("scene 'menu'", first);
     }
 
