@@ -205,9 +205,6 @@ internal struct ContactRow
     /// <summary>A bouncy point that met an impact in this step.</summary>
     public readonly bool StruckBouncy => _struck && _bounce > 0f;
 
-    /// <summary>How fast the surfaces part now.</summary>
-    public readonly float NormalSpeed => Vector3.Dot(RelativeVelocity(), _n);
-
     /// <summary>The normal speed the impact passes aim the point at.</summary>
     public readonly float TargetSpeed => _target;
 
@@ -329,8 +326,8 @@ internal struct ContactRow
     /// After the sub-steps, the normal speed the point is to end the step at. A bouncy point that met an impact parts at
     /// its rebound speed. Between contacts a body flies by semi-implicit Euler, which keeps ½v² − a·s + ½·a·h·v constant
     /// (v at a step's start, s the gap, a the pull along the normal, h what it flew by: the step, or
-    /// <paramref name="subStep"/> for a body that flew beside another in sub-steps), so a body that flew at the point parts keeping the
-    /// share bounciness² of that energy, gravity's work over the gap included: repeated bounces neither gain nor lose
+    /// <paramref name="subStep"/> for a body that flew beside another in sub-steps), so a body that flew at the point
+    /// parts keeping the share bounciness² of that energy, gravity's work over the gap included: repeated bounces neither gain nor lose
     /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
     /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
     /// most what the point took in the step, in the share its rebound speed bears to the speed it was struck at

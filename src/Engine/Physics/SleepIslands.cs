@@ -54,10 +54,7 @@ internal sealed class SleepIslands
     /// <summary>Marks the islands that hold an awake or nudged body; the caller wakes the sleepers in them.</summary>
     public void Resolve()
     {
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            _awake[i] = false;
-        }
+        Array.Clear(_awake, 0, _bodies.Count);
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody b = _bodies[i];
