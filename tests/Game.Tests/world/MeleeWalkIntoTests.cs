@@ -11,9 +11,10 @@ using Tests.Shared;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// The melee player stands with its back to a wall while street enemies, sent to a point beyond it, keep walking into
-/// its body, along the wall from the side or head-on. Each walker stops where its body meets the player's: nobody is
-/// thrown, walked into or pressed into the wall, and each still walks right up to the player.
+/// The melee player stands with its back to a wall, or walks into it by the stick, while street enemies sent to a point
+/// beyond it keep walking into its body, along the wall from the side or head-on. Each walker stops where its body
+/// meets the player's: nobody is thrown, walked into, shoved along or pressed into the wall, and each still walks right
+/// up to the player.
 /// </summary>
 [Collection(GameStatics.Name)]
 public sealed class MeleeWalkIntoTests
@@ -26,26 +27,27 @@ public sealed class MeleeWalkIntoTests
     private const float MostShove = 0.05f;
     // The first walker stops at the player's body, not short of it.
     private const float MostShortOfPlayer = 0.1f;
+    private const float FirstAway = 1f;
     private const float FileSpacing = 1f;
     private const float Beyond = 3f;
     private const float Seconds = 4f;
 
     [Theory]
-    [InlineData(Approach.Side, 1f, 1)]
-    [InlineData(Approach.Side, 1f, 2)]
-    [InlineData(Approach.Side, 1f, 3)]
-    [InlineData(Approach.Side, 3f, 1)]
-    [InlineData(Approach.Side, 3f, 3)]
-    [InlineData(Approach.HeadOn, 1f, 1)]
-    [InlineData(Approach.HeadOn, 1f, 2)]
-    [InlineData(Approach.HeadOn, 1f, 3)]
-    [InlineData(Approach.HeadOn, 3f, 1)]
-    [InlineData(Approach.HeadOn, 3f, 3)]
-    public void Enemies_walking_into_the_player_at_a_wall_stop_at_its_body(Approach approach, float firstAway, int enemies)
+    [InlineData(Approach.Side, false, 1)]
+    [InlineData(Approach.Side, false, 2)]
+    [InlineData(Approach.Side, false, 3)]
+    [InlineData(Approach.Side, true, 1)]
+    [InlineData(Approach.Side, true, 3)]
+    [InlineData(Approach.HeadOn, false, 1)]
+    [InlineData(Approach.HeadOn, false, 2)]
+    [InlineData(Approach.HeadOn, false, 3)]
+    [InlineData(Approach.HeadOn, true, 1)]
+    [InlineData(Approach.HeadOn, true, 3)]
+    public void Enemies_walking_into_the_player_at_a_wall_stop_at_its_body(Approach approach, bool walksIntoWall, int enemies)
     {
-        Walk walk = Walked(approach, firstAway, enemies);
+        Walk walk = Walked(approach, walksIntoWall, enemies);
 
-        string scene = $"{enemies} enemies {approach}, the first {firstAway} m away, seed {Seed}";
+        string scene = $"{enemies} enemies {approach}, the player {(walksIntoWall ? "walking into the wall" : "standing")}, seed {Seed}";
         Assert.True(walk.WorstStep <= MostStep, $"{scene}: {walk.WorstBody} moves {walk.WorstStep:0.###} m in step {walk.WorstStepNo}");
         Assert.True(walk.IntoPlayer <= MostIntoPlayer, $"{scene}: an enemy goes {walk.IntoPlayer:0.###} m into the player's capsule");
         Assert.True(walk.IntoWall <= MostIntoWall, $"{scene}: {walk.IntoWallBody}'s capsule goes {walk.IntoWall:0.###} m into the wall");
@@ -85,14 +87,17 @@ public sealed class MeleeWalkIntoTests
         HeadOn,
     }
 
-    private static Walk Walked(Approach approach, float firstAway, int enemies)
+    private static Walk Walked(Approach approach, bool walksIntoWall, int enemies)
     {
         GameStatics.Reset();
-        var test = new TestWorld(Seed, new SceneCatalog().Add("wall", world => Build(world, approach, firstAway, enemies)));
+        var test = new TestWorld(Seed, new SceneCatalog().Add("wall", world => Build(world, approach, enemies)));
         test.World.Scenes.LoadNow("wall");
+        if (walksIntoWall) test.World.Input.Play(new TouchTimeline(test.World.Time.UnscaledTime).Stick(new Vector2(0f, -1f), 0f, Seconds + 1f).Script);
         SceneObject player = test.World.FindWithTag("Player")!;
+        // The characters' bodies; the player's trigger zones swing round with it as it turns to the wall.
         var bodies = new List<Rigidbody>();
         test.World.FindObjectsOfType(bodies);
+        bodies.RemoveAll(b => b.GetComponent<CapsuleCollider>() is not { IsTrigger: false });
         Vector3[] last = bodies.Select(b => b.Transform.Position).ToArray();
         float playerRadius = player.GetComponent<CapsuleCollider>()!.Radius;
         Vector3 stood = player.Transform.Position;
@@ -110,8 +115,7 @@ public sealed class MeleeWalkIntoTests
                 float moved = Vector3.Distance(at, last[i]);
                 last[i] = at;
                 if (!(moved <= walk.WorstStep)) walk = walk with { WorstStep = Finite(moved), WorstBody = bodies[i].SceneObject.Name, WorstStepNo = n };
-                CapsuleCollider? capsule = bodies[i].GetComponent<CapsuleCollider>();
-                if (capsule is null) continue;
+                CapsuleCollider capsule = bodies[i].GetComponent<CapsuleCollider>()!;
                 // The wall's face is z = 0.
                 float intoWall = capsule.Radius - at.Z;
                 if (!(intoWall <= walk.IntoWall)) walk = walk with { IntoWall = Finite(intoWall), IntoWallBody = bodies[i].SceneObject.Name };
@@ -129,7 +133,7 @@ public sealed class MeleeWalkIntoTests
 
     // The player with its back to a wall whose face is z = 0; the floor is walkable up to the wall and through it, as the
     // melee levels lay theirs. The enemies stand in single file along the wall or facing it, each sent beyond the player.
-    private static void Build(World world, Approach approach, float firstAway, int enemies)
+    private static void Build(World world, Approach approach, int enemies)
     {
         Level level = LevelKit.Build(world, new LevelPlan { Name = "wall", Type = LevelType.MelleCombat });
         float radius = level.Characters[0].GetComponent<CapsuleCollider>()!.Radius;
@@ -145,7 +149,7 @@ public sealed class MeleeWalkIntoTests
         AnimatorController actors = MeleeVictimAnimator.Build();
         for (int i = 0; i < enemies; i++)
         {
-            EnemyAI enemy = LevelBrawlers.Standing(level, $"Thug {i + 1}", at + from * (firstAway + i * FileSpacing), yaw, actors);
+            EnemyAI enemy = LevelBrawlers.Standing(level, $"Thug {i + 1}", at + from * (FirstAway + i * FileSpacing), yaw, actors);
             enemy.GetComponent<NavigationWalker>()!.target = mark;
         }
     }
