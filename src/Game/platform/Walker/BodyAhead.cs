@@ -12,7 +12,7 @@ internal sealed class BodyAhead
     // A body met this close to the walker's side is passed, not walked into.
     private const float Grazing = 0.25f;
 
-    private readonly Collider[] _pressed = new Collider[8];
+    private Collider[] _pressed = new Collider[8];
 
     public bool Blocks(CapsuleCollider capsule, Vector3 heading, float reach)
     {
@@ -27,18 +27,25 @@ internal sealed class BodyAhead
 
         foreach (RaycastHit hit in capsule.World.Physics.CapsuleCastAll(knee, top, capsule.Radius, heading, reach, layers, QueryTriggers.Ignore))
         {
-            if (IsFree(hit.Rigidbody, own) && Vector3.Dot(hit.Normal, heading) < -Grazing) return true;
+            if (hit.Rigidbody is { IsKinematic: false } body && body != own && Vector3.Dot(hit.Normal, heading) < -Grazing) return true;
         }
-        int count = capsule.World.Physics.OverlapCapsuleNonAlloc(knee, top, capsule.Radius, _pressed, layers, QueryTriggers.Ignore);
+        int count = Pressed(capsule.World.Physics, knee, top, capsule.Radius, layers);
         for (int i = 0; i < count; i++)
         {
-            Rigidbody? body = _pressed[i].AttachedRigidbody;
-            if (IsFree(body, own) && Vector3.Dot(body!.WorldCenterOfMass - centre, heading) > 0f) return true;
+            if (_pressed[i].AttachedRigidbody is { IsKinematic: false } body && body != own && Vector3.Dot(body.WorldCenterOfMass - centre, heading) > 0f)
+                return true;
         }
         return false;
     }
 
-    private static bool IsFree(Rigidbody? body, Rigidbody? own) => body is { IsKinematic: false } && body != own;
+    // Every collider the capsule presses, the buffer grown until the query no longer fills it.
+    private int Pressed(PhysicsWorld physics, Vector3 knee, Vector3 top, float radius, int layers)
+    {
+        int count;
+        while ((count = physics.OverlapCapsuleNonAlloc(knee, top, radius, _pressed, layers, QueryTriggers.Ignore)) == _pressed.Length)
+            _pressed = new Collider[_pressed.Length * 2];
+        return count;
+    }
 
     private static int CollidingLayers(PhysicsWorld physics, int layer)
     {
