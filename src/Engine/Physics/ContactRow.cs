@@ -13,8 +13,8 @@ internal struct ContactRow
     /// <summary>Surfaces this close count as touching; a body that passes farther off is left alone.</summary>
     public const float ContactOffset = 0.005f;
 
-    // A point whose surfaces close faster than this meets an impact: a dead one stops it, a bouncy one throws it back.
-    private const float ImpactSpeed = 1f;
+    /// <summary>A point whose surfaces close faster than this meets an impact: a dead one stops it, a bouncy one throws it back.</summary>
+    public const float ImpactSpeed = 1f;
     // Fastest push-out of an overlap.
     private const float MaxPushSpeed = 3f;
 
@@ -57,6 +57,8 @@ internal struct ContactRow
     private float _pull;
     private bool _struck;
     private float _impactSpeed;
+    // The fastest the surfaces closed, below an impact's speed, as a pass pushed them while still apart.
+    private float _pressedApart;
     private float _target;
     private float _cap;
     private bool _dormant;
@@ -108,7 +110,7 @@ internal struct ContactRow
         _b = b;
         bool holdsA = GroundSupport.Holds(a, b, _n, gravity), holdsB = GroundSupport.Holds(b, a, -_n, gravity);
         _struck = false;
-        _impactSpeed = 0f;
+        _impactSpeed = _pressedApart = 0f;
         _friction = friction;
         _rolling = rolling;
         _bounce = bounce;
@@ -244,7 +246,11 @@ internal struct ContactRow
     private readonly Vector3 Axis(int axis) => axis switch { 0 => _n, 1 => _t1, _ => _t2 };
 
     /// <summary>A blow reached the point: what it gives from here is the blow's.</summary>
-    public void MarkReached() => _reachedAt = _stepN;
+    public void MarkReached()
+    {
+        _reachedAt = _stepN;
+        if (CurrentSeparation() > 0f) _pressedApart = MathF.Max(_pressedApart, -Vector3.Dot(RelativeVelocity(), _n));
+    }
 
     /// <summary>The normal impulse the point gave since a blow reached it.</summary>
     public readonly float ImpulseSinceReached => _stepN - _reachedAt;
@@ -357,6 +363,12 @@ internal struct ContactRow
                 bouncing = true;
                 return true;
             }
+        }
+        else if (_bounce > 0f && _pressedApart > 0f && _stepN > 0f)
+        {
+            _target = _bounce * _pressedApart;
+            _cap = _stepN * (1f + _bounce);
+            return true;
         }
         return s1 <= ContactOffset;
     }
