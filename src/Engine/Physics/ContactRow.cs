@@ -57,7 +57,8 @@ internal struct ContactRow
     private float _pull;
     private bool _struck;
     private float _impactSpeed;
-    // The fastest the surfaces closed, below an impact's speed, as a pass pushed them while still apart.
+    // The fastest the surfaces closed, as the (sub-)step began, where a blow reached the point while they were still
+    // apart: the blow pressed them before they met.
     private float _pressedApart;
     private float _target;
     private float _cap;
@@ -249,7 +250,7 @@ internal struct ContactRow
     public void MarkReached()
     {
         _reachedAt = _stepN;
-        if (CurrentSeparation() > 0f) _pressedApart = MathF.Max(_pressedApart, -Vector3.Dot(RelativeVelocity(), _n));
+        if (CurrentSeparation() > 0f) _pressedApart = MathF.Max(_pressedApart, -Vector3.Dot(StartVelocity(_a, _ra) - StartVelocity(_b, _rb), _n));
     }
 
     /// <summary>The normal impulse the point gave since a blow reached it.</summary>
@@ -337,7 +338,9 @@ internal struct ContactRow
     /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
     /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
     /// most what the point took in the step, in the share its rebound speed bears to the speed it was struck at
-    /// (Poisson's law): so a body struck from several sides at once gains no energy.
+    /// (Poisson's law): so a body struck from several sides at once gains no energy. A bouncy point a blow reached and
+    /// pressed while its surfaces were still apart took a share of that blow from the struck points, which their own
+    /// law would not give back: it gives it back by the same law, at its bounciness times the fastest it closed.
     /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
     public bool AimRebound(float dt, float subStep, out bool bouncing)
@@ -366,7 +369,7 @@ internal struct ContactRow
         }
         else if (_bounce > 0f && _pressedApart > 0f && _stepN > 0f)
         {
-            _target = _bounce * _pressedApart;
+            _target = _bounce * MathF.Max(_pressedApart, -_approach);
             _cap = _stepN * (1f + _bounce);
             return true;
         }
