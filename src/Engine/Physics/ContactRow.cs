@@ -58,7 +58,7 @@ internal struct ContactRow
     private bool _struck;
     private float _impactSpeed;
     // The fastest the surfaces closed, as the (sub-)step began, where a blow reached the point while they were still
-    // apart: the blow pressed them before they met.
+    // apart.
     private float _pressedApart;
     private float _target;
     private float _cap;
@@ -338,9 +338,8 @@ internal struct ContactRow
     /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
     /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
     /// most what the point took in the step, in the share its rebound speed bears to the speed it was struck at
-    /// (Poisson's law): so a body struck from several sides at once gains no energy. A bouncy point a blow reached and
-    /// pressed while its surfaces were still apart took a share of that blow from the struck points, which their own
-    /// law would not give back: it gives it back by the same law, at its bounciness times the fastest it closed.
+    /// (Poisson's law): so a body struck from several sides at once gains no energy. A point the blow pressed while
+    /// still apart lets go (see <see cref="AimLetGo"/>).
     /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
     public bool AimRebound(float dt, float subStep, out bool bouncing)
@@ -367,13 +366,22 @@ internal struct ContactRow
                 return true;
             }
         }
-        else if (_bounce > 0f && _pressedApart > 0f && _stepN > 0f)
-        {
-            _target = _bounce * MathF.Max(_pressedApart, -_approach);
-            _cap = _stepN * (1f + _bounce);
-            return true;
-        }
+        else if (AimLetGo()) return true;
         return s1 <= ContactOffset;
+    }
+
+    /// <summary>
+    /// In a bouncy blow's restitution, a point the blow reached and pressed while its surfaces were still apart lets go:
+    /// it closes as fast as it did before the blow, no faster. Those surfaces had not met; holding, the point would take
+    /// a share of the blow from the struck points, which then rebound by what they took, short of the blow.
+    /// </summary>
+    /// <returns>Whether the point lets go.</returns>
+    public bool AimLetGo()
+    {
+        if (_struck || _pressedApart <= 0f || CurrentSeparation() <= 0f) return false;
+        _target = -MathF.Max(_pressedApart, -_approach);
+        _cap = float.MaxValue;
+        return true;
     }
 
     /// <summary>
