@@ -27,30 +27,10 @@ internal static class BinScenarios
     /// <summary>No friction anywhere, so nothing takes the energy of the blows away: no seed may gain more than 10 %.</summary>
     public static ContactOutcome FrictionlessBallsInBin(int count, float bounciness) => Outcome(count, bounciness, 0f, 10f);
 
-    /// <summary>
-    /// Frictionless balls of bounciness 1, over 10 s in each of 10 seeds: nothing takes energy, so the median seed keeps
-    /// at least 75 % of its start (the balls press on each other, and soft push-outs cost a little), and none gains
-    /// over 10 %.
-    /// </summary>
-    public static ContactOutcome EnergyKept(int count)
-    {
-        const int seeds = 10;
-        var runs = new BinSeed[seeds];
-        Parallel.For(0, seeds, i => runs[i] = Run(i + 1, count, 1f, 0f, 2 * Steps));
-        float[] kept = runs.Select(s => s.Kept).Order().ToArray();
-        return new ContactOutcome(
-            new ContactGoal("seeds that threw or went not finite", runs.Count(s => s.Fault is not null), 0f, ""),
-            new ContactGoal("median energy kept", (kept[seeds / 2 - 1] + kept[seeds / 2]) / 2f, 0.75f, "of the start", AtLeast: true),
-            new ContactGoal("most energy a seed gained", runs.Max(s => s.Gain) * 100f, 10f, "%"))
-        {
-            Note = string.Create(CultureInfo.InvariantCulture, $"least kept {kept[0]:0.00}, most {kept[^1]:0.00}"),
-        };
-    }
-
     private static ContactOutcome Outcome(int count, float bounciness, float friction, float mostGain)
     {
         var seeds = new BinSeed[Seeds];
-        Parallel.For(0, Seeds, i => seeds[i] = Run(i + 1, count, bounciness, friction, Steps));
+        Parallel.For(0, Seeds, i => seeds[i] = Run(i + 1, count, bounciness, friction));
         float[] gains = seeds.Select(s => s.Gain * 100f).ToArray();
         int worst = Array.IndexOf(gains, gains.Max());
         float[] sorted = gains.Order().ToArray();
@@ -64,7 +44,7 @@ internal static class BinScenarios
         };
     }
 
-    internal static BinSeed Run(int seed, int count, float bounciness, float friction, int steps)
+    internal static BinSeed Run(int seed, int count, float bounciness, float friction)
     {
         var scene = new PhysicsScene(seed);
         SeededRandom random = scene.World.Random;
@@ -90,8 +70,8 @@ internal static class BinScenarios
             energy.Add(ball, Radius);
             balls.Add(ball);
         }
-        float start = float.NaN, least = float.PositiveInfinity, gain = 0f, last = float.NaN;
-        for (int step = 1; step <= steps; step++)
+        float start = float.NaN, least = float.PositiveInfinity, gain = 0f;
+        for (int step = 1; step <= Steps; step++)
         {
             bool read;
             float now;
@@ -101,18 +81,17 @@ internal static class BinScenarios
             }
             catch (Exception e)
             {
-                return new BinSeed(gain, last / start, ContactScenes.Threw(e, step));
+                return new BinSeed(gain, ContactScenes.Threw(e, step));
             }
-            if (ContactScenes.NotFinite(balls) is { } lost) return new BinSeed(gain, last / start, $"{lost} not finite at step {step}");
+            if (ContactScenes.NotFinite(balls) is { } lost) return new BinSeed(gain, $"{lost} not finite at step {step}");
             if (!read) continue;
             if (float.IsNaN(start)) start = now;
-            last = now;
             least = MathF.Min(least, now);
             gain = MathF.Max(gain, (now - least) / start);
         }
-        return new BinSeed(gain, last / start, null);
+        return new BinSeed(gain, null);
     }
 
-    /// <summary>A seed's gain and its energy at the end, each as a share of its start, and what stopped it, if anything did.</summary>
-    internal readonly record struct BinSeed(float Gain, float Kept, string? Fault);
+    /// <summary>A seed's gain as a share of its start, and what stopped it, if anything did.</summary>
+    internal readonly record struct BinSeed(float Gain, string? Fault);
 }

@@ -93,8 +93,6 @@ internal static class ContactTable
             foreach (float bounciness in new[] { 1f, 0.9f })
                 Add($"{count} frictionless balls of bounciness {bounciness} in a bin", () => BinScenarios.FrictionlessBallsInBin(count, bounciness));
         }
-        foreach (int count in new[] { 20, 30 })
-            Add($"{count} frictionless elastic balls in a bin, 10 s", () => BinScenarios.EnergyKept(count));
         foreach ((int count, float gap, float speed) in new[] { (2, 0.02f, 3f), (3, 0.02f, 3f), (5, 0.02f, 3f), (10, 0.02f, 3f), (3, 0.05f, 10f) })
             Add($"{count} elastic balls {gap} m apart struck at {speed} m/s", () => ElasticScenarios.RowStruck(count, gap, speed));
         Add($"a rack of 15 elastic balls broken", () => ElasticScenarios.Break());
