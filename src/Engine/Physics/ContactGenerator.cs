@@ -111,9 +111,54 @@ internal static class ContactGenerator
         else if (faceOfB == 0) VerticesOverFace(b, ub, a, ua, -n, margin, m, incidentIsA: false);
         m.KeepFour();
         if (m.Count > 0) return;
-        // Edge against edge (or a vertex beside a face): one point between the two supporting corners.
+        if (faceOfB < 0 && EdgesAlong(ua, ub, n, out int i, out int j))
+        {
+            // Edge against edge: one point between the edges' closest points. Each edge runs square to the axis, so a
+            // corner picked by the axis alone may lie at either end of it, up to a box's length from where they cross.
+            Edge(a, ua, -n, i, out Vector3 a0, out Vector3 a1);
+            Edge(b, ub, n, j, out Vector3 b0, out Vector3 b1);
+            ShapeMath.ClosestSegmentSegment(a0, a1, b0, b1, out Vector3 ca, out Vector3 cb);
+            m.Add((ca + cb) * 0.5f, n, sep);
+            return;
+        }
+        // A vertex beside a face: one point between the two supporting corners.
         Vector3 onA = Support(a, ua, -n), onB = Support(b, ub, n);
         m.Add((onA + onB) * 0.5f, n, sep);
+    }
+
+    // The edge directions, one of each box, whose cross product is the edge axis n.
+    private static bool EdgesAlong(Span<Vector3> ua, Span<Vector3> ub, Vector3 n, out int edgeOfA, out int edgeOfB)
+    {
+        edgeOfA = edgeOfB = -1;
+        float best = 0.99f;
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 axis = Vector3.Cross(ua[i], ub[j]);
+                float len = axis.Length();
+                if (len < 1E-4f) continue;
+                float aligned = MathF.Abs(Vector3.Dot(axis, n)) / len;
+                if (aligned <= best) continue;
+                best = aligned;
+                edgeOfA = i;
+                edgeOfB = j;
+            }
+        }
+        return edgeOfA >= 0;
+    }
+
+    // The box's edge along axis k that reaches farthest along dir.
+    private static void Edge(in WorldShape box, Span<Vector3> axes, Vector3 dir, int k, out Vector3 p0, out Vector3 p1)
+    {
+        Vector3 mid = box.Center;
+        for (int i = 0; i < 3; i++)
+        {
+            if (i != k) mid += axes[i] * (box.HalfExtents[i] * Mathx.Sign(Vector3.Dot(axes[i], dir)));
+        }
+        Vector3 half = axes[k] * box.HalfExtents[k];
+        p0 = mid - half;
+        p1 = mid + half;
     }
 
     /// <summary>
