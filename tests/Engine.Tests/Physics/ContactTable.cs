@@ -103,6 +103,8 @@ internal static class ContactTable
             Add($"5 boxes struck 0.35 m off centre, bounciness {bounciness}", () => DeadDropScenarios.StackStruckOffCentre(bounciness));
         foreach (string neighbour in new[] { "chain", "bouncy ball", "dead ball", "turned crate" })
             Add($"dead blow on 5 crates, {neighbour} lands 20 m off", () => IslandScenarios.BlowBeside(neighbour));
+        foreach ((float friction, float bounciness) in new[] { (0.6f, 0f), (0.3f, 0.5f) })
+            Add($"box across a gap, 65 drops, friction {friction}, bounce {bounciness}", () => GapScenarios.BoxesAcrossGap(64, friction, bounciness));
         Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
         Add($"random frictionless bouncy piles, {BouncyPiles} seeds", () => RandomScenes.FrictionlessBouncyPiles(BouncyPiles));
         return rows;
