@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// Named analytics events, kept in memory and appended as JSON lines to a file when there is a data folder. Analytics
-/// is not essential: a file that cannot be written is one warning, and the events stay in memory only.
+/// is not essential: a file that cannot be written is one warning, and the events stay in memory only; a file whose
+/// lock is held is one warning too, and its events wait, without holding a frame, until the lock is free.
 /// </summary>
 public sealed class AnalyticsSink
 {
@@ -15,12 +16,17 @@ public sealed class AnalyticsSink
     /// <summary>How much of the file's end is read at once, and the longest last line that is looked at as an event.</summary>
     internal const int PieceSize = 1 << 16;
 
+    /// <summary>How long a write waits for another run's lock: such a run holds it for one write.</summary>
+    private static readonly TimeSpan LockWait = TimeSpan.FromMilliseconds(100);
+
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly List<string> _events = new();
     private readonly StringBuilder _pending = new();
     private string? _path;
     private bool _endChecked;
+    private bool _lockedOut;
+    private bool _lockWarned;
 
     public AnalyticsSink(string? dataFolder)
     {
@@ -42,16 +48,17 @@ public sealed class AnalyticsSink
     internal void Flush(Log log)
     {
         if (_pending.Length == 0 || _path is null) return;
-        // One byte spare in front, for a line end the file's last line may need.
-        string text = _pending.ToString();
-        byte[] bytes = new byte[1 + Encoding.UTF8.GetByteCount(text)];
-        bytes[0] = (byte)'\n';
-        Encoding.UTF8.GetBytes(text, bytes.AsSpan(1));
-        _pending.Clear();
         try
         {
             SpecialFile.ThrowIfSpecial(_path);
-            using AppendFile file = AppendFile.Open(_path);
+            // Once the lock has been found held, each frame only looks whether it is free.
+            using AppendFile? file = AppendFile.TryOpen(_path, _lockedOut ? TimeSpan.Zero : LockWait);
+            if (file is null)
+            {
+                LockedOut(log);
+                return;
+            }
+            _lockedOut = false;
             bool lineEnd = false;
             if (!_endChecked)
             {
@@ -59,13 +66,36 @@ public sealed class AnalyticsSink
                 _endChecked = true;
             }
             // One write, so another run's lines land before or after these, never among them.
-            file.Append(lineEnd ? bytes : bytes.AsSpan(1));
+            file.Append(Lines(lineEnd));
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
             log.Warning($"Analytics could not be written to {_path} ({FileSystemRefusal.Reason(e)}); events are kept in memory only.");
             _path = null;
         }
+        _pending.Clear();
+    }
+
+    // The events stay pending and are written at the first frame the lock is free.
+    private void LockedOut(Log log)
+    {
+        if (!_lockWarned)
+        {
+            log.Warning($"Analytics file {_path} is locked, by another process or, through a link, by this run's own lock on the same file; "
+                + "the run goes on, and its events are written once the lock is free (those still unwritten when the run ends are kept in memory only).");
+            _lockWarned = true;
+        }
+        _lockedOut = true;
+    }
+
+    private byte[] Lines(bool lineEnd)
+    {
+        string text = _pending.ToString();
+        int start = lineEnd ? 1 : 0;
+        byte[] bytes = new byte[start + Encoding.UTF8.GetByteCount(text)];
+        if (lineEnd) bytes[0] = (byte)'\n';
+        Encoding.UTF8.GetBytes(text, bytes.AsSpan(start));
+        return bytes;
     }
 
     /// <summary>
