@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
+using System.Text.RegularExpressions;
 using Cli;
 using Engine;
 using Game.Tests.Support;
@@ -85,6 +87,27 @@ public sealed class RunnerFaultTests : IDisposable
             Assert.Equal(1, stored.GetInt("ClaimReward"));
             Assert.InRange(stored.GetInt("LevelsUnlocked"), 2, 19);
         }
+    }
+
+    [Theory]
+    [InlineData("closed", "exec \"$@\" >&-", "standard output is closed")]
+    [InlineData("a pipe closed early", "\"$@\" | head -n 300 > /dev/null; exit ${PIPESTATUS[0]}", "standard output is gone: the reader of its pipe has closed it")]
+    public void Standard_output_closed_or_gone_is_named_and_the_run_stops_saves_and_exits_1(string how, string shell, string reason)
+    {
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", shell, how], ["play", "menu", "--seconds", "1000", "--data-dir", _folder]);
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        Match stop = Regex.Match(run.Error(), $@"^The run's output could not be written \({Regex.Escape(reason)}\); the run stopped after frame (\d+)\.\n$");
+        Assert.True(stop.Success, run.Error());
+        if (how == "closed")
+        {
+            Assert.Equal("0", stop.Groups[1].Value);
+            return;
+        }
+        // Stopped inside the story walk, soon after the reader went, with what it had played saved.
+        Assert.InRange(int.Parse(stop.Groups[1].Value, CultureInfo.InvariantCulture), 1, 30_000);
+        Assert.InRange(new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"), 2, 19);
     }
 
     [Theory]
