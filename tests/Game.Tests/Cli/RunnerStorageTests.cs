@@ -265,6 +265,19 @@ public sealed class RunnerStorageTests : IDisposable
         Assert.Equal(2, new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"));
     }
 
+    [Theory]
+    [InlineData("@x")]
+    [InlineData("@saves/@x")]
+    public void A_data_folder_whose_name_begins_with_an_at_sign_is_that_folder(string name)
+    {
+        // Run from the test's folder, so the name is given as it stands.
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", "cd \"$KORVATH_DIR\" && exec \"$@\"", "at"], ["play", "1", "--data-dir", name],
+            new Dictionary<string, string> { ["KORVATH_DIR"] = _folder });
+
+        Assert.Equal(0, run.Exit());
+        Assert.Equal(2, new FilePreferenceStore(Path.Combine(_folder, name)).GetInt("LevelsUnlocked"));
+    }
+
     [DllImport("libc", EntryPoint = "link", SetLastError = true)]
     private static extern int HardLink(string existing, string link);
 }
