@@ -5,14 +5,15 @@ namespace Cli;
 /// <summary>
 /// Standard output written straight to its descriptor, so a refusal reaches the runner: the platform's console stream
 /// drops a write to a pipe whose reader has gone, and names a closed output "Access to the path is denied". A closed
-/// output is found at the start and its descriptor taken by the null device, so no file the game opens lands there and
-/// takes the log; every write then says the output is closed. Each write is one system call, so nothing waits in a
+/// output is found at the start and its descriptor, unless the runtime took it already, given to the null device, so no
+/// file the game opens lands there and takes the log; every write then says the output is closed. Each write is one system call, so nothing waits in a
 /// buffer and another writer on the same file (standard error sent there too) writes after it, never over it.
 /// </summary>
 public sealed class StandardOutput : Stream
 {
     private const int Descriptor = 1;
     private const int GetFlags = 1;
+    private const int ClosedOnExec = 1;
     private const int WriteOnly = 0x1;
     private const int CloseOnExec = 0x80000;
     private const int Interrupted = 4;
@@ -40,7 +41,11 @@ public sealed class StandardOutput : Stream
     /// <summary>Looks at the descriptor once, at the start, before the run opens any file.</summary>
     public static StandardOutput Open()
     {
-        if (GetDescriptorFlags(Descriptor, GetFlags) >= 0 || Marshal.GetLastPInvokeError() != BadDescriptor) return new StandardOutput(false);
+        int flags = GetDescriptorFlags(Descriptor, GetFlags);
+        // No descriptor given to a program is closed on exec: one that is was opened here, by the runtime, in a closed
+        // output's place, and is the runtime's.
+        if (flags >= 0) return new StandardOutput((flags & ClosedOnExec) != 0);
+        if (Marshal.GetLastPInvokeError() != BadDescriptor) return new StandardOutput(false);
         int nothing = OpenFile("/dev/null", WriteOnly | CloseOnExec);
         if (nothing >= 0 && nothing != Descriptor)
         {

@@ -126,6 +126,20 @@ public sealed class RunnerFaultTests : IDisposable
         Assert.Contains("output could not be written (No space left on device", run.Error());
     }
 
+    [Theory]
+    [InlineData("scenes")]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    [InlineData("play", "sandbox", "--frames", "5")]
+    public void Every_command_whose_standard_output_is_closed_says_so_and_exits_1(params string[] args)
+    {
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", "exec \"$@\" >&-", "closed"], args);
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        Assert.Contains("output could not be written (standard output is closed)", run.Error());
+    }
+
     // The signal of a write the limit refuses just before the process ends (here the message that says so, refused too)
     // may still be on its way as it ends: it ended a try in two or three (exit 153) while the runner took it with a
     // handler, which was gone by then.
