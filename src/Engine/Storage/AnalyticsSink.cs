@@ -48,6 +48,11 @@ public sealed class AnalyticsSink
     internal void Flush(Log log)
     {
         if (_pending.Length == 0 || _path is null) return;
+        // One byte spare in front, for a line end the file's last line may need.
+        string text = _pending.ToString();
+        byte[] bytes = new byte[1 + Encoding.UTF8.GetByteCount(text)];
+        bytes[0] = (byte)'\n';
+        Encoding.UTF8.GetBytes(text, bytes.AsSpan(1));
         try
         {
             SpecialFile.ThrowIfSpecial(_path);
@@ -66,7 +71,7 @@ public sealed class AnalyticsSink
                 _endChecked = true;
             }
             // One write, so another run's lines land before or after these, never among them.
-            file.Append(Lines(lineEnd));
+            file.Append(lineEnd ? bytes : bytes.AsSpan(1));
         }
         catch (Exception e) when (FileSystemRefusal.Is(e))
         {
@@ -86,16 +91,6 @@ public sealed class AnalyticsSink
             _lockWarned = true;
         }
         _lockedOut = true;
-    }
-
-    private byte[] Lines(bool lineEnd)
-    {
-        string text = _pending.ToString();
-        int start = lineEnd ? 1 : 0;
-        byte[] bytes = new byte[start + Encoding.UTF8.GetByteCount(text)];
-        if (lineEnd) bytes[0] = (byte)'\n';
-        Encoding.UTF8.GetBytes(text, bytes.AsSpan(start));
-        return bytes;
     }
 
     /// <summary>

@@ -50,7 +50,6 @@ internal sealed class AppendFile : IDisposable
     public static AppendFile? TryOpen(string path, TimeSpan wait)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ArgumentOutOfRangeException.ThrowIfLessThan(wait, TimeSpan.Zero);
         string name = Path.GetFileName(path);
         if (!OperatingSystem.IsLinux()) return new AppendFile(File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), name, false);
         bool canRead = true;
