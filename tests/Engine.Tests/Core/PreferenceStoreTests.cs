@@ -251,15 +251,14 @@ public sealed class PreferenceStoreTests : IDisposable
         var holder = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
         try
         {
-            long start = Environment.TickCount64;
-            // On a thread of its own, so a frame that waits for the lock fails the test rather than hanging it.
+            // On a thread of its own, so frames that wait for the lock fail the test rather than hang it: five seconds
+            // of frames must play in far less, even at a tenth of a second's wait each.
             await Task.Run(() =>
             {
                 world.Analytics.LogEvent("1:Started");
-                for (int frame = 0; frame < 30; frame++) world.Tick(0.016f);
+                for (int frame = 0; frame < 300; frame++) world.Tick(1f / 60f);
             }).WaitAsync(TimeSpan.FromSeconds(10));
-            Assert.True(Environment.TickCount64 - start < 1000, $"{what}: 30 frames took {Environment.TickCount64 - start} ms");
-            Assert.Equal(Whole, ReadHeld(holder));
+            Assert.True(Whole == ReadHeld(holder), $"{what}: written through the lock");
             if (freed)
             {
                 holder.Dispose();
