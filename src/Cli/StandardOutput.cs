@@ -13,7 +13,7 @@ public sealed class StandardOutput : Stream
 {
     private const int Descriptor = 1;
     private const int GetFlags = 1;
-    private const int ClosedOnExec = 1;
+    private const int DescriptorClosedOnExec = 1;
     private const int WriteOnly = 0x1;
     private const int CloseOnExec = 0x80000;
     private const int Interrupted = 4;
@@ -44,7 +44,7 @@ public sealed class StandardOutput : Stream
         int flags = GetDescriptorFlags(Descriptor, GetFlags);
         // No descriptor given to a program is closed on exec: one that is was opened here, by the runtime, in a closed
         // output's place, and is the runtime's.
-        if (flags >= 0) return new StandardOutput((flags & ClosedOnExec) != 0);
+        if (flags >= 0) return new StandardOutput((flags & DescriptorClosedOnExec) != 0);
         if (Marshal.GetLastPInvokeError() != BadDescriptor) return new StandardOutput(false);
         int nothing = OpenFile("/dev/null", WriteOnly | CloseOnExec);
         if (nothing >= 0 && nothing != Descriptor)
