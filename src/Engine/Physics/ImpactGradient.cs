@@ -38,6 +38,7 @@ internal sealed class ImpactGradient
     private float[] _least = new float[16];
     private float[] _most = new float[16];
     private float[] _residual = new float[16];
+    private float[] _mass = new float[16];
     private float[] _scaled = new float[16];
     private float[] _direction = new float[16];
     private float[] _response = new float[16];
@@ -62,6 +63,7 @@ internal sealed class ImpactGradient
                 restart = false;
             }
             if (Settled() || rz <= 0f) return;
+            float room = Room(rows);
             // The direction's response: push along it and read the speeds.
             float curvature = 0f, felt = 0f, downhill = 0f;
             Push(rows, 1f);
@@ -70,7 +72,7 @@ internal sealed class ImpactGradient
                 ref readonly ContactRow row = ref rows[_row[k]];
                 _response[k] = row.AxisSpeed(_axis[k]) - (row.AxisTarget(_axis[k]) - _residual[k]);
                 curvature += _direction[k] * _response[k];
-                if (_direction[k] != 0f) felt += _direction[k] * _direction[k] / row.AxisMass(_axis[k]);
+                if (_direction[k] != 0f) felt += _direction[k] * _direction[k] / _mass[k];
                 downhill += _direction[k] * _residual[k];
             }
             if (!float.IsFinite(curvature) || curvature <= Flat * felt || downhill <= 0f)
@@ -80,17 +82,8 @@ internal sealed class ImpactGradient
             }
             // The lowest point along the direction, or the first bound met before it.
             float length = downhill / curvature;
-            bool blocked = false;
-            for (int k = 0; k < _count; k++)
-            {
-                float d = _direction[k];
-                if (d == 0f) continue;
-                float x = rows[_row[k]].AxisImpulse(_axis[k]);
-                float room = d < 0f ? (x - _least[k]) / -d : (_most[k] - x) / d;
-                if (room >= length) continue;
-                length = MathF.Max(room, 0f);
-                blocked = true;
-            }
+            bool blocked = room < length;
+            if (blocked) length = MathF.Max(room, 0f);
             if (!float.IsFinite(length))
             {
                 Push(rows, -1f);
@@ -103,7 +96,7 @@ internal sealed class ImpactGradient
                 restart = true;
                 continue;
             }
-            float next = Scale(rows);
+            float next = Scale();
             float beta = next / rz;
             rz = next;
             for (int k = 0; k < _count; k++) _direction[k] = _held[k] ? 0f : _scaled[k] + beta * _direction[k];
@@ -129,9 +122,25 @@ internal sealed class ImpactGradient
                 _least[_count] = MathF.Min(least, x);
                 _most[_count] = MathF.Max(most, x);
                 _residual[_count] = row.AxisTarget(axis) - row.AxisSpeed(axis);
+                _mass[_count] = row.AxisMass(axis);
                 _count++;
             }
         }
+    }
+
+    // How far along the direction the impulses go before the first meets a bound: read before the probe, which moves
+    // them a whole step along it.
+    private float Room(ContactRow[] rows)
+    {
+        float room = float.PositiveInfinity;
+        for (int k = 0; k < _count; k++)
+        {
+            float d = _direction[k];
+            if (d == 0f) continue;
+            float x = rows[_row[k]].AxisImpulse(_axis[k]);
+            room = MathF.Min(room, d < 0f ? (x - _least[k]) / -d : (_most[k] - x) / d);
+        }
+        return room;
     }
 
     // Holds each impulse at a bound that its speed pushes against, and starts downhill from the others.
@@ -142,18 +151,18 @@ internal sealed class ImpactGradient
             float x = rows[_row[k]].AxisImpulse(_axis[k]);
             _held[k] = (x <= _least[k] && _residual[k] <= 0f) || (x >= _most[k] && _residual[k] >= 0f);
         }
-        float rz = Scale(rows);
+        float rz = Scale();
         for (int k = 0; k < _count; k++) _direction[k] = _scaled[k];
         return rz;
     }
 
     // Each free shortfall scaled by its direction's own mass; the sum of shortfall times scaled shortfall.
-    private float Scale(ContactRow[] rows)
+    private float Scale()
     {
         float rz = 0f;
         for (int k = 0; k < _count; k++)
         {
-            _scaled[k] = _held[k] ? 0f : _residual[k] * rows[_row[k]].AxisMass(_axis[k]);
+            _scaled[k] = _held[k] ? 0f : _residual[k] * _mass[k];
             rz += _residual[k] * _scaled[k];
         }
         return rz;
@@ -185,6 +194,7 @@ internal sealed class ImpactGradient
         Array.Resize(ref _least, size);
         Array.Resize(ref _most, size);
         Array.Resize(ref _residual, size);
+        Array.Resize(ref _mass, size);
         Array.Resize(ref _scaled, size);
         Array.Resize(ref _direction, size);
         Array.Resize(ref _response, size);
