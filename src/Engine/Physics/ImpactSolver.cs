@@ -54,7 +54,7 @@ internal sealed class ImpactSolver
     // stirs are set right again before they carry a pile over.
     private const int RoundPasses = 8;
     // A search leaves the points further from agreeing where the pass after it changes them by this much more than the
-    // pass before it did: a little more is the passes taking up the search's guess, half again is the two pulling apart.
+    // pass before it did: a little more is the passes taking up its guess, half again is the two pulling apart.
     private const float Disagreeing = 1.5f;
     // A blow's reach widens, and its guess runs again, at most this many times: a pile is rarely taller.
     private const int MostWidenings = 8;
@@ -325,9 +325,9 @@ internal sealed class ImpactSolver
     }
 
     // Passes over the points listed and the island's joints. Where no joint takes part and a round's first pass finds the
-    // points unsettled, the search guesses their normal impulses, then those and friction together, until a search leaves
-    // them further from agreeing. The joints' impulses of the passes are the blow's, not what they hold from sub-step to
-    // sub-step.
+    // points unsettled, the search guesses their normal impulses, then those and friction together, until a search
+    // leaves them further from agreeing. The joints' impulses of the passes are the blow's, not what they hold from
+    // sub-step to sub-step.
     private void Passes(int points, int island, bool roll)
     {
         bool joints = _jointed[island];
@@ -360,13 +360,10 @@ internal sealed class ImpactSolver
                 }
             }
             // Sweeps alternate in direction, so what one pass hands down a pile the next hands back up.
-            if (pass % 2 == 0)
+            for (int k = 0; k < points; k++)
             {
-                for (int i = 0; i < points; i++) change = MathF.Max(change, Sweep(_points[i], roll, every, last, now));
-            }
-            else
-            {
-                for (int i = points - 1; i >= 0; i--) change = MathF.Max(change, Sweep(_points[i], roll, every, last, now));
+                int i = pass % 2 == 0 ? k : points - 1 - k;
+                change = MathF.Max(change, Sweep(_points[i], roll, every, last, now));
             }
             every = joints;
             if (change < Tolerance) break;
