@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -67,10 +69,13 @@ internal sealed class ImpactGradient
             // The direction's response: push along it and read the speeds.
             float curvature = 0f, felt = 0f, downhill = 0f;
             Push(rows, 1f);
+            // A point's axes follow its normal, so its surfaces' speed is read once for them all.
+            Vector3 surface = default;
             for (int k = 0; k < _count; k++)
             {
                 ref readonly ContactRow row = ref rows[_row[k]];
-                _response[k] = row.AxisSpeed(_axis[k]) - (row.AxisTarget(_axis[k]) - _residual[k]);
+                if (_axis[k] == 0) surface = row.SurfaceVelocity;
+                _response[k] = row.AxisSpeed(_axis[k], surface) - (row.AxisTarget(_axis[k]) - _residual[k]);
                 curvature += _direction[k] * _response[k];
                 if (_direction[k] != 0f) felt += _direction[k] * _direction[k] / _mass[k];
                 downhill += _direction[k] * _residual[k];

@@ -367,7 +367,7 @@ internal sealed class ImpactSolver
             }
             every = joints;
             if (change < Tolerance) break;
-            if (pass == searched + 1 && change > Disagreeing * beforeSearch) searching = false;
+            if (searched >= 0 && pass == searched + 1 && change > Disagreeing * beforeSearch) searching = false;
             if (!searching || pass % RoundPasses != 0) continue;
             beforeSearch = change;
             searched = pass;
