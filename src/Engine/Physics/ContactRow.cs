@@ -238,13 +238,16 @@ internal struct ContactRow
     /// </summary>
     public readonly (float Least, float Most) AxisBounds(int axis) => axis == 0 ? (0f, _cap) : (-_friction * _stepN, _friction * _stepN);
 
-    /// <summary>A push of an impact's along the axis, on the whole step's impulse; the passes clamp it after.</summary>
-    public void PushAxis(int axis, float impulse)
+    /// <summary>
+    /// A push of an impact's along the normal and the two axes across it at once, on the whole step's impulse; the
+    /// passes clamp it after.
+    /// </summary>
+    public void PushAxes(float normal, float across1, float across2)
     {
-        Apply(Axis(axis) * impulse);
-        if (axis == 0) _stepN += impulse;
-        else if (axis == 1) _stepT1 += impulse;
-        else _stepT2 += impulse;
+        Apply(_n * normal + _t1 * across1 + _t2 * across2);
+        _stepN += normal;
+        _stepT1 += across1;
+        _stepT2 += across2;
     }
 
     private readonly Vector3 Axis(int axis) => axis switch { 0 => _n, 1 => _t1, _ => _t2 };

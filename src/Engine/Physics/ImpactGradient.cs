@@ -183,11 +183,21 @@ internal sealed class ImpactGradient
     }
 
     // Pushes along the direction, scaled: 1 to probe it, -1 to take the probe back, length - 1 to keep the step.
+    // A point's axes follow one another, so each point moves its bodies once.
     private void Push(ContactRow[] rows, float share)
     {
-        for (int k = 0; k < _count; k++)
+        for (int k = 0; k < _count;)
         {
-            if (_direction[k] != 0f) rows[_row[k]].PushAxis(_axis[k], share * _direction[k]);
+            int row = _row[k];
+            float normal = 0f, across1 = 0f, across2 = 0f;
+            for (; k < _count && _row[k] == row; k++)
+            {
+                float impulse = share * _direction[k];
+                if (_axis[k] == 0) normal += impulse;
+                else if (_axis[k] == 1) across1 += impulse;
+                else across2 += impulse;
+            }
+            if (normal != 0f || across1 != 0f || across2 != 0f) rows[row].PushAxes(normal, across1, across2);
         }
     }
 
