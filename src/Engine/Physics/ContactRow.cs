@@ -218,7 +218,13 @@ internal struct ContactRow
     public readonly int SearchAxes => _friction > 0f && _massT1 > 0f && _massT2 > 0f ? 3 : 1;
 
     /// <summary>The speed of the surfaces along the axis: parting along the normal, sliding across it.</summary>
-    public readonly float AxisSpeed(int axis) => Vector3.Dot(RelativeVelocity(), Axis(axis));
+    public readonly float AxisSpeed(int axis) => AxisSpeed(axis, SurfaceVelocity);
+
+    /// <summary>The speed along the axis of <paramref name="surfaceVelocity"/>, read once for all of a point's axes.</summary>
+    public readonly float AxisSpeed(int axis, Vector3 surfaceVelocity) => Vector3.Dot(surfaceVelocity, Axis(axis));
+
+    /// <summary>How fast the first body's surface moves at the point against the second's.</summary>
+    public readonly Vector3 SurfaceVelocity => RelativeVelocity();
 
     /// <summary>The speed the impact passes aim the axis at: the target along the normal, no sliding across it.</summary>
     public readonly float AxisTarget(int axis) => axis == 0 ? _target : 0f;
@@ -235,13 +241,16 @@ internal struct ContactRow
     /// </summary>
     public readonly (float Least, float Most) AxisBounds(int axis) => axis == 0 ? (0f, _cap) : (-_friction * _stepN, _friction * _stepN);
 
-    /// <summary>A push of an impact's along the axis, on the whole step's impulse; the passes clamp it after.</summary>
-    public void PushAxis(int axis, float impulse)
+    /// <summary>
+    /// A push of an impact's along the normal and the two axes across it at once, on the whole step's impulse; the
+    /// passes clamp it after.
+    /// </summary>
+    public void PushAxes(float normal, float across1, float across2)
     {
-        Apply(Axis(axis) * impulse);
-        if (axis == 0) _stepN += impulse;
-        else if (axis == 1) _stepT1 += impulse;
-        else _stepT2 += impulse;
+        Apply(_n * normal + _t1 * across1 + _t2 * across2);
+        _stepN += normal;
+        _stepT1 += across1;
+        _stepT2 += across2;
     }
 
     private readonly Vector3 Axis(int axis) => axis switch { 0 => _n, 1 => _t1, _ => _t2 };
@@ -407,23 +416,34 @@ internal struct ContactRow
     /// <returns>How much the pass changed the point's speeds.</returns>
     public float SolveImpact(bool roll)
     {
-        float acc = Mathx.Clamp(_stepN + _massN * (_target - Vector3.Dot(RelativeVelocity(), _n)), 0f, _cap);
+        // A point that agreed is met again and again by the passes: an impulse that does not change moves nothing, so
+        // the speeds are read again only after one that does.
+        Vector3 v = RelativeVelocity();
+        float acc = Mathx.Clamp(_stepN + _massN * (_target - Vector3.Dot(v, _n)), 0f, _cap);
         float lambda = acc - _stepN;
-        Apply(_n * lambda);
+        if (lambda != 0f)
+        {
+            Apply(_n * lambda);
+            v = RelativeVelocity();
+        }
         _stepN = acc;
         float change = MathF.Abs(lambda) * _responseN;
         float limit = _friction * _stepN;
         if (_massT1 > 0f)
         {
-            float a1 = Mathx.Clamp(_stepT1 - _massT1 * Vector3.Dot(RelativeVelocity(), _t1), -limit, limit);
-            Apply(_t1 * (a1 - _stepT1));
+            float a1 = Mathx.Clamp(_stepT1 - _massT1 * Vector3.Dot(v, _t1), -limit, limit);
+            if (a1 != _stepT1)
+            {
+                Apply(_t1 * (a1 - _stepT1));
+                v = RelativeVelocity();
+            }
             change = MathF.Max(change, MathF.Abs(a1 - _stepT1) / _massT1);
             _stepT1 = a1;
         }
         if (_massT2 > 0f)
         {
-            float a2 = Mathx.Clamp(_stepT2 - _massT2 * Vector3.Dot(RelativeVelocity(), _t2), -limit, limit);
-            Apply(_t2 * (a2 - _stepT2));
+            float a2 = Mathx.Clamp(_stepT2 - _massT2 * Vector3.Dot(v, _t2), -limit, limit);
+            if (a2 != _stepT2) Apply(_t2 * (a2 - _stepT2));
             change = MathF.Max(change, MathF.Abs(a2 - _stepT2) / _massT2);
             _stepT2 = a2;
         }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
 /// <summary>
@@ -38,6 +40,7 @@ internal sealed class ImpactGradient
     private float[] _least = new float[16];
     private float[] _most = new float[16];
     private float[] _residual = new float[16];
+    private float[] _mass = new float[16];
     private float[] _scaled = new float[16];
     private float[] _direction = new float[16];
     private float[] _response = new float[16];
@@ -62,15 +65,19 @@ internal sealed class ImpactGradient
                 restart = false;
             }
             if (Settled() || rz <= 0f) return;
+            float room = Room(rows);
             // The direction's response: push along it and read the speeds.
             float curvature = 0f, felt = 0f, downhill = 0f;
             Push(rows, 1f);
+            // A point's axes follow its normal, so its surfaces' speed is read once for them all.
+            Vector3 surface = default;
             for (int k = 0; k < _count; k++)
             {
                 ref readonly ContactRow row = ref rows[_row[k]];
-                _response[k] = row.AxisSpeed(_axis[k]) - (row.AxisTarget(_axis[k]) - _residual[k]);
+                if (_axis[k] == 0) surface = row.SurfaceVelocity;
+                _response[k] = row.AxisSpeed(_axis[k], surface) - (row.AxisTarget(_axis[k]) - _residual[k]);
                 curvature += _direction[k] * _response[k];
-                if (_direction[k] != 0f) felt += _direction[k] * _direction[k] / row.AxisMass(_axis[k]);
+                if (_direction[k] != 0f) felt += _direction[k] * _direction[k] / _mass[k];
                 downhill += _direction[k] * _residual[k];
             }
             if (!float.IsFinite(curvature) || curvature <= Flat * felt || downhill <= 0f)
@@ -80,17 +87,8 @@ internal sealed class ImpactGradient
             }
             // The lowest point along the direction, or the first bound met before it.
             float length = downhill / curvature;
-            bool blocked = false;
-            for (int k = 0; k < _count; k++)
-            {
-                float d = _direction[k];
-                if (d == 0f) continue;
-                float x = rows[_row[k]].AxisImpulse(_axis[k]);
-                float room = d < 0f ? (x - _least[k]) / -d : (_most[k] - x) / d;
-                if (room >= length) continue;
-                length = MathF.Max(room, 0f);
-                blocked = true;
-            }
+            bool blocked = room < length;
+            if (blocked) length = MathF.Max(room, 0f);
             if (!float.IsFinite(length))
             {
                 Push(rows, -1f);
@@ -103,7 +101,7 @@ internal sealed class ImpactGradient
                 restart = true;
                 continue;
             }
-            float next = Scale(rows);
+            float next = Scale();
             float beta = next / rz;
             rz = next;
             for (int k = 0; k < _count; k++) _direction[k] = _held[k] ? 0f : _scaled[k] + beta * _direction[k];
@@ -129,9 +127,25 @@ internal sealed class ImpactGradient
                 _least[_count] = MathF.Min(least, x);
                 _most[_count] = MathF.Max(most, x);
                 _residual[_count] = row.AxisTarget(axis) - row.AxisSpeed(axis);
+                _mass[_count] = row.AxisMass(axis);
                 _count++;
             }
         }
+    }
+
+    // How far along the direction the impulses go before the first meets a bound: read before the probe, which moves
+    // them a whole step along it.
+    private float Room(ContactRow[] rows)
+    {
+        float room = float.PositiveInfinity;
+        for (int k = 0; k < _count; k++)
+        {
+            float d = _direction[k];
+            if (d == 0f) continue;
+            float x = rows[_row[k]].AxisImpulse(_axis[k]);
+            room = MathF.Min(room, d < 0f ? (x - _least[k]) / -d : (_most[k] - x) / d);
+        }
+        return room;
     }
 
     // Holds each impulse at a bound that its speed pushes against, and starts downhill from the others.
@@ -142,18 +156,18 @@ internal sealed class ImpactGradient
             float x = rows[_row[k]].AxisImpulse(_axis[k]);
             _held[k] = (x <= _least[k] && _residual[k] <= 0f) || (x >= _most[k] && _residual[k] >= 0f);
         }
-        float rz = Scale(rows);
+        float rz = Scale();
         for (int k = 0; k < _count; k++) _direction[k] = _scaled[k];
         return rz;
     }
 
     // Each free shortfall scaled by its direction's own mass; the sum of shortfall times scaled shortfall.
-    private float Scale(ContactRow[] rows)
+    private float Scale()
     {
         float rz = 0f;
         for (int k = 0; k < _count; k++)
         {
-            _scaled[k] = _held[k] ? 0f : _residual[k] * rows[_row[k]].AxisMass(_axis[k]);
+            _scaled[k] = _held[k] ? 0f : _residual[k] * _mass[k];
             rz += _residual[k] * _scaled[k];
         }
         return rz;
@@ -169,11 +183,21 @@ internal sealed class ImpactGradient
     }
 
     // Pushes along the direction, scaled: 1 to probe it, -1 to take the probe back, length - 1 to keep the step.
+    // A point's axes follow one another, so each point moves its bodies once.
     private void Push(ContactRow[] rows, float share)
     {
-        for (int k = 0; k < _count; k++)
+        for (int k = 0; k < _count;)
         {
-            if (_direction[k] != 0f) rows[_row[k]].PushAxis(_axis[k], share * _direction[k]);
+            int row = _row[k];
+            float normal = 0f, across1 = 0f, across2 = 0f;
+            for (; k < _count && _row[k] == row; k++)
+            {
+                float impulse = share * _direction[k];
+                if (_axis[k] == 0) normal += impulse;
+                else if (_axis[k] == 1) across1 += impulse;
+                else across2 += impulse;
+            }
+            if (normal != 0f || across1 != 0f || across2 != 0f) rows[row].PushAxes(normal, across1, across2);
         }
     }
 
@@ -185,6 +209,7 @@ internal sealed class ImpactGradient
         Array.Resize(ref _least, size);
         Array.Resize(ref _most, size);
         Array.Resize(ref _residual, size);
+        Array.Resize(ref _mass, size);
         Array.Resize(ref _scaled, size);
         Array.Resize(ref _direction, size);
         Array.Resize(ref _response, size);

@@ -31,7 +31,11 @@ namespace Engine.Physics;
 /// <para>
 /// The passes go in rounds. Where the first pass of a round finds the points unsettled, the search guesses their normal
 /// impulses, then their normal impulses and friction together, within what the normals give: friction's passes stir
-/// what the normals agreed, and in a tall pile plain passes take long to settle either.
+/// what the normals agreed, and in a tall pile plain passes take long to settle either. A search that leaves the points
+/// further from agreeing (the pass after it changes them half again as much as the pass before it did) ends the
+/// rounds, and the passes finish alone: the search's answer and theirs differ there, and each round would only undo
+/// the last. After a search a pass sweeps every point; after a pass, only the points of the bodies that pass still
+/// moved.
 /// </para>
 /// <para>
 /// Every choice is made island by island, and each island's passes end when that island agrees: one island's motion
@@ -50,6 +54,9 @@ internal sealed class ImpactSolver
     // Passes of a round between the search's guesses: enough for friction to take hold, few enough that the normals it
     // stirs are set right again before they carry a pile over.
     private const int RoundPasses = 8;
+    // A search leaves the points further from agreeing where the pass after it changes them by this much more than the
+    // pass before it did: a little more is the passes taking up its guess, half again is the two pulling apart.
+    private const float Disagreeing = 1.5f;
     // A blow's reach widens, and its guess runs again, at most this many times: a pile is rarely taller.
     private const int MostWidenings = 8;
     // A point to restart in the next step, whatever its sub-step.
@@ -83,6 +90,9 @@ internal sealed class ImpactSolver
     private bool[] _now = new bool[64];
     private bool[] _inStep = new bool[64];
     private bool[] _bouncy = new bool[64];
+    // Per body: the number of the last pass that moved it by more than the tolerance, so the next sweeps its points.
+    private int[] _stirredAt = new int[64];
+    private int _pass;
     // The islands struck, in the order they were first struck: in the (sub-)step, and in the step.
     private readonly List<int> _struckNow = new();
     private readonly List<int> _struckInStep = new();
@@ -113,6 +123,7 @@ internal sealed class ImpactSolver
         Array.Clear(_now, 0, bodies);
         Array.Clear(_inStep, 0, bodies);
         Array.Clear(_bouncy, 0, bodies);
+        if (_stirredAt.Length < bodies) _stirredAt = new int[Math.Max(bodies, _stirredAt.Length * 2)];
         if (_points.Length < rowCount)
         {
             int size = Math.Max(rowCount, _points.Length * 2);
@@ -317,8 +328,9 @@ internal sealed class ImpactSolver
     }
 
     // Passes over the points listed and the island's joints. Where no joint takes part and a round's first pass finds the
-    // points unsettled, the search guesses their normal impulses, then those and friction together. The joints' impulses
-    // of the passes are the blow's, not what they hold from sub-step to sub-step.
+    // points unsettled, the search guesses their normal impulses, then those and friction together, until a search
+    // leaves them further from agreeing. The joints' impulses of the passes are the blow's, not what they hold from
+    // sub-step to sub-step.
     private void Passes(int points, int island, bool roll)
     {
         bool joints = _jointed[island];
@@ -330,9 +342,19 @@ internal sealed class ImpactSolver
             }
         }
         Softness rigid = default;
+        if (_pass > int.MaxValue - MostPasses - 1)
+        {
+            Array.Clear(_stirredAt);
+            _pass = 0;
+        }
+        // The joints move the bodies in every pass, so with them every point is swept.
+        bool every = true, searching = !joints && points > 1;
+        float beforeSearch = 0f;
+        int searched = -1;
         for (int pass = 0; pass < MostPasses; pass++)
         {
             float change = 0f;
+            int last = _pass, now = ++_pass;
             if (joints)
             {
                 for (int i = 0; i < _jointCount; i++)
@@ -341,16 +363,18 @@ internal sealed class ImpactSolver
                 }
             }
             // Sweeps alternate in direction, so what one pass hands down a pile the next hands back up.
-            if (pass % 2 == 0)
+            for (int k = 0; k < points; k++)
             {
-                for (int i = 0; i < points; i++) change = MathF.Max(change, _rows[_points[i]].SolveImpact(roll));
+                int i = pass % 2 == 0 ? k : points - 1 - k;
+                change = MathF.Max(change, Sweep(_points[i], roll, every, last, now));
             }
-            else
-            {
-                for (int i = points - 1; i >= 0; i--) change = MathF.Max(change, _rows[_points[i]].SolveImpact(roll));
-            }
+            every = joints;
             if (change < Tolerance) break;
-            if (joints || points < 2 || pass % RoundPasses != 0) continue;
+            if (searched >= 0 && pass == searched + 1 && change > Disagreeing * beforeSearch) searching = false;
+            if (!searching || pass % RoundPasses != 0) continue;
+            beforeSearch = change;
+            searched = pass;
+            every = true;
             _gradient.Solve(_rows, _points, points, friction: false);
             _gradient.Solve(_rows, _points, points, friction: true);
         }
@@ -359,5 +383,21 @@ internal sealed class ImpactSolver
         {
             if (_jointIsland[i] == island) _joints[i].Impulse = _heldJoints[i];
         }
+    }
+
+    // One impact pass over the point, unless it is only to sweep what the last pass (numbered last) moved and that
+    // moved neither of its bodies: then nothing has changed its speeds since it agreed. A point that still changes
+    // marks its bodies for the next pass.
+    private float Sweep(int row, bool roll, bool every, int last, int now)
+    {
+        ref ContactRow point = ref _rows[row];
+        int a = point.BodyA is { SolverMovable: true } bodyA ? bodyA.SolverIndex : -1;
+        int b = point.BodyB is { SolverMovable: true } bodyB ? bodyB.SolverIndex : -1;
+        if (!every && (a < 0 || _stirredAt[a] < last) && (b < 0 || _stirredAt[b] < last)) return 0f;
+        float change = point.SolveImpact(roll);
+        if (change < Tolerance) return change;
+        if (a >= 0) _stirredAt[a] = now;
+        if (b >= 0) _stirredAt[b] = now;
+        return change;
     }
 }

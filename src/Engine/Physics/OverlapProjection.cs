@@ -178,12 +178,25 @@ internal sealed class OverlapProjection
         Vector3 ra = a is null ? Vector3.Zero : point - a.SolverCenter, rb = b is null ? Vector3.Zero : point - b.SolverCenter;
         float closing = Vector3.Dot(ContactRow.PointVelocity(a, ra) - ContactRow.PointVelocity(b, rb), normal);
         if (closing >= 0f) return;
-        float k = ContactRow.Response(a, ra, normal) + ContactRow.Response(b, rb, normal);
+        float k = Response(a, ra, normal) + Response(b, rb, normal);
         if (k <= 1E-9f) return;
         float rebound = -closing > ContactRow.ImpactSpeed ? bounciness : 0f;
         Vector3 impulse = normal * ((1f + rebound) * -closing / k);
-        ContactRow.Push(a, ra, impulse);
-        ContactRow.Push(b, rb, -impulse);
+        Push(a, ra, impulse);
+        Push(b, rb, -impulse);
+    }
+
+    // The solve weighs impulses with the inertia of the step's start, but a body met here may have turned far since: a
+    // blow weighed with the inertia it no longer has turns it faster than the blow can pay for.
+    private static float Response(Rigidbody? body, Vector3 r, Vector3 n) => body is null
+        ? 0f
+        : body.SolverInverseMass + Vector3.Dot(Vector3.Cross(SolverBodies.TurnedInverseInertia(body, Vector3.Cross(r, n)), r), n);
+
+    private static void Push(Rigidbody? body, Vector3 r, Vector3 impulse)
+    {
+        if (body is null) return;
+        body.SolverVelocity += impulse * body.SolverInverseMass;
+        body.SolverAngularVelocity += SolverBodies.TurnedInverseInertia(body, Vector3.Cross(r, impulse));
     }
 
     // The manifold's deepest point; with a start normal, only among points whose normal agrees with it: a normal turned

@@ -86,4 +86,11 @@ internal static class SolverBodies
     /// <summary>World inverse inertia times <paramref name="v"/>, as of the step's start; zero on frozen axes.</summary>
     public static Vector3 InverseInertia(Rigidbody b, Vector3 v) =>
         new(Vector3.Dot(b.SolverInverseInertiaX, v), Vector3.Dot(b.SolverInverseInertiaY, v), Vector3.Dot(b.SolverInverseInertiaZ, v));
+
+    /// <summary>World inverse inertia times <paramref name="v"/>, as the body is turned now; zero on frozen axes.</summary>
+    public static Vector3 TurnedInverseInertia(Rigidbody b, Vector3 v)
+    {
+        Quaternion q = b.SolverRotation;
+        return Freeze(q.Rotate(Quaternion.Inverse(q).Rotate(v) * b.InverseInertiaLocal), b.Constraints, RigidbodyConstraints.FreezeRotationX);
+    }
 }

@@ -67,6 +67,44 @@ public sealed class OverlapPushTests
         Assert.True(gain <= 0.01f, $"energy rose by {gain:P2} of the drop");
     }
 
+    // A 2 kg rod of 0.4 m flung end over end at a 5.5 kg ball beside it turns far within the step it strikes in: the push
+    // meets them where the step left them, and the bounce there must not spin the rod up as if it still lay as it began.
+    [Theory]
+    [InlineData(40f, 270f)]
+    [InlineData(60f, 180f)]
+    [InlineData(60f, 0f)]
+    public void A_rod_flung_end_over_end_into_a_ball_makes_no_energy(float spin, float around)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.Gravity = Vector3.Zero;
+        Rigidbody rod = scene.Crate(Vector3.Zero, new Vector3(0.06f, 0.06f, 0.4f), 2f, "Rod");
+        rod.GetComponent<BoxCollider>()!.Bounciness = 1f;
+        rod.GetComponent<BoxCollider>()!.Friction = 0f;
+        rod.AngularVelocity = new Vector3(spin, spin / 2f, 0f);
+        float angle = around * MathF.PI / 180f;
+        Rigidbody ball = scene.Ball(new Vector3(0.05f, MathF.Sin(angle) * 0.3f, MathF.Cos(angle) * 0.3f), 0.19f, 0.85f);
+        ball.Mass = 5.5f;
+        ball.GetComponent<SphereCollider>()!.Friction = 0f;
+        rod.ComputeMass();
+        ball.ComputeMass();
+        float start = Kinetic(rod) + Kinetic(ball), most = 0f;
+
+        for (int step = 0; step < 10; step++)
+        {
+            scene.Steps(1);
+            most = MathF.Max(most, Kinetic(rod) + Kinetic(ball));
+        }
+
+        Assert.True(ball.Velocity.Length() > 0.1f, $"the rod never struck the ball ({ball.Velocity.Length()} m/s)");
+        Assert.True(most <= 1.01f * start, $"energy rose by {(most - start) / start:P2}");
+    }
+
+    private static float Kinetic(Rigidbody b)
+    {
+        Vector3 w = Quaternion.Inverse(b.Transform.Rotation).Rotate(b.AngularVelocity), inverse = b.InverseInertiaLocal;
+        return 0.5f * b.Mass * b.Velocity.LengthSquared() + 0.5f * (w.X * w.X / inverse.X + w.Y * w.Y / inverse.Y + w.Z * w.Z / inverse.Z);
+    }
+
     // A heavy crate set down turning, 0.4 m deep over a light ball on the floor: the floor holds the ball, so the crate
     // goes up, but a little each pass, not out of the whole overlap at once.
     [Fact]
