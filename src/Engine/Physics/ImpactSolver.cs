@@ -86,6 +86,9 @@ internal sealed class ImpactSolver
     private readonly List<int> _struckNow = new();
     private readonly List<int> _struckInStep = new();
 
+    /// <summary>Rebounds are held to the energy their island began the step with (off: the baseline its tests compare with).</summary>
+    public bool Guards { get; set; } = true;
+
     /// <summary>The step's rows and joints, each to its island; nothing struck yet.</summary>
     public void Begin(ContactRow[] rows, int rowCount, JointPoint[] joints, int jointCount, SleepIslands islands, int bodies)
     {
@@ -301,11 +304,11 @@ internal sealed class ImpactSolver
             rebounds |= bouncing;
         }
         if (!rebounds) return;
-        bool guarded = _guard.Hold(_rows, rows, _bodies);
+        bool guarded = _guard.Hold(_rows, rows, _joints.AsSpan(0, _jointCount), _jointIsland.AsSpan(0, _jointCount), island, _bodies);
         // A rebound off a body standing on others presses them in turn: the reach widens as far as it does.
         points = joints ? aimed : Widen(aimed, speed);
         Passes(points, island, roll: true);
-        if (guarded) _guard.Limit(dt, subStep);
+        if (guarded) _guard.Limit(dt, subStep, Guards);
         // What pressed a rebounding point is no guess at the next step, which it begins parting.
         for (int i = 0; i < points; i++)
         {

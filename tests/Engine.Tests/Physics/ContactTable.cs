@@ -100,6 +100,10 @@ internal static class ContactTable
             Add($"5 boxes struck 0.35 m off centre, bounciness {bounciness}", () => DeadDropScenarios.StackStruckOffCentre(bounciness));
         foreach (string neighbour in new[] { "chain", "bouncy ball", "dead ball", "turned crate" })
             Add($"dead blow on 5 crates, {neighbour} lands 20 m off", () => IslandScenarios.BlowBeside(neighbour));
+        foreach (float rise in new[] { 0f, 1f, 3f })
+            Add($"ball onto a plate hung from an anchor rising {rise} m/s", () => JointedBounceScenarios.BallOnHungPlate(rise));
+        foreach (float spin in new[] { 0f, 6f, 12f })
+            Add($"ball under a hinged rod spinning at {spin} rad/s", () => JointedBounceScenarios.BallUnderSpinningRod(spin));
         Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
         Add($"random frictionless bouncy piles, {BouncyPiles} seeds", () => RandomScenes.FrictionlessBouncyPiles(BouncyPiles));
         return rows;
