@@ -22,10 +22,11 @@ namespace Engine.Physics;
 /// <see cref="ImpactGradient"/>) carries it there, so a heavy body's blow reaches the ground through a stack of light
 /// ones. In an island with joints every point and joint of it takes part, since the joints carry the blow
 /// anywhere.</item>
-/// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: what its bouncy blows reach
-/// finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
+/// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: what its bouncy blows reach,
+/// from every point the step's blows reached, finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
 /// so a rebound off a body resting on others is carried down to the ground. The island's energy after its rebounds is
-/// held to what it began the step with (see <see cref="ReboundGuard"/>).</item>
+/// held to what it began the step with and what moving kinematic bodies fed it through joints (see
+/// <see cref="ReboundGuard"/>).</item>
 /// </list>
 /// <para>
 /// The passes go in rounds. Where the first pass of a round finds the points unsettled, the search guesses their normal
@@ -273,8 +274,8 @@ internal sealed class ImpactSolver
         return points;
     }
 
-    // The compression finished, then the rebounds, over the points the island's bouncy blows reach (all of an island
-    // with joints): each pass set aimed before it runs. A rebound is bounded by what its point took in the compression,
+    // The compression finished, then the rebounds, over the points the island's bouncy blows reach from those the
+    // step's blows reached (all of an island with joints): each pass set aimed before it runs. A rebound is bounded by what its point took in the compression,
     // so this comes first.
     private void Restitute(int island, float dt, float subStep)
     {
@@ -285,11 +286,14 @@ internal sealed class ImpactSolver
         if (joints) points = Touching(island);
         else
         {
+            // The struck bouncy points, and every point the step's blows reached: where the compression had already
+            // stopped a blow, a guess moves nothing, and the reach would end at the struck bodies, so the rebound off
+            // a heavy body standing on others would never reach the ground.
             foreach (int i in rows)
             {
-                if (!_rows[i].StruckBouncy) continue;
+                if (_rows[i].StruckBouncy) speed = MathF.Max(speed, _rows[i].StruckSpeed);
+                else if (_restartAt[i] == 0) continue;
                 _islandSeeds[seeds++] = i;
-                speed = MathF.Max(speed, _rows[i].StruckSpeed);
             }
             points = Reach(seeds, speed);
         }

@@ -28,10 +28,13 @@ internal static class ContactTable
             Add($"dead {mass} kg ball, 2 m onto {Crates(crates)}", () => DeadDropScenarios.BallOnCrates(mass, crates));
         foreach (float mass in new[] { 2f, 5f, 10f, 20f, 40f })
             Add($"dead {mass} kg box, 1 m flat onto a 1 kg box", () => DeadDropScenarios.BoxOnBox(mass));
-        foreach (float mass in new[] { 100f, 1000f })
+        foreach (float drop in new[] { 1f, 3f })
         {
-            foreach (int crates in new[] { 1, 2, 3 })
-                Add($"bouncy ball, 1 m onto {Crates(crates)} of {mass} kg", () => BounceScenarios.OnStackedCrates(mass, crates));
+            foreach (float mass in new[] { 100f, 1000f })
+            {
+                foreach (int crates in new[] { 1, 2, 3 })
+                    Add($"bouncy ball, {drop} m onto {Crates(crates)} of {mass} kg", () => BounceScenarios.OnStackedCrates(mass, crates, drop));
+            }
         }
         foreach (float bounciness in new[] { 1f, 0.8f })
         {
