@@ -275,8 +275,8 @@ internal sealed class ImpactSolver
     }
 
     // The compression finished, then the rebounds, over the points the island's bouncy blows reach from those the
-    // step's blows reached (all of an island with joints): each pass set aimed before it runs. A rebound is bounded by what its point took in the compression,
-    // so this comes first.
+    // step's blows reached (all of an island with joints): each pass set aimed before it runs. A rebound is bounded by
+    // what its point took in the compression, so this comes first.
     private void Restitute(int island, float dt, float subStep)
     {
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
