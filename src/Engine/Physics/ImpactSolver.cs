@@ -22,8 +22,8 @@ namespace Engine.Physics;
 /// <see cref="ImpactGradient"/>) carries it there, so a heavy body's blow reaches the ground through a stack of light
 /// ones. In an island with joints every point and joint of it takes part, since the joints carry the blow
 /// anywhere.</item>
-/// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: what its bouncy blows reach,
-/// from every point the step's blows reached, finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
+/// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: what its bouncy blows reach
+/// finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
 /// so a rebound off a body resting on others is carried down to the ground. The island's energy after its rebounds is
 /// held to what it began the step with and what moving kinematic bodies fed it through joints (see
 /// <see cref="ReboundGuard"/>).</item>
@@ -248,14 +248,14 @@ internal sealed class ImpactSolver
     // The points a blow reaches: the search's guess carries the blow past the struck bodies, the reach widens to what it
     // now moves or loads, and the guess runs again, until the blow reaches no farther.
     private int Reach(int seeds, float speed) =>
-        Widen(_reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points), speed);
+        Widen(_reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points), speed, rebound: false);
 
-    private int Widen(int points, float speed)
+    private int Widen(int points, float speed, bool rebound)
     {
         for (int round = 0; round < MostWidenings; round++)
         {
             if (points > 1) _gradient.Solve(_rows, _points, points, friction: false);
-            int widened = _reach.Widen(_rows, _points, points, speed);
+            int widened = _reach.Widen(_rows, _points, points, speed, rebound);
             if (widened == points) break;
             points = widened;
         }
@@ -274,9 +274,9 @@ internal sealed class ImpactSolver
         return points;
     }
 
-    // The compression finished, then the rebounds, over the points the island's bouncy blows reach from those the
-    // step's blows reached (all of an island with joints): each pass set aimed before it runs. A rebound is bounded by
-    // what its point took in the compression, so this comes first.
+    // The compression finished, then the rebounds, over the points the island's bouncy blows reach (all of an island
+    // with joints): each pass set aimed before it runs. A rebound is bounded by what its point took in the compression,
+    // so this comes first.
     private void Restitute(int island, float dt, float subStep)
     {
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
@@ -286,14 +286,11 @@ internal sealed class ImpactSolver
         if (joints) points = Touching(island);
         else
         {
-            // The struck bouncy points, and every point the step's blows reached: where the compression had already
-            // stopped a blow, a guess moves nothing, and the reach would end at the struck bodies, so the rebound off
-            // a heavy body standing on others would never reach the ground.
             foreach (int i in rows)
             {
-                if (_rows[i].StruckBouncy) speed = MathF.Max(speed, _rows[i].StruckSpeed);
-                else if (_restartAt[i] == 0) continue;
+                if (!_rows[i].StruckBouncy) continue;
                 _islandSeeds[seeds++] = i;
+                speed = MathF.Max(speed, _rows[i].StruckSpeed);
             }
             points = Reach(seeds, speed);
         }
@@ -310,7 +307,7 @@ internal sealed class ImpactSolver
         if (!rebounds) return;
         bool guarded = _guard.Hold(_rows, rows, _joints.AsSpan(0, _jointCount), _jointIsland.AsSpan(0, _jointCount), island, _bodies);
         // A rebound off a body standing on others presses them in turn: the reach widens as far as it does.
-        points = joints ? aimed : Widen(aimed, speed);
+        points = joints ? aimed : Widen(aimed, speed, rebound: true);
         Passes(points, island, roll: true);
         if (guarded) _guard.Limit(dt, subStep, Guards);
         // What pressed a rebounding point is no guess at the next step, which it begins parting.
