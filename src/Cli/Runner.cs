@@ -77,7 +77,8 @@ public static class Runner
         });
 
         var root = new RootCommand("Headless runner of the game.") { play, scenes };
-        ParseResult parse = root.Parse(args);
+        // No response files: a word beginning with @ is what it says, such as a folder named @x.
+        ParseResult parse = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (parse.Errors.Count > 0)
         {
             foreach (var e in parse.Errors) error.WriteLine(e.Message);

@@ -20,12 +20,12 @@ internal static class BoxBox
         Axes(a.Rotation, ua);
         Axes(b.Rotation, ub);
         Vector3 d = a.Center - b.Center;
-        float best = float.NegativeInfinity;
+        float best = float.NegativeInfinity, bestScore = float.NegativeInfinity;
         normal = Vector3.UnitY;
         faceOfB = 1;
         float faceBias = biased ? 0.002f : 0f, edgeBias = biased ? 0.01f : 0f;
-        for (int i = 0; i < 3; i++) Consider(ub[i], 1, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, 0f);
-        for (int i = 0; i < 3; i++) Consider(ua[i], 0, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, faceBias);
+        for (int i = 0; i < 3; i++) Consider(ub[i], 1, a, b, ua, ub, d, ref best, ref bestScore, ref normal, ref faceOfB, 0f);
+        for (int i = 0; i < 3; i++) Consider(ua[i], 0, a, b, ua, ub, d, ref best, ref bestScore, ref normal, ref faceOfB, faceBias);
         for (int i = 0; i < 3; i++)
         {
             for (int j = 0; j < 3; j++)
@@ -33,7 +33,7 @@ internal static class BoxBox
                 Vector3 axis = Vector3.Cross(ua[i], ub[j]);
                 float len = axis.Length();
                 if (len < 1E-4f) continue;
-                Consider(axis / len, -1, a, b, ua, ub, d, ref best, ref normal, ref faceOfB, edgeBias);
+                Consider(axis / len, -1, a, b, ua, ub, d, ref best, ref bestScore, ref normal, ref faceOfB, edgeBias);
             }
         }
         return best;
@@ -50,12 +50,14 @@ internal static class BoxBox
         MathF.Abs(Vector3.Dot(axes[0], along)) * h.X + MathF.Abs(Vector3.Dot(axes[1], along)) * h.Y + MathF.Abs(Vector3.Dot(axes[2], along)) * h.Z;
 
     private static void Consider(Vector3 axis, int kind, in WorldShape a, in WorldShape b, Span<Vector3> ua, Span<Vector3> ub, Vector3 d,
-        ref float best, ref Vector3 normal, ref int faceOfB, float handicap)
+        ref float best, ref float bestScore, ref Vector3 normal, ref int faceOfB, float handicap)
     {
         float dist = Vector3.Dot(d, axis);
         float sep = MathF.Abs(dist) - Radius(ua, a.HalfExtents, axis) - Radius(ub, b.HalfExtents, axis);
-        if (sep - handicap <= best) return;
+        // Handicapped against the best's own handicap: among axes of one kind the most separated wins.
+        if (sep - handicap <= bestScore) return;
         best = sep;
+        bestScore = sep - handicap;
         normal = dist >= 0f ? axis : -axis;
         faceOfB = kind;
     }

@@ -5,7 +5,7 @@ namespace Engine.Physics;
 /// <summary>
 /// Contact points between two shapes closer than a margin (so fast bodies are caught before they pass through).
 /// Round shapes meet at their segments' closest points (and segment ends, so a lying capsule rests on two points);
-/// boxes meet at the vertices of one box over a face of the other.
+/// boxes meet at the vertices of one box over a face of the other, or where their edges cross.
 /// </summary>
 internal static class ContactGenerator
 {
@@ -66,7 +66,7 @@ internal static class ContactGenerator
         if (b.SignedDistance(deepest) < ends - MiddlePointDepth) SphereBox(deepest, a.Radius, b, margin, m);
     }
 
-    private static void SphereBox(Vector3 c, float r, in WorldShape box, float margin, ContactManifold m)
+    private static void SphereBox(Vector3 c, float r, in WorldShape box, float margin, ContactManifold m, float facing = 1f)
     {
         Quaternion inv = Quaternion.Inverse(box.Rotation);
         Vector3 q = inv.Rotate(c - box.Center);
@@ -96,7 +96,7 @@ internal static class ContactGenerator
             sep = -depth[axis] - r;
         }
         Vector3 n = box.Rotation.Rotate(localNormal);
-        m.Add(box.Center + box.Rotation.Rotate(localPoint) + n * (sep * 0.5f), n, sep);
+        m.Add(box.Center + box.Rotation.Rotate(localPoint) + n * (sep * 0.5f), n * facing, sep);
     }
 
     private static void BoxBoxContacts(in WorldShape a, in WorldShape b, float margin, ContactManifold m)
@@ -111,9 +111,60 @@ internal static class ContactGenerator
         else if (faceOfB == 0) VerticesOverFace(b, ub, a, ua, -n, margin, m, incidentIsA: false);
         m.KeepFour();
         if (m.Count > 0) return;
-        // Edge against edge (or a vertex beside a face): one point between the two supporting corners.
-        Vector3 onA = Support(a, ua, -n), onB = Support(b, ub, n);
-        m.Add((onA + onB) * 0.5f, n, sep);
+        if (faceOfB < 0 && EdgesAlong(ua, ub, n, out int i, out int j))
+        {
+            // Edge against edge: one point between the edges' closest points. Each edge runs square to the axis, so a
+            // corner picked by the axis alone may lie at either end of it, up to a box's length from where they cross.
+            Edge(a, ua, -n, i, out Vector3 a0, out Vector3 a1);
+            Edge(b, ub, n, j, out Vector3 b0, out Vector3 b1);
+            ShapeMath.ClosestSegmentSegment(a0, a1, b0, b1, out Vector3 ca, out Vector3 cb);
+            m.Add((ca + cb) * 0.5f, n, sep);
+            // A box turning on the edges swings its corners beside them down onto the other box, onto a face or past
+            // an edge of it, within the step: each corner within the margin is met where it is closest to the other.
+            CornersNear(a, ua, b, margin, m, 1f);
+            CornersNear(b, ub, a, margin, m, -1f);
+            m.KeepFour();
+            return;
+        }
+        // A corner beside a face, past its rim: one point off the corner. The face's own supporting corner is any of
+        // its four, up to a face's width away.
+        if (faceOfB == 1) m.Add(Support(a, ua, -n) - n * (sep * 0.5f), n, sep);
+        else m.Add(Support(b, ub, n) + n * (sep * 0.5f), n, sep);
+    }
+
+    // The edge directions, one of each box, whose cross product is the edge axis n.
+    private static bool EdgesAlong(Span<Vector3> ua, Span<Vector3> ub, Vector3 n, out int edgeOfA, out int edgeOfB)
+    {
+        edgeOfA = edgeOfB = -1;
+        float best = 0.99f;
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                Vector3 axis = Vector3.Cross(ua[i], ub[j]);
+                float len = axis.Length();
+                if (len < 1E-4f) continue;
+                float aligned = MathF.Abs(Vector3.Dot(axis, n)) / len;
+                if (aligned <= best) continue;
+                best = aligned;
+                edgeOfA = i;
+                edgeOfB = j;
+            }
+        }
+        return edgeOfA >= 0;
+    }
+
+    // The box's edge along axis k that reaches farthest along dir.
+    private static void Edge(in WorldShape box, Span<Vector3> axes, Vector3 dir, int k, out Vector3 p0, out Vector3 p1)
+    {
+        Vector3 mid = box.Center;
+        for (int i = 0; i < 3; i++)
+        {
+            if (i != k) mid += axes[i] * (box.HalfExtents[i] * Mathx.Sign(Vector3.Dot(axes[i], dir)));
+        }
+        Vector3 half = axes[k] * box.HalfExtents[k];
+        p0 = mid - half;
+        p1 = mid + half;
     }
 
     /// <summary>
@@ -153,6 +204,18 @@ internal static class ContactGenerator
             float s = Vector3.Dot(poly[i], refNormal) - faceOffset;
             if (s > margin) continue;
             m.Add(poly[i] - refNormal * (s * 0.5f), incidentIsA ? refNormal : -refNormal, s);
+        }
+    }
+
+    // Each corner of the box within the margin of the other, met at its closest point; facing −1 turns the normals
+    // round, for the corners of the second box.
+    private static void CornersNear(in WorldShape box, Span<Vector3> axes, in WorldShape other, float margin, ContactManifold m, float facing)
+    {
+        Vector3 ex = axes[0] * box.HalfExtents.X, ey = axes[1] * box.HalfExtents.Y, ez = axes[2] * box.HalfExtents.Z;
+        for (int c = 0; c < 8; c++)
+        {
+            Vector3 corner = box.Center + ex * ((c & 1) == 0 ? -1f : 1f) + ey * ((c & 2) == 0 ? -1f : 1f) + ez * ((c & 4) == 0 ? -1f : 1f);
+            SphereBox(corner, 0f, other, margin, m, facing);
         }
     }
 

@@ -13,8 +13,8 @@ internal struct ContactRow
     /// <summary>Surfaces this close count as touching; a body that passes farther off is left alone.</summary>
     public const float ContactOffset = 0.005f;
 
-    // A point whose surfaces close faster than this meets an impact: a dead one stops it, a bouncy one throws it back.
-    private const float ImpactSpeed = 1f;
+    /// <summary>A point whose surfaces close faster than this meets an impact: a dead one stops it, a bouncy one throws it back.</summary>
+    public const float ImpactSpeed = 1f;
     // Fastest push-out of an overlap.
     private const float MaxPushSpeed = 3f;
 
@@ -57,6 +57,9 @@ internal struct ContactRow
     private float _pull;
     private bool _struck;
     private float _impactSpeed;
+    // The fastest the surfaces closed, as the (sub-)step began, where a blow reached the point while they were still
+    // apart.
+    private float _pressedApart;
     private float _target;
     private float _cap;
     private bool _dormant;
@@ -108,7 +111,7 @@ internal struct ContactRow
         _b = b;
         bool holdsA = GroundSupport.Holds(a, b, _n, gravity), holdsB = GroundSupport.Holds(b, a, -_n, gravity);
         _struck = false;
-        _impactSpeed = 0f;
+        _impactSpeed = _pressedApart = 0f;
         _friction = friction;
         _rolling = rolling;
         _bounce = bounce;
@@ -244,7 +247,11 @@ internal struct ContactRow
     private readonly Vector3 Axis(int axis) => axis switch { 0 => _n, 1 => _t1, _ => _t2 };
 
     /// <summary>A blow reached the point: what it gives from here is the blow's.</summary>
-    public void MarkReached() => _reachedAt = _stepN;
+    public void MarkReached()
+    {
+        _reachedAt = _stepN;
+        if (CurrentSeparation() > 0f) _pressedApart = MathF.Max(_pressedApart, -Vector3.Dot(StartVelocity(_a, _ra) - StartVelocity(_b, _rb), _n));
+    }
 
     /// <summary>The normal impulse the point gave since a blow reached it.</summary>
     public readonly float ImpulseSinceReached => _stepN - _reachedAt;
@@ -331,7 +338,8 @@ internal struct ContactRow
     /// height. A point struck only within the step parts at its bounciness times the speed it was struck at. Any other
     /// point that ends the step touching stops closing; one that ends it apart is left alone. A rebound gives back at
     /// most what the point took in the step, in the share its rebound speed bears to the speed it was struck at
-    /// (Poisson's law): so a body struck from several sides at once gains no energy.
+    /// (Poisson's law): so a body struck from several sides at once gains no energy. A point the blow pressed while
+    /// still apart lets go (see <see cref="AimLetGo"/>).
     /// </summary>
     /// <returns>Whether the passes solve the point.</returns>
     public bool AimRebound(float dt, float subStep, out bool bouncing)
@@ -358,7 +366,22 @@ internal struct ContactRow
                 return true;
             }
         }
+        else if (AimLetGo()) return true;
         return s1 <= ContactOffset;
+    }
+
+    /// <summary>
+    /// In a bouncy blow's restitution, a point the blow reached and pressed while its surfaces were still apart lets go:
+    /// it closes as fast as it did before the blow, no faster. Those surfaces had not met; holding, the point would take
+    /// a share of the blow from the struck points, which then rebound by what they took, short of the blow.
+    /// </summary>
+    /// <returns>Whether the point lets go.</returns>
+    public bool AimLetGo()
+    {
+        if (_struck || _pressedApart <= 0f || CurrentSeparation() <= 0f) return false;
+        _target = -MathF.Max(_pressedApart, -_approach);
+        _cap = float.MaxValue;
+        return true;
     }
 
     /// <summary>

@@ -24,8 +24,9 @@ namespace Engine.Physics;
 /// anywhere.</item>
 /// <item>Restitution, after the sub-steps, in an island where a struck point is bouncy: what its bouncy blows reach
 /// finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
-/// so a rebound off a body resting on others is carried down to the ground. The island's energy after its rebounds is
-/// held to what it began the step with and what moving kinematic bodies fed it through joints (see
+/// so a rebound off a body resting on others is carried down to the ground; a point the blow pressed while still apart
+/// lets go in both, so the struck points take the blow whole and give it back. The island's energy after its rebounds
+/// is held to what it began the step with and what moving kinematic bodies fed it through joints (see
 /// <see cref="ReboundGuard"/>).</item>
 /// </list>
 /// <para>
@@ -293,6 +294,8 @@ internal sealed class ImpactSolver
                 speed = MathF.Max(speed, _rows[i].StruckSpeed);
             }
             points = Reach(seeds, speed);
+            // The compression is finished without the points the blow pressed while still apart.
+            for (int k = 0; k < points; k++) _rows[_points[k]].AimLetGo();
         }
         Passes(points, island, roll: true);
         int aimed = 0;

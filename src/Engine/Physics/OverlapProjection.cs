@@ -148,7 +148,10 @@ internal sealed class OverlapProjection
         Vector3 push = normal * (depth / (wa + wb));
         if (wa > 0f) Move(a!, push * wa);
         if (wb > 0f) Move(b!, -push * wb);
-        StopClosing(wa > 0f ? a : null, wb > 0f ? b : null, _manifold.Point(deepest), normal);
+        // A body the ground holds is met as if it could not move, so only a free pair bounces: off a held body that moves,
+        // a bounce could throw the other faster than it came.
+        float bounciness = held ? 0f : MathF.Max(ca.Bounciness, cb.Bounciness);
+        StopClosing(wa > 0f ? a : null, wb > 0f ? b : null, _manifold.Point(deepest), normal, bounciness);
         return true;
     }
 
@@ -167,15 +170,18 @@ internal sealed class OverlapProjection
     }
 
     // What was pushed out of an overlap does not go on closing into it: left closing, it would be pushed out again step
-    // after step, gaining speed each time it is set back, as a tumbling plank does sunk into the floor.
-    private static void StopClosing(Rigidbody? a, Rigidbody? b, Vector3 point, Vector3 normal)
+    // after step, gaining speed each time it is set back, as a tumbling plank does sunk into the floor. A bouncy pair
+    // closing as fast as an impact bounces: bodies that meet within the step, one thrown on by another's blow, have no
+    // point in the solve, and only this pass meets them. A bounce at one point takes energy, never gives it.
+    private static void StopClosing(Rigidbody? a, Rigidbody? b, Vector3 point, Vector3 normal, float bounciness)
     {
         Vector3 ra = a is null ? Vector3.Zero : point - a.SolverCenter, rb = b is null ? Vector3.Zero : point - b.SolverCenter;
         float closing = Vector3.Dot(ContactRow.PointVelocity(a, ra) - ContactRow.PointVelocity(b, rb), normal);
         if (closing >= 0f) return;
         float k = ContactRow.Response(a, ra, normal) + ContactRow.Response(b, rb, normal);
         if (k <= 1E-9f) return;
-        Vector3 impulse = normal * (-closing / k);
+        float rebound = -closing > ContactRow.ImpactSpeed ? bounciness : 0f;
+        Vector3 impulse = normal * ((1f + rebound) * -closing / k);
         ContactRow.Push(a, ra, impulse);
         ContactRow.Push(b, rb, -impulse);
     }

@@ -6,7 +6,8 @@ namespace Engine;
 
 /// <summary>
 /// Named analytics events, kept in memory and appended as JSON lines to a file when there is a data folder. Analytics
-/// is not essential: a file that cannot be written is one warning, and the events stay in memory only.
+/// is not essential: a file that cannot be written is one warning, and the events stay in memory only; a file whose
+/// lock is held is one warning too, and its events wait, without holding a frame, until the lock is free.
 /// </summary>
 public sealed class AnalyticsSink
 {
@@ -15,12 +16,17 @@ public sealed class AnalyticsSink
     /// <summary>How much of the file's end is read at once, and the longest last line that is looked at as an event.</summary>
     internal const int PieceSize = 1 << 16;
 
+    /// <summary>How long a write waits for another run's lock: such a run holds it for one write.</summary>
+    private static readonly TimeSpan LockWait = TimeSpan.FromMilliseconds(100);
+
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private readonly List<string> _events = new();
     private readonly StringBuilder _pending = new();
     private string? _path;
     private bool _endChecked;
+    private bool _lockedOut;
+    private bool _lockWarned;
 
     public AnalyticsSink(string? dataFolder)
     {
@@ -47,11 +53,17 @@ public sealed class AnalyticsSink
         byte[] bytes = new byte[1 + Encoding.UTF8.GetByteCount(text)];
         bytes[0] = (byte)'\n';
         Encoding.UTF8.GetBytes(text, bytes.AsSpan(1));
-        _pending.Clear();
         try
         {
             SpecialFile.ThrowIfSpecial(_path);
-            using AppendFile file = AppendFile.Open(_path);
+            // Once the lock has been found held, each frame only looks whether it is free.
+            using AppendFile? file = AppendFile.TryOpen(_path, _lockedOut ? TimeSpan.Zero : LockWait);
+            if (file is null)
+            {
+                LockedOut(log);
+                return;
+            }
+            _lockedOut = false;
             bool lineEnd = false;
             if (!_endChecked)
             {
@@ -66,6 +78,19 @@ public sealed class AnalyticsSink
             log.Warning($"Analytics could not be written to {_path} ({FileSystemRefusal.Reason(e)}); events are kept in memory only.");
             _path = null;
         }
+        _pending.Clear();
+    }
+
+    // The events stay pending and are written at the first frame the lock is free.
+    private void LockedOut(Log log)
+    {
+        if (!_lockWarned)
+        {
+            log.Warning($"Analytics file {_path} is locked, by another process or, through a link, by this run's own lock on the same file; "
+                + "the run goes on, and its events are written once the lock is free (those still unwritten when the run ends are kept in memory only).");
+            _lockWarned = true;
+        }
+        _lockedOut = true;
     }
 
     /// <summary>

@@ -8,8 +8,8 @@ namespace Engine;
 /// file never write over each other's lines, and a file the system lets only be appended to (chattr +a) takes them.
 /// The runtime's own append mode only seeks to the end once, so on Linux the file is opened in the system's append mode
 /// and written to directly; elsewhere the runtime's mode serves. While open it is held under an exclusive lock, so the
-/// end read through it is no other run's write still under way. Refusals are <see cref="IOException"/>s and
-/// <see cref="UnauthorizedAccessException"/>s.
+/// end read through it is no other run's write still under way; the lock is waited for only a moment, since another
+/// process may hold it for good. Refusals are <see cref="IOException"/>s and <see cref="UnauthorizedAccessException"/>s.
 /// </summary>
 internal sealed class AppendFile : IDisposable
 {
@@ -21,8 +21,11 @@ internal sealed class AppendFile : IDisposable
     // 0666, less the umask, as the runtime makes files.
     private const int AnyoneMayReadAndWrite = 0x1B6;
     private const int Exclusive = 2;
+    private const int NoWait = 4;
     private const int NotPermitted = 1;
     private const int Interrupted = 4;
+    private const int HeldElsewhere = 11;
+    private const int SpinsBeforeNaps = 10;
     private const int AccessDenied = 13;
 
     private readonly SafeFileHandle _handle;
@@ -40,8 +43,11 @@ internal sealed class AppendFile : IDisposable
 
     public long Length => RandomAccess.GetLength(_handle);
 
-    /// <summary>Opens or creates the file, for reading too where it may be read, and waits for its lock.</summary>
-    public static AppendFile Open(string path)
+    /// <summary>
+    /// Opens or creates the file, for reading too where it may be read, and takes its lock, waiting at most
+    /// <paramref name="wait"/>; null while another opening holds the lock.
+    /// </summary>
+    public static AppendFile? TryOpen(string path, TimeSpan wait)
     {
         ArgumentNullException.ThrowIfNull(path);
         string name = Path.GetFileName(path);
@@ -55,8 +61,9 @@ internal sealed class AppendFile : IDisposable
         }
         if (handle < 0) throw Refusal($"{name} could not be opened", Marshal.GetLastPInvokeError());
         var file = new AppendFile(new SafeFileHandle(handle, ownsHandle: true), name, canRead);
-        file.WaitForLock();
-        return file;
+        if (file.TryLock(wait)) return file;
+        file.Dispose();
+        return null;
     }
 
     /// <summary>Fills <paramref name="into"/> from <paramref name="offset"/>, which lies within the file.</summary>
@@ -94,13 +101,22 @@ internal sealed class AppendFile : IDisposable
 
     public void Dispose() => _handle.Dispose();
 
-    // A file system without locks still appends whole writes; only the look at the end may then race.
-    private void WaitForLock()
+    // Never a blocking wait: a lock held for good would hold the frame, and a signal, for good. A file system without
+    // locks still appends whole writes; only the look at the end may then race.
+    private bool TryLock(TimeSpan wait)
     {
-        while (Lock(_handle, Exclusive) != 0)
+        long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+        var spin = new SpinWait();
+        while (Lock(_handle, Exclusive | NoWait) != 0)
         {
-            if (Marshal.GetLastPInvokeError() != Interrupted) return;
+            int error = Marshal.GetLastPInvokeError();
+            if (error == Interrupted) continue;
+            if (error != HeldElsewhere) return true;
+            if (Environment.TickCount64 >= deadline) return false;
+            // Another run holds it for one write: a few spins, then naps of a millisecond.
+            spin.SpinOnce(sleep1Threshold: SpinsBeforeNaps);
         }
+        return true;
     }
 
     private int WriteAtEnd(ReadOnlySpan<byte> bytes, long end)

@@ -41,8 +41,11 @@ public sealed class AnimationAllocationTests
             animator.Play("Nowhere");
             animator.SetLayerWeight(7, 1f);
         }
+        // The first ask warns; the first ask again meets, once a process, the runtime's lazily made comparer for the
+        // set of warnings given. What is measured is every ask after those.
         AskForWhatIsMissing();
         int warnings = world.Log.Entries.Count;
+        AskForWhatIsMissing();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) AskForWhatIsMissing();

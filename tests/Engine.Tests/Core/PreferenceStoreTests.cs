@@ -233,6 +233,58 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
+    public static TheoryData<string, bool> LockHolds() => new()
+    {
+        { "held for a few frames", true },
+        { "held for good", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LockHolds))]
+    public async Task A_held_lock_holds_no_frame_and_the_events_wait_for_it(string what, bool freed)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(path, Whole);
+        var world = new World(new WorldOptions { Seed = 1, DataFolder = _folder });
+        // Another opening's exclusive lock, as another process's would be.
+        var holder = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+        try
+        {
+            // On a thread of its own, so frames that wait for the lock fail the test rather than hang it: five seconds
+            // of frames must play in far less, even at a tenth of a second's wait each.
+            await Task.Run(() =>
+            {
+                world.Analytics.LogEvent("1:Started");
+                for (int frame = 0; frame < 300; frame++) world.Tick(1f / 60f);
+            }).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.True(Whole == ReadHeld(holder), $"{what}: written through the lock");
+            if (freed)
+            {
+                holder.Dispose();
+                world.Analytics.LogEvent("1:Completed");
+                world.Tick(0.016f);
+                Assert.Equal(Whole + "{\"event\":\"1:Started\"}\n{\"event\":\"1:Completed\"}\n", File.ReadAllText(path));
+            }
+            string[] events = freed ? ["1:Started", "1:Completed"] : ["1:Started"];
+            Assert.Equal(events, world.Analytics.Events);
+            var warning = Assert.Single(world.Log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.StartsWith($"Analytics file {path} is locked", warning.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            holder.Dispose();
+        }
+    }
+
+    private static string ReadHeld(FileStream holder)
+    {
+        holder.Position = 0;
+        using var reader = new StreamReader(holder, leaveOpen: true);
+        return reader.ReadToEnd();
+    }
+
     [Fact]
     public async Task Two_runs_appending_at_once_keep_every_event_of_both_each_on_a_whole_line()
     {

@@ -96,6 +96,9 @@ internal static class ContactTable
             foreach (float bounciness in new[] { 1f, 0.9f })
                 Add($"{count} frictionless balls of bounciness {bounciness} in a bin", () => BinScenarios.FrictionlessBallsInBin(count, bounciness));
         }
+        foreach ((int count, float gap, float speed) in new[] { (2, 0.02f, 3f), (3, 0.02f, 3f), (5, 0.02f, 3f), (10, 0.02f, 3f), (3, 0.05f, 10f) })
+            Add($"{count} elastic balls {gap} m apart struck at {speed} m/s", () => ElasticScenarios.RowStruck(count, gap, speed));
+        Add($"a rack of 15 elastic balls broken", () => ElasticScenarios.Break());
         Add($"ten ragdoll chains piled, 200 seeds", () => RagdollScenarios.PilesOfChains(200));
         foreach (float angle in new[] { 20f, 35f, 44f })
             Add($"dead 10 kg ball strikes 1 kg at {angle}°, friction 0.6", () => BlowScenarios.RollsAway(angle));
@@ -107,6 +110,8 @@ internal static class ContactTable
             Add($"ball onto a plate hung from an anchor rising {rise} m/s", () => JointedBounceScenarios.BallOnHungPlate(rise));
         foreach (float spin in new[] { 0f, 6f, 12f })
             Add($"ball under a hinged rod spinning at {spin} rad/s", () => JointedBounceScenarios.BallUnderSpinningRod(spin));
+        foreach ((float friction, float bounciness) in new[] { (0.6f, 0f), (0.3f, 0.5f) })
+            Add($"box across a gap, 65 drops, friction {friction}, bounce {bounciness}", () => GapScenarios.BoxesAcrossGap(64, friction, bounciness));
         Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
         Add($"random frictionless bouncy piles, {BouncyPiles} seeds", () => RandomScenes.FrictionlessBouncyPiles(BouncyPiles));
         return rows;

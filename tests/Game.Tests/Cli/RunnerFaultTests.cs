@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text;
+using System.Text.RegularExpressions;
 using Cli;
 using Engine;
 using Game.Tests.Support;
@@ -88,6 +90,27 @@ public sealed class RunnerFaultTests : IDisposable
     }
 
     [Theory]
+    [InlineData("closed", "exec \"$@\" >&-", "standard output is closed")]
+    [InlineData("a pipe closed early", "\"$@\" | head -n 300 > /dev/null; exit ${PIPESTATUS[0]}", "standard output is gone: the reader of its pipe has closed it")]
+    public void Standard_output_closed_or_gone_is_named_and_the_run_stops_saves_and_exits_1(string how, string shell, string reason)
+    {
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", shell, how], ["play", "menu", "--seconds", "1000", "--data-dir", _folder]);
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        Match stop = Regex.Match(run.Error(), $@"^The run's output could not be written \({Regex.Escape(reason)}\); the run stopped after frame (\d+)\.\n$");
+        Assert.True(stop.Success, run.Error());
+        if (how == "closed")
+        {
+            Assert.Equal("0", stop.Groups[1].Value);
+            return;
+        }
+        // Stopped inside the story walk, soon after the reader went, with what it had played saved.
+        Assert.InRange(int.Parse(stop.Groups[1].Value, CultureInfo.InvariantCulture), 1, 30_000);
+        Assert.InRange(new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"), 2, 19);
+    }
+
+    [Theory]
     [InlineData("scenes")]
     [InlineData("--help")]
     [InlineData("play", "--help")]
@@ -101,6 +124,20 @@ public sealed class RunnerFaultTests : IDisposable
         Assert.Equal(1, run.Exit());
         AssertNoCrash(run);
         Assert.Contains("output could not be written (No space left on device", run.Error());
+    }
+
+    [Theory]
+    [InlineData("scenes")]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    [InlineData("play", "sandbox", "--frames", "5")]
+    public void Every_command_whose_standard_output_is_closed_says_so_and_exits_1(params string[] args)
+    {
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", "exec \"$@\" >&-", "closed"], args);
+
+        Assert.Equal(1, run.Exit());
+        AssertNoCrash(run);
+        Assert.Contains("output could not be written (standard output is closed)", run.Error());
     }
 
     // The signal of a write the limit refuses just before the process ends (here the message that says so, refused too)

@@ -11,6 +11,7 @@ namespace Game.Tests.Cli;
 /// </summary>
 internal sealed class RunnerProcess : IDisposable
 {
+    public const int Interrupt = 2;
     public const int Terminate = 15;
     private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(60);
 

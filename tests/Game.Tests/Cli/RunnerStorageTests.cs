@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -203,4 +204,80 @@ public sealed class RunnerStorageTests : IDisposable
         Assert.Equal("{ \"GetCoins\": 500 }", File.ReadAllText(Prefs));
         Assert.Equal([FilePreferenceStore.FileName, DataFolder.LockName], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    [Theory]
+    [InlineData("analytics.jsonl a link to run.lock")]
+    [InlineData("run.lock a link to analytics.jsonl")]
+    [InlineData("one file by a hard link")]
+    public void An_analytics_file_that_is_the_runs_own_lock_file_is_one_warning_and_the_run_plays_and_saves(string how)
+    {
+        string analytics = Path.Combine(_folder, AnalyticsSink.FileName);
+        string runLock = Path.Combine(_folder, DataFolder.LockName);
+        switch (how)
+        {
+            case "analytics.jsonl a link to run.lock":
+                File.WriteAllText(runLock, "");
+                File.CreateSymbolicLink(analytics, DataFolder.LockName);
+                break;
+            case "run.lock a link to analytics.jsonl":
+                File.WriteAllText(analytics, "");
+                File.CreateSymbolicLink(runLock, AnalyticsSink.FileName);
+                break;
+            default:
+                File.WriteAllText(runLock, "");
+                Assert.Equal(0, HardLink(runLock, analytics));
+                break;
+        }
+
+        // In a process of its own, so a run that waits for its own lock fails the test rather than hanging it.
+        using RunnerProcess run = RunnerProcess.Start("play", "1", "--data-dir", _folder);
+
+        Assert.Equal(0, run.Exit());
+        string output = run.Output;
+        Assert.Contains("outcome complete", output);
+        Assert.Single(output.Split('\n'), l => l.Contains("WARN", StringComparison.Ordinal));
+        Assert.Contains($"Analytics file {analytics} is locked", output);
+        Assert.Equal(2, new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"));
+    }
+
+    [Theory]
+    [InlineData(RunnerProcess.Terminate, 143, "interrupted by SIGTERM")]
+    [InlineData(RunnerProcess.Interrupt, 130, "interrupted by Ctrl-C")]
+    public void A_run_whose_analytics_file_another_process_holds_locked_plays_on_and_stops_at_once_on_a_signal(int signal, int exit, string ending)
+    {
+        string analytics = Path.Combine(_folder, AnalyticsSink.FileName);
+        File.WriteAllText(analytics, "{\"event\":\"old\"}\n");
+        using (new FileStream(analytics, FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            using RunnerProcess run = RunnerProcess.Start("play", "1", "--seconds", "1000", "--data-dir", _folder);
+            // Past the first analytics write, the level plays to its end.
+            run.WaitFor("\"1:Completed\"");
+            long signalled = Environment.TickCount64;
+            run.Signal(signal);
+
+            Assert.Equal(exit, run.Exit());
+            Assert.InRange(Environment.TickCount64 - signalled, 0, 2000);
+            Assert.Contains(ending, Summary(run.Output));
+            Assert.Single(run.Output.Split('\n'), l => l.Contains("WARN", StringComparison.Ordinal));
+            Assert.Contains($"Analytics file {analytics} is locked", run.Output);
+        }
+        Assert.Equal("{\"event\":\"old\"}\n", File.ReadAllText(analytics));
+        Assert.Equal(2, new FilePreferenceStore(_folder).GetInt("LevelsUnlocked"));
+    }
+
+    [Theory]
+    [InlineData("@x")]
+    [InlineData("@saves/@x")]
+    public void A_data_folder_whose_name_begins_with_an_at_sign_is_that_folder(string name)
+    {
+        // Run from the test's folder, so the name is given as it stands.
+        using RunnerProcess run = RunnerProcess.Start(["bash", "-c", "cd \"$KORVATH_DIR\" && exec \"$@\"", "at"], ["play", "1", "--data-dir", name],
+            new Dictionary<string, string> { ["KORVATH_DIR"] = _folder });
+
+        Assert.Equal(0, run.Exit());
+        Assert.Equal(2, new FilePreferenceStore(Path.Combine(_folder, name)).GetInt("LevelsUnlocked"));
+    }
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink(string existing, string link);
 }

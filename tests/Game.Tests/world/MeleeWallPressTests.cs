@@ -11,15 +11,15 @@ using Tests.Shared;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// The melee player stands with its back to a wall while street enemies walk at it in single file, each sent to a point
-/// just behind the wall, so each stops pressed into the player's body with nowhere for the player to go. However many
+/// The melee player stands with its back to a wall while street enemies walk at it in single file, each sent where its
+/// walk would end inside the player's body, so each presses up to it with nowhere for the player to go. However many
 /// press, the player is squeezed, never thrown, and nothing in the scene leaps.
 /// </summary>
 [Collection(GameStatics.Name)]
 public sealed class MeleeWallPressTests
 {
     private const int Seed = 7;
-    // How far an enemy's body reaches into the player's where its walk stops.
+    // How far an enemy's body would reach into the player's where its walk ends.
     private const float Reach = 0.3f;
     // A walker at 2 m/s covers 0.04 m a step; a squeeze may shove harder, a throw goes metres.
     private const float MostStep = 0.5f;

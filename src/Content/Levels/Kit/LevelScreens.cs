@@ -215,11 +215,16 @@ public static class LevelScreens
     private static SceneObject TitleCard(SceneObject canvas, LevelPlan plan)
     {
         SceneObject card = Backed(Panel(canvas, "Level Title"), UiStyle.Chip, ScreenLayout.Title, ScreenLayout.TitleSize);
-        string caption = int.TryParse(plan.Name, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? "Level " + plan.Name : "Stunt";
-        UiLayout.Text(card, "Caption", caption, new Vector2(350f, 86f), new Vector2(660f, 30f), UiStyle.Small).Color = UiStyle.Caption;
+        UiLayout.Text(card, "Caption", Caption(plan.Name), new Vector2(350f, 86f), new Vector2(660f, 30f), UiStyle.Small).Color = UiStyle.Caption;
         UiLayout.Text(card, "Title", plan.Title, new Vector2(350f, 40f), new Vector2(660f, 60f), UiStyle.Heading + 4);
         return card;
     }
+
+    // A story level by its number, a stunt level as one; anything else is a demo scene, which is neither.
+    private static string Caption(string scene) =>
+        int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? "Level " + scene
+        : StuntLevels.Names.Contains(scene) ? "Stunt"
+        : "Demo";
 
     private static SceneObject IntroPanel(SceneObject canvas, LevelPlan plan)
     {
