@@ -263,14 +263,15 @@ internal sealed class ImpactSolver
         return points;
     }
 
-    // The island's points that touch, each aimed at stopping.
-    private int Touching(int island)
+    // The island's points that touch, each aimed at stopping; with struck, its bouncy struck points too, which a joint's
+    // pull may have parted again by the step's end, yet rebound.
+    private int Touching(int island, bool struck = false)
     {
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
         int points = 0;
         foreach (int i in rows)
         {
-            if (_rows[i].AimStop()) _points[points++] = i;
+            if (_rows[i].AimStop() || (struck && _rows[i].StruckBouncy)) _points[points++] = i;
         }
         return points;
     }
@@ -284,7 +285,7 @@ internal sealed class ImpactSolver
         int points, seeds = 0;
         float speed = 0f;
         bool joints = _jointed[island];
-        if (joints) points = Touching(island);
+        if (joints) points = Touching(island, struck: true);
         else
         {
             foreach (int i in rows)
