@@ -62,10 +62,13 @@ internal sealed class BlowReach
     /// <summary>
     /// After a guess has carried the blow farther: the bodies beyond the reached ones that now move by more than the
     /// share of <paramref name="impactSpeed"/>, or that a point hands more than that share of the blow's impulse on to,
-    /// join, with their points. A heavy body barely moves, but it hands the whole blow on to what holds it up.
+    /// join, with their points. A heavy body barely moves, but it hands the whole blow on to what holds it up. With
+    /// <paramref name="rebound"/>, so does a heavy body the blow barely moves whose momentum took that share, even where
+    /// the guess has not carried it on: a rebound off a stack that no point in the reach holds up yet moves the stack
+    /// as one, and would sink it.
     /// </summary>
     /// <returns>How many points are reached now.</returns>
-    public int Widen(ContactRow[] rows, int[] reached, int count, float impactSpeed)
+    public int Widen(ContactRow[] rows, int[] reached, int count, float impactSpeed, bool rebound)
     {
         float onward = Share * impactSpeed, blow = 0f;
         for (int k = 0; k < count; k++) blow = MathF.Max(blow, MathF.Abs(rows[reached[k]].ImpulseSinceReached));
@@ -74,12 +77,18 @@ internal sealed class BlowReach
         for (int k = 0; k < before; k++)
         {
             ref readonly ContactRow row = ref rows[reached[k]];
-            bool carries = MathF.Abs(row.ImpulseSinceReached) > handed;
-            if (carries || row.SpeedChange(first: true) > onward) count = Join(rows, row.BodyA, reached, count);
-            if (carries || row.SpeedChange(first: false) > onward) count = Join(rows, row.BodyB, reached, count);
+            float changeA = row.SpeedChange(first: true), changeB = row.SpeedChange(first: false);
+            bool carries = MathF.Abs(row.ImpulseSinceReached) > handed ||
+                (rebound && (Heavy(row.BodyA, changeA, onward, handed) || Heavy(row.BodyB, changeB, onward, handed)));
+            if (carries || changeA > onward) count = Join(rows, row.BodyA, reached, count);
+            if (carries || changeB > onward) count = Join(rows, row.BodyB, reached, count);
         }
         return count;
     }
+
+    // Barely moved, yet its momentum changed by more than the share of the blow.
+    private static bool Heavy(Rigidbody? body, float change, float onward, float handed) =>
+        body is { SolverMovable: true } && change <= onward && body.Mass * change > handed;
 
     private int Join(ContactRow[] rows, Rigidbody? body, int[] reached, int count)
     {

@@ -26,7 +26,8 @@ namespace Engine.Physics;
 /// finishes its compression, then the bouncy points part at their rebound speeds while the others still stop closing,
 /// so a rebound off a body resting on others is carried down to the ground; a point the blow pressed while still apart
 /// lets go in both, so the struck points take the blow whole and give it back. The island's energy after its rebounds
-/// is held to what it began the step with (see <see cref="ReboundGuard"/>).</item>
+/// is held to what it began the step with and what moving kinematic bodies fed it through joints (see
+/// <see cref="ReboundGuard"/>).</item>
 /// </list>
 /// <para>
 /// The passes go in rounds. Where the first pass of a round finds the points unsettled, the search guesses their normal
@@ -96,6 +97,9 @@ internal sealed class ImpactSolver
     // The islands struck, in the order they were first struck: in the (sub-)step, and in the step.
     private readonly List<int> _struckNow = new();
     private readonly List<int> _struckInStep = new();
+
+    /// <summary>Rebounds are held to the energy their island began the step with (off: the baseline its tests compare with).</summary>
+    public bool Guards { get; set; } = true;
 
     /// <summary>The step's rows and joints, each to its island; nothing struck yet.</summary>
     public void Begin(ContactRow[] rows, int rowCount, JointPoint[] joints, int jointCount, SleepIslands islands, int bodies)
@@ -256,28 +260,29 @@ internal sealed class ImpactSolver
     // The points a blow reaches: the search's guess carries the blow past the struck bodies, the reach widens to what it
     // now moves or loads, and the guess runs again, until the blow reaches no farther.
     private int Reach(int seeds, float speed) =>
-        Widen(_reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points), speed);
+        Widen(_reach.Start(_rows, _rowCount, _rowIsland, _bodies, _islandSeeds, seeds, _points), speed, rebound: false);
 
-    private int Widen(int points, float speed)
+    private int Widen(int points, float speed, bool rebound)
     {
         for (int round = 0; round < MostWidenings; round++)
         {
             if (points > 1) _gradient.Solve(_rows, _points, points, friction: false);
-            int widened = _reach.Widen(_rows, _points, points, speed);
+            int widened = _reach.Widen(_rows, _points, points, speed, rebound);
             if (widened == points) break;
             points = widened;
         }
         return points;
     }
 
-    // The island's points that touch, each aimed at stopping.
-    private int Touching(int island)
+    // The island's points that touch, each aimed at stopping; with struck, its bouncy struck points too, which a joint's
+    // pull may have parted again by the step's end, yet rebound.
+    private int Touching(int island, bool struck = false)
     {
         ReadOnlySpan<int> rows = _islandRows.Of(island, _rowCount, _rowIsland, _bodies);
         int points = 0;
         foreach (int i in rows)
         {
-            if (_rows[i].AimStop()) _points[points++] = i;
+            if (_rows[i].AimStop() || (struck && _rows[i].StruckBouncy)) _points[points++] = i;
         }
         return points;
     }
@@ -291,7 +296,7 @@ internal sealed class ImpactSolver
         int points, seeds = 0;
         float speed = 0f;
         bool joints = _jointed[island];
-        if (joints) points = Touching(island);
+        if (joints) points = Touching(island, struck: true);
         else
         {
             foreach (int i in rows)
@@ -315,11 +320,11 @@ internal sealed class ImpactSolver
             rebounds |= bouncing;
         }
         if (!rebounds) return;
-        bool guarded = _guard.Hold(_rows, rows, _bodies);
+        bool guarded = _guard.Hold(_rows, rows, _joints.AsSpan(0, _jointCount), _jointIsland.AsSpan(0, _jointCount), island, _bodies);
         // A rebound off a body standing on others presses them in turn: the reach widens as far as it does.
-        points = joints ? aimed : Widen(aimed, speed);
+        points = joints ? aimed : Widen(aimed, speed, rebound: true);
         Passes(points, island, roll: true);
-        if (guarded) _guard.Limit(dt, subStep);
+        if (guarded) _guard.Limit(dt, subStep, Guards);
         // What pressed a rebounding point is no guess at the next step, which it begins parting.
         for (int i = 0; i < points; i++)
         {

@@ -44,5 +44,7 @@ internal struct JointFrictionRow
         if (_mass <= 0f) return;
         if (_a!.SolverMovable) _a.SolverAngularVelocity += SolverBodies.InverseInertia(_a, _axis * impulse);
         if (_b is { SolverMovable: true }) _b.SolverAngularVelocity -= SolverBodies.InverseInertia(_b, _axis * impulse);
+        ReboundGuard.Feed(_b, Vector3.Zero, _a, Vector3.Zero, _axis * impulse);
+        ReboundGuard.Feed(_a, Vector3.Zero, _b, Vector3.Zero, -_axis * impulse);
     }
 }

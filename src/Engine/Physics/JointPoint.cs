@@ -55,6 +55,8 @@ internal struct JointPoint
     {
         ContactRow.Push(_a, ra, impulse);
         ContactRow.Push(_b, rb, -impulse);
+        ReboundGuard.Feed(_b, rb, _a, impulse, Vector3.Zero);
+        ReboundGuard.Feed(_a, ra, _b, -impulse, Vector3.Zero);
     }
 
     /// <summary>Applies the impulse held so far again, at the start of a sub-step.</summary>

@@ -49,6 +49,9 @@ public sealed class PhysicsWorld
     /// <summary>Queries test every collider instead of asking the broad phase (the benchmark's baseline).</summary>
     internal bool BruteForce { get; set; }
 
+    /// <summary>Rebounds are held to the energy their island began the step with (off: the baseline the tests compare with).</summary>
+    internal bool GuardsRebounds { get; set; } = true;
+
     internal List<Collider> Colliders => _colliders;
 
     /// <summary>The solid colliders attached to bodies, in creation order, as of the last sync.</summary>

@@ -12,7 +12,10 @@ namespace Engine.Physics;
 /// <remarks>
 /// A body's energy is what semi-implicit Euler keeps constant while it flies: ½m|v|² − m·a·x + ½·m·h·a·v, a its pull, h
 /// the step it flies by, plus its turning. Gravity alone neither raises nor lowers it, whatever the body falls through;
-/// a point that rebounds at its bounciness keeps that share of it. An island touched by a moving kinematic body is left
+/// a point that rebounds at its bounciness keeps that share of it. The island is every body its contacts and joints
+/// join, so energy a joint hands from one body to another is no gain, and the scale-back, the same line for every body,
+/// keeps each joint as whole as it was before and after the rebounds. What a moving kinematic body feeds in through a
+/// joint over the step (the work of its pull) is no gain either. An island a moving kinematic body touches is left
 /// alone: a bat may throw a ball harder than it came.
 /// </remarks>
 internal sealed class ReboundGuard
@@ -30,12 +33,29 @@ internal sealed class ReboundGuard
     private int _stamp;
 
     /// <summary>Each movable body's energy as the step begins, before gravity's first push.</summary>
-    public static void MarkStart(Rigidbody b, float dt, float subStep) =>
+    public static void MarkStart(Rigidbody b, float dt, float subStep)
+    {
         b.SolverStartEnergy = Energy(b, b.SolverVelocity, b.SolverAngularVelocity, Step(b, dt, subStep));
+        b.SolverFedEnergy = 0f;
+    }
 
-    /// <summary>Keeps the velocities of the island's bodies before its rebounds, and marks them as their start.</summary>
-    /// <returns>False where a moving kinematic body takes part, which the guard leaves alone.</returns>
-    public bool Hold(ContactRow[] rows, ReadOnlySpan<int> islandRows, int bodies)
+    /// <summary>
+    /// A joint's impulse on <paramref name="fed"/>, or a joint friction's angular one: where the other side is a moving
+    /// kinematic body, the work it does on the island through the joint.
+    /// </summary>
+    public static void Feed(Rigidbody? mover, Vector3 moverArm, Rigidbody? fed, Vector3 impulse, Vector3 angularImpulse)
+    {
+        if (mover is null || mover.SolverMovable || fed is not { SolverMovable: true }) return;
+        fed.SolverFedEnergy += Vector3.Dot(impulse, ContactRow.PointVelocity(mover, moverArm)) +
+            Vector3.Dot(angularImpulse, mover.SolverAngularVelocity);
+    }
+
+    /// <summary>
+    /// Keeps the velocities of the island's bodies, those its rows and joints join, before its rebounds, and marks them
+    /// as their start.
+    /// </summary>
+    /// <returns>False where a moving kinematic body touches the island, which the guard leaves alone.</returns>
+    public bool Hold(ContactRow[] rows, ReadOnlySpan<int> islandRows, ReadOnlySpan<JointPoint> joints, ReadOnlySpan<int> jointIsland, int island, int bodies)
     {
         if (_listedAt.Length < bodies) _listedAt = new int[Math.Max(bodies, _listedAt.Length * 2)];
         if (++_stamp == int.MaxValue)
@@ -49,6 +69,13 @@ internal sealed class ReboundGuard
             if (List(rows[i].BodyA) && List(rows[i].BodyB)) continue;
             _bodies.Clear();
             return false;
+        }
+        // A moving kinematic body at a joint's other end feeds the island (counted by Feed), and leaves it guarded.
+        for (int i = 0; i < joints.Length; i++)
+        {
+            if (jointIsland[i] != island) continue;
+            ListMovable(joints[i].A);
+            ListMovable(joints[i].B);
         }
         if (_linear.Length < _bodies.Count)
         {
@@ -65,19 +92,22 @@ internal sealed class ReboundGuard
         return true;
     }
 
-    /// <summary>Scales the rebounds back until the island's energy is no more than it began the step with.</summary>
-    public void Limit(float dt, float subStep)
+    /// <summary>
+    /// Scales the rebounds back until the island's energy is no more than it began the step with, and what movers fed
+    /// it; with <paramref name="scale"/> off, only lets go of the island.
+    /// </summary>
+    public void Limit(float dt, float subStep, bool scale)
     {
         float start = 0f, after = 0f, motion = 0f, lift = 0f;
         foreach (Rigidbody b in _bodies)
         {
-            start += b.SolverStartEnergy;
+            start += b.SolverStartEnergy + b.SolverFedEnergy;
             after += Energy(b, b.SolverVelocity, b.SolverAngularVelocity, Step(b, dt, subStep));
             motion += b.Mass * b.SolverVelocity.LengthSquared();
             lift += b.Mass * b.SolverAcceleration.Length() * PushOut;
         }
         float allowed = start + Slack * motion + lift;
-        if (after > allowed && _bodies.Count > 0) ScaleBack(dt, subStep, after, allowed);
+        if (scale && after > allowed && _bodies.Count > 0) ScaleBack(dt, subStep, after, allowed);
         // The step's bodies are let go of, so an unloaded scene leaves none behind.
         _bodies.Clear();
     }
@@ -126,10 +156,15 @@ internal sealed class ReboundGuard
     {
         if (body is null) return true;
         if (!body.SolverMovable) return body.SolverVelocity == Vector3.Zero && body.SolverAngularVelocity == Vector3.Zero;
-        if (_listedAt[body.SolverIndex] == _stamp) return true;
+        ListMovable(body);
+        return true;
+    }
+
+    private void ListMovable(Rigidbody? body)
+    {
+        if (body is not { SolverMovable: true } || _listedAt[body.SolverIndex] == _stamp) return;
         _listedAt[body.SolverIndex] = _stamp;
         _bodies.Add(body);
-        return true;
     }
 
     // The step the body flew by up to this one, and flies by after a rebound, as the rebound's aim reckons it.

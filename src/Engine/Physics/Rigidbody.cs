@@ -237,6 +237,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal bool SolverFlewSubStepped;
     // What semi-implicit Euler keeps constant in flight, as the step began (see ReboundGuard).
     [NonSerialized] internal float SolverStartEnergy;
+    // The work moving kinematic bodies did on it through joints in the step (see ReboundGuard).
+    [NonSerialized] internal float SolverFedEnergy;
 
     /// <summary>Dynamic and awake: the step moves it.</summary>
     internal bool IsSimulated => !_isKinematic && !IsSleeping;

@@ -82,6 +82,7 @@ internal sealed class StepSolver
         _rows = rows;
         _rowCount = rowCount;
         SortRows();
+        _impacts.Guards = _physics.GuardsRebounds;
         _impacts.Begin(rows, rowCount, _joints, _solvedJointCount, islands, _physics.Bodies.Count);
         foreach (Rigidbody b in _physics.Bodies)
         {

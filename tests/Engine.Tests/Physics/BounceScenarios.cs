@@ -13,12 +13,11 @@ internal static class BounceScenarios
     private static readonly Vector3 s_crate = new(2f, 1f, 2f);
 
     /// <summary>
-    /// A fully bouncy ball dropped 1 m on <paramref name="crates"/> stacked crates of <paramref name="crateMass"/>:
-    /// every one of its first 15 apexes within 1 % of the drop.
+    /// A fully bouncy ball dropped <paramref name="drop"/> metres on <paramref name="crates"/> stacked crates of
+    /// <paramref name="crateMass"/>: every one of its first 15 apexes within 1 % of the drop.
     /// </summary>
-    public static ContactOutcome OnStackedCrates(float crateMass, int crates)
+    public static ContactOutcome OnStackedCrates(float crateMass, int crates, float drop)
     {
-        const float drop = 1f;
         const int bounces = 15;
         List<float> apexes = Apexes(1f, drop, bounces, crateMass, crates);
         float worst = apexes.Count == 0 ? float.PositiveInfinity : apexes.Max(a => MathF.Abs(a / drop - 1f)) * 100f;

@@ -28,10 +28,13 @@ internal static class ContactTable
             Add($"dead {mass} kg ball, 2 m onto {Crates(crates)}", () => DeadDropScenarios.BallOnCrates(mass, crates));
         foreach (float mass in new[] { 2f, 5f, 10f, 20f, 40f })
             Add($"dead {mass} kg box, 1 m flat onto a 1 kg box", () => DeadDropScenarios.BoxOnBox(mass));
-        foreach (float mass in new[] { 100f, 1000f })
+        foreach (float drop in new[] { 1f, 3f })
         {
-            foreach (int crates in new[] { 1, 2, 3 })
-                Add($"bouncy ball, 1 m onto {Crates(crates)} of {mass} kg", () => BounceScenarios.OnStackedCrates(mass, crates));
+            foreach (float mass in new[] { 100f, 1000f })
+            {
+                foreach (int crates in new[] { 1, 2, 3 })
+                    Add($"bouncy ball, {drop} m onto {Crates(crates)} of {mass} kg", () => BounceScenarios.OnStackedCrates(mass, crates, drop));
+            }
         }
         foreach (float bounciness in new[] { 1f, 0.8f })
         {
@@ -103,6 +106,10 @@ internal static class ContactTable
             Add($"5 boxes struck 0.35 m off centre, bounciness {bounciness}", () => DeadDropScenarios.StackStruckOffCentre(bounciness));
         foreach (string neighbour in new[] { "chain", "bouncy ball", "dead ball", "turned crate" })
             Add($"dead blow on 5 crates, {neighbour} lands 20 m off", () => IslandScenarios.BlowBeside(neighbour));
+        foreach (float rise in new[] { 0f, 1f, 3f })
+            Add($"ball onto a plate hung from an anchor rising {rise} m/s", () => JointedBounceScenarios.BallOnHungPlate(rise));
+        foreach (float spin in new[] { 0f, 6f, 12f })
+            Add($"ball under a hinged rod spinning at {spin} rad/s", () => JointedBounceScenarios.BallUnderSpinningRod(spin));
         foreach ((float friction, float bounciness) in new[] { (0.6f, 0f), (0.3f, 0.5f) })
             Add($"box across a gap, 65 drops, friction {friction}, bounce {bounciness}", () => GapScenarios.BoxesAcrossGap(64, friction, bounciness));
         Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
