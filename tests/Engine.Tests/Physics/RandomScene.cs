@@ -13,7 +13,7 @@ namespace Engine.Tests.Physics;
 /// capsules of 0.1–50 kg, drawn evenly on a log scale so light and heavy meet as often as like and like; every
 /// collider, static ones included, draws its own bounciness and friction.
 /// <para>
-/// An elastic scene has no gravity, no floor, no friction and bounciness 1 everywhere: a row of balls and boxes,
+/// An elastic scene has no gravity, no floor, no friction, no drag and bounciness 1 everywhere: a row of balls and boxes,
 /// touching or a little apart, struck end on, or a loose group of them thrown at one another. A hung scene is one to
 /// three kinematic movers far apart, each with a string of jointed bodies hung under it, the mover standing still or
 /// setting off at a steady 0–3 m/s, level or rising, so that nothing it carries ever reaches the floor.
@@ -403,6 +403,8 @@ internal sealed class RandomScene
         Material(shape);
         Rigidbody body = shape.SceneObject.GetComponent<Rigidbody>() ?? shape.SceneObject.AddComponent<Rigidbody>();
         body.Mass = mass;
+        // Nothing but the blows may take an elastic scene's energy.
+        if (_kind == RandomSceneKind.Elastic) body.AngularDrag = 0f;
         Bodies.Add(body);
         RestHeights.Add(shape switch
         {

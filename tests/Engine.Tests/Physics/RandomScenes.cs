@@ -141,6 +141,8 @@ internal static class RandomScenes
     private static SceneRun Elastic(RandomScene built, SceneRun run)
     {
         List<Rigidbody> bodies = built.Bodies;
+        // Colliders join their bodies at the first step: the start's turning needs their inertia.
+        built.Scene.Physics.Sync();
         (float start, Vector3 momentum) = Motion(bodies, 0, bodies.Count);
         float scale = bodies.Sum(b => b.Mass * b.Velocity.Length());
         // What each body moved with before the step, and what sleep has stopped so far.
