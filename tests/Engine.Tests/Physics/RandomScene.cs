@@ -14,7 +14,8 @@ namespace Engine.Tests.Physics;
 /// collider, static ones included, draws its own bounciness and friction.
 /// <para>
 /// An elastic scene has no gravity, no floor, no friction, no drag and bounciness 1 everywhere: a row of balls and boxes,
-/// touching or a little apart, struck end on, or a loose group of them thrown at one another. A hung scene is one to
+/// touching or a little apart, struck end on, or a loose group of them thrown at one another, fast and of like masses
+/// (each within a factor of two of one drawn for the scene), so that the blows close faster than an impact. A hung scene is one to
 /// three kinematic movers far apart, each with a string of jointed bodies hung under it, the mover standing still or
 /// setting off at a steady 0–3 m/s, level or rising, so that nothing it carries ever reaches the floor.
 /// </para>
@@ -213,40 +214,41 @@ internal sealed class RandomScene
         else AddGroup();
     }
 
-    // Two to eight balls and boxes along x, touching or up to 5 cm apart, and one more struck into them at 1–10 m/s
+    // Two to eight balls and boxes along x, touching or up to 5 cm apart, and one more struck into them at 5–10 m/s
     // from up to a metre off, half the time up to 0.1 m aside of the line.
     private void AddRow()
     {
         _pieces.Add("elastic row");
-        float x = 0f;
+        float mass = Mass(), x = 0f;
         for (int i = _random.Range(2, 9); i > 0; i--)
         {
             Collider shape = ElasticShape(Vector3.Zero);
             shape.Transform.Position += new Vector3(x - shape.Bounds.Min.X, 0f, 0f);
-            Add(shape, Mass());
+            Add(shape, Near(mass));
             x = shape.Bounds.Max.X + (_random.Range(0, 2) == 0 ? 0f : _random.Range(0.005f, 0.05f));
         }
         Collider striker = ElasticShape(Vector3.Zero);
         Vector3 aside = _random.Range(0, 2) == 0 ? Vector3.Zero : new Vector3(0f, _random.Range(-0.1f, 0.1f), _random.Range(-0.1f, 0.1f));
         striker.Transform.Position += new Vector3(-_random.Range(0.01f, 1f) - striker.Bounds.Max.X, 0f, 0f) + aside;
-        Add(striker, Mass());
-        Bodies[^1].Velocity = new Vector3(_random.Range(1f, 10f), 0f, 0f);
+        Add(striker, Near(mass));
+        Bodies[^1].Velocity = new Vector3(_random.Range(5f, 10f), 0f, 0f);
     }
 
-    // Three to ten balls and boxes through a 2.5 m cube, each at least 2 cm from the others, thrown at 0.5–4 m/s
+    // Three to ten balls and boxes through a 2.5 m cube, each at least 2 cm from the others, thrown at 3–8 m/s
     // towards the middle and a little aside, spinning at up to 3 rad/s.
     private void AddGroup()
     {
         _pieces.Add("elastic group");
+        float mass = Mass();
         for (int i = _random.Range(3, 11); i > 0; i--)
         {
             Collider shape = ElasticShape(Vector3.Zero);
             do shape.Transform.Position = new Vector3(_random.Range(-1.25f, 1.25f), _random.Range(-1.25f, 1.25f), _random.Range(-1.25f, 1.25f));
             while (_placed.Exists(p => ShapeMath.Gap(shape.ComputeShape(), p.ComputeShape()) < 0.02f));
             _placed.Add(shape);
-            Add(shape, Mass());
+            Add(shape, Near(mass));
             Vector3 towards = (_random.InsideUnitSphere - shape.Transform.Position).Normalized();
-            Bodies[^1].Velocity = towards * _random.Range(0.5f, 4f);
+            Bodies[^1].Velocity = towards * _random.Range(3f, 8f);
             Bodies[^1].AngularVelocity = _random.OnUnitSphere * _random.Range(0f, 3f);
         }
     }
@@ -434,6 +436,10 @@ internal sealed class RandomScene
     }
 
     private float Mass() => LogRange(0.1f, 50f);
+
+    // Within a factor of two of the mass, and of 0.1–50 kg: bodies that hand a blow on keep enough of its speed to
+    // bounce, where a blow slower than an impact is dead by design.
+    private float Near(float mass) => Math.Clamp(mass * LogRange(0.5f, 2f), 0.1f, 50f);
 
     private float LogRange(float least, float most) => least * MathF.Pow(most / least, _random.Value);
 }
