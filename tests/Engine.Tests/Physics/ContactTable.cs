@@ -12,7 +12,7 @@ internal static class ContactTable
     private const int MixedScenes = 1500;
     private const int BouncyPiles = 3500;
     private const int ElasticScenes = 2000;
-    private const int HungScenes = 1000;
+    private const int HungScenes = 2000;
 
     private static readonly List<(string Name, Func<ContactOutcome> Run)> s_rows = Build();
 
