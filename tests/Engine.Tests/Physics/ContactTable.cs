@@ -11,6 +11,8 @@ internal static class ContactTable
     // Seeds of the random rows: each row takes under 30 s of one core.
     private const int MixedScenes = 1500;
     private const int BouncyPiles = 3500;
+    private const int ElasticScenes = 2000;
+    private const int HungScenes = 2000;
 
     private static readonly List<(string Name, Func<ContactOutcome> Run)> s_rows = Build();
 
@@ -107,6 +109,8 @@ internal static class ContactTable
             Add($"box across a gap, 65 drops, friction {friction}, bounce {bounciness}", () => GapScenarios.BoxesAcrossGap(64, friction, bounciness));
         Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
         Add($"random frictionless bouncy piles, {BouncyPiles} seeds", () => RandomScenes.FrictionlessBouncyPiles(BouncyPiles));
+        Add($"random elastic rows and groups, {ElasticScenes} seeds", () => RandomScenes.Elastic(ElasticScenes));
+        Add($"random bodies hung from movers, {HungScenes} seeds", () => RandomScenes.HungFromMovers(HungScenes));
         return rows;
     }
 
