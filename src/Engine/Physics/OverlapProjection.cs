@@ -47,7 +47,7 @@ internal sealed class OverlapProjection
             pushed = false;
             foreach (ref readonly ContactPair pair in pairs)
             {
-                if (pair.Reach > ContactRow.ContactOffset) pushed |= Separate(pair.A, pair.B, rows[pair.First].Normal);
+                if (pair.Reach > ContactRow.ContactOffset || Deep(rows, pair)) pushed |= Separate(pair.A, pair.B, rows[pair.First].Normal);
             }
             foreach (LatePair late in _late) pushed |= Separate(late.A, late.B, late.StartNormal);
         }
@@ -118,6 +118,17 @@ internal sealed class OverlapProjection
         ContactGenerator.Generate(a.Shape, b.Shape, ShapeMath.Gap(a.Shape, b.Shape) + 1f, _manifold);
         if (_manifold.Count == 0) return;
         _late.Add(new LatePair(a, b, _manifold.Normal(Deepest(Vector3.Zero))));
+    }
+
+    // A point of the pair the solve left deeper than its soft push-out reaches: a light body under a heavy one, whose
+    // points are as soft as its own weight needs, sinks under the load.
+    private static bool Deep(ContactRow[] rows, in ContactPair pair)
+    {
+        for (int r = pair.First; r < pair.First + pair.Count; r++)
+        {
+            if (rows[r].Active && rows[r].Separation < -Slop) return true;
+        }
+        return false;
     }
 
     // Pushes the pair apart; true when it did.
