@@ -7,7 +7,9 @@ namespace Engine.Physics;
 /// it, and any deep overlap left is pushed apart by moving the bodies, not by giving them speed. The solver's points are
 /// the step's start's: a limb flung end over end meets the next one at points the step could not foresee. A body that
 /// ends the step away from where its contacts were found for (a limb stopped by the floor under one still falling, or
-/// spun up by its neighbours' landing) is met again with whatever it ended up in, found or not.
+/// spun up by its neighbours' landing) is met again with whatever it ended up in, found or not. A pair the solve left
+/// deep at one of its points is met again too: the soft push-out is a spring only as stiff as the mass of the bodies
+/// at the point, so a light body under a heavy one sinks under the load.
 /// </summary>
 internal sealed class OverlapProjection
 {
@@ -120,8 +122,7 @@ internal sealed class OverlapProjection
         _late.Add(new LatePair(a, b, _manifold.Normal(Deepest(Vector3.Zero))));
     }
 
-    // A point of the pair the solve left deeper than its soft push-out reaches: a light body under a heavy one, whose
-    // points are as soft as its own weight needs, sinks under the load.
+    // A point of the pair the solve left deeper than its soft push-out is left to reach.
     private static bool Deep(ContactRow[] rows, in ContactPair pair)
     {
         for (int r = pair.First; r < pair.First + pair.Count; r++)
