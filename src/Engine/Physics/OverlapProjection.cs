@@ -122,14 +122,18 @@ internal sealed class OverlapProjection
         _late.Add(new LatePair(a, b, _manifold.Normal(Deepest(Vector3.Zero))));
     }
 
-    // A point of the pair the solve left deeper than its soft push-out is left to reach.
+    // A point of the pair the solve left deeper than its soft push-out is left to reach, where no blow struck the pair:
+    // a blow's overlap the push-out takes back over the next steps, but one held under a load stays.
     private static bool Deep(ContactRow[] rows, in ContactPair pair)
     {
+        bool deep = false;
         for (int r = pair.First; r < pair.First + pair.Count; r++)
         {
-            if (rows[r].Active && rows[r].Separation < -Slop) return true;
+            if (!rows[r].Active) continue;
+            if (rows[r].StruckSpeed > 0f) return false;
+            deep |= rows[r].Separation < -Slop;
         }
-        return false;
+        return deep;
     }
 
     // Pushes the pair apart; true when it did.
