@@ -70,6 +70,14 @@ internal static class ContactTable
             Add($"five touching balls struck, bounciness {bounciness}", () => BlowScenarios.TouchingRowStruck(bounciness));
         foreach ((float mass, float offset) in new[] { (10f, 0f), (10f, 0.15f), (50f, 0f) })
             Add($"{mass} kg box resting {offset} m off a 1 kg box's centre", () => DeadDropScenarios.BoxResting(mass, offset));
+        foreach (bool onSlab in new[] { false, true })
+        {
+            foreach (float light in new[] { 0.1f, 0.14f })
+            {
+                foreach (float heavy in new[] { 10f, 50f, 89f })
+                    Add($"{heavy} kg box onto {light} kg on {(onSlab ? "a slab" : "the floor")}", () => SquashScenarios.LightUnderHeavy(light, heavy, onSlab));
+            }
+        }
         foreach (int count in new[] { 5, 20 })
         {
             Add($"{count} balls of bounciness 0.8 in a bin", () => BinScenarios.BallsInBin(count, 0.8f, 2f));
