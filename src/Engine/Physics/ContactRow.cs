@@ -461,10 +461,13 @@ internal struct ContactRow
     /// <summary>The gap now, from the gap at the step's start and how far each shape's core moved and turned since, a kinematic one's included.</summary>
     private readonly float CurrentSeparation()
     {
-        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_coreA) - _coreA : KinematicMove(_a, _coreA, _a?.SolverElapsed ?? 0f);
-        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_coreB) - _coreB : KinematicMove(_b, _coreB, _b?.SolverElapsed ?? 0f);
+        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_coreA) - _coreA : KinematicMove(_a, _coreA, Elapsed);
+        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_coreB) - _coreB : KinematicMove(_b, _coreB, Elapsed);
         return _separation + Vector3.Dot(moveA - moveB, _n);
     }
+
+    // How much of the step the solve has moved the point's moving body by.
+    private readonly float Elapsed => MovingBody?.SolverElapsed ?? 0f;
 
     // How far a kinematic body's core moved in the first <paramref name="elapsed"/> of the step (none for a body the
     // solver moves, which follows its own moves, or one at rest).

@@ -235,8 +235,7 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal int SolverIndex;
     // The last step moved the body in sub-steps: the way it flew up to this one.
     [NonSerialized] internal bool SolverFlewSubStepped;
-    // A kinematic body stands where its transform put it for the step's end: how far into the step the solve is, which
-    // tells where it is on its way there.
+    // How much of the step the solve has moved the body by: a kinematic body it touches is as far on its way.
     [NonSerialized] internal float SolverElapsed;
     // What semi-implicit Euler keeps constant in flight, as the step began (see ReboundGuard).
     [NonSerialized] internal float SolverStartEnergy;

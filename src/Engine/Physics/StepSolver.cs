@@ -34,7 +34,6 @@ internal sealed class StepSolver
     private int[] _unsettledRows = new int[64];
     private int _subStepCount;
     private readonly List<Rigidbody> _subStepBodies = new();
-    private readonly List<Rigidbody> _movers = new();
     private JointPoint[] _joints = new JointPoint[16];
     private JointFrictionRow[] _jointFriction = new JointFrictionRow[48];
     private readonly JointForest _forest = new();
@@ -96,17 +95,9 @@ internal sealed class StepSolver
             SolverBodies.MarkStart(b);
             if (b.SolverMode == SolverMode.Free) SolverBodies.Move(b, dt);
         }
-        _movers.Clear();
-        foreach (Rigidbody b in _physics.Bodies)
-        {
-            if (b.IsKinematic && (b.SolverVelocity != Vector3.Zero || b.SolverAngularVelocity != Vector3.Zero)) _movers.Add(b);
-        }
-        SetElapsed(0f);
         SolveSingle(dt);
         _impacts.NextSubStep();
-        SetElapsed(0f);
         SolveSubSteps(dt);
-        SetElapsed(dt);
         _impacts.Finish(dt, dt / SubSteps);
         foreach (Rigidbody b in _physics.Bodies) b.SolverFlewSubStepped = b.SolverMovable && b.SolverMode == SolverMode.SubStepped;
     }
@@ -154,7 +145,6 @@ internal sealed class StepSolver
         {
             if (b.SolverMovable && b.SolverMode == SolverMode.Single) SolverBodies.Move(b, dt);
         }
-        SetElapsed(dt);
         for (int it = 0; it < SubSteps; it++)
         {
             for (int i = 0; i < _singleCount; i++) _impacts.Solve(_singleRows[i], dt, softness, useBias: false);
@@ -180,17 +170,10 @@ internal sealed class StepSolver
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
             _impacts.Stop(wholeStep: false);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
-            SetElapsed((step + 1) * h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
             _impacts.Stop(wholeStep: false);
             _impacts.NextSubStep();
         }
-    }
-
-    // How far into the step the moving kinematic bodies are, for the gaps the rows follow.
-    private void SetElapsed(float elapsed)
-    {
-        foreach (Rigidbody b in _movers) b.SolverElapsed = elapsed;
     }
 
     // Each sub-step starts from the impulses the last one held, but the points a blow reached in the last sub-step go
