@@ -109,6 +109,10 @@ internal struct ContactRow
     {
         _a = a;
         _b = b;
+        // A kinematic body's points were found where its transform put it for the step's end, but it starts the step a
+        // step's move short of there: counted where it stands, its move would close the gap twice, once as found and
+        // again at its speed.
+        _separation += Vector3.Dot(KinematicMove(b, _coreB, dt) - KinematicMove(a, _coreA, dt), _n);
         bool holdsA = GroundSupport.Holds(a, b, _n, gravity), holdsB = GroundSupport.Holds(b, a, -_n, gravity);
         _struck = false;
         _impactSpeed = _pressedApart = 0f;
@@ -457,13 +461,21 @@ internal struct ContactRow
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
     public readonly bool Touching => _maxN > 0f || CurrentSeparation() <= ContactOffset;
 
-    /// <summary>The gap now, from the gap at the step's start and how far each shape's core moved and turned since.</summary>
+    /// <summary>The gap now, from the gap at the step's start and how far each shape's core moved and turned since, a kinematic one's included.</summary>
     private readonly float CurrentSeparation()
     {
-        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_coreA) - _coreA : Vector3.Zero;
-        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_coreB) - _coreB : Vector3.Zero;
+        Vector3 moveA = _a is { SolverMovable: true } a ? a.SolverCenter - a.SolverStartCenter + a.SolverTurn.Rotate(_coreA) - _coreA : KinematicMove(_a, _coreA, Elapsed);
+        Vector3 moveB = _b is { SolverMovable: true } b ? b.SolverCenter - b.SolverStartCenter + b.SolverTurn.Rotate(_coreB) - _coreB : KinematicMove(_b, _coreB, Elapsed);
         return _separation + Vector3.Dot(moveA - moveB, _n);
     }
+
+    // How much of the step the solve has moved the point's moving body by.
+    private readonly float Elapsed => MovingBody?.SolverElapsed ?? 0f;
+
+    // How far a kinematic body's core moved in the first <paramref name="elapsed"/> of the step (none for a body the
+    // solver moves, which follows its own moves, or one at rest).
+    private static Vector3 KinematicMove(Rigidbody? body, Vector3 core, float elapsed) =>
+        body is { SolverMovable: false } ? PointVelocity(body, core) * elapsed : Vector3.Zero;
 
     // Rolling resistance: a torque, limited by the normal impulse, against the bodies' relative spin, each axis on
     // its own but all from the same spin, so each body's spin changes once.

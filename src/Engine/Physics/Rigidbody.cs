@@ -235,6 +235,8 @@ public sealed class Rigidbody : Behaviour
     [NonSerialized] internal int SolverIndex;
     // The last step moved the body in sub-steps: the way it flew up to this one.
     [NonSerialized] internal bool SolverFlewSubStepped;
+    // How much of the step the solve has moved the body by: a kinematic body it touches is as far on its way.
+    [NonSerialized] internal float SolverElapsed;
     // What semi-implicit Euler keeps constant in flight, as the step began (see ReboundGuard).
     [NonSerialized] internal float SolverStartEnergy;
     // The work moving kinematic bodies did on it through joints in the step (see ReboundGuard).

@@ -17,6 +17,7 @@ internal static class SolverBodies
         b.SolverInverseMass = b.SolverMovable ? 1f / b.Mass : 0f;
         b.SolverAcceleration = Vector3.Zero;
         b.SolverJointDrag = 0f;
+        b.SolverElapsed = 0f;
         b.SolverRests = false;
         if (!b.SolverMovable)
         {
@@ -54,6 +55,7 @@ internal static class SolverBodies
         b.SolverVelocity = Freeze(b.SolverVelocity, b.Constraints, RigidbodyConstraints.FreezePositionX);
         b.SolverAngularVelocity = Freeze(b.SolverAngularVelocity, b.Constraints, RigidbodyConstraints.FreezeRotationX);
         b.SolverCenter += b.SolverVelocity * h;
+        b.SolverElapsed += h;
         Vector3 w = b.SolverAngularVelocity;
         float angle = w.Length() * h;
         if (angle <= 1E-7f) return;
