@@ -94,9 +94,11 @@ internal sealed class BlowReach
     {
         if (body is not { SolverMovable: true } || _joinedAt[body.SolverIndex] == _reach) return count;
         _joinedAt[body.SolverIndex] = _reach;
+        // A bouncy point struck in the step is reached even where a fast turn reads it apart by the step's end: its
+        // point is fixed where the step began, and left out it would never give back what its compression took.
         foreach (int row in _byBody.Of(body.SolverIndex))
         {
-            if (_reachedAt[row] == _reach || !rows[row].AimStop()) continue;
+            if (_reachedAt[row] == _reach || !(rows[row].AimStop() || rows[row].StruckBouncy)) continue;
             _reachedAt[row] = _reach;
             rows[row].MarkReached();
             reached[count++] = row;

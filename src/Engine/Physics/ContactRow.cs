@@ -455,6 +455,9 @@ internal struct ContactRow
         return change;
     }
 
+    /// <summary>The gap at the point where the bodies have moved it so far in the step, negative while they overlap.</summary>
+    public readonly float Separation => CurrentSeparation();
+
     /// <summary>The surfaces pushed on each other, or end the step within the contact offset.</summary>
     public readonly bool Touching => _maxN > 0f || CurrentSeparation() <= ContactOffset;
 

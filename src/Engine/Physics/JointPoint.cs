@@ -13,6 +13,8 @@ internal struct JointPoint
     private Vector3 _ra;
     private Vector3 _rb;
     private Vector3 _anchorB;
+    // How far a kinematic b's anchor has still to go to where it ends the step: its pose is already there.
+    private Vector3 _lead;
 
     /// <summary>The impulse held, per sub-step.</summary>
     public Vector3 Impulse;
@@ -21,16 +23,30 @@ internal struct JointPoint
 
     public readonly Rigidbody? B => _b;
 
-    /// <summary>A joint between <paramref name="anchorA"/> on a and <paramref name="anchorB"/> on b (a world point without b).</summary>
-    public static JointPoint Create(Rigidbody a, Rigidbody? b, Vector3 anchorA, Vector3 anchorB, Vector3 held) => new()
+    /// <summary>
+    /// A joint between <paramref name="anchorA"/> on a and <paramref name="anchorB"/> on b (a world point without b),
+    /// for a step of <paramref name="dt"/>.
+    /// </summary>
+    public static JointPoint Create(Rigidbody a, Rigidbody? b, Vector3 anchorA, Vector3 anchorB, Vector3 held, float dt)
     {
-        _a = a,
-        _b = b,
-        _anchorB = anchorB,
-        _ra = anchorA - a.SolverCenter,
-        _rb = b is null ? Vector3.Zero : anchorB - b.SolverCenter,
-        Impulse = held,
-    };
+        Vector3 rb = b is null ? Vector3.Zero : anchorB - b.SolverCenter;
+        return new JointPoint
+        {
+            _a = a,
+            _b = b,
+            _anchorB = anchorB,
+            _ra = anchorA - a.SolverCenter,
+            _rb = rb,
+            _lead = b is { SolverMovable: false } ? ContactRow.PointVelocity(b, rb) * dt : Vector3.Zero,
+            Impulse = held,
+        };
+    }
+
+    /// <summary>After a sub-step of <paramref name="h"/>: a kinematic b's anchor has come that much nearer its end.</summary>
+    public void Advance(float h)
+    {
+        if (_b is { SolverMovable: false }) _lead -= ContactRow.PointVelocity(_b, _rb) * h;
+    }
 
     public readonly void MarkSubStepped()
     {
@@ -48,8 +64,8 @@ internal struct JointPoint
     /// <summary>How fast the anchors part.</summary>
     public readonly Vector3 Drift(Vector3 ra, Vector3 rb) => ContactRow.PointVelocity(_a, ra) - ContactRow.PointVelocity(_b, rb);
 
-    /// <summary>How far apart the anchors are.</summary>
-    public readonly Vector3 Gap(Vector3 ra, Vector3 rb) => _a.SolverCenter + ra - (_b is null ? _anchorB : _b.SolverCenter + rb);
+    /// <summary>How far apart the anchors are, a kinematic b's where it is within the step.</summary>
+    public readonly Vector3 Gap(Vector3 ra, Vector3 rb) => _a.SolverCenter + ra - (_b is null ? _anchorB : _b.SolverCenter + rb - _lead);
 
     public readonly void Push(Vector3 ra, Vector3 rb, Vector3 impulse)
     {

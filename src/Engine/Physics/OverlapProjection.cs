@@ -7,7 +7,9 @@ namespace Engine.Physics;
 /// it, and any deep overlap left is pushed apart by moving the bodies, not by giving them speed. The solver's points are
 /// the step's start's: a limb flung end over end meets the next one at points the step could not foresee. A body that
 /// ends the step away from where its contacts were found for (a limb stopped by the floor under one still falling, or
-/// spun up by its neighbours' landing) is met again with whatever it ended up in, found or not.
+/// spun up by its neighbours' landing) is met again with whatever it ended up in, found or not. A pair the solve left
+/// deep at one of its points is met again too: the soft push-out is a spring only as stiff as the mass of the bodies
+/// at the point, so a light body under a heavy one sinks under the load.
 /// </summary>
 internal sealed class OverlapProjection
 {
@@ -47,7 +49,7 @@ internal sealed class OverlapProjection
             pushed = false;
             foreach (ref readonly ContactPair pair in pairs)
             {
-                if (pair.Reach > ContactRow.ContactOffset) pushed |= Separate(pair.A, pair.B, rows[pair.First].Normal);
+                if (pair.Reach > ContactRow.ContactOffset || Deep(rows, pair)) pushed |= Separate(pair.A, pair.B, rows[pair.First].Normal);
             }
             foreach (LatePair late in _late) pushed |= Separate(late.A, late.B, late.StartNormal);
         }
@@ -118,6 +120,20 @@ internal sealed class OverlapProjection
         ContactGenerator.Generate(a.Shape, b.Shape, ShapeMath.Gap(a.Shape, b.Shape) + 1f, _manifold);
         if (_manifold.Count == 0) return;
         _late.Add(new LatePair(a, b, _manifold.Normal(Deepest(Vector3.Zero))));
+    }
+
+    // A point of the pair the solve left deeper than its soft push-out is left to reach, where no blow struck the pair:
+    // a blow's overlap the push-out takes back over the next steps, but one held under a load stays.
+    private static bool Deep(ContactRow[] rows, in ContactPair pair)
+    {
+        bool deep = false;
+        for (int r = pair.First; r < pair.First + pair.Count; r++)
+        {
+            if (!rows[r].Active) continue;
+            if (rows[r].StruckSpeed > 0f) return false;
+            deep |= rows[r].Separation < -Slop;
+        }
+        return deep;
     }
 
     // Pushes the pair apart; true when it did.

@@ -65,7 +65,7 @@ internal sealed class StepSolver
             Vector3 pa = j.WorldAnchor, pb = j.WorldConnectedAnchor;
             Vector3 heldFriction = j.HeldFriction;
             float limit = JointFriction * MathF.Min(a.Mass, b?.Mass ?? a.Mass) * h;
-            _joints[_solvedJointCount] = JointPoint.Create(a, b, pa, pb, j.HeldImpulse);
+            _joints[_solvedJointCount] = JointPoint.Create(a, b, pa, pb, j.HeldImpulse, dt);
             for (int axis = 0; axis < 3; axis++)
             {
                 Vector3 n = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
@@ -170,6 +170,7 @@ internal sealed class StepSolver
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: true);
             _impacts.Stop(wholeStep: false);
             foreach (Rigidbody b in bodies) SolverBodies.Move(b, h);
+            for (int i = 0; i < _solvedJointCount; i++) _joints[i].Advance(h);
             SolveSubStepRows(h, contactSoftness, jointSoftness, useBias: false);
             _impacts.Stop(wholeStep: false);
             _impacts.NextSubStep();

@@ -11,6 +11,7 @@ internal static class ContactTable
     // Seeds of the random rows: each row takes under 30 s of one core.
     private const int MixedScenes = 1500;
     private const int BouncyPiles = 3500;
+    private const int HungScenes = 2000;
 
     private static readonly List<(string Name, Func<ContactOutcome> Run)> s_rows = Build();
 
@@ -69,6 +70,14 @@ internal static class ContactTable
             Add($"five touching balls struck, bounciness {bounciness}", () => BlowScenarios.TouchingRowStruck(bounciness));
         foreach ((float mass, float offset) in new[] { (10f, 0f), (10f, 0.15f), (50f, 0f) })
             Add($"{mass} kg box resting {offset} m off a 1 kg box's centre", () => DeadDropScenarios.BoxResting(mass, offset));
+        foreach (bool onSlab in new[] { false, true })
+        {
+            foreach (float light in new[] { 0.1f, 0.14f })
+            {
+                foreach (float heavy in new[] { 10f, 50f, 89f })
+                    Add($"{heavy} kg box onto {light} kg on {(onSlab ? "a slab" : "the floor")}", () => SquashScenarios.LightUnderHeavy(light, heavy, onSlab));
+            }
+        }
         foreach (int count in new[] { 5, 20 })
         {
             Add($"{count} balls of bounciness 0.8 in a bin", () => BinScenarios.BallsInBin(count, 0.8f, 2f));
@@ -114,6 +123,7 @@ internal static class ContactTable
             Add($"box across a gap, 65 drops, friction {friction}, bounce {bounciness}", () => GapScenarios.BoxesAcrossGap(64, friction, bounciness));
         Add($"random scenes of mixed bodies, {MixedScenes} seeds", () => RandomScenes.Mixed(MixedScenes));
         Add($"random frictionless bouncy piles, {BouncyPiles} seeds", () => RandomScenes.FrictionlessBouncyPiles(BouncyPiles));
+        Add($"random bodies hung from movers, {HungScenes} seeds", () => RandomScenes.HungFromMovers(HungScenes));
         return rows;
     }
 

@@ -12,6 +12,13 @@ namespace Engine.Tests.Physics;
 /// go into a static bin, with no friction anywhere and bounciness 0.8–1 on everything. Bodies are boxes, balls and
 /// capsules of 0.1–50 kg, drawn evenly on a log scale so light and heavy meet as often as like and like; every
 /// collider, static ones included, draws its own bounciness and friction.
+/// <para>
+/// An elastic scene has no gravity, no floor, no friction, no drag and bounciness 1 everywhere: a row of balls and boxes,
+/// touching or a little apart, struck end on, or a loose group of them thrown at one another, fast and of like masses
+/// (each within a factor of two of one drawn for the scene), so that the blows close faster than an impact. A hung scene is one to
+/// three kinematic movers far apart, each with a string of jointed bodies hung under it, the mover standing still or
+/// setting off at a steady 0–3 m/s, level or rising, so that nothing it carries ever reaches the floor.
+/// </para>
 /// </summary>
 internal sealed class RandomScene
 {
@@ -22,21 +29,31 @@ internal sealed class RandomScene
     private static readonly string[] s_kinds = ["pile", "stack", "seesaw", "chain", "seam", "landing"];
 
     private readonly SeededRandom _random;
-    private readonly bool _frictionlessBouncy;
+    private readonly RandomSceneKind _kind;
     private readonly List<string> _pieces = new();
     // Everything placed so far but the floor, which nothing is placed below.
     private readonly List<Collider> _placed = new();
 
-    public RandomScene(int seed, bool frictionlessBouncyPile)
+    public RandomScene(int seed, RandomSceneKind kind)
     {
         Scene = new PhysicsScene(seed);
         _random = Scene.World.Random;
-        _frictionlessBouncy = frictionlessBouncyPile;
+        _kind = kind;
+        if (kind == RandomSceneKind.Elastic)
+        {
+            AddElastic();
+            return;
+        }
         // Wide enough that nothing rolls off it in the 5 s a scene is stepped.
-        Material(Scene.Box(new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), name: "Floor"));
-        if (frictionlessBouncyPile)
+        Static(Scene.Box(new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), name: "Floor"));
+        if (kind == RandomSceneKind.FrictionlessBouncyPile)
         {
             AddBin();
+            return;
+        }
+        if (kind == RandomSceneKind.Hung)
+        {
+            AddMovers();
             return;
         }
         for (int i = 0; i < 3; i++) _pieces.Add(s_kinds[_random.Range(0, s_kinds.Length)]);
@@ -57,6 +74,18 @@ internal sealed class RandomScene
 
     /// <summary>Per body, the lowest its centre can rest on the floor: a ball's radius, a box's least half side.</summary>
     public List<float> RestHeights { get; } = new();
+
+    /// <summary>The colliders with no body: the floor, and the slabs, walls and trestles on it.</summary>
+    public List<Collider> Statics { get; } = new();
+
+    /// <summary>The kinematic movers of a hung scene, each with the steady velocity it sets off at and the step it does.</summary>
+    public List<(Rigidbody Body, Vector3 Velocity, int From)> Movers { get; } = new();
+
+    /// <summary>
+    /// Each body hung in a hung scene, its mover, and how far below the mover's centre its own centre hangs at the
+    /// lowest, with every joint above it straight down.
+    /// </summary>
+    public List<(Rigidbody Body, Rigidbody Mover, float Hang)> Hung { get; } = new();
 
     public string Pieces => string.Join(", ", _pieces);
 
@@ -101,7 +130,7 @@ internal sealed class RandomScene
     private void AddSeesaw(Vector3 at)
     {
         (Rigidbody plank, BoxCollider trestle) = Seesaw.Build(Scene, Mass(), at);
-        Material(trestle);
+        Static(trestle);
         BoxCollider board = plank.GetComponent<BoxCollider>()!;
         Add(board, plank.Mass);
         _placed.AddRange([trestle, board]);
@@ -134,7 +163,7 @@ internal sealed class RandomScene
         for (int side = -1; side <= 1; side += 2)
         {
             BoxCollider slab = Scene.Box(at + new Vector3(side * 0.6f, height / 2f, 0f), new Vector3(1.2f, height, 2.4f), name: "Slab");
-            Material(slab);
+            Static(slab);
             _placed.Add(slab);
         }
         for (int i = _random.Range(1, 4); i > 0; i--)
@@ -164,8 +193,8 @@ internal sealed class RandomScene
         {
             BoxCollider across = Scene.Box(new Vector3(side * (inside + wall) / 2f, height / 2f, 0f), new Vector3(wall, height, inside + 2f * wall), name: "Wall");
             BoxCollider along = Scene.Box(new Vector3(0f, height / 2f, side * (inside + wall) / 2f), new Vector3(inside, height, wall), name: "Wall");
-            Material(across);
-            Material(along);
+            Static(across);
+            Static(along);
             _placed.AddRange([across, along]);
         }
         float layer = _random.Range(0.3f, 1f), top = layer;
@@ -175,6 +204,161 @@ internal sealed class RandomScene
             if (i == 9) layer = top + Clearance;
             top = MathF.Max(top, Drop(new Vector3((i % 3 - 1) * cell, layer, (i / 3 % 3 - 1) * cell), size: 0.6f));
         }
+    }
+
+    // No gravity and nothing static: a row struck end on, or a loose group thrown together.
+    private void AddElastic()
+    {
+        Scene.Physics.Gravity = Vector3.Zero;
+        if (_random.Range(0, 2) == 0) AddRow();
+        else AddGroup();
+    }
+
+    // Two to eight balls and boxes along x, touching or up to 5 cm apart, and one more struck into them at 5–10 m/s
+    // from up to a metre off, half the time up to 0.1 m aside of the line.
+    private void AddRow()
+    {
+        _pieces.Add("elastic row");
+        float mass = Mass(), x = 0f;
+        for (int i = _random.Range(2, 9); i > 0; i--)
+        {
+            Collider shape = ElasticShape(Vector3.Zero);
+            shape.Transform.Position += new Vector3(x - shape.Bounds.Min.X, 0f, 0f);
+            Add(shape, Near(mass));
+            x = shape.Bounds.Max.X + (_random.Range(0, 2) == 0 ? 0f : _random.Range(0.005f, 0.05f));
+        }
+        Collider striker = ElasticShape(Vector3.Zero);
+        Vector3 aside = _random.Range(0, 2) == 0 ? Vector3.Zero : new Vector3(0f, _random.Range(-0.1f, 0.1f), _random.Range(-0.1f, 0.1f));
+        striker.Transform.Position += new Vector3(-_random.Range(0.01f, 1f) - striker.Bounds.Max.X, 0f, 0f) + aside;
+        Add(striker, Near(mass));
+        Bodies[^1].Velocity = new Vector3(_random.Range(5f, 10f), 0f, 0f);
+    }
+
+    // Three to ten balls and boxes through a 2.5 m cube, each at least 2 cm from the others, thrown at 3–8 m/s
+    // towards the middle and a little aside, spinning at up to 3 rad/s.
+    private void AddGroup()
+    {
+        _pieces.Add("elastic group");
+        float mass = Mass();
+        for (int i = _random.Range(3, 11); i > 0; i--)
+        {
+            Collider shape = ElasticShape(Vector3.Zero);
+            do shape.Transform.Position = new Vector3(_random.Range(-1.25f, 1.25f), _random.Range(-1.25f, 1.25f), _random.Range(-1.25f, 1.25f));
+            while (_placed.Exists(p => ShapeMath.Gap(shape.ComputeShape(), p.ComputeShape()) < 0.02f));
+            _placed.Add(shape);
+            Add(shape, Near(mass));
+            Vector3 towards = (_random.InsideUnitSphere - shape.Transform.Position).Normalized();
+            Bodies[^1].Velocity = towards * _random.Range(3f, 8f);
+            Bodies[^1].AngularVelocity = _random.OnUnitSphere * _random.Range(0f, 3f);
+        }
+    }
+
+    // A ball or a box, a box turned at random a third of the time.
+    private Collider ElasticShape(Vector3 at)
+    {
+        if (_random.Range(0, 2) == 0) return Scene.Sphere(at, _random.Range(0.1f, 0.35f), "Ball");
+        Vector3 sides = new(_random.Range(0.1f, 0.6f), _random.Range(0.1f, 0.6f), _random.Range(0.1f, 0.6f));
+        return Scene.Box(at, sides, _random.Range(0, 3) == 0 ? _random.Rotation : null);
+    }
+
+    // One to three movers 50 m apart, so what hangs from one never reaches another.
+    private void AddMovers()
+    {
+        int count = _random.Range(1, 4);
+        _pieces.Add($"{count} hung from movers");
+        for (int i = 0; i < count; i++) AddMover(new Vector3(0f, 0f, (i - (count - 1) / 2f) * 50f));
+    }
+
+    // A kinematic box with one to eight boxes, balls and capsules hung one under another, each by a joint at the top of
+    // its long axis to the bottom of the one above, bent at random, all of one mass or each its own. The mover stands
+    // or sets off at 0.5–3 m/s, level or rising, at a step of the first second: rising, nothing it carries comes within
+    // a metre of the floor.
+    private void AddMover(Vector3 at)
+    {
+        Vector3 size = new(_random.Range(0.3f, 0.8f), _random.Range(0.2f, 0.5f), _random.Range(0.3f, 0.8f));
+        BoxCollider box = Scene.Box(at, size, name: "Mover");
+        Material(box);
+        Rigidbody mover = box.SceneObject.AddComponent<Rigidbody>();
+        mover.IsKinematic = true;
+        var shapes = new List<(Collider Shape, float Half)>();
+        float reach = size.Y / 2f;
+        for (int i = _random.Range(1, 9); i > 0; i--)
+        {
+            (Collider shape, float half) = HungShape();
+            shapes.Add((shape, half));
+            reach += 2f * half;
+        }
+        mover.Transform.Position = at + new Vector3(0f, reach + _random.Range(1f, 3f), 0f);
+        Bend(mover, shapes);
+        float? mass = _random.Range(0, 2) == 0 ? Mass() : null;
+        Rigidbody above = mover;
+        float hang = size.Y / 2f;
+        foreach ((Collider shape, float half) in shapes)
+        {
+            Add(shape, mass ?? Mass());
+            Rigidbody body = Bodies[^1];
+            var joint = shape.SceneObject.AddComponent<CharacterJoint>();
+            joint.ConnectedBody = above;
+            joint.Anchor = new Vector3(0f, half, 0f);
+            Hung.Add((body, mover, hang + half));
+            hang += 2f * half;
+            above = body;
+        }
+        float speed = _random.Range(0, 4) == 0 ? 0f : _random.Range(0.5f, 3f), heading = _random.Range(0f, 2f * MathF.PI);
+        Vector3 course = new Vector3(MathF.Cos(heading), _random.Range(0f, 2f), MathF.Sin(heading)).Normalized();
+        Movers.Add((mover, course * speed, _random.Range(2, 51)));
+    }
+
+    // A body to hang, with half its length along its local y, where its joints sit.
+    private (Collider Shape, float Half) HungShape()
+    {
+        switch (_random.Range(0, 3))
+        {
+            case 0:
+                Vector3 sides = new(_random.Range(0.1f, 0.6f), _random.Range(0.1f, 0.6f), _random.Range(0.1f, 0.6f));
+                return (Scene.Box(Vector3.Zero, sides), sides.Y / 2f);
+            case 1:
+                float radius = _random.Range(0.1f, 0.35f);
+                return (Scene.Sphere(Vector3.Zero, radius, "Ball"), radius);
+            default:
+                float r = _random.Range(0.05f, 0.2f), height = 2f * r + _random.Range(0.1f, 0.6f);
+                return (Scene.Capsule(Vector3.Zero, r, height), height / 2f);
+        }
+    }
+
+    // Lays the shapes one under another from the mover's bottom, each leaning down a random way; a bend that brings a
+    // shape within reach of one it is not jointed to is drawn again, and after twenty only the first leans, at 45°,
+    // and the rest hang straight under it, so that the string always has some swing to it.
+    private void Bend(Rigidbody mover, List<(Collider Shape, float Half)> shapes)
+    {
+        BoxCollider box = mover.GetComponent<BoxCollider>()!;
+        for (int attempt = 0; attempt <= 20; attempt++)
+        {
+            Vector3 joint = mover.Transform.Position - new Vector3(0f, box.Size.Y / 2f, 0f);
+            foreach ((Collider shape, float half) in shapes)
+            {
+                Vector3 down = attempt < 20 ? (_random.OnUnitSphere - new Vector3(0f, 1.2f, 0f)).Normalized()
+                    : joint.Y < mover.Transform.Position.Y - box.Size.Y / 2f ? -Vector3.UnitY : new Vector3(1f, -1f, 0f).Normalized();
+                shape.Transform.Rotation = Rotations.FromToRotation(Vector3.UnitY, -down);
+                shape.Transform.Position = joint + down * half;
+                joint += down * (2f * half);
+            }
+            if (Apart(box, shapes)) return;
+        }
+    }
+
+    private static bool Apart(BoxCollider mover, List<(Collider Shape, float Half)> shapes)
+    {
+        for (int i = 1; i < shapes.Count; i++)
+        {
+            WorldShape shape = shapes[i].Shape.ComputeShape();
+            if (ShapeMath.Gap(shape, mover.ComputeShape()) < Clearance) return false;
+            for (int j = 0; j < i - 1; j++)
+            {
+                if (ShapeMath.Gap(shape, shapes[j].Shape.ComputeShape()) < Clearance) return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
@@ -221,6 +405,8 @@ internal sealed class RandomScene
         Material(shape);
         Rigidbody body = shape.SceneObject.GetComponent<Rigidbody>() ?? shape.SceneObject.AddComponent<Rigidbody>();
         body.Mass = mass;
+        // Nothing but the blows may take an elastic scene's energy.
+        if (_kind == RandomSceneKind.Elastic) body.AngularDrag = 0f;
         Bodies.Add(body);
         RestHeights.Add(shape switch
         {
@@ -231,13 +417,29 @@ internal sealed class RandomScene
         });
     }
 
+    private void Static(Collider c)
+    {
+        Material(c);
+        Statics.Add(c);
+    }
+
     private void Material(Collider c)
     {
-        c.Bounciness = _frictionlessBouncy ? _random.Range(0.8f, 1f) : _random.Range(0f, 1f);
-        c.Friction = _frictionlessBouncy ? 0f : _random.Range(0f, 1f);
+        bool frictionless = _kind is RandomSceneKind.FrictionlessBouncyPile or RandomSceneKind.Elastic;
+        c.Bounciness = _kind switch
+        {
+            RandomSceneKind.Elastic => 1f,
+            RandomSceneKind.FrictionlessBouncyPile => _random.Range(0.8f, 1f),
+            _ => _random.Range(0f, 1f),
+        };
+        c.Friction = frictionless ? 0f : _random.Range(0f, 1f);
     }
 
     private float Mass() => LogRange(0.1f, 50f);
+
+    // Within a factor of two of the mass, and of 0.1–50 kg: bodies that hand a blow on keep enough of its speed to
+    // bounce, where a blow slower than an impact is dead by design.
+    private float Near(float mass) => Math.Clamp(mass * LogRange(0.5f, 2f), 0.1f, 50f);
 
     private float LogRange(float least, float most) => least * MathF.Pow(most / least, _random.Value);
 }
