@@ -16,7 +16,7 @@ public sealed class ContactScenarioTests(ITestOutputHelper output)
         Assert.True(outcome.Met, $"{row}: {outcome}");
     }
 
-    [Fact(Skip = "boxes still lose energy where one pair is struck at several points at once: 1,413 of 2,000 seeds move over 1 %")]
+    [Fact(Skip = "boxes still lose energy where one pair is struck at several points at once: 1,407 of 2,000 seeds move over 1 %")]
     public void Random_elastic_rows_and_groups_keep_energy_and_momentum()
     {
         ContactOutcome outcome = RandomScenes.Elastic(2000);
