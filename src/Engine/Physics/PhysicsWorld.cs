@@ -174,6 +174,10 @@ public sealed class PhysicsWorld
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         CastAll(Probe.Capsule(point1, point2, CheckRadius(radius)), direction, maxDistance, layerMask, triggers);
 
+    public int CapsuleCastNonAlloc(Vector3 point1, Vector3 point2, float radius, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        CastInto(Probe.Capsule(point1, point2, CheckRadius(radius)), direction, maxDistance, layerMask, triggers, results);
+
     // Overlaps, in creation order. Touching counts as overlapping.
 
     public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>

@@ -75,6 +75,9 @@ public sealed class CastAndOverlapTests
         Assert.Equal(new Collider[] { far, near }, scene.Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 20f).Select(h => h.Collider));
         Assert.Equal(new Collider[] { far, near },
             scene.Physics.CapsuleCastAll(new Vector3(0f, -1f, 0f), new Vector3(0f, 1f, 0f), 0.5f, Vector3.UnitZ, 20f).Select(h => h.Collider));
+        var buffer = new RaycastHit[4];
+        int count = scene.Physics.CapsuleCastNonAlloc(new Vector3(0f, -1f, 0f), new Vector3(0f, 1f, 0f), 0.5f, Vector3.UnitZ, buffer, 20f);
+        Assert.Equal(new Collider[] { far, near }, buffer.Take(count).Select(h => h.Collider));
         Assert.False(scene.Physics.SphereCast(Vector3.Zero, 0.5f, Vector3.Zero, out _));
     }
 
@@ -175,6 +178,7 @@ public sealed class CastAndOverlapTests
             p.RaycastNonAlloc(new Vector3(-5f, 0f, 3f), Vector3.UnitX, hits, 100f);
             p.Raycast(new Vector3(-5f, 0f, 6f), Vector3.UnitX, out _, 100f);
             p.SphereCastNonAlloc(new Vector3(-5f, 0f, 9f), 0.5f, Vector3.UnitX, hits, 100f);
+            p.CapsuleCastNonAlloc(new Vector3(-5f, 0f, 12f), new Vector3(-5f, 1f, 12f), 0.5f, Vector3.UnitX, hits, 100f);
             p.OverlapSphereNonAlloc(new Vector3(10f, 0f, 10f), 4f, found);
             p.OverlapBoxNonAlloc(new Vector3(10f, 0f, 10f), new Vector3(2f), found, Quaternion.Identity);
             p.CheckCapsule(new Vector3(10f, 0f, 10f), new Vector3(12f, 0f, 10f), 1f);

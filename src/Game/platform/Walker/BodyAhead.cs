@@ -12,6 +12,7 @@ internal sealed class BodyAhead
     // A body met this close to the walker's side is passed, not walked into.
     private const float Grazing = 0.25f;
 
+    private RaycastHit[] _met = new RaycastHit[8];
     private Collider[] _pressed = new Collider[8];
 
     public bool Blocks(CapsuleCollider capsule, Vector3 heading, float reach)
@@ -25,8 +26,10 @@ internal sealed class BodyAhead
         Rigidbody? own = capsule.AttachedRigidbody;
         int layers = CollidingLayers(capsule.World.Physics, capsule.SceneObject.Layer);
 
-        foreach (RaycastHit hit in capsule.World.Physics.CapsuleCastAll(knee, top, capsule.Radius, heading, reach, layers, QueryTriggers.Ignore))
+        int met = Met(capsule.World.Physics, knee, top, capsule.Radius, heading, reach, layers);
+        for (int i = 0; i < met; i++)
         {
+            RaycastHit hit = _met[i];
             if (hit.Rigidbody is { IsKinematic: false } body && body != own && Vector3.Dot(hit.Normal, heading) < -Grazing) return true;
         }
         int count = Pressed(capsule.World.Physics, knee, top, capsule.Radius, layers);
@@ -36,6 +39,16 @@ internal sealed class BodyAhead
                 return true;
         }
         return false;
+    }
+
+    // Everything the capsule meets along its walk, the buffer grown until the cast no longer fills it: walkers ask every
+    // physics step, so the buffers are kept.
+    private int Met(PhysicsWorld physics, Vector3 knee, Vector3 top, float radius, Vector3 heading, float reach, int layers)
+    {
+        int count;
+        while ((count = physics.CapsuleCastNonAlloc(knee, top, radius, heading, _met, reach, layers, QueryTriggers.Ignore)) == _met.Length)
+            _met = new RaycastHit[_met.Length * 2];
+        return count;
     }
 
     // Every collider the capsule presses, the buffer grown until the query no longer fills it.
